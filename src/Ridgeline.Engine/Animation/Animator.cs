@@ -1,0 +1,86 @@
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Named parameters and states for whatever animates an object. Keyframed clips play here; characters
+/// read the parameters ("Run", "Carry", ...) to drive their procedural poses.
+/// </summary>
+public sealed class Animator : SceneScript
+{
+    [NotCopied]
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    [NotCopied]
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+
+    /// <summary>The clip started when the animator is enabled; others by <see cref="Play"/>.</summary>
+    public AnimationClip? DefaultClip;
+    public List<AnimationClip> Clips = new();
+    public float Speed = 1f;
+
+    /// <summary>Plays on real time, so dialog animations run while the game is paused at a time scale of 0.</summary>
+    public bool UseRealTime;
+
+    [NotCopied]
+    private AnimationClip? _playing;
+
+    [NotCopied]
+    private float _clipTime;
+
+    public string CurrentState { get; private set; } = "";
+    public float StateTime => _clipTime;
+    public bool IsPlayingClip => _playing != null;
+
+    public void SetBool(string name, bool value) => _floats[name] = value ? 1f : 0f;
+    public bool GetBool(string name) => _floats.TryGetValue(name, out var v) && v != 0f;
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public void SetInteger(string name, int value) => _floats[name] = value;
+    public int GetInteger(string name) => (int)GetFloat(name);
+    public void SetTrigger(string name) => _triggers.Add(name);
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+
+    /// <summary>True once per <see cref="SetTrigger"/>: the reader consumes it.</summary>
+    public bool ConsumeTrigger(string name) => _triggers.Remove(name);
+
+    /// <summary>Switches to a named state: a clip of that name if there is one, else just the state name for procedural readers.</summary>
+    public void Play(string state)
+    {
+        CurrentState = state;
+        _clipTime = 0;
+        _playing = DefaultClip?.Name == state ? DefaultClip : Clips.Find(c => c.Name == state);
+        if (_playing != null) Apply(0);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (DefaultClip != null) Play(DefaultClip.Name);
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (_playing == null) return;
+        float dt = (UseRealTime ? EngineRuntime.Current.Clock.UnscaledDelta : EngineRuntime.Current.Clock.Delta) * Speed;
+        _clipTime += dt;
+        float len = _playing.Length;
+        if (_playing.Loop && len > 0) _clipTime %= len;
+        Apply(_clipTime);
+        if (!_playing.Loop && _clipTime >= len) _playing = null;
+    }
+
+    private void Apply(float t)
+    {
+        if (_playing == null) return;
+        foreach (var track in _playing.Tracks)
+        {
+            var target = string.IsNullOrEmpty(track.Path) ? Transform : Transform.Find(track.Path);
+            if (target == null) continue;
+            var v = track.Sample(t);
+            switch (track.Property)
+            {
+                case AnimatedProperty.LocalPosition: target.LocalPosition = v; break;
+                case AnimatedProperty.LocalScale: target.LocalScale = v; break;
+                case AnimatedProperty.LocalEuler: target.LocalEulerAngles = v; break;
+            }
+        }
+    }
+}

@@ -1,0 +1,82 @@
+namespace Ridgeline.Engine;
+
+public enum SoundGroup
+{
+    Effects,
+    Music,
+}
+
+/// <summary>
+/// Plays a clip from its object. The audio device reads the requests (<see cref="PlayRequests"/>) and the
+/// playing state; without a device everything still runs and <see cref="IsPlaying"/> follows the clip's length.
+/// </summary>
+public sealed class AudioSource : SceneScript
+{
+    public AudioClip? Clip;
+    public bool Loop;
+    public bool PlayOnEnable;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+
+    /// <summary>0 is heard the same everywhere, 1 fades with distance from the listener.</summary>
+    public float SpatialBlend;
+    public float MaxDistance = 150f;
+    public SoundGroup Group = SoundGroup.Effects;
+
+    [NotCopied]
+    private double _startedAt = double.NaN;
+
+    /// <summary>Counts Play calls; the audio device starts the clip again whenever it changes.</summary>
+    [NotCopied]
+    public int PlayVersion;
+
+    [NotCopied]
+    public int StopVersion;
+
+    /// <summary>One-shot clips asked for since the device last looked; it empties the list.</summary>
+    [NotCopied]
+    public readonly List<(AudioClip Clip, float Volume)> OneShots = new();
+
+    /// <summary>Every clip this source was asked to play, in order; tests read it.</summary>
+    [NotCopied]
+    public readonly List<string> PlayRequests = new();
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (Clip == null || double.IsNaN(_startedAt)) return false;
+            if (Loop) return true;
+            double now = EngineRuntime.Current.Clock.RealTimePrecise;
+            return now - _startedAt < Clip.Length / MathF.Max(0.01f, Pitch);
+        }
+    }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        _startedAt = EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.RealTimePrecise : 0;
+        PlayVersion++;
+        PlayRequests.Add(Clip.Name);
+    }
+
+    public void Stop()
+    {
+        _startedAt = double.NaN;
+        StopVersion++;
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    {
+        if (clip == null) return;
+        OneShots.Add((clip, volume));
+        PlayRequests.Add(clip.Name);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

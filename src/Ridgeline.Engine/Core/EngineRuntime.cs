@@ -1,0 +1,236 @@
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// One running engine: the clock, the loaded scene, the schedulers, the engine systems and the services.
+/// Scripts reach it through the static façades (<see cref="GameTime"/>, <see cref="Scenes"/>, <see cref="Prefs"/>,
+/// <see cref="Log"/>, <see cref="Input"/>, <see cref="App"/>), which use <see cref="Current"/>.
+/// The frame order is written down in docs/ARCHITECTURE.md and implemented in <see cref="Step"/>.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? _current;
+    private readonly List<EngineSystem> _systems = new();
+    private Scene? _building;
+    private double _fixedAccumulator;
+
+    /// <summary>Most fixed steps run in one frame; a slow frame drops the rest rather than spiral.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public EngineRuntime(BuildList buildList, EngineServices services)
+    {
+        Services = services;
+        Clock = new Clock();
+        DelayedCalls = new DelayedCalls(Clock);
+        Routines = new Routines(Clock);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this, buildList);
+        Pools = new ObjectPools();
+        _current = this;
+    }
+
+    /// <summary>The engine the static façades talk to: the one made last.</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool HasCurrent => _current != null;
+
+    public EngineServices Services { get; }
+    public Clock Clock { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public Routines Routines { get; }
+    public Lifecycle Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public ObjectPools Pools { get; }
+    public InputState Input { get; } = new();
+    public SoundState Sound { get; } = new();
+    public RenderSettings RenderSettings { get; private set; } = new();
+    public Scene? ActiveScene { get; private set; }
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Raised once per frame after the late-frame step, before the GUI pass (the renderer draws here).</summary>
+    public event Action? FrameReady;
+
+    internal Scene? SceneForNewObjects => _building ?? ActiveScene;
+
+    internal bool IsBuilding(Scene scene) => _building == scene;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Runtime = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Makes this engine the one the static façades use (tests that run two engines switch between them).</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Loads build index 0, or the given scene, at once.</summary>
+    public void Boot(int index = 0)
+    {
+        MakeCurrent();
+        Scenes.LoadNow(index);
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta)
+    {
+        MakeCurrent();
+        Clock.BeginFrame(realDelta);
+        Input.Latch();
+
+        foreach (var s in _systems) s.BeforeFrame();
+
+        Lifecycle.RunStarts();
+        RunFixedSteps();
+
+        Lifecycle.RunStarts();
+        RunPhase(Phase.Frame);
+        DelayedCalls.RunDue();
+        Routines.Tick();
+        Pools.Tick(Clock.GameTimePrecise);
+        RunPhase(Phase.LateFrame);
+        foreach (var s in _systems) s.AfterLateFrame();
+
+        FrameReady?.Invoke();
+        RunPhase(Phase.Gui);
+
+        Lifecycle.ApplyDestroys();
+        ActiveScene?.Compact();
+        Scenes.ApplyPending();
+        Services.Preferences.FlushIfChanged();
+        foreach (var s in _systems) s.EndFrame();
+        Clock.EndFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Clock.ScaledFrameDelta;
+        int steps = 0;
+        while (_fixedAccumulator >= Clock.FixedDelta - 1e-7)
+        {
+            _fixedAccumulator -= Clock.FixedDelta;
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator = 0;
+                break;
+            }
+            Clock.EnterFixedStep();
+            try
+            {
+                RunPhase(Phase.Fixed);
+                foreach (var s in _systems) s.FixedStep(Clock.FixedDelta);
+            }
+            finally
+            {
+                Clock.ExitFixedStep();
+            }
+        }
+    }
+
+    private enum Phase
+    {
+        Fixed,
+        Frame,
+        LateFrame,
+        Gui,
+    }
+
+    private void RunPhase(Phase phase)
+    {
+        var scene = ActiveScene;
+        if (scene == null) return;
+        var scripts = scene.Scripts;
+        // Scripts added during the phase wait for the next one; destroyed ones are skipped until compaction.
+        int count = scripts.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = scripts[i];
+            if (!s.Live || !s.Started) continue;
+            var info = ScriptTypeInfo.Get(s.GetType());
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed when info.HasFixedStep: s.OnFixedStep(); break;
+                    case Phase.Frame when info.HasFrame: s.OnFrame(); break;
+                    case Phase.LateFrame when info.HasLateFrame: s.OnLateFrame(); break;
+                    case Phase.Gui when info.HasGui: s.OnGui(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{s.GetType().Name} {phase} step", s.SceneObject);
+            }
+        }
+    }
+
+    /// <summary>Ends the loaded scene and builds <paramref name="def"/> in its place.</summary>
+    internal void ReplaceScene(SceneDefinition def, int index)
+    {
+        var old = ActiveScene;
+        if (old != null)
+        {
+            Lifecycle.UnloadScene(old);
+            old.IsUnloaded = true;
+            DelayedCalls.CancelAll();
+            Routines.StopEverything();
+            Pools.Clear();
+            foreach (var s in _systems) s.SceneUnloaded(old);
+        }
+        RenderSettings = new RenderSettings();
+        var scene = new Scene(this, def.Name, index);
+        ActiveScene = scene;
+        _building = scene;
+        try
+        {
+            def.Build(scene);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Building scene '{def.Name}'", null);
+            throw;
+        }
+        finally
+        {
+            _building = null;
+        }
+        foreach (var root in scene.Roots.ToList()) root.RecomputeActiveTree();
+        Lifecycle.ActivateScene(scene);
+        foreach (var s in _systems) s.SceneLoaded(scene);
+        Log.Info($"Scene '{def.Name}' (build index {index}) loaded", null);
+    }
+
+    internal void NotifyScriptAdded(SceneScript script)
+    {
+        foreach (var s in _systems) s.ScriptAdded(script);
+    }
+
+    internal void NotifyScriptRemoved(SceneScript script)
+    {
+        foreach (var s in _systems) s.ScriptRemoved(script);
+    }
+
+    /// <summary>Ends the loaded scene and flushes the preference store; the host calls this when the window closes.</summary>
+    public void Shutdown()
+    {
+        if (ActiveScene != null)
+        {
+            Lifecycle.UnloadScene(ActiveScene);
+            ActiveScene.IsUnloaded = true;
+        }
+        Services.Preferences.Flush();
+        Services.Log.Flush();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (_current == this) _current = null;
+    }
+}

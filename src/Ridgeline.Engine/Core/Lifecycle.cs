@@ -1,0 +1,216 @@
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Drives creation, enable, start, disable and destroy steps, and keeps destroys to the end of the frame.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<SceneScript> _startQueue = new();
+    private readonly List<SceneScript> _scratch = new();
+    private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new();
+
+    internal Lifecycle(EngineRuntime runtime) => _runtime = runtime;
+
+    private static readonly Comparison<SceneScript> ByOrder =
+        static (a, b) => ScriptTypeInfo.Get(a.GetType()).Order.CompareTo(ScriptTypeInfo.Get(b.GetType()).Order);
+
+    /// <summary>Creation and enable steps for every script of an active subtree, lowest order first.</summary>
+    internal void ActivateTree(SceneObject root)
+    {
+        _scratch.Clear();
+        CollectActive(root, _scratch);
+        StableSort(_scratch);
+        var batch = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var s in batch) Activate(s);
+    }
+
+    internal void ActivateScene(Scene scene)
+    {
+        var batch = new List<SceneScript>();
+        foreach (var root in scene.Roots.ToList()) CollectActive(root, batch);
+        StableSort(batch);
+        foreach (var s in batch) Activate(s);
+    }
+
+    private static void CollectActive(SceneObject obj, List<SceneScript> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.Components) into.Add(c);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) CollectActive(obj.Transform.GetChild(i).SceneObject, into);
+    }
+
+    private static void StableSort(List<SceneScript> list)
+    {
+        // List.Sort is not stable; keep attach order among equal orders.
+        var keyed = list.Select((s, i) => (s, i)).OrderBy(p => ScriptTypeInfo.Get(p.s.GetType()).Order).ThenBy(p => p.i).Select(p => p.s).ToList();
+        list.Clear();
+        list.AddRange(keyed);
+    }
+
+    /// <summary>Creation step (once) and enable step for one script whose object is active.</summary>
+    internal void Activate(SceneScript s)
+    {
+        if (s.IsDestroyed || !s.SceneObject.ActiveInHierarchy) return;
+        if (!s.Created)
+        {
+            s.Created = true;
+            Guard(s, static x => x.OnCreate(), "creation");
+        }
+        RefreshLive(s);
+    }
+
+    /// <summary>Brings the script's live state in line with its enabled flag and its object's activity.</summary>
+    internal void RefreshLive(SceneScript s)
+    {
+        bool shouldLive = s.Created && !s.IsDestroyed && s.Enabled && s.SceneObject.ActiveInHierarchy;
+        if (shouldLive == s.Live) return;
+        s.Live = shouldLive;
+        if (shouldLive)
+        {
+            Guard(s, static x => x.OnEnable(), "enable");
+            if (!s.Started && !s.StartQueued)
+            {
+                s.StartQueued = true;
+                _startQueue.Add(s);
+            }
+        }
+        else
+        {
+            Guard(s, static x => x.OnDisable(), "disable");
+        }
+    }
+
+    /// <summary>SetActive or a parent change flipped activity somewhere under <paramref name="obj"/>.</summary>
+    internal void ApplyActivationChange(SceneObject obj)
+    {
+        bool wasActive = obj.ActiveInHierarchy;
+        obj.RecomputeActiveTree();
+        if (!wasActive && obj.ActiveInHierarchy)
+        {
+            ActivateTree(obj);
+        }
+        else if (wasActive && !obj.ActiveInHierarchy)
+        {
+            DeactivateTree(obj);
+        }
+    }
+
+    private void DeactivateTree(SceneObject obj)
+    {
+        foreach (var c in obj.Components) RefreshLive(c);
+        _runtime.Routines.StopAllOn(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).SceneObject;
+            DeactivateTree(child);
+        }
+    }
+
+    /// <summary>Start steps of scripts enabled since the last call, lowest order first.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            Array.Sort(batch, ByOrder);
+            foreach (var s in batch)
+            {
+                s.StartQueued = false;
+                if (s.Started || s.IsDestroyed) continue;
+                if (!s.Live)
+                {
+                    // Disabled again before its first frame: it starts when next enabled.
+                    continue;
+                }
+                s.Started = true;
+                Guard(s, static x => x.OnStart(), "start");
+            }
+        }
+    }
+
+    internal void ScheduleDestroy(SceneObject obj, float delay)
+    {
+        if (delay <= 0f) obj.IsDestroyPending = true;
+        _destroys.Add((obj, null, _runtime.Clock.GameTimePrecise + Math.Max(0f, delay)));
+    }
+
+    internal void ScheduleDestroy(SceneScript script, float delay) =>
+        _destroys.Add((null, script, _runtime.Clock.GameTimePrecise + Math.Max(0f, delay)));
+
+    /// <summary>Destroys whatever is due; runs at the end of the frame, outside every iteration.</summary>
+    internal void ApplyDestroys()
+    {
+        if (_destroys.Count == 0) return;
+        double now = _runtime.Clock.GameTimePrecise;
+        for (int i = 0; i < _destroys.Count; i++)
+        {
+            var (obj, script, due) = _destroys[i];
+            if (due > now) continue;
+            _destroys.RemoveAt(i--);
+            if (obj != null) DestroyNow(obj);
+            else if (script != null) DestroyScriptNow(script);
+        }
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var parent = obj.Transform.Parent;
+        DestroyTree(obj);
+        // Detach after the steps so scripts could still read their parent while ending.
+        if (parent != null) obj.Transform.SetParentRaw(null);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(obj.Transform.GetChild(i).SceneObject);
+        foreach (var c in obj.Components.ToArray()) EndScript(c);
+        obj.MarkDestroyed();
+        obj.IsDestroyPending = false;
+    }
+
+    private void DestroyScriptNow(SceneScript s)
+    {
+        if (s.IsDestroyed) return;
+        EndScript(s);
+        s.SceneObject.DetachComponent(s);
+    }
+
+    private void EndScript(SceneScript s)
+    {
+        if (s.IsDestroyed) return;
+        if (s.Live)
+        {
+            s.Live = false;
+            Guard(s, static x => x.OnDisable(), "disable");
+        }
+        if (s.Created) Guard(s, static x => x.OnDestroyed(), "destroy");
+        _runtime.DelayedCalls.Cancel(s, null);
+        _runtime.Routines.StopAll(s);
+        s.MarkDestroyed();
+        _runtime.NotifyScriptRemoved(s);
+    }
+
+    /// <summary>Ends every object of a scene that is being replaced.</summary>
+    internal void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToList()) DestroyTree(root);
+        _destroys.Clear();
+        _startQueue.Clear();
+    }
+
+    private static void Guard(SceneScript s, Action<SceneScript> step, string what)
+    {
+        try
+        {
+            step(s);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{s.GetType().Name} {what} step", s.SceneObject);
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// What the engine knows about one script type: its order, which lifecycle steps it overrides, and
+/// compiled callers for methods reached by name (messages, delayed calls, routines). Built once per type,
+/// so dispatch by name costs a dictionary lookup, not a reflection search.
+/// </summary>
+internal sealed class ScriptTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ScriptTypeInfo> Cache = new();
+
+    private readonly Type _type;
+    private readonly Dictionary<string, Action<SceneScript, object?>?> _messages = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<SceneScript>?> _calls = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<SceneScript, IEnumerator>?> _routines = new(StringComparer.Ordinal);
+
+    private ScriptTypeInfo(Type type)
+    {
+        _type = type;
+        Order = type.GetCustomAttribute<ScriptOrderAttribute>()?.Order ?? 0;
+        HasFrame = Overrides(type, nameof(SceneScript.OnFrame));
+        HasLateFrame = Overrides(type, nameof(SceneScript.OnLateFrame));
+        HasFixedStep = Overrides(type, nameof(SceneScript.OnFixedStep));
+        HasGui = Overrides(type, nameof(SceneScript.OnGui));
+    }
+
+    public int Order { get; }
+    public bool HasFrame { get; }
+    public bool HasLateFrame { get; }
+    public bool HasFixedStep { get; }
+    public bool HasGui { get; }
+
+    public static ScriptTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ScriptTypeInfo(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(SceneScript);
+    }
+
+    /// <summary>A caller for a message: methods named so with no parameter, or with one that takes the argument.</summary>
+    public Action<SceneScript, object?>? GetMessageHandler(string name)
+    {
+        lock (_messages)
+        {
+            if (_messages.TryGetValue(name, out var cached)) return cached;
+            Action<SceneScript, object?>? handler = null;
+            var method = FindMethod(name, oneParameter: true) ?? FindMethod(name, oneParameter: false);
+            if (method != null)
+            {
+                var self = Expression.Parameter(typeof(SceneScript), "self");
+                var arg = Expression.Parameter(typeof(object), "arg");
+                var target = Expression.Convert(self, _type);
+                var pars = method.GetParameters();
+                Expression call;
+                if (pars.Length == 0)
+                {
+                    call = Expression.Call(target, method);
+                }
+                else
+                {
+                    var pType = pars[0].ParameterType;
+                    // A missing or mismatched argument becomes the parameter's default instead of a cast failure.
+                    var typed = Expression.Condition(
+                        Expression.TypeIs(arg, pType),
+                        Expression.Convert(arg, pType),
+                        Expression.Default(pType));
+                    call = Expression.Call(target, method, typed);
+                }
+                handler = Expression.Lambda<Action<SceneScript, object?>>(call, self, arg).Compile();
+            }
+            _messages[name] = handler;
+            return handler;
+        }
+    }
+
+    /// <summary>A caller for a parameterless method, used by delayed calls.</summary>
+    public Action<SceneScript>? GetCall(string name)
+    {
+        lock (_calls)
+        {
+            if (_calls.TryGetValue(name, out var cached)) return cached;
+            Action<SceneScript>? call = null;
+            var method = FindMethod(name, oneParameter: false);
+            if (method != null)
+            {
+                var self = Expression.Parameter(typeof(SceneScript), "self");
+                Expression body = Expression.Call(Expression.Convert(self, _type), method);
+                call = Expression.Lambda<Action<SceneScript>>(body, self).Compile();
+            }
+            _calls[name] = call;
+            return call;
+        }
+    }
+
+    /// <summary>A caller for a parameterless method returning IEnumerator, used by routines started by name.</summary>
+    public Func<SceneScript, IEnumerator>? GetRoutineMethod(string name)
+    {
+        lock (_routines)
+        {
+            if (_routines.TryGetValue(name, out var cached)) return cached;
+            Func<SceneScript, IEnumerator>? call = null;
+            var method = FindMethod(name, oneParameter: false);
+            if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+            {
+                var self = Expression.Parameter(typeof(SceneScript), "self");
+                Expression body = Expression.Convert(Expression.Call(Expression.Convert(self, _type), method), typeof(IEnumerator));
+                call = Expression.Lambda<Func<SceneScript, IEnumerator>>(body, self).Compile();
+            }
+            _routines[name] = call;
+            return call;
+        }
+    }
+
+    private MethodInfo? FindMethod(string name, bool oneParameter)
+    {
+        for (var t = _type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                int n = m.GetParameters().Length;
+                if (oneParameter ? n == 1 : n == 0) return m;
+            }
+        }
+        return null;
+    }
+}

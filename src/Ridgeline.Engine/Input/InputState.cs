@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Input as data: named buttons and axes (the touch-control kit's names and the pointer axes), the
+/// pointer, and the back key. Devices (or the headless runner) write the raw state; at the start of each
+/// frame the engine latches it, so "down" and "up" hold for exactly one frame.
+/// </summary>
+public sealed class InputState
+{
+    private sealed class ButtonState
+    {
+        public bool Raw;
+        public bool Held;
+        public bool Down;
+        public bool Up;
+        public bool PressedSinceLatch;
+    }
+
+    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private bool _pointerRaw;
+    private bool _pointerPressedSinceLatch;
+    private bool _backRaw;
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Set by the host while play wants the pointer hidden and locked.</summary>
+    public bool PointerLocked { get; set; }
+
+    /// <summary>Window size in pixels; UI layout and pointer mapping use it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    // ---- Written by devices ----
+
+    public void SetButton(string name, bool held)
+    {
+        var b = GetOrAdd(name);
+        if (held && !b.Raw) b.PressedSinceLatch = true;
+        b.Raw = held;
+    }
+
+    /// <summary>A press and release within one frame (a tap); it still shows as down for one frame.</summary>
+    public void TapButton(string name)
+    {
+        var b = GetOrAdd(name);
+        b.PressedSinceLatch = true;
+    }
+
+    public void SetAxis(string name, float value) => _axes[name] = value;
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        if (held && !_pointerRaw) _pointerPressedSinceLatch = true;
+        _pointerRaw = held;
+    }
+
+    public void PressBack() => _backRaw = true;
+
+    // ---- Read by scripts ----
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Down;
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.Up;
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Called by the engine at the start of a frame.</summary>
+    internal void Latch()
+    {
+        foreach (var b in _buttons.Values)
+        {
+            bool wasHeld = b.Held;
+            // A tap between two frames still counts as held for one frame.
+            bool held = b.Raw || b.PressedSinceLatch;
+            b.Down = held && !wasHeld;
+            b.Up = wasHeld && !held;
+            b.Held = held;
+            b.PressedSinceLatch = false;
+        }
+        bool pWas = PointerHeld;
+        bool pHeld = _pointerRaw || _pointerPressedSinceLatch;
+        PointerDown = pHeld && !pWas;
+        PointerUp = pWas && !pHeld;
+        PointerHeld = pHeld;
+        _pointerPressedSinceLatch = false;
+        BackPressed = _backRaw;
+        _backRaw = false;
+    }
+
+    /// <summary>Releases everything (focus lost, scene change).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var b in _buttons.Values) b.Raw = false;
+        foreach (var k in _axes.Keys.ToList()) _axes[k] = 0f;
+        _pointerRaw = false;
+    }
+
+    private ButtonState GetOrAdd(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var b))
+        {
+            b = new ButtonState();
+            _buttons[name] = b;
+        }
+        return b;
+    }
+}
+
+/// <summary>Input for scripts: the running engine's <see cref="InputState"/>.</summary>
+public static class Input
+{
+    internal static InputState State => EngineRuntime.Current.Input;
+
+    public static bool GetButton(string name) => State.GetButton(name);
+    public static bool GetButtonDown(string name) => State.GetButtonDown(name);
+    public static bool GetButtonUp(string name) => State.GetButtonUp(name);
+    public static float GetAxis(string name) => State.GetAxis(name);
+    public static Vector2 PointerPosition => State.PointerPosition;
+    public static bool PointerHeld => State.PointerHeld;
+    public static bool PointerDown => State.PointerDown;
+    public static bool PointerUp => State.PointerUp;
+    public static bool BackPressed => State.BackPressed;
+    public static Vector2 ScreenSize => State.ScreenSize;
+
+    public static bool PointerLocked
+    {
+        get => State.PointerLocked;
+        set => State.PointerLocked = value;
+    }
+}

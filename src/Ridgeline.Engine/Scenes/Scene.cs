@@ -1,0 +1,115 @@
+namespace Ridgeline.Engine;
+
+/// <summary>The objects and scripts of one loaded scene.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    internal readonly List<SceneScript> Scripts = new();
+
+    internal Scene(EngineRuntime runtime, string name, int buildIndex)
+    {
+        Runtime = runtime;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    internal EngineRuntime Runtime { get; }
+    public bool IsUnloaded { get; internal set; }
+
+    /// <summary>All objects of the scene, active or not, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public IEnumerable<SceneObject> Roots
+    {
+        get
+        {
+            foreach (var o in _objects)
+            {
+                if (o.Transform.Parent == null && !o.IsDestroyed) yield return o;
+            }
+        }
+    }
+
+    internal void AddObject(SceneObject obj) => _objects.Add(obj);
+
+    internal void AddScript(SceneScript script)
+    {
+        Scripts.Add(script);
+        Runtime.NotifyScriptAdded(script);
+    }
+
+    /// <summary>Drops destroyed entries; called at the end of a frame, never while iterating.</summary>
+    internal void Compact()
+    {
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        Scripts.RemoveAll(static s => s.IsDestroyed);
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (o.ActiveInHierarchy && !o.IsDestroyed && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Like <see cref="FindByName"/> but also finds inactive objects.</summary>
+    public SceneObject? FindByNameIncludingInactive(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    public SceneObject? FindByTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag)) return o;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllByTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+        {
+            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag)) list.Add(o);
+        }
+        return list;
+    }
+
+    public T? FindScript<T>() where T : class
+    {
+        foreach (var s in Scripts)
+        {
+            if (s is T t && !s.IsDestroyed && s.SceneObject.ActiveInHierarchy) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindScripts<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var s in Scripts)
+        {
+            if (s is T t && !s.IsDestroyed && s.SceneObject.ActiveInHierarchy) list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>Scripts of a type including those on inactive objects; for engine systems that keep registries.</summary>
+    public void CollectScripts<T>(List<T> into) where T : class
+    {
+        foreach (var s in Scripts)
+        {
+            if (s is T t && !s.IsDestroyed) into.Add(t);
+        }
+    }
+}

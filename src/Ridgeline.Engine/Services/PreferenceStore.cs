@@ -1,0 +1,166 @@
+using System.Text.Json;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// The persistent key-value store of integers and strings. Keys are case-sensitive. Changes reach the
+/// disk at the end of any frame that made one, and at quit, through a temporary file and a rename, so a
+/// crash loses at most the last frame and never leaves a half-written file. A file that cannot be read
+/// is set aside under a new name and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private const int FormatVersion = 1;
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private bool _changed;
+
+    /// <summary>A store kept in memory only (no file).</summary>
+    public PreferenceStore()
+    {
+    }
+
+    /// <summary>A store backed by <paramref name="filePath"/>, loaded now.</summary>
+    public PreferenceStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    /// <summary>Number of times the file was written; the benchmarks and tests read it.</summary>
+    public int WriteCount { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _strings.Remove(key);
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
+        _ints[key] = value;
+        _changed = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        _ints.Remove(key);
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
+        _strings[key] = value;
+        _changed = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _strings.Remove(key)) _changed = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_ints.Count + _strings.Count == 0) return;
+        _ints.Clear();
+        _strings.Clear();
+        _changed = true;
+    }
+
+    public bool HasUnsavedChanges => _changed;
+
+    internal void FlushIfChanged()
+    {
+        if (_changed) Flush();
+    }
+
+    /// <summary>Writes the store out now (temporary file, then rename).</summary>
+    public void Flush()
+    {
+        _changed = false;
+        if (FilePath == null) return;
+        try
+        {
+            var dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = FilePath + ".tmp";
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    writer.WriteNumber("version", FormatVersion);
+                    writer.WriteStartObject("ints");
+                    foreach (var kv in _ints) writer.WriteNumber(kv.Key, kv.Value);
+                    writer.WriteEndObject();
+                    writer.WriteStartObject("strings");
+                    foreach (var kv in _strings) writer.WriteString(kv.Key, kv.Value);
+                    writer.WriteEndObject();
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            WriteCount++;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Keep the change pending so the next frame tries again.
+            _changed = true;
+            Log.Error($"Preferences could not be written to '{FilePath}': {ex.Message}", null);
+        }
+    }
+
+    private void Load()
+    {
+        if (FilePath == null || !File.Exists(FilePath)) return;
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            if (root.TryGetProperty("ints", out var ints))
+            {
+                foreach (var p in ints.EnumerateObject()) _ints[p.Name] = p.Value.GetInt32();
+            }
+            if (root.TryGetProperty("strings", out var strings))
+            {
+                foreach (var p in strings.EnumerateObject()) _strings[p.Name] = p.Value.GetString() ?? "";
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            _ints.Clear();
+            _strings.Clear();
+            var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmss}";
+            try
+            {
+                File.Move(FilePath, aside, overwrite: true);
+                Log.Error($"Preferences file '{FilePath}' is unreadable ({ex.Message}); kept as '{aside}', starting fresh", null);
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences file '{FilePath}' is unreadable ({ex.Message}) and could not be set aside ({moveEx.Message}); starting fresh", null);
+            }
+        }
+    }
+}
+
+/// <summary>The running engine's preference store, for scripts.</summary>
+public static class Prefs
+{
+    private static PreferenceStore S => EngineRuntime.Current.Services.Preferences;
+
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static void Flush() => S.Flush();
+}

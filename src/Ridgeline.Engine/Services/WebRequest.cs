@@ -1,0 +1,152 @@
+using System.Net.Http;
+
+namespace Ridgeline.Engine;
+
+/// <summary>Limits of the web client.</summary>
+public sealed class WebClientSettings
+{
+    /// <summary>Largest body read; a longer one fails the request.</summary>
+    public long MaxBodyBytes { get; set; } = 8 * 1024 * 1024;
+
+    /// <summary>A request that has not completed by then fails with a timeout.</summary>
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
+}
+
+/// <summary>
+/// A GET over http, https or file. It runs in the background; scripts poll <see cref="IsDone"/> or
+/// yield it from a routine. The result is read on the main thread only once it is done.
+/// </summary>
+public sealed class WebRequest : IRoutineWait
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 5,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly CancellationTokenSource _cancel = new();
+    private volatile bool _done;
+    private byte[]? _bytes;
+    private string? _error;
+    private long _responseCode;
+
+    private WebRequest(string url) => Url = url;
+
+    public string Url { get; }
+    public bool IsDone => _done;
+    public string? Error => _done ? _error : null;
+    public bool Succeeded => _done && _error == null;
+    public long ResponseCode => _responseCode;
+    public byte[] Bytes => _done ? _bytes ?? Array.Empty<byte>() : Array.Empty<byte>();
+    public string Text => _done && _bytes != null ? System.Text.Encoding.UTF8.GetString(_bytes) : "";
+    bool IRoutineWait.KeepWaiting => !_done;
+
+    /// <summary>Hosts can route requests (tests use this to count or fail them); null sends them for real.</summary>
+    public static Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? Transport { get; set; }
+
+    public static WebRequest Get(string url)
+    {
+        var settings = EngineRuntime.HasCurrent ? EngineRuntime.Current.Services.Web : new WebClientSettings();
+        var request = new WebRequest(url);
+        _ = request.RunAsync(settings);
+        return request;
+    }
+
+    public void Abort() => _cancel.Cancel();
+
+    private async Task RunAsync(WebClientSettings settings)
+    {
+        try
+        {
+            _cancel.CancelAfter(settings.Timeout);
+            if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
+            {
+                Finish(null, "Malformed URL");
+                return;
+            }
+            if (Transport != null)
+            {
+                var (code, body) = await Transport(Url, _cancel.Token).ConfigureAwait(false);
+                _responseCode = code;
+                Finish(body, code is >= 200 and < 300 ? null : $"HTTP/1.1 {code}");
+                return;
+            }
+            switch (uri.Scheme)
+            {
+                case "file":
+                    await ReadFileAsync(uri, settings).ConfigureAwait(false);
+                    return;
+                case "http":
+                case "https":
+                    await ReadHttpAsync(uri, settings).ConfigureAwait(false);
+                    return;
+                default:
+                    Finish(null, $"Unsupported protocol '{uri.Scheme}'");
+                    return;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Finish(null, "Request timeout");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Finish(null, ex.Message);
+        }
+    }
+
+    private async Task ReadFileAsync(Uri uri, WebClientSettings settings)
+    {
+        var path = uri.LocalPath;
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            Finish(null, "Cannot connect to destination host");
+            return;
+        }
+        if (info.Length > settings.MaxBodyBytes)
+        {
+            Finish(null, $"Body larger than {settings.MaxBodyBytes} bytes");
+            return;
+        }
+        var bytes = await File.ReadAllBytesAsync(path, _cancel.Token).ConfigureAwait(false);
+        _responseCode = 200;
+        Finish(bytes, null);
+    }
+
+    private async Task ReadHttpAsync(Uri uri, WebClientSettings settings)
+    {
+        using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+        _responseCode = (long)response.StatusCode;
+        if (response.Content.Headers.ContentLength is long declared && declared > settings.MaxBodyBytes)
+        {
+            Finish(null, $"Body larger than {settings.MaxBodyBytes} bytes");
+            return;
+        }
+        await using var stream = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, _cancel.Token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > settings.MaxBodyBytes)
+            {
+                Finish(null, $"Body larger than {settings.MaxBodyBytes} bytes");
+                return;
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        Finish(buffer.ToArray(), response.IsSuccessStatusCode ? null : $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
+    }
+
+    private void Finish(byte[]? bytes, string? error)
+    {
+        _bytes = bytes;
+        _error = error;
+        _done = true;
+    }
+}
