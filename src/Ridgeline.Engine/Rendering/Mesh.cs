@@ -4,7 +4,8 @@ namespace Ridgeline.Engine;
 
 /// <summary>
 /// Triangle geometry made in code. The renderer uploads it once and again after <see cref="MarkChanged"/>.
-/// Winding: triangles are counter-clockwise seen from the side their normal faces.
+/// Winding: the front of a triangle (a, b, c) is the side that cross(b - a, c - a) points to. In the
+/// +X right, +Y up, +Z forward layout that is clockwise as seen by a camera in front of it.
 /// </summary>
 public sealed class Mesh
 {
