@@ -3,7 +3,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
 
-namespace Ridgeline.Game.Scenes;
+namespace Ridgeline.Game.Screens;
 
 /// <summary>The one-time question about personalised ads; on a store that has the answer it passes straight on.</summary>
 public static class ConsentScene

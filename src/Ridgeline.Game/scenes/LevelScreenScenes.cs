@@ -4,7 +4,7 @@ using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Sounds;
 
-namespace Ridgeline.Game.Scenes;
+namespace Ridgeline.Game.Screens;
 
 /// <summary>The four stand-alone screens of short special operations, each with four level scenes of its own.</summary>
 public static class LevelScreenScenes

@@ -1,4 +1,4 @@
-namespace Ridgeline.Game.Scenes;
+namespace Ridgeline.Game.Screens;
 
 internal static class SceneBuildHelpers
 {

@@ -4,7 +4,7 @@ using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Sounds;
 
-namespace Ridgeline.Game.Scenes;
+namespace Ridgeline.Game.Screens;
 
 /// <summary>The title screen: play or continue on to the next scene, or leave the game after a question.</summary>
 public static class TitleScene
