@@ -8,6 +8,8 @@ internal static class MenuAds
 {
     public static readonly List<string> Requests = new();
 
+    public static void Clear() => Requests.Clear();
+
     public static string _interstitialOnSelectionId => "_interstitialOnSelectionId";
     public static string _interstitialOnGpEndId => "_interstitialOnGpEndId";
     public static string _ModeSelectionId => "_ModeSelectionId";
