@@ -17,6 +17,8 @@ public sealed class Routine : IRoutineWait
         Name = name;
     }
 
+    internal static Routine Finished(SceneScript owner, string? name) => new(owner, name) { IsDone = true };
+
     public SceneScript Owner { get; }
     public string? Name { get; }
     public bool IsDone { get; internal set; }
@@ -41,6 +43,7 @@ public sealed class Routines
         var r = new Routine(owner, name);
         r.Stack.Push(body);
         _running.Add(r);
+        owner.RoutineCount++;
         Advance(r);
         return r;
     }
@@ -49,14 +52,16 @@ public sealed class Routines
 
     internal void StopByName(SceneScript owner, string name)
     {
+        if (owner.RoutineCount == 0) return;
         foreach (var r in _running)
         {
-            if (r.Owner == owner && r.Name == name) r.IsDone = true;
+            if (r.Owner == owner && string.Equals(r.Name, name, StringComparison.Ordinal)) r.IsDone = true;
         }
     }
 
     internal void StopAll(SceneScript owner)
     {
+        if (owner.RoutineCount == 0) return;
         foreach (var r in _running)
         {
             if (r.Owner == owner) r.IsDone = true;
@@ -65,15 +70,17 @@ public sealed class Routines
 
     internal void StopAllOn(SceneObject obj)
     {
-        foreach (var r in _running)
-        {
-            if (r.Owner.SceneObject == obj) r.IsDone = true;
-        }
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) StopAll(components[i]);
     }
 
     internal void StopEverything()
     {
-        foreach (var r in _running) r.IsDone = true;
+        foreach (var r in _running)
+        {
+            r.IsDone = true;
+            r.Owner.RoutineCount = 0;
+        }
         _running.Clear();
     }
 
@@ -92,12 +99,23 @@ public sealed class Routines
             if (!IsReady(r)) continue;
             Advance(r);
         }
-        _running.RemoveAll(static r => r.IsDone);
+        int write = 0;
+        for (int read = 0; read < _running.Count; read++)
+        {
+            var r = _running[read];
+            if (r.IsDone)
+            {
+                r.Owner.RoutineCount--;
+                continue;
+            }
+            _running[write++] = r;
+        }
+        _running.RemoveRange(write, _running.Count - write);
     }
 
     private bool IsReady(Routine r)
     {
-        if (r.ResumeFrame > _clock.FrameCount) return false;
+        if (r.ResumeFrame > _clock.FramesBegun) return false;
         if (r.ResumeGameTime > _clock.GameTimePrecise) return false;
         if (r.ResumeRealTime > _clock.RealTimePrecise) return false;
         if (r.WaitOn != null)
@@ -135,15 +153,15 @@ public sealed class Routines
             switch (top.Current)
             {
                 case null:
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
                 case WaitSeconds ws:
                     r.ResumeGameTime = _clock.GameTimePrecise + ws.Seconds;
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
                 case WaitRealSeconds wr:
                     r.ResumeRealTime = _clock.RealTimePrecise + wr.Seconds;
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);
@@ -151,11 +169,11 @@ public sealed class Routines
                 case IRoutineWait wait:
                     if (!wait.KeepWaiting) continue;
                     r.WaitOn = wait;
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
                 default:
                     // Any other value is a one-frame wait, as a bare yield is.
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
             }
         }
