@@ -68,7 +68,6 @@ public sealed class FlowFixture : IDisposable
             var motor = t.AddComponent<CharacterMotor>();
             motor.IsPlayer = true;
             motor.Weapons = new Gun?[3];
-            motor.CurrentWeapon = 3;
             // The stand-in does not walk: motor movement needs the physics world.
             motor.Enabled = false;
             t.AddComponent<Animator>();

@@ -152,7 +152,7 @@ public class FlowScenarioTests
     [InlineData(true)]
     public void PauseAndResumeByEitherPath(bool throughTheTimer)
     {
-        using var f = new FlowFixture(1, FlowFixture.KillLevels(3, 2));
+        using var f = new FlowFixture(1, FlowFixture.KillLevels(3, 2), p => p.SetInt(PrefKeys.Instruction, 1));
         f.BootAndPlay();
         f.Runner.RunFor(1f);
         if (throughTheTimer) f.Timer.Pasue();
@@ -244,7 +244,7 @@ public class FlowScenarioTests
     [InlineData("pause")]
     public void HomeFromEveryDialogLoadsTheMainMenuAtFullSpeed(string dialog)
     {
-        using var f = new FlowFixture(1, FlowFixture.KillLevels(3, 1));
+        using var f = new FlowFixture(1, FlowFixture.KillLevels(3, 1), p => p.SetInt(PrefKeys.Instruction, 1));
         f.BootAndPlay();
         switch (dialog)
         {
@@ -321,6 +321,8 @@ public class FlowScenarioTests
     {
         using var f = new FlowFixture(0, FlowFixture.KillLevels(2, 1));
         f.BootAndPlay();
+        // Play is pressed in a frame that began with time stopped: the first step comes a frame later.
+        Assert.True(f.Runner.RunUntil(() => f.Timer.timeToCompleteLevel < 60f, 1f));
         Assert.Equal("01:00", f.Timer.timeTM!.Text);
         f.Runner.Step();
         Assert.Equal("00:59", f.Timer.timeTM.Text);
