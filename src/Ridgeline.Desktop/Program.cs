@@ -29,7 +29,7 @@ public static class Program
     {
         problem = null;
         index = 0;
-        // The game's own build list joins here once it exists; until then the showcase is what boots.
+        // Boots the renderer showcase; --scene picks a scene from the same list.
         var list = ShowcaseScene.Create(options.Effect);
         if (options.Showcase) return list;
         if (options.Scene != null)
