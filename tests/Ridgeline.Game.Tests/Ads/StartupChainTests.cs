@@ -64,14 +64,15 @@ public class StartupChainTests : IDisposable
     }
 
     [Theory]
-    [InlineData("config.xml", "normal", "gp-end-remote")]
-    [InlineData("site-info/config.xml", "normal", "gp-end-fallback")]
-    [InlineData("error/config.xml", "normal", "gp-end-fallback")]
-    [InlineData("missing.xml", "normal", "gp-end-fallback")]
-    [InlineData("config.xml", "site-info", "gp-end-fallback")]
-    [InlineData("(empty)", "normal", "gp-end-fallback")]
-    [InlineData("", "normal", "gp-end-fallback")]
-    public void The_remote_document_or_else_the_fallback_fills_the_configuration(string xmlPath, string mode, string expected)
+    // An empty address fails within the frame of the local read, so the fallback is in before the ad set-up's first use.
+    [InlineData("config.xml", "normal", "gp-end-remote", "gp-end-local")]
+    [InlineData("site-info/config.xml", "normal", "gp-end-fallback", "gp-end-local")]
+    [InlineData("error/config.xml", "normal", "gp-end-fallback", "gp-end-local")]
+    [InlineData("missing.xml", "normal", "gp-end-fallback", "gp-end-local")]
+    [InlineData("config.xml", "site-info", "gp-end-fallback", "gp-end-local")]
+    [InlineData("(empty)", "normal", "gp-end-fallback", "gp-end-fallback")]
+    [InlineData("", "normal", "gp-end-fallback", "gp-end-local")]
+    public void The_remote_document_or_else_the_fallback_fills_the_configuration(string xmlPath, string mode, string expected, string placed)
     {
         var runner = Start(xmlPath, mode, network: true, out var server);
 
@@ -86,7 +87,7 @@ public class StartupChainTests : IDisposable
 
         // The ad set-up took the local identifiers, whatever arrived later, and moves on to the menu.
         Assert.True(runner.RunUntilReal(() => runner.Scene.Name == "Main_Menu", 30f));
-        Assert.Equal("gp-end-local", MediationAds._interstitialOnGpEndId);
+        Assert.Equal(placed, MediationAds._interstitialOnGpEndId);
         Assert.Contains(new PlacementCall("initBanner", "banner"), MediationAds.Calls);
         Assert.Empty(runner.Errors);
         _ = server;
