@@ -64,11 +64,11 @@ internal static class AdsFixture
     }
 
     /// <summary>A runner with every advertising static back at its launch value and no web routing.</summary>
-    public static HeadlessRunner Runner(BuildList list, string? dataFolder = null, bool network = true)
+    public static HeadlessRunner Runner(BuildList list, string? dataFolder = null, bool network = true, string? tempFolder = null)
     {
         AdsProcessState.Reset();
         WebRequest.Transport = null;
-        var runner = new HeadlessRunner(list, dataFolder);
+        var runner = new HeadlessRunner(list, dataFolder, tempFolder);
         runner.Host.NetworkReachable = network;
         return runner;
     }
@@ -79,6 +79,39 @@ internal static class AdsFixture
         var runner = Runner(new BuildList().Add("Empty", _ => new SceneObject("Nothing")), dataFolder, network);
         runner.Boot();
         return runner;
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    /// <summary>A small valid PNG of one colour.</summary>
+    public static byte[] Png(int width, int height, byte r, byte g, byte b)
+    {
+        static byte[] Chunk(string type, byte[] data)
+        {
+            var t = System.Text.Encoding.ASCII.GetBytes(type);
+            var crcInput = t.Concat(data).ToArray();
+            return BigEndian((uint)data.Length).Concat(crcInput).Concat(BigEndian(Crc32(crcInput))).ToArray();
+        }
+        static byte[] BigEndian(uint v) => new[] { (byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v };
+        var raw = new MemoryStream();
+        for (int y = 0; y < height; y++)
+        {
+            raw.WriteByte(0);
+            for (int x = 0; x < width; x++) raw.Write(new byte[] { r, g, b, 255 });
+        }
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(z);
+        var header = BigEndian((uint)width).Concat(BigEndian((uint)height)).Concat(new byte[] { 8, 6, 0, 0, 0 }).ToArray();
+        return new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }.Concat(Chunk("IHDR", header)).Concat(Chunk("IDAT", packed.ToArray())).Concat(Chunk("IEND", Array.Empty<byte>())).ToArray();
     }
 
     /// <summary>Steps frames, giving background work (web requests) a moment of real time between them.</summary>
