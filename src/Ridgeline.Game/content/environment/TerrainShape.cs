@@ -124,12 +124,13 @@ public sealed class TerrainShape
     /// <summary>
     /// Levels each pad to the mean height under it. Ground inside a pad (and a cell beyond) is exactly at the
     /// pad's height; outside it blends back. Where pads overlap, the first one listed keeps its level.
+    /// A lookout is raised to the highest ground round it and falls away at once beyond its radius.
     /// </summary>
     public void FlattenPads(IEnumerable<FlatPad> pads)
     {
         var list = pads.ToList();
         if (list.Count == 0) return;
-        var levels = list.Select(MeanHeight).ToArray();
+        var levels = list.Select(p => p.Lookout ? HighestAround(p) : MeanHeight(p)).ToArray();
         int res = Field.Resolution;
         var h = Field.Heights;
         for (int iz = 0; iz < res; iz++)
@@ -141,8 +142,11 @@ public sealed class TerrainShape
                 float bestWeight = 0;
                 for (int k = 0; k < list.Count; k++)
                 {
-                    float d = Vector2.Distance(p, list[k].Position) - list[k].Radius - PadFlatMargin;
-                    float w = d <= 0 ? 1f : 1f - SmoothStep(0, PadBlend, d);
+                    // A lookout is level only about its centre: a wide level top would hide the slope below from the nest.
+                    float d = Vector2.Distance(p, list[k].Position) - list[k].Radius - (list[k].Lookout ? 0f : PadFlatMargin);
+                    // A lookout's knoll falls away at once, so its rim does not hide the valley from the nest.
+                    float fall = 1f - Math.Clamp(d / PadBlend, 0f, 1f);
+                    float w = d <= 0 ? 1f : list[k].Lookout ? fall * fall : 1f - SmoothStep(0, PadBlend, d);
                     if (w > bestWeight + 1e-6f)
                     {
                         bestWeight = w;
@@ -171,6 +175,21 @@ public sealed class TerrainShape
             }
         }
         return n == 0 ? HeightAt(pad.Position.X, pad.Position.Y) : sum / n;
+    }
+
+    private float HighestAround(FlatPad pad)
+    {
+        float reach = pad.Radius + PadFlatMargin + PadBlend;
+        float best = float.MinValue;
+        for (float dz = -reach; dz <= reach; dz += CellSize * 0.5f)
+        {
+            for (float dx = -reach; dx <= reach; dx += CellSize * 0.5f)
+            {
+                if (dx * dx + dz * dz > reach * reach) continue;
+                best = MathF.Max(best, HeightAt(pad.Position.X + dx, pad.Position.Y + dz));
+            }
+        }
+        return best;
     }
 
     private void ApplyPath(PathFeature path, EnvironmentDescription desc)
