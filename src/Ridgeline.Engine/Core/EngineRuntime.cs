@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ridgeline.Engine;
 
 /// <summary>
@@ -12,12 +14,14 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<EngineSystem> _systems = new();
     private Scene? _building;
     private double _fixedAccumulator;
+    private long _scriptSequence;
 
     /// <summary>Most fixed steps run in one frame; a slow frame drops the rest rather than spiral.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
     public EngineRuntime(BuildList buildList, EngineServices services)
     {
+        UseInvariantCulture();
         Services = services;
         Clock = new Clock();
         DelayedCalls = new DelayedCalls(Clock);
@@ -27,6 +31,17 @@ public sealed class EngineRuntime : IDisposable
         Pools = new ObjectPools();
         _current = this;
     }
+
+    // Numbers in logs, preference files and level data must not change with the player's locale.
+    private static void UseInvariantCulture()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+    }
+
+    internal long NextScriptSequence() => ++_scriptSequence;
 
     /// <summary>The engine the static façades talk to: the one made last.</summary>
     public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine is running.");
@@ -105,6 +120,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes.ApplyPending();
         Services.Preferences.FlushIfChanged();
         foreach (var s in _systems) s.EndFrame();
+        Services.Log.FlushIfPending();
         Clock.EndFrame();
     }
 
@@ -141,18 +157,28 @@ public sealed class EngineRuntime : IDisposable
         Gui,
     }
 
+    private static string PhaseName(Phase phase) => phase switch
+    {
+        Phase.Fixed => "fixed",
+        Phase.Frame => "frame",
+        Phase.LateFrame => "late frame",
+        _ => "GUI",
+    };
+
     private void RunPhase(Phase phase)
     {
         var scene = ActiveScene;
         if (scene == null) return;
+        scene.SortScriptsIfNeeded();
         var scripts = scene.Scripts;
-        // Scripts added during the phase wait for the next one; destroyed ones are skipped until compaction.
+        // Scripts added during the phase wait for the next one (they have not started yet); destroyed
+        // ones are skipped until compaction. The list is only appended to while it is walked.
         int count = scripts.Count;
         for (int i = 0; i < count; i++)
         {
             var s = scripts[i];
             if (!s.Live || !s.Started) continue;
-            var info = ScriptTypeInfo.Get(s.GetType());
+            var info = s.TypeInfo;
             try
             {
                 switch (phase)
@@ -165,7 +191,7 @@ public sealed class EngineRuntime : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"{s.GetType().Name} {phase} step", s.SceneObject);
+                Log.Exception(ex, $"{s.GetType().Name} {PhaseName(phase)} step", s.SceneObject);
             }
         }
     }
@@ -200,7 +226,9 @@ public sealed class EngineRuntime : IDisposable
         {
             _building = null;
         }
-        foreach (var root in scene.Roots.ToList()) root.RecomputeActiveTree();
+        var roots = new List<SceneObject>();
+        scene.CollectRoots(roots);
+        foreach (var root in roots) root.RecomputeActiveTree();
         Lifecycle.ActivateScene(scene);
         foreach (var s in _systems) s.SceneLoaded(scene);
         Log.Info($"Scene '{def.Name}' (build index {index}) loaded", null);

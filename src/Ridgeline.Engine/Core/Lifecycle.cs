@@ -6,47 +6,42 @@ namespace Ridgeline.Engine;
 public sealed class Lifecycle
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<SceneScript> _startQueue = new();
+    private List<SceneScript> _startQueue = new();
+    private List<SceneScript> _startBatch = new();
     private readonly List<SceneScript> _scratch = new();
     private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new();
 
     internal Lifecycle(EngineRuntime runtime) => _runtime = runtime;
-
-    private static readonly Comparison<SceneScript> ByOrder =
-        static (a, b) => ScriptTypeInfo.Get(a.GetType()).Order.CompareTo(ScriptTypeInfo.Get(b.GetType()).Order);
 
     /// <summary>Creation and enable steps for every script of an active subtree, lowest order first.</summary>
     internal void ActivateTree(SceneObject root)
     {
         _scratch.Clear();
         CollectActive(root, _scratch);
-        StableSort(_scratch);
+        // A creation step may copy a template, which comes back here: work on a copy of the batch.
         var batch = _scratch.ToArray();
         _scratch.Clear();
+        Array.Sort(batch, SceneScript.RunOrder);
         foreach (var s in batch) Activate(s);
     }
 
     internal void ActivateScene(Scene scene)
     {
+        var roots = new List<SceneObject>();
+        scene.CollectRoots(roots);
         var batch = new List<SceneScript>();
-        foreach (var root in scene.Roots.ToList()) CollectActive(root, batch);
-        StableSort(batch);
+        foreach (var root in roots) CollectActive(root, batch);
+        batch.Sort(SceneScript.RunOrder);
         foreach (var s in batch) Activate(s);
     }
 
     private static void CollectActive(SceneObject obj, List<SceneScript> into)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components) into.Add(c);
-        for (int i = 0; i < obj.Transform.ChildCount; i++) CollectActive(obj.Transform.GetChild(i).SceneObject, into);
-    }
-
-    private static void StableSort(List<SceneScript> list)
-    {
-        // List.Sort is not stable; keep attach order among equal orders.
-        var keyed = list.Select((s, i) => (s, i)).OrderBy(p => ScriptTypeInfo.Get(p.s.GetType()).Order).ThenBy(p => p.i).Select(p => p.s).ToList();
-        list.Clear();
-        list.AddRange(keyed);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) into.Add(components[i]);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectActive(t.GetChild(i).SceneObject, into);
     }
 
     /// <summary>Creation step (once) and enable step for one script whose object is active.</summary>
@@ -99,8 +94,12 @@ public sealed class Lifecycle
 
     private void DeactivateTree(SceneObject obj)
     {
-        foreach (var c in obj.Components) RefreshLive(c);
-        _runtime.Routines.StopAllOn(obj);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            RefreshLive(components[i]);
+            _runtime.Routines.StopAll(components[i]);
+        }
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
             var child = obj.Transform.GetChild(i).SceneObject;
@@ -113,11 +112,13 @@ public sealed class Lifecycle
     {
         while (_startQueue.Count > 0)
         {
-            var batch = _startQueue.ToArray();
-            _startQueue.Clear();
-            Array.Sort(batch, ByOrder);
-            foreach (var s in batch)
+            // Start steps may enable more scripts; those queue up for the next round.
+            (_startBatch, _startQueue) = (_startQueue, _startBatch);
+            var batch = _startBatch;
+            batch.Sort(SceneScript.RunOrder);
+            for (int i = 0; i < batch.Count; i++)
             {
+                var s = batch[i];
                 s.StartQueued = false;
                 if (s.Started || s.IsDestroyed) continue;
                 if (!s.Live)
@@ -128,6 +129,7 @@ public sealed class Lifecycle
                 s.Started = true;
                 Guard(s, static x => x.OnStart(), "start");
             }
+            batch.Clear();
         }
     }
 
@@ -158,6 +160,7 @@ public sealed class Lifecycle
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        obj.Scene?.MarkNeedsCompact();
         var parent = obj.Transform.Parent;
         DestroyTree(obj);
         // Detach after the steps so scripts could still read their parent while ending.
@@ -175,6 +178,7 @@ public sealed class Lifecycle
     private void DestroyScriptNow(SceneScript s)
     {
         if (s.IsDestroyed) return;
+        s.SceneObject.Scene?.MarkNeedsCompact();
         EndScript(s);
         s.SceneObject.DetachComponent(s);
     }
@@ -197,7 +201,9 @@ public sealed class Lifecycle
     /// <summary>Ends every object of a scene that is being replaced.</summary>
     internal void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.Roots.ToList()) DestroyTree(root);
+        var roots = new List<SceneObject>();
+        scene.CollectRoots(roots);
+        foreach (var root in roots) DestroyTree(root);
         _destroys.Clear();
         _startQueue.Clear();
     }

@@ -73,7 +73,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed)
         {
-            Log.Warning($"SetActive({value}) on destroyed object '{Name}' ignored", null);
+            Log.Warning($"'{Name}' was destroyed; SetActive({(value ? "true" : "false")}) ignored", null);
             return;
         }
         if (_activeSelf == value) return;
@@ -92,7 +92,7 @@ public sealed class SceneObject
     /// <summary>Attaches an already constructed script; used by AddComponent and by the template copier.</summary>
     internal SceneScript Attach(SceneScript script, bool runLifecycle = true)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"Cannot add {script.GetType().Name} to destroyed object '{Name}'.");
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' was destroyed; cannot add {script.GetType().Name} to it.");
         script.SceneObject = this;
         _components.Add(script);
         Scene?.AddScript(script);
@@ -145,9 +145,9 @@ public sealed class SceneObject
         if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -167,7 +167,7 @@ public sealed class SceneObject
         {
             if (c is T t && !c.IsDestroyed) list.Add(t);
         }
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>This object first, then its ancestors.</summary>
@@ -186,7 +186,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed)
         {
-            Log.Warning($"Message '{message}' to destroyed object '{Name}' dropped", null);
+            Log.Warning($"'{Name}' was destroyed; message '{message}' dropped", null);
             return;
         }
         if (!_activeInHierarchy) return;
@@ -196,7 +196,7 @@ public sealed class SceneObject
         {
             var script = _components[i];
             if (script.IsDestroyed) continue;
-            ScriptTypeInfo.Get(script.GetType()).GetMessageHandler(message)?.Invoke(script, argument);
+            script.TypeInfo.GetMessageHandler(message)?.Invoke(script, argument);
         }
     }
 
@@ -237,6 +237,7 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
+        if (obj.Scene is { IsUnloaded: true }) return;
         if (obj.IsTemplate)
         {
             obj.MarkDestroyedTree();
@@ -260,7 +261,7 @@ public sealed class SceneObject
 
     internal void MarkDestroyedTree()
     {
-        foreach (var child in Transform.Children) child.SceneObject.MarkDestroyedTree();
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.MarkDestroyedTree();
         foreach (var c in _components) c.MarkDestroyed();
         IsDestroyed = true;
     }
@@ -295,7 +296,7 @@ public sealed class SceneObject
     internal void RecomputeActiveTree()
     {
         RecomputeActive();
-        foreach (var child in Transform.Children) child.SceneObject.RecomputeActiveTree();
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RecomputeActiveTree();
     }
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
@@ -306,7 +307,7 @@ public sealed class SceneObject
         IsTemplate = false;
         scene.AddObject(this);
         foreach (var c in _components) scene.AddScript(c);
-        foreach (var child in Transform.Children) child.SceneObject.AttachToScene(scene);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.AttachToScene(scene);
     }
 
     internal static SceneObject CreateDetached(string name) => new(name, null, template: true);

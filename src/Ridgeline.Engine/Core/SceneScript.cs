@@ -26,6 +26,23 @@ public abstract class SceneScript
     internal bool Live;
     internal bool StartQueued;
 
+    /// <summary>Attach order within the scene; breaks ties between scripts of the same order.</summary>
+    internal long Sequence;
+
+    /// <summary>Pending delayed calls and running routines, so that the common case of none costs nothing.</summary>
+    internal int PendingCallCount;
+    internal int RoutineCount;
+
+    private ScriptTypeInfo? _typeInfo;
+    internal ScriptTypeInfo TypeInfo => _typeInfo ??= ScriptTypeInfo.Get(GetType());
+
+    /// <summary>Lower order first, then attach order: the order of creation, start and per-frame steps.</summary>
+    internal static readonly Comparison<SceneScript> RunOrder = static (a, b) =>
+    {
+        int c = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
     public bool Enabled
     {
         get => _enabled;
@@ -86,7 +103,25 @@ public abstract class SceneScript
     public Routine StartRoutine(IEnumerator routine)
     {
         var runtime = Runtime ?? throw new InvalidOperationException($"Cannot start a routine on '{Name}': it is not in a scene.");
+        if (!CanRunRoutines(null)) return Routine.Finished(this, null);
         return runtime.Routines.Start(this, routine, null);
+    }
+
+    // A routine of a destroyed or inactive object would never be stepped; say so instead of dropping it silently.
+    private bool CanRunRoutines(string? name)
+    {
+        string what = name == null ? "a routine" : $"routine '{name}'";
+        if (IsDestroyed)
+        {
+            Log.Warning($"{GetType().Name} on '{SceneObject?.Name}' was destroyed; {what} not started", null);
+            return false;
+        }
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"{GetType().Name} on '{SceneObject.Name}' is inactive; {what} not started", SceneObject);
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Starts the routine method named <paramref name="method"/> (no parameters, returning IEnumerator).</summary>
@@ -100,6 +135,7 @@ public abstract class SceneScript
             Log.Error($"{GetType().Name} has no routine method '{method}'", SceneObject);
             return null;
         }
+        if (!CanRunRoutines(method)) return null;
         return runtime.Routines.Start(this, invoker(this), method);
     }
 

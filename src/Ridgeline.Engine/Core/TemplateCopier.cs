@@ -15,10 +15,14 @@ namespace Ridgeline.Engine;
 internal static class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
+
+    /// <summary>What a field's value is in the copy: a value to set, or "leave what the constructor made".</summary>
+    private static readonly object KeepOwn = new();
 
     public static SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal = false)
     {
-        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
+        if (original.IsDestroyed) throw new InvalidOperationException($"'{original.Name}' was destroyed; it cannot be copied.");
         var runtime = EngineRuntime.Current;
         var scene = parent?.SceneObject.Scene ?? runtime.SceneForNewObjects
             ?? throw new InvalidOperationException("No scene is loaded to copy into.");
@@ -71,18 +75,36 @@ internal static class TemplateCopier
 
     // Uninitialized objects skip constructors; run the parameterless one when there is one so that
     // non-copied bookkeeping fields (lists, caches) start as the constructor would leave them.
-    private static void RunFieldInitializers(SceneScript copy)
+    private static void RunFieldInitializers(SceneScript copy) => RunConstructor(copy);
+
+    private static bool RunConstructor(object copy)
     {
         var ctor = copy.GetType().GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         ctor?.Invoke(copy, null);
+        return ctor != null;
     }
 
-    private static void CopyFields(object src, object dst, Dictionary<object, object> map)
+    /// <param name="dstConstructed">The copy ran its constructor, so a field it keeps has a fresh value;
+    /// otherwise a kept field gets the original's value.</param>
+    private static void CopyFields(object src, object dst, Dictionary<object, object> map, bool dstConstructed = true)
     {
         foreach (var f in FieldsOf(src.GetType()))
         {
-            f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, map));
+            var original = f.GetValue(src);
+            var value = CopyValue(original, f.FieldType, map);
+            if (ReferenceEquals(value, KeepOwn))
+            {
+                if (dstConstructed) continue;
+                value = original;
+            }
+            f.SetValue(dst, value);
         }
+    }
+
+    private static object? CopyElement(object? value, Type declared, Dictionary<object, object> map)
+    {
+        var copy = CopyValue(value, declared, map);
+        return ReferenceEquals(copy, KeepOwn) ? value : copy;
     }
 
     private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
@@ -100,30 +122,58 @@ internal static class TemplateCopier
                 var elem = array.GetType().GetElementType()!;
                 if (elem.IsPrimitive || elem.IsEnum) return array.Clone();
                 var copy = Array.CreateInstance(elem, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), elem, map), i);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyElement(array.GetValue(i), elem, map), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var elem = value.GetType().GetGenericArguments()[0];
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) copy.Add(CopyValue(item, elem, map));
+                foreach (var item in list) copy.Add(CopyElement(item, elem, map));
                 return copy;
             }
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType)
+        {
+            if (type.IsPrimitive || type.IsEnum || !HoldsReferences(type)) return value;
+            // A struct that holds scene references: copy it field by field so those are remapped too.
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            CopyFields(value, boxed, map, dstConstructed: false);
+            return boxed;
+        }
+        if (IsUncopiedCollection(type))
+        {
+            // Sets, dictionaries, queues and the like are working state, not placed data: sharing the
+            // original's would let the copy and the template change each other. The copy keeps its own.
+            return KeepOwn;
+        }
         if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
         {
             if (map.TryGetValue(value, out var already)) return already;
             var copy = RuntimeHelpers.GetUninitializedObject(type);
+            bool constructed = RunConstructor(copy);
             map[value] = copy;
-            CopyFields(value, copy, map);
+            CopyFields(value, copy, map, constructed);
             return copy;
         }
         // Assets and services are shared between the original and the copy.
         return value;
     }
+
+    private static bool IsUncopiedCollection(Type type) =>
+        type.IsGenericType && type.Namespace is "System.Collections.Generic" or "System.Collections.Concurrent";
+
+    private static bool HoldsReferences(Type type) => HoldsReferencesCache.GetOrAdd(type, static t =>
+    {
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var ft = f.FieldType;
+            if (!ft.IsValueType) return true;
+            if (!ft.IsPrimitive && !ft.IsEnum && ft != t && HoldsReferences(ft)) return true;
+        }
+        return false;
+    });
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {

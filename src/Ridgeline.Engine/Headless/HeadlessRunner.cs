@@ -22,7 +22,7 @@ public sealed class HeadlessRunner : IDisposable
             Path.Combine(TempFolder, "state"));
         Host = new HeadlessHost();
         var log = new EngineLog { WriteToConsole = Environment.GetEnvironmentVariable("RIDGELINE_TEST_LOG") == "1" };
-        var prefs = new PreferenceStore(paths.PreferencesFile);
+        var prefs = new PreferenceStore(paths.PreferencesFile, log);
         Runtime = new EngineRuntime(buildList, new EngineServices(paths, Host, prefs, log));
         StandardSystems.AddTo(Runtime);
         configure?.Invoke(Runtime);
@@ -35,6 +35,13 @@ public sealed class HeadlessRunner : IDisposable
     public EngineLog Log => Runtime.Services.Log;
     public PreferenceStore Prefs => Runtime.Services.Preferences;
     public InputState Input => Runtime.Input;
+
+    /// <summary>The platform the scripts are told they run on (Android unless a test says otherwise).</summary>
+    public RuntimePlatform Platform
+    {
+        get => Runtime.Services.Platform;
+        set => Runtime.Services.Platform = value;
+    }
 
     /// <summary>Real seconds per frame of <see cref="Step"/>.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;

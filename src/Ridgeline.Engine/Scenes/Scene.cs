@@ -5,6 +5,8 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _objects = new();
     internal readonly List<SceneScript> Scripts = new();
+    private bool _orderDirty;
+    private bool _needsCompact;
 
     internal Scene(EngineRuntime runtime, string name, int buildIndex)
     {
@@ -32,17 +34,43 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The live root objects, copied into <paramref name="into"/> so the caller may change the scene meanwhile.</summary>
+    internal void CollectRoots(List<SceneObject> into)
+    {
+        foreach (var o in _objects)
+        {
+            if (o.Transform.Parent == null && !o.IsDestroyed) into.Add(o);
+        }
+    }
+
     internal void AddObject(SceneObject obj) => _objects.Add(obj);
 
     internal void AddScript(SceneScript script)
     {
+        script.Sequence = Runtime.NextScriptSequence();
         Scripts.Add(script);
+        _orderDirty = true;
         Runtime.NotifyScriptAdded(script);
     }
+
+    /// <summary>
+    /// Puts the scripts in run order (script order, then attach order) if any were added since the last call.
+    /// Called only between phases, never while the list is being walked.
+    /// </summary>
+    internal void SortScriptsIfNeeded()
+    {
+        if (!_orderDirty) return;
+        _orderDirty = false;
+        Scripts.Sort(SceneScript.RunOrder);
+    }
+
+    internal void MarkNeedsCompact() => _needsCompact = true;
 
     /// <summary>Drops destroyed entries; called at the end of a frame, never while iterating.</summary>
     internal void Compact()
     {
+        if (!_needsCompact) return;
+        _needsCompact = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
         Scripts.RemoveAll(static s => s.IsDestroyed);
     }

@@ -19,23 +19,20 @@ public sealed class DelayedCalls
     private readonly Clock _clock;
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _free = new();
+    private int _pending;
 
     internal DelayedCalls(Clock clock) => _clock = clock;
 
-    public int PendingCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var e in _entries) if (!e.Cancelled) n++;
-            return n;
-        }
-    }
+    public int PendingCount => _pending;
 
     internal void Schedule(SceneScript script, string method, float delay, float interval)
     {
-        if (script.IsDestroyed) return;
-        var call = ScriptTypeInfo.Get(script.GetType()).GetCall(method);
+        if (script.IsDestroyed)
+        {
+            Log.Warning($"{script.GetType().Name} on '{script.SceneObject?.Name}' was destroyed; delayed call '{method}' ignored", null);
+            return;
+        }
+        var call = script.TypeInfo.GetCall(method);
         if (call == null)
         {
             Log.Error($"Delayed call: {script.GetType().Name} has no parameterless method '{method}'", script.SceneObject);
@@ -49,54 +46,69 @@ public sealed class DelayedCalls
         e.Interval = interval;
         e.Cancelled = false;
         _entries.Add(e);
+        script.PendingCallCount++;
+        _pending++;
+    }
+
+    private void Retire(Entry e)
+    {
+        if (e.Cancelled) return;
+        e.Cancelled = true;
+        e.Script.PendingCallCount--;
+        _pending--;
     }
 
     internal void Cancel(SceneScript script, string? method)
     {
+        if (script.PendingCallCount == 0) return;
         foreach (var e in _entries)
         {
-            if (e.Script == script && (method == null || e.Method == method)) e.Cancelled = true;
+            if (!e.Cancelled && e.Script == script && (method == null || string.Equals(e.Method, method, StringComparison.Ordinal))) Retire(e);
         }
     }
 
     internal bool IsPending(SceneScript script, string? method)
     {
+        if (script.PendingCallCount == 0) return false;
+        if (method == null) return true;
         foreach (var e in _entries)
         {
-            if (!e.Cancelled && e.Script == script && (method == null || e.Method == method)) return true;
+            if (!e.Cancelled && e.Script == script && string.Equals(e.Method, method, StringComparison.Ordinal)) return true;
         }
         return false;
     }
 
     internal void CancelAll()
     {
-        foreach (var e in _entries) e.Cancelled = true;
+        foreach (var e in _entries) Retire(e);
         Compact();
     }
 
     /// <summary>Runs every call that is due; calls scheduled from inside a call wait at least until the next frame.</summary>
     internal void RunDue()
     {
+        if (_entries.Count == 0) return;
         double now = _clock.GameTimePrecise;
         int count = _entries.Count;
         for (int i = 0; i < count; i++)
         {
             var e = _entries[i];
             if (e.Cancelled || e.Due > now) continue;
-            if (e.Script.IsDestroyed)
+            var script = e.Script;
+            if (script.IsDestroyed)
             {
-                e.Cancelled = true;
+                Retire(e);
                 continue;
             }
             if (e.Interval > 0f) e.Due += e.Interval;
-            else e.Cancelled = true;
+            else Retire(e);
             try
             {
-                e.Call(e.Script);
+                e.Call(script);
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"Delayed call {e.Script.GetType().Name}.{e.Method}", e.Script.SceneObject);
+                Log.Exception(ex, $"Delayed call {script.GetType().Name}.{e.Method}", script.SceneObject);
             }
         }
         Compact();
@@ -104,14 +116,19 @@ public sealed class DelayedCalls
 
     private void Compact()
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        int write = 0;
+        for (int read = 0; read < _entries.Count; read++)
         {
-            var e = _entries[i];
-            if (!e.Cancelled) continue;
-            _entries.RemoveAt(i);
-            e.Script = null!;
-            e.Call = null!;
-            _free.Push(e);
+            var e = _entries[read];
+            if (e.Cancelled)
+            {
+                e.Script = null!;
+                e.Call = null!;
+                _free.Push(e);
+                continue;
+            }
+            _entries[write++] = e;
         }
+        _entries.RemoveRange(write, _entries.Count - write);
     }
 }

@@ -17,6 +17,8 @@ public sealed class Routine : IRoutineWait
         Name = name;
     }
 
+    internal static Routine Finished(SceneScript owner, string? name) => new(owner, name) { IsDone = true };
+
     public SceneScript Owner { get; }
     public string? Name { get; }
     public bool IsDone { get; internal set; }
@@ -41,6 +43,7 @@ public sealed class Routines
         var r = new Routine(owner, name);
         r.Stack.Push(body);
         _running.Add(r);
+        owner.RoutineCount++;
         Advance(r);
         return r;
     }
@@ -49,14 +52,16 @@ public sealed class Routines
 
     internal void StopByName(SceneScript owner, string name)
     {
+        if (owner.RoutineCount == 0) return;
         foreach (var r in _running)
         {
-            if (r.Owner == owner && r.Name == name) r.IsDone = true;
+            if (r.Owner == owner && string.Equals(r.Name, name, StringComparison.Ordinal)) r.IsDone = true;
         }
     }
 
     internal void StopAll(SceneScript owner)
     {
+        if (owner.RoutineCount == 0) return;
         foreach (var r in _running)
         {
             if (r.Owner == owner) r.IsDone = true;
@@ -65,15 +70,17 @@ public sealed class Routines
 
     internal void StopAllOn(SceneObject obj)
     {
-        foreach (var r in _running)
-        {
-            if (r.Owner.SceneObject == obj) r.IsDone = true;
-        }
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) StopAll(components[i]);
     }
 
     internal void StopEverything()
     {
-        foreach (var r in _running) r.IsDone = true;
+        foreach (var r in _running)
+        {
+            r.IsDone = true;
+            r.Owner.RoutineCount = 0;
+        }
         _running.Clear();
     }
 
@@ -92,7 +99,18 @@ public sealed class Routines
             if (!IsReady(r)) continue;
             Advance(r);
         }
-        _running.RemoveAll(static r => r.IsDone);
+        int write = 0;
+        for (int read = 0; read < _running.Count; read++)
+        {
+            var r = _running[read];
+            if (r.IsDone)
+            {
+                r.Owner.RoutineCount--;
+                continue;
+            }
+            _running[write++] = r;
+        }
+        _running.RemoveRange(write, _running.Count - write);
     }
 
     private bool IsReady(Routine r)

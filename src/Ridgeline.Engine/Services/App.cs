@@ -35,6 +35,8 @@ public static class App
     {
         Log.Info("Application quit requested");
         if (EngineRuntime.HasCurrent) EngineRuntime.Current.QuitRequested = true;
+        // Saved progress must not wait for the window to close: the host may end the process quickly.
+        S.Preferences.FlushIfChanged();
         S.Host.Quit();
     }
 

@@ -8,6 +8,12 @@ public sealed record AppPaths(string DataFolder, string PersistentFolder, string
 {
     public const string AppFolderName = "ridgeline";
 
+    /// <summary>The read-only data shipped beside the executable.</summary>
+    public static string DefaultDataFolder => Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>The standard folders of this user, with the data folder beside the executable.</summary>
+    public static AppPaths ForCurrentUser() => ForCurrentUser(DefaultDataFolder);
+
     /// <summary>The standard folders of this user: XDG on Linux, the platform's own elsewhere.</summary>
     public static AppPaths ForCurrentUser(string dataFolder)
     {

@@ -21,6 +21,7 @@ public sealed class EngineLog
     private readonly object _gate = new();
     private readonly List<LogEntry> _entries = new();
     private StreamWriter? _file;
+    private bool _unflushed;
 
     public bool WriteToConsole { get; set; } = true;
 
@@ -104,14 +105,41 @@ public sealed class EngineLog
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
                 else Console.Error.WriteLine(line);
             }
-            _file?.WriteLine($"{DateTime.UtcNow:O} f{frame} {line}");
+            if (_file != null)
+            {
+                _file.WriteLine($"{DateTime.UtcNow:O} f{frame} {line}");
+                // Errors reach the disk at once, so that the line that explains a crash is not lost with it.
+                if (level == LogLevel.Error) _file.Flush();
+                else _unflushed = true;
+            }
         }
         Written?.Invoke(entry);
     }
 
     public void Flush()
     {
-        lock (_gate) _file?.Flush();
+        lock (_gate)
+        {
+            _file?.Flush();
+            _unflushed = false;
+        }
+    }
+
+    /// <summary>Writes buffered lines out; the runtime calls it at the end of every frame.</summary>
+    public void FlushIfPending()
+    {
+        if (_unflushed) Flush();
+    }
+
+    /// <summary>Closes the log file (the host calls it at exit); lines after that go to the console and listeners only.</summary>
+    public void CloseFile()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            _unflushed = false;
+        }
     }
 }
 

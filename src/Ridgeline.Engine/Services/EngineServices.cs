@@ -12,6 +12,19 @@ public sealed class EngineServices
         Web = web ?? new WebClientSettings();
     }
 
+    /// <summary>
+    /// The services of a real run: this user's folders, the log on the console and in the state folder,
+    /// and the preference store in the persistent folder.
+    /// </summary>
+    public static EngineServices ForCurrentUser(IPlatformHost host, AppPaths? paths = null)
+    {
+        paths ??= AppPaths.ForCurrentUser();
+        var log = new EngineLog();
+        log.OpenFile(paths.StateFolder);
+        var prefs = new PreferenceStore(paths.PreferencesFile, log);
+        return new EngineServices(paths, host, prefs, log);
+    }
+
     public AppPaths Paths { get; }
     public IPlatformHost Host { get; }
     public PreferenceStore Preferences { get; }

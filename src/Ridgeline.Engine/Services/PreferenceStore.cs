@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Ridgeline.Engine;
@@ -13,19 +14,26 @@ public sealed class PreferenceStore
     private const int FormatVersion = 1;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly EngineLog? _log;
     private bool _changed;
+    private bool _writeFailureReported;
 
     /// <summary>A store kept in memory only (no file).</summary>
     public PreferenceStore()
     {
     }
 
-    /// <summary>A store backed by <paramref name="filePath"/>, loaded now.</summary>
-    public PreferenceStore(string filePath)
+    /// <summary>A store backed by <paramref name="filePath"/>, loaded now. Problems go to <paramref name="log"/>
+    /// (the store is usually made before the engine that would otherwise carry the line).</summary>
+    public PreferenceStore(string filePath, EngineLog? log = null)
     {
         FilePath = filePath;
+        _log = log;
         Load();
     }
+
+    /// <summary>The name the unreadable file was moved to at load, if it was.</summary>
+    public string? SetAsideFile { get; private set; }
 
     public string? FilePath { get; }
 
@@ -104,14 +112,62 @@ public sealed class PreferenceStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
+            SyncDirectory(dir);
             WriteCount++;
+            _writeFailureReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Keep the change pending so the next frame tries again.
+            // Keep the change pending so the next frame tries again, but say it once, not every frame.
             _changed = true;
-            Log.Error($"Preferences could not be written to '{FilePath}': {ex.Message}", null);
+            if (!_writeFailureReported) Report(LogLevel.Error, $"Preferences could not be written to '{FilePath}': {ex.Message}");
+            _writeFailureReported = true;
         }
+    }
+
+    // Earlier set-aside copies are never overwritten: each one may be the only trace of what went wrong.
+    private static string FreeAsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var name = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(name); n++) name = $"{path}.corrupt-{stamp}-{n}";
+        return name;
+    }
+
+    private void Report(LogLevel level, string message)
+    {
+        if (_log != null) _log.Write(level, message, null);
+        else if (level == LogLevel.Error) Log.Error(message);
+        else Log.Warning(message);
+    }
+
+    // The rename is durable only once the folder's entry is on disk too.
+    private static void SyncDirectory(string? dir)
+    {
+        if (string.IsNullOrEmpty(dir) || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return;
+        try
+        {
+            int fd = NativeFile.open(dir, 0);
+            if (fd < 0) return;
+            NativeFile.fsync(fd);
+            NativeFile.close(fd);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No libc to ask: the file itself was synced, which is what matters most.
+        }
+    }
+
+    private static class NativeFile
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
     }
 
     private void Load()
@@ -136,15 +192,16 @@ public sealed class PreferenceStore
         {
             _ints.Clear();
             _strings.Clear();
-            var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmss}";
+            var aside = FreeAsideName(FilePath);
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
-                Log.Error($"Preferences file '{FilePath}' is unreadable ({ex.Message}); kept as '{aside}', starting fresh", null);
+                File.Move(FilePath, aside, overwrite: false);
+                SetAsideFile = aside;
+                Report(LogLevel.Error, $"Preferences file '{FilePath}' is unreadable ({ex.Message}); kept as '{aside}', starting fresh");
             }
             catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences file '{FilePath}' is unreadable ({ex.Message}) and could not be set aside ({moveEx.Message}); starting fresh", null);
+                Report(LogLevel.Error, $"Preferences file '{FilePath}' is unreadable ({ex.Message}) and could not be set aside ({moveEx.Message}); starting fresh");
             }
         }
     }

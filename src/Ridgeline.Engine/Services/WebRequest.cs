@@ -33,6 +33,8 @@ public sealed class WebRequest : IRoutineWait
     private byte[]? _bytes;
     private string? _error;
     private long _responseCode;
+    private volatile bool _aborted;
+    private string? _text;
 
     private WebRequest(string url) => Url = url;
 
@@ -42,7 +44,7 @@ public sealed class WebRequest : IRoutineWait
     public bool Succeeded => _done && _error == null;
     public long ResponseCode => _responseCode;
     public byte[] Bytes => _done ? _bytes ?? Array.Empty<byte>() : Array.Empty<byte>();
-    public string Text => _done && _bytes != null ? System.Text.Encoding.UTF8.GetString(_bytes) : "";
+    public string Text => _done && _bytes != null ? _text ??= System.Text.Encoding.UTF8.GetString(_bytes) : "";
     bool IRoutineWait.KeepWaiting => !_done;
 
     /// <summary>Hosts can route requests (tests use this to count or fail them); null sends them for real.</summary>
@@ -56,7 +58,11 @@ public sealed class WebRequest : IRoutineWait
         return request;
     }
 
-    public void Abort() => _cancel.Cancel();
+    public void Abort()
+    {
+        _aborted = true;
+        _cancel.Cancel();
+    }
 
     private async Task RunAsync(WebClientSettings settings)
     {
@@ -72,7 +78,8 @@ public sealed class WebRequest : IRoutineWait
             {
                 var (code, body) = await Transport(Url, _cancel.Token).ConfigureAwait(false);
                 _responseCode = code;
-                Finish(body, code is >= 200 and < 300 ? null : $"HTTP/1.1 {code}");
+                if (body.LongLength > settings.MaxBodyBytes) Finish(null, $"Body larger than {settings.MaxBodyBytes} bytes");
+                else Finish(body, code is >= 200 and < 300 ? null : $"HTTP/1.1 {code}");
                 return;
             }
             switch (uri.Scheme)
@@ -91,10 +98,11 @@ public sealed class WebRequest : IRoutineWait
         }
         catch (OperationCanceledException)
         {
-            Finish(null, "Request timeout");
+            Finish(null, _aborted ? "Request aborted" : "Request timeout");
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // Whatever went wrong, the request must end: a routine may be waiting for it.
             Finish(null, ex.Message);
         }
     }
@@ -145,6 +153,7 @@ public sealed class WebRequest : IRoutineWait
 
     private void Finish(byte[]? bytes, string? error)
     {
+        if (_done) return;
         _bytes = bytes;
         _error = error;
         _done = true;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ridgeline.Engine;
 
 /// <summary>
@@ -6,4 +8,188 @@ namespace Ridgeline.Engine;
 /// </summary>
 public sealed partial class UiSystem : EngineSystem
 {
+    private readonly List<UiElement> _order = new();
+    private UiElement? _pressed;
+    private UiButton? _hovered;
+    private string _heldInput = "";
+
+    /// <summary>The control the pointer went down on and still holds (a button, slider or toggle).</summary>
+    public UiElement? Pressed => _pressed;
+
+    /// <summary>The button under the pointer this frame, if any.</summary>
+    public UiButton? Hovered => _hovered;
+
+    protected internal override void BeforeFrame()
+    {
+        var input = Runtime.Input;
+        var scene = Runtime.ActiveScene;
+        if (scene == null) return;
+
+        // A locked pointer steers the camera; it must not press what lies under the screen centre.
+        if (input.PointerLocked)
+        {
+            ReleasePressed(clickIfOver: false, null);
+            SetHovered(null);
+            return;
+        }
+
+        CollectDrawOrder(scene, _order);
+        var screen = input.ScreenSize;
+        var pointer = input.PointerPosition;
+        var target = ControlAt(pointer, screen);
+
+        if (_pressed != null && !_pressed.IsShown) ReleasePressed(clickIfOver: false, null);
+
+        if (input.PointerDown && _pressed == null && target != null) Press(target, pointer, screen);
+
+        if (_pressed is UiSlider dragged && input.PointerHeld) dragged.SetValue(SliderValueAt(dragged, pointer, screen));
+
+        if (_pressed is UiButton held) held.IsPressed = input.PointerHeld && target == held;
+
+        if (!input.PointerHeld && _pressed != null) ReleasePressed(clickIfOver: true, target);
+
+        SetHovered(target as UiButton);
+    }
+
+    protected internal override void SceneUnloaded(Scene scene)
+    {
+        ReleaseHeldInput();
+        _pressed = null;
+        _hovered = null;
+        _order.Clear();
+    }
+
+    /// <summary>
+    /// Shown UI elements in draw order: canvases by sort order (then by creation), and within a canvas
+    /// its hierarchy depth-first, parents before children. Later elements draw on top.
+    /// </summary>
+    public static void CollectDrawOrder(Scene scene, List<UiElement> into)
+    {
+        into.Clear();
+        var canvases = new List<Canvas>();
+        foreach (var s in scene.Scripts)
+        {
+            if (s is Canvas c && c.Live) canvases.Add(c);
+        }
+        // Stable: equal sort orders keep creation order.
+        var sorted = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
+        foreach (var canvas in sorted) Collect(canvas.SceneObject, canvas, into);
+    }
+
+    private static void Collect(SceneObject obj, Canvas canvas, List<UiElement> into)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var own = obj.GetComponent<Canvas>();
+        // A nested canvas is drawn in its own turn.
+        if (own != null && own != canvas) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is UiElement e && e.Live) into.Add(e);
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).SceneObject, canvas, into);
+    }
+
+    /// <summary>
+    /// The control that takes a press at <paramref name="point"/>: the topmost element there that blocks
+    /// the pointer, or the nearest button, slider or toggle above it (a label or icon on a button presses the button).
+    /// </summary>
+    private UiElement? ControlAt(Vector2 point, Vector2 screen)
+    {
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            var e = _order[i];
+            if (!e.BlocksPointer && !IsControl(e)) continue;
+            if (!e.ComputeRect(screen).Contains(point)) continue;
+            for (var t = e.Transform; t != null; t = t.Parent)
+            {
+                foreach (var c in t.SceneObject.Components)
+                {
+                    if (c is UiElement ctl && IsControl(ctl) && ctl.IsShown) return IsInteractable(ctl) ? ctl : null;
+                }
+                if (t.SceneObject.GetComponent<Canvas>() != null) break;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a press at <paramref name="point"/> would land on shown UI that takes the pointer (not pass through to the game).</summary>
+    public bool IsOverUi(Vector2 point, Vector2 screen)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null) return false;
+        CollectDrawOrder(scene, _order);
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            var e = _order[i];
+            if ((e.BlocksPointer || IsControl(e)) && e.ComputeRect(screen).Contains(point)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsControl(UiElement e) => e is UiButton or UiSlider or UiToggle;
+
+    private static bool IsInteractable(UiElement e) => e is not UiButton b || b.Interactable;
+
+    private void Press(UiElement target, Vector2 pointer, Vector2 screen)
+    {
+        _pressed = target;
+        switch (target)
+        {
+            case UiButton b:
+                b.IsPressed = true;
+                if (b.HoldsInputButton.Length > 0)
+                {
+                    _heldInput = b.HoldsInputButton;
+                    Runtime.Input.SetButton(_heldInput, true);
+                }
+                break;
+            case UiSlider s:
+                s.IsDragging = true;
+                s.SetValue(SliderValueAt(s, pointer, screen));
+                break;
+        }
+    }
+
+    private void ReleasePressed(bool clickIfOver, UiElement? under)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        ReleaseHeldInput();
+        switch (pressed)
+        {
+            case UiButton b:
+                b.IsPressed = false;
+                if (clickIfOver && under == b) b.Click();
+                break;
+            case UiSlider s:
+                s.IsDragging = false;
+                break;
+            case UiToggle t:
+                if (clickIfOver && under == t) t.Set(!t.IsOn);
+                break;
+        }
+    }
+
+    private void ReleaseHeldInput()
+    {
+        if (_heldInput.Length == 0) return;
+        Runtime.Input.SetButton(_heldInput, false);
+        _heldInput = "";
+    }
+
+    private void SetHovered(UiButton? button)
+    {
+        if (_hovered == button) return;
+        if (_hovered != null) _hovered.IsHovered = false;
+        _hovered = button;
+        if (button != null) button.IsHovered = true;
+    }
+
+    private static float SliderValueAt(UiSlider slider, Vector2 pointer, Vector2 screen)
+    {
+        var r = slider.ComputeRect(screen);
+        float t = r.Width > 0 ? Math.Clamp((pointer.X - r.X) / r.Width, 0f, 1f) : 0f;
+        return slider.Min + (slider.Max - slider.Min) * t;
+    }
 }

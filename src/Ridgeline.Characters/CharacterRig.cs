@@ -1,0 +1,159 @@
+using Ridgeline.Engine;
+using System.Numerics;
+
+namespace Ridgeline.Characters;
+
+/// <summary>
+/// Poses a character's limbs, which are separate child objects, from its motor and animator: walk and
+/// run cycles, aiming, carrying, crouching and falling dead. Works for two legs or, with
+/// <see cref="Quadruped"/>, four (deer), whose speed it measures from how the object moves.
+/// Body parts that have become physical (a ragdoll) are left to the physics.
+/// </summary>
+public sealed class CharacterRig : SceneScript
+{
+    public bool Quadruped;
+
+    public Transform? Torso;
+    public Transform? Head;
+    public Transform? ArmLeft;
+    public Transform? ArmRight;
+    public Transform? LegLeft;
+    public Transform? LegRight;
+
+    // Four-legged bodies: front and back pairs.
+    public Transform? LegFrontLeft;
+    public Transform? LegFrontRight;
+    public Transform? LegBackLeft;
+    public Transform? LegBackRight;
+
+    /// <summary>Bones that follow the aim; the first is the chest, where hit effects attach.</summary>
+    public Transform[] AimBones = Array.Empty<Transform>();
+
+    public float WalkCycleRate = 2.4f;
+    public float RunCycleRate = 1.7f;
+    public float CrouchDrop = 0.32f;
+
+    [NotCopied] private float _phase;
+    [NotCopied] private float _deadBlend;
+    [NotCopied] private float _crouchBlend;
+    [NotCopied] private float _aimBlend;
+    [NotCopied] private Vector3 _lastPosition;
+    [NotCopied] private float _measuredSpeed;
+    [NotCopied] private readonly Dictionary<Transform, (Vector3 Pos, Quaternion Rot)> _rest = new();
+
+    public Transform? FirstAimBone => AimBones.Length > 0 ? AimBones[0] : Torso;
+
+    protected override void OnStart()
+    {
+        foreach (var t in Parts())
+        {
+            if (t != null && !_rest.ContainsKey(t)) _rest[t] = (t.LocalPosition, t.LocalRotation);
+        }
+        _lastPosition = Transform.Position;
+    }
+
+    private IEnumerable<Transform?> Parts()
+    {
+        yield return Torso;
+        yield return Head;
+        yield return ArmLeft;
+        yield return ArmRight;
+        yield return LegLeft;
+        yield return LegRight;
+        yield return LegFrontLeft;
+        yield return LegFrontRight;
+        yield return LegBackLeft;
+        yield return LegBackRight;
+    }
+
+    protected override void OnLateFrame()
+    {
+        float dt = GameTime.Delta;
+        if (dt <= 0f) return;
+        var motor = GetComponent<CharacterMotor>();
+        var animator = GetComponent<Animator>();
+
+        var pos = Transform.Position;
+        var moved = pos - _lastPosition;
+        moved.Y = 0;
+        _lastPosition = pos;
+        _measuredSpeed = MathUtil.Lerp(_measuredSpeed, moved.Length() / dt, dt * 10f);
+
+        bool dead = motor != null ? !motor.IsAlive : animator?.GetBool("Dead") == true;
+        float speed = motor != null ? MathF.Max(motor.Speed, 0f) : _measuredSpeed;
+        bool running = animator != null && (animator.GetBool("Run") || animator.CurrentState == "Run") && speed > 0.2f
+            || speed > 3.2f;
+        bool carrying = animator?.GetBool("Carry") == true;
+        bool aiming = motor != null && motor.CurrentGun != null && !motor.IsChangingWeapon && !carrying;
+        bool crouching = motor?.IsCrouching == true;
+
+        _deadBlend = MathUtil.MoveTowards(_deadBlend, dead ? 1f : 0f, dt * 2.2f);
+        _crouchBlend = MathUtil.MoveTowards(_crouchBlend, crouching ? 1f : 0f, dt * 5f);
+        _aimBlend = MathUtil.MoveTowards(_aimBlend, aiming ? 1f : 0f, dt * 4f);
+        float stride = Math.Clamp(speed / (running ? 4.5f : 1.7f), 0f, 1.2f);
+        _phase += dt * speed * (running ? RunCycleRate : WalkCycleRate) * MathF.PI * 0.5f;
+        float swing = MathF.Sin(_phase) * stride * (running ? 48f : 26f);
+
+        if (Quadruped) PoseQuadruped(swing, running, _deadBlend);
+        else PoseBiped(swing, running, carrying, motor?.AimPitch ?? 0f);
+    }
+
+    private void PoseBiped(float swing, bool running, bool carrying, float aimPitch)
+    {
+        float dead = _deadBlend;
+        float crouch = _crouchBlend;
+        float bob = MathF.Abs(MathF.Cos(_phase)) * (running ? 0.06f : 0.025f);
+        Pose(Torso, new Vector3(0, -crouch * CrouchDrop - dead * 0.7f + bob * (1 - dead), 0),
+            new Vector3(-dead * 80f + crouch * 18f + (running ? 10f : 0f) + _aimBlend * aimPitch * 0.35f, 0, 0));
+        Pose(Head, Vector3.Zero, new Vector3(_aimBlend * aimPitch * 0.4f, 0, 0));
+
+        float legBend = crouch * 55f;
+        Pose(LegLeft, new Vector3(0, -crouch * CrouchDrop - dead * 0.75f, 0), new Vector3(swing * (1 - dead) - legBend - dead * 70f, 0, 0));
+        Pose(LegRight, new Vector3(0, -crouch * CrouchDrop - dead * 0.75f, 0), new Vector3(-swing * (1 - dead) - legBend - dead * 85f, 0, 0));
+
+        float aimArm = -82f + aimPitch * 0.8f;
+        if (carrying)
+        {
+            Pose(ArmLeft, Vector3.Zero, new Vector3(-70f, 0, -8f));
+            Pose(ArmRight, Vector3.Zero, new Vector3(-70f, 0, 8f));
+        }
+        else
+        {
+            float a = _aimBlend;
+            Pose(ArmRight, Vector3.Zero, new Vector3(MathUtil.Lerp(swing * 0.8f, aimArm, a) - dead * 60f, 0, 0));
+            Pose(ArmLeft, Vector3.Zero, new Vector3(MathUtil.Lerp(-swing * 0.8f, aimArm + 6f, a) - dead * 90f, a * -38f, 0));
+        }
+    }
+
+    private void PoseQuadruped(float swing, bool running, float dead)
+    {
+        float gallop = running ? 1f : 0f;
+        float bodyBob = MathF.Sin(_phase * 2f) * 0.04f * gallop;
+        Pose(Torso, new Vector3(0, bodyBob - dead * 0.55f, 0), new Vector3(MathF.Sin(_phase) * 4f * gallop, 0, dead * 80f));
+        Pose(Head, Vector3.Zero, new Vector3(running ? -10f : 0f, 0, 0));
+        // Walk: diagonal pairs together; gallop: front pair and back pair together.
+        float fl = swing, br = swing;
+        float fr = running ? swing : -swing;
+        float bl = running ? -swing : -swing;
+        if (running) br = -swing;
+        float limp = 1f - dead;
+        Pose(LegFrontLeft, Vector3.Zero, new Vector3(fl * limp, 0, dead * 30f));
+        Pose(LegFrontRight, Vector3.Zero, new Vector3(fr * limp, 0, dead * 30f));
+        Pose(LegBackLeft, Vector3.Zero, new Vector3(bl * limp, 0, dead * 30f));
+        Pose(LegBackRight, Vector3.Zero, new Vector3(br * limp, 0, dead * 30f));
+    }
+
+    private void Pose(Transform? part, Vector3 offset, Vector3 euler)
+    {
+        if (part == null || part.SceneObject.IsDestroyed) return;
+        var body = part.SceneObject.GetComponent<RigidBody>();
+        if (body != null && !body.IsKinematic) return;
+        if (!_rest.TryGetValue(part, out var rest))
+        {
+            rest = (part.LocalPosition, part.LocalRotation);
+            _rest[part] = rest;
+        }
+        part.LocalPosition = rest.Pos + offset;
+        part.LocalRotation = rest.Rot * MathUtil.FromEuler(euler);
+    }
+}

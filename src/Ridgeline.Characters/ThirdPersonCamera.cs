@@ -1,0 +1,160 @@
+using Ridgeline.Engine;
+using System.Numerics;
+
+namespace Ridgeline.Characters;
+
+public enum CameraState
+{
+    Normal,
+    Zoomed,
+    Dead,
+}
+
+/// <summary>
+/// The follow camera of the player's character: over the shoulder normally, at the eye with a narrow
+/// field of view while zoomed (the scope magnifies by NormalFov / ZoomFov, and look speed shrinks by the
+/// same factor so the reticle moves the same on screen), and circling the body once the character is dead.
+/// Shows the scope overlay while zoomed and turns the crosshair red while an enemy is under the aim.
+/// </summary>
+public sealed class ThirdPersonCamera : SceneScript
+{
+    public CharacterMotor? Target;
+
+    public float NormalFov = 55f;
+    public float ZoomFov = 11f;
+    public float DeadFov = 55f;
+
+    /// <summary>Degrees per second the field of view moves toward the state's value.</summary>
+    public float FovSpeed = 400f;
+
+    public Vector3 PivotOffset = new(0.55f, 1.6f, 0f);
+    public float Distance = 2.6f;
+    public float DeadDistance = 5f;
+    public float DeadHeight = 3.2f;
+
+    public bool RotateWhenUnlocked = true;
+    public float HorizontalRotateSpeed = 1.2f;
+    public float VerticalRotateSpeed = 1.0f;
+    public float MinVerticalAngle = -45f;
+    public float MaxVerticalAngle = 70f;
+
+    [NotCopied] public float HorizontalAngle;
+    [NotCopied] public float VerticalAngle;
+
+    /// <summary>Layers the aim ray tests.</summary>
+    public int HitLayers = LayerMask.DefaultRaycastLayers;
+
+    /// <summary>Layers that push the camera in so it does not look through walls or the ground.</summary>
+    public int ObstacleLayers;
+
+    public float AimRayLength = 100f;
+
+    /// <summary>Scope overlay of the camera; its image is switched off by the bullet camera.</summary>
+    public SceneObject? AimImg;
+
+    [NotCopied] public bool ISSZooom;
+    [NotCopied] public bool GotEnemy;
+
+    public UiImage? Crosshair;
+    public Color CrosshairColor = new(1f, 1f, 1f, 0.9f);
+    public Color CrosshairEnemyColor = new(1f, 0.12f, 0.1f, 1f);
+
+    [NotCopied] public CameraState State;
+
+    /// <summary>Where the player aims: far along the camera's forward.</summary>
+    public Vector3 AimPoint => Transform.Position + Transform.Forward * 1000f;
+
+    /// <summary>How much the view is magnified now.</summary>
+    public float Magnification
+    {
+        get
+        {
+            var cam = GetComponent<Camera>();
+            return cam == null ? 1f : NormalFov / MathF.Max(1f, cam.FieldOfView);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (Target.Exists()) HorizontalAngle = Target!.LookAngle;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (AimImg.Exists() && AimImg!.ActiveSelf != ISSZooom) AimImg.SetActive(ISSZooom);
+        if (GameTime.Scale <= 0f || !Target.Exists()) return;
+
+        State = !Target!.IsAlive ? CameraState.Dead : Target.IsZoomed ? CameraState.Zoomed : CameraState.Normal;
+        Look();
+        Place();
+        Aim();
+        ISSZooom = State == CameraState.Zoomed;
+        if (Crosshair.Exists()) Crosshair!.Color = GotEnemy ? CrosshairEnemyColor : CrosshairColor;
+    }
+
+    private void Look()
+    {
+        if (RotateWhenUnlocked && State != CameraState.Dead)
+        {
+            float scale = GameTime.Scale;
+            bool zoomed = State == CameraState.Zoomed;
+            // Through the scope the view is magnified, so the same hand movement turns it less.
+            float zoomFactor = zoomed ? ZoomFov / NormalFov : 1f;
+            float sensitivity = CharacterHooks.LookSensitivity?.Invoke(zoomed) ?? 1f;
+            float invert = CharacterHooks.InvertLook?.Invoke() == true ? -1f : 1f;
+            float k = zoomFactor * sensitivity;
+            HorizontalAngle = MathUtil.Wrap360(MathUtil.LerpAngle(HorizontalAngle,
+                HorizontalAngle + Input.GetAxis("MX") * HorizontalRotateSpeed * k * scale, 1f));
+            VerticalAngle = MathUtil.LerpAngle(VerticalAngle,
+                VerticalAngle - Input.GetAxis("MY") * invert * VerticalRotateSpeed * k * scale, 1f);
+        }
+        VerticalAngle = Math.Clamp(MathUtil.Wrap180(VerticalAngle), MinVerticalAngle, MaxVerticalAngle);
+    }
+
+    private void Place()
+    {
+        var cam = GetComponent<Camera>();
+        var body = Target!.Transform.Position;
+        float dt = GameTime.UnscaledDelta;
+        float wantedFov = NormalFov;
+        switch (State)
+        {
+            case CameraState.Zoomed:
+            {
+                var rot = MathUtil.FromEuler(VerticalAngle, HorizontalAngle, 0);
+                Transform.SetPositionAndRotation(Target.EyePosition + Vector3.Transform(Vector3.UnitZ, rot) * 0.35f, rot);
+                wantedFov = ZoomFov;
+                break;
+            }
+            case CameraState.Dead:
+            {
+                HorizontalAngle = MathUtil.Wrap360(HorizontalAngle + 12f * GameTime.Delta);
+                var yaw = MathUtil.FromEuler(0, HorizontalAngle, 0);
+                var pos = body + Vector3.UnitY * DeadHeight - Vector3.Transform(Vector3.UnitZ, yaw) * DeadDistance;
+                Transform.Position = pos;
+                Transform.LookAt(body + Vector3.UnitY * 0.4f);
+                wantedFov = DeadFov;
+                break;
+            }
+            default:
+            {
+                var rot = MathUtil.FromEuler(VerticalAngle, HorizontalAngle, 0);
+                var yaw = MathUtil.FromEuler(0, HorizontalAngle, 0);
+                var pivot = body + Vector3.Transform(PivotOffset, yaw);
+                var back = -Vector3.Transform(Vector3.UnitZ, rot);
+                float dist = Distance;
+                if (ObstacleLayers != 0 && Physics.Raycast(pivot, back, out var hit, Distance + 0.3f, ObstacleLayers, TriggerInteraction.Ignore))
+                    dist = MathF.Max(0.3f, hit.Distance - 0.3f);
+                Transform.SetPositionAndRotation(pivot + back * dist, rot);
+                break;
+            }
+        }
+        if (cam != null) cam.FieldOfView = MathUtil.MoveTowards(cam.FieldOfView, wantedFov, FovSpeed * MathF.Max(dt, 1f / 240f));
+    }
+
+    private void Aim()
+    {
+        GotEnemy = Physics.Raycast(Transform.Position, Transform.Forward, out var hit, AimRayLength, HitLayers)
+            && hit.Collider.SceneObject.CompareTag("Enemy");
+    }
+}

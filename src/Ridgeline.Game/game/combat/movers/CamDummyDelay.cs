@@ -1,0 +1,11 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Combat;
+
+/// <summary>One camera position of a level intro and how long (game time) it is held.</summary>
+[Serializable]
+public sealed class CamDummyDelay
+{
+    public Transform? CamDummy;
+    public float delay;
+}

@@ -1,0 +1,57 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Flow;
+
+/// <summary>
+/// The level countdown on scaled game time. Shows minutes and seconds and opens the time-up dialog
+/// when the time runs out. Sits beside the gameplay controller, which sets the limit and enables it.
+/// </summary>
+public sealed class TimeController : SceneScript
+{
+    public UiText? timeTM;
+    public float timeToCompleteLevel;
+    public static bool isTimeOver;
+    public static bool isGamePaused;
+    public SceneObject? buttonPaused;
+    public SceneObject? GameControls;
+    public SceneObject? zoomSprite;
+
+    protected override void OnCreate() => AdCalls.HideBanner();
+
+    protected override void OnStart()
+    {
+        isTimeOver = false;
+        isGamePaused = false;
+        var source = GetComponent<AudioSource>();
+        if (source != null) source.Loop = true;
+    }
+
+    protected override void OnFrame()
+    {
+        float t = timeToCompleteLevel;
+        int minutes = (int)(MathF.Abs(t) / 60f);
+        int seconds = (int)t % 60;
+        if (t >= 0f && !isGamePaused) timeToCompleteLevel = t - GameTime.Delta;
+        if (timeToCompleteLevel < 0f && !isTimeOver)
+        {
+            Vantrel_Panels_Handler.instance?.Dia_TimesUp();
+            isTimeOver = true;
+        }
+        if (timeTM != null) timeTM.Text = FormatClock(minutes, seconds);
+    }
+
+    /// <summary>The clock text: a "0" always in front of the minutes, seconds padded to two digits.</summary>
+    public static string FormatClock(int minutes, int seconds) =>
+        "0" + minutes + ":" + (seconds < 10 ? "0" : "") + seconds;
+
+    public void Pasue()
+    {
+        AdCalls.ShowBanner();
+        Vantrel_Panels_Handler.instance?.Dia_Paused();
+        isGamePaused = true;
+        buttonPaused?.SetActive(false);
+        GameControls?.SetActive(false);
+        zoomSprite?.SetActive(false);
+        GameTime.Scale = 0f;
+    }
+}

@@ -1,0 +1,212 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Flow;
+
+/// <summary>
+/// The panels that end or interrupt play: success, failure, pause, time-up and rate, plus the pause
+/// button and the on-screen controls they hide and bring back. Lives on the object tagged "MainCamera".
+/// </summary>
+public sealed class Vantrel_Panels_Handler : SceneScript
+{
+    public static Vantrel_Panels_Handler? instance;
+
+    /// <summary>Set by the rate path: the next success dialog places no ads and clears it.</summary>
+    public static bool rateUsFlag;
+
+    public SceneObject? successPanel;
+    public SceneObject? failedPanel;
+    public SceneObject? pausedPanel;
+    public SceneObject? TimeUpPanel;
+    public SceneObject? RateUsPanel;
+    public SceneObject? GameControls;
+    public SceneObject? PauseBtn;
+    public Canvas? mobileControls;
+    public AudioClip? lvlComplete;
+    public AudioClip? lvlFail;
+    public AudioClip? buttonSound;
+    public bool diaCalled;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnStart()
+    {
+        diaCalled = false;
+        rateUsFlag = false;
+        Log.Info("HB On game Play");
+    }
+
+    private AudioSource? OwnSource => GetComponent<AudioSource>();
+
+    private void Play(AudioClip? clip) => OwnSource?.PlayOneShot(clip);
+
+    private static AudioSource? MainCameraSource() =>
+        SceneObject.FindWithTag(SceneTags.MainCamera)?.GetComponent<AudioSource>();
+
+    // ---- Controls ----
+
+    public void ShowUI()
+    {
+        if (mobileControls != null) mobileControls.Enabled = true;
+        PauseBtn?.SetActive(true);
+        GameControls?.SetActive(true);
+    }
+
+    public void ClearUI()
+    {
+        if (mobileControls != null) mobileControls.Enabled = false;
+        PauseBtn?.SetActive(false);
+        GameControls?.SetActive(false);
+    }
+
+    /// <summary>The end-of-play ads.</summary>
+    public void ShowAdd()
+    {
+        AdCalls.ShowBanner2();
+        AdCalls.ShowInterstitialOnGameEnd();
+        AdCalls.HideBanner();
+        AdCalls.ShowBigBanner();
+        Log.Info("SB SPFT");
+    }
+
+    /// <summary>Brings a dialog's buttons in late when the configuration asks for it.</summary>
+    private static void DelayedButtons()
+    {
+        if (Prefs.GetInt(PrefKeys.EnableDelayForbuttonsOnDialogs, 0) != 1) return;
+        var outer = SceneObject.Find(SceneTags.Outer);
+        var animator = outer?.GetComponent<Animator>();
+        if (animator != null) animator.Enabled = true;
+    }
+
+    // ---- Dialogs ----
+
+    public void Dia_Success()
+    {
+        ClearUI();
+        Play(lvlComplete);
+        successPanel?.SetActive(true);
+        GlobalScripts.CurrLevelIndex++;
+        Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
+        PauseBtn?.SetActive(false);
+        if (rateUsFlag) rateUsFlag = false;
+        else ShowAdd();
+        GameTime.Scale = 0f;
+        DelayedButtons();
+        Log.Info("Mission Successs");
+    }
+
+    public void Dia_Failed()
+    {
+        Log.Info("Failed Callded game_Dialog");
+        MainCameraSource()?.Stop();
+        if (!diaCalled)
+        {
+            diaCalled = true;
+            Play(lvlFail);
+            GameControls?.SetActive(false);
+            ClearUI();
+            failedPanel?.SetActive(true);
+            ShowAdd();
+            PauseBtn?.SetActive(false);
+            GameTime.Scale = 0f;
+        }
+        DelayedButtons();
+        Log.Info("Mission Faillll");
+    }
+
+    public void Dia_Paused()
+    {
+        Play(buttonSound);
+        GameTime.Scale = 0f;
+        GameControls?.SetActive(false);
+        pausedPanel?.SetActive(true);
+        ClearUI();
+        ShowAdd();
+        Log.Info("Mission Pauseee");
+        DelayedButtons();
+    }
+
+    public void Dia_TimesUp()
+    {
+        GameTime.Scale = 0f;
+        GameControls?.SetActive(false);
+        PauseBtn?.SetActive(false);
+        ClearUI();
+        ShowAdd();
+        TimeUpPanel?.SetActive(true);
+        Log.Info("Mission TimeUPPP");
+    }
+
+    public void Dia_Rate() => RateUsPanel?.SetActive(true);
+
+    // ---- Buttons ----
+
+    public void Dia_Resume()
+    {
+        Play(buttonSound);
+        AdCalls.HideBanner2();
+        AdCalls.HideBigBanner();
+        AdCalls.ShowBanner();
+        Log.Info("HB Resume");
+        PauseBtn?.SetActive(true);
+        ShowUI();
+        GameControls?.SetActive(true);
+        pausedPanel?.SetActive(false);
+    }
+
+    public void Btn_Resume()
+    {
+        AdCalls.HideBanner2();
+        AdCalls.HideBigBanner();
+        AdCalls.ShowBanner();
+        Log.Info("HB Resume");
+        Play(buttonSound);
+        PauseBtn?.SetActive(true);
+        GameTime.Scale = 1f;
+        ShowUI();
+        MainCameraSource()?.Play();
+    }
+
+    public void Btn_Restart()
+    {
+        Log.Info("HB BR");
+        Play(buttonSound);
+        GameTime.Scale = 1f;
+    }
+
+    /// <summary>Restart in place: the failure dialog goes and play comes back in the same scene.</summary>
+    public void Dia_Restart_Custom()
+    {
+        AdCalls.ShowBanner();
+        MainCameraSource()?.Stop();
+        OwnSource?.Stop();
+        failedPanel?.SetActive(false);
+        GameControls?.SetActive(true);
+        ShowUI();
+        PauseBtn?.SetActive(true);
+        GameTime.Scale = 1f;
+        // The player is back alive: a later death of this play must be able to open the dialog again,
+        // or it would leave a dead player on screen with no way on but the pause menu.
+        diaCalled = false;
+    }
+
+    public void Btn_Main()
+    {
+        AdCalls.HideBigBanner();
+        AdCalls.ShowBanner();
+        Log.Info("HB BHome");
+        Scenes.Load(SceneNames.MainMenu);
+        Play(buttonSound);
+    }
+
+    public void Btn_Next()
+    {
+        AdCalls.HideBigBanner();
+        AdCalls.ShowBanner();
+        Log.Info("HB Bnext");
+        Play(buttonSound);
+        GameTime.Scale = 1f;
+        PauseBtn?.SetActive(true);
+        successPanel?.SetActive(false);
+        ShowUI();
+    }
+}

@@ -1,0 +1,16 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Missions;
+
+/// <summary>
+/// An actor of an objective: either a scene object switched on, or a fresh copy of <see cref="Prefab"/>
+/// placed at the marker <see cref="AObject"/>.
+/// </summary>
+[Serializable]
+public sealed class AssociatedObject
+{
+    public bool DisableOnNext;
+    public SceneObject? Prefab;
+    public SceneObject? AObject;
+    public SceneObject? Instanced;
+}

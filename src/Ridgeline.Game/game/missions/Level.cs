@@ -1,0 +1,13 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Missions;
+
+/// <summary>One level of the gameplay scene: its objectives in play order.</summary>
+[Serializable]
+public sealed class Level
+{
+    public bool SwitchPlayer;
+    public Transform? PositionRef;
+    public string Name = "";
+    public Objective[] All = Array.Empty<Objective>();
+}

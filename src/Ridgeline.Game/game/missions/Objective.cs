@@ -1,0 +1,16 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Missions;
+
+/// <summary>One step of a level: its kind, where the player starts it, what it switches and its actors.</summary>
+[Serializable]
+public sealed class Objective
+{
+    public ObjectiveTypes type;
+    public bool SwitchPlayer;
+    public Transform? PositionRef;
+    public bool Use;
+    public SceneObject?[] AsociatedObjectsToEnable = Array.Empty<SceneObject?>();
+    public SceneObject?[] AsociatedObjectsToDisable = Array.Empty<SceneObject?>();
+    public AssociatedObject[] AsociatedObjects = Array.Empty<AssociatedObject>();
+}

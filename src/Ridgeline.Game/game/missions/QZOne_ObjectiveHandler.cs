@@ -1,0 +1,448 @@
+using System.Collections;
+using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
+
+namespace Ridgeline.Game.Missions;
+
+/// <summary>
+/// Runs the objectives of the level being played: starts them, counts kills, switches objectives behind
+/// a fade to black, shows the scripted banners, and reports a won level to the gameplay controller.
+/// Shares its object with the mission handler, whose creation step must run first.
+/// </summary>
+[ScriptOrder(-40)]
+public sealed class QZOne_ObjectiveHandler : SceneScript
+{
+    public static QZOne_ObjectiveHandler? instance;
+
+    public Level[] AllObjectives = Array.Empty<Level>();
+    public UiImage? toFade;
+    public int currentLevel;
+    public bool Started;
+    public int Progress;
+    public int enemies_killedd;
+    public int Enemies;
+    public UiText? lastcheckpointtext;
+    public UiText? TargetText;
+    public UiText? Total_EnemyText;
+    public bool fading;
+    public bool fadeIn;
+    public bool fadeOut;
+    public int[] LevelsOrder = Array.Empty<int>();
+    public Transform? Player;
+    public int w;
+
+    private static readonly (string Mode, float Sight, float Notice, float FriendHurt, float MinStand, string Line)[] ModeRows =
+    {
+        (Game_Mode.Easy, 15, 10, 10, 5, "Game In Easy Mode"),
+        (Game_Mode.Hard, 30, 25, 10, 15, "Game In Hard Mode"),
+        (Game_Mode.Medium, 25, 10, 10, 10, "Game In Medium Mode"),
+    };
+
+    protected override void OnCreate()
+    {
+        var missions = VANTREL_Mission_Handler.instance;
+        if (missions.Exists() && missions!.Player.Exists()) Player = missions.Player!.Transform;
+        instance = this;
+        AllObjectives = LevelOrdering.Reorder(AllObjectives, LevelsOrder);
+        currentLevel = GlobalScripts.CurrLevelIndex;
+    }
+
+    protected override void OnStart()
+    {
+        StartRoutine(ShowTotalEnemies());
+        Log.Info("Mode In Game" + Game_Mode.CurrentMode);
+    }
+
+    private IEnumerator ShowTotalEnemies()
+    {
+        yield return new WaitSeconds(0.1f);
+        if (Total_EnemyText != null) Total_EnemyText.Text = Enemies.ToString();
+    }
+
+    protected override void OnFrame()
+    {
+        if (TargetText != null) TargetText.Text = enemies_killedd.ToString();
+        if (Started && fading)
+        {
+            if (fadeIn) FadingIn();
+            else if (fadeOut) FadingOut();
+        }
+    }
+
+    private Level CurrentLevelData => AllObjectives[currentLevel];
+
+    private Objective CurrentObjective => CurrentLevelData.All[Progress];
+
+    // ---- Start of the level ----
+
+    public void PreObjective()
+    {
+        Progress = 0;
+        if (!HasLevel(GlobalScripts.CurrLevelIndex)) return;
+        var first = AllObjectives[GlobalScripts.CurrLevelIndex].All[0];
+        if (first.Use) ApplySwitchLists(first);
+    }
+
+    public void InitObjeiveMech()
+    {
+        Progress = 0;
+        Started = true;
+        currentLevel = GlobalScripts.CurrLevelIndex;
+        if (!HasLevel(currentLevel)) return;
+        var o = CurrentLevelData.All[0];
+        if (o.type == ObjectiveTypes.Kill) Enemies = o.AsociatedObjects.Length;
+
+        foreach (var a in o.AsociatedObjects)
+        {
+            var row = Array.FindIndex(ModeRows, r => r.Mode == Game_Mode.CurrentMode);
+            if (row < 0) continue;
+            var (mode, sight, notice, friendHurt, minStand, line) = ModeRows[row];
+            if (a.Prefab != null)
+            {
+                a.Instanced = PlaceCopy(a);
+                if (a.Instanced != null) CharacterLinks.SetAiDistances(a.Instanced, sight, notice, friendHurt, minStand, null);
+                Log.Info(line + mode);
+            }
+            else
+            {
+                a.AObject?.SetActive(true);
+            }
+        }
+
+        if (o.SwitchPlayer) SwitchPlayerPosition(o.PositionRef);
+        if (o.Use) ApplySwitchLists(o);
+    }
+
+    private bool HasLevel(int index)
+    {
+        if (index >= 0 && index < AllObjectives.Length && AllObjectives[index].All.Length > 0) return true;
+        Log.Error($"Level {index} has no objectives ({AllObjectives.Length} levels in the scene)", SceneObject);
+        return false;
+    }
+
+    private static SceneObject? PlaceCopy(AssociatedObject a)
+    {
+        if (a.Prefab == null) return null;
+        var marker = a.AObject?.Transform;
+        var pos = marker?.Position ?? System.Numerics.Vector3.Zero;
+        var rot = marker?.Rotation ?? System.Numerics.Quaternion.Identity;
+        return SceneObject.Instantiate(a.Prefab, pos, rot);
+    }
+
+    private static void ApplySwitchLists(Objective o)
+    {
+        foreach (var obj in o.AsociatedObjectsToEnable) if (obj.Exists()) obj!.SetActive(true);
+        foreach (var obj in o.AsociatedObjectsToDisable) if (obj.Exists()) obj!.SetActive(false);
+    }
+
+    // ---- Kills and reports ----
+
+    public void EnemyKilled()
+    {
+        // A kill after the level was won has no objective to count for.
+        if (!HasLevel(currentLevel) || Progress >= CurrentLevelData.All.Length) return;
+        if (CurrentObjective.type != ObjectiveTypes.Kill) return;
+        enemies_killedd += 1;
+        Enemies -= 1;
+        if (Enemies > 0) return;
+
+        Log.Info("Objevtive Complete Kill");
+        GameTime.Scale = 0.3f;
+        var vignette = SceneObject.FindWithTag(SceneTags.MainCamera)?.GetComponent<VignetteEffect>();
+        if (vignette != null) vignette.Enabled = true;
+
+        Progress += 1;
+        level_caseScenerio();
+        if (Progress >= CurrentLevelData.All.Length)
+        {
+            Log.Info("Level Complete Kill");
+            ReportLevelWon();
+            return;
+        }
+        StartFade();
+    }
+
+    public void Progressed()
+    {
+        if (!HasLevel(currentLevel)) return;
+        // A report after the level was won (a late check point, a second scripted call) has no objective to meet.
+        if (Progress >= CurrentLevelData.All.Length) return;
+        Progress += 1;
+        level_caseScenerio();
+        if (Progress < CurrentLevelData.All.Length)
+        {
+            StartFade();
+            return;
+        }
+
+        var last = CurrentLevelData.All[Progress - 1];
+        foreach (var a in last.AsociatedObjects)
+        {
+            if (a.Instanced.Exists())
+            {
+                if (a.DisableOnNext) SceneObject.Destroy(a.Instanced);
+            }
+            else if (a.DisableOnNext)
+            {
+                a.AObject?.SetActive(false);
+            }
+        }
+        ReportLevelWon();
+        if (last.type == ObjectiveTypes.Rescue)
+        {
+            SetCarry(false);
+            CharacterLinks.SelectWeapon(PlayerObject, w);
+        }
+    }
+
+    private void ReportLevelWon()
+    {
+        var controller = Vantrel_Game_Controller.instance;
+        if (controller == null) return;
+        if (currentLevel + 1 < AllObjectives.Length) controller.OnSuccessAfter();
+        else controller.OnSuccessAfter(true);
+    }
+
+    private void StartFade()
+    {
+        toFade?.SceneObject.SetActive(true);
+        fading = true;
+        fadeIn = true;
+        fadeOut = false;
+    }
+
+    // ---- The fade and the switch behind it ----
+
+    private void FadingIn()
+    {
+        if (toFade == null) return;
+        float alpha = toFade.Color.A;
+        Log.Info("in: " + alpha);
+        if (alpha < 1f)
+        {
+            toFade.Color = toFade.Color with { A = alpha + GameTime.Delta };
+        }
+        else
+        {
+            fadeIn = false;
+            fadeOut = true;
+            OutOfViewProcess();
+        }
+    }
+
+    private void FadingOut()
+    {
+        if (toFade == null) return;
+        float alpha = toFade.Color.A;
+        Log.Info("out: " + alpha);
+        if (alpha > 0f)
+        {
+            toFade.Color = toFade.Color with { A = alpha - GameTime.Delta };
+        }
+        else
+        {
+            fadeOut = false;
+            fading = false;
+            fadeIn = false;
+            toFade.SceneObject.SetActive(false);
+        }
+    }
+
+    private void OutOfViewProcess()
+    {
+        int l = currentLevel;
+        var level = CurrentLevelData;
+        if (Progress < 1 || Progress >= level.All.Length) return;
+        var p = level.All[Progress - 1];
+        var n = level.All[Progress];
+
+        foreach (var a in p.AsociatedObjects)
+        {
+            if (a.Prefab != null)
+            {
+                if (a.DisableOnNext && a.Instanced.Exists()) SceneObject.Destroy(a.Instanced);
+            }
+            else if (a.DisableOnNext)
+            {
+                a.AObject?.SetActive(false);
+            }
+        }
+
+        foreach (var a in n.AsociatedObjects)
+        {
+            if (a.Prefab != null)
+            {
+                a.Instanced = PlaceCopy(a);
+                if (a.Instanced != null) CharacterLinks.SetAiDistances(a.Instanced, 25, 10, 10, 4, l == 4 ? 10 : 20);
+            }
+            else if (a.AObject.Exists())
+            {
+                a.AObject!.SetActive(true);
+            }
+        }
+
+        if (l == 4) TuneLevelFour(level);
+
+        if (n.type == ObjectiveTypes.Kill) Enemies = n.AsociatedObjects.Length;
+
+        switch (p.type)
+        {
+            case ObjectiveTypes.Rescue:
+                CharacterLinks.SelectWeapon(PlayerObject, w);
+                SetCarry(false);
+                break;
+            case ObjectiveTypes.Secure:
+                w = CharacterLinks.CurrentWeapon(PlayerObject);
+                CharacterLinks.SelectWeapon(PlayerObject, 0);
+                SetCarry(true);
+                break;
+        }
+
+        if (n.SwitchPlayer) SwitchPlayerPosition(n.PositionRef);
+        if (n.Use) ApplySwitchLists(n);
+    }
+
+    private void TuneLevelFour(Level level)
+    {
+        void Tune(int objective, int actor, float? friendHurt, float? maxStand)
+        {
+            if (objective >= level.All.Length) return;
+            var actors = level.All[objective].AsociatedObjects;
+            if (actor >= actors.Length || !actors[actor].Instanced.Exists()) return;
+            CharacterLinks.TuneAi(actors[actor].Instanced!, friendHurt, maxStand);
+        }
+
+        if (Progress == 1)
+        {
+            foreach (var i in new[] { 7, 8, 9 }) Tune(1, i, null, 30);
+            Tune(0, 2, 25, null);
+            foreach (var i in new[] { 4, 5 }) Tune(0, i, 20, null);
+            foreach (var i in new[] { 3, 12 }) Tune(0, i, 15, null);
+            Tune(0, 8, 20, null);
+        }
+        else if (Progress == 3)
+        {
+            foreach (var i in new[] { 15, 16 }) Tune(1, i, null, 30);
+        }
+    }
+
+    private SceneObject? PlayerObject
+    {
+        get
+        {
+            var missions = VANTREL_Mission_Handler.instance;
+            if (missions.Exists() && missions!.Player.Exists()) return missions.Player;
+            return Player.Exists() ? Player!.SceneObject : null;
+        }
+    }
+
+    private void SetCarry(bool value)
+    {
+        var animator = PlayerObject?.GetComponentInChildren<Animator>(includeInactive: true);
+        animator?.SetBool("Carry", value);
+    }
+
+    public void SwitchPlayerPosition(Transform? Position)
+    {
+        if (!Player.Exists() || Position == null) return;
+        CharacterLinks.Teleport(Player!.SceneObject, Position.Position);
+    }
+
+    public void Player_RotY()
+    {
+        if (!HasLevel(currentLevel) || Progress >= CurrentLevelData.All.Length) return;
+        var positionRef = CurrentObjective.PositionRef;
+        if (positionRef == null) return;
+        var missions = GetComponent<VANTREL_Mission_Handler>();
+        if (missions?.MCamera == null) return;
+        CharacterLinks.SetCameraYaw(missions.MCamera, positionRef.LocalEulerAngles.Y);
+    }
+
+    public void Player_Rot()
+    {
+    }
+
+    public void Pauseenemies() => SwitchKillActors(false);
+
+    public void Resumeenemies() => SwitchKillActors(true);
+
+    private void SwitchKillActors(bool on)
+    {
+        if (!HasLevel(currentLevel) || Progress >= CurrentLevelData.All.Length) return;
+        var o = CurrentObjective;
+        if (o.type != ObjectiveTypes.Kill) return;
+        foreach (var a in o.AsociatedObjects)
+        {
+            if (a.DisableOnNext && a.AObject.Exists()) a.AObject!.SetActive(on);
+        }
+    }
+
+    // ---- Banners ----
+
+    private SceneObject? Banner => lastcheckpointtext?.Transform.Parent?.SceneObject;
+
+    public void settextontext(string settext)
+    {
+        if (lastcheckpointtext != null) lastcheckpointtext.Text = settext ?? "";
+        CallLater(nameof(on_highlightedtext), 0.1f);
+        CallLater(nameof(off_highlightedtext), 3f);
+    }
+
+    public void on_highlightedtext() => Banner?.SetActive(true);
+
+    public void off_highlightedtext() => Banner?.SetActive(false);
+
+    private void checklastobjective(string text)
+    {
+        if (lastcheckpointtext != null) lastcheckpointtext.Text = text;
+        CallLater(nameof(on_highlightedtext), 3f);
+        CallLater(nameof(off_highlightedtext), 8f);
+    }
+
+    private void level_caseScenerio()
+    {
+        switch (currentLevel)
+        {
+            case 1:
+                if (Progress == 3) checklastobjective(" Now Shoot Barral to Destroy Tank ");
+                else if (Progress == 4) checklastobjective(" Go to the Final Check Point. ");
+                break;
+            case 2:
+                if (Progress == 3)
+                {
+                    checklastobjective("Congratulations All prisoners are free Now");
+                    CallLater(nameof(Progressed), 3f);
+                }
+                break;
+            case 10:
+                Log.Info("Current " + Progress);
+                if (Progress == 1) checklastobjective("Nice Work Now Get to the Next Station ");
+                else if (Progress == 2) checklastobjective(" \nYou Completed the mission");
+                else if (Progress == 3) checklastobjective(" \nCongurlate You Saved Station");
+                break;
+            case 11:
+            case 12:
+                if (Progress == 2)
+                {
+                    HideFirstObjectiveActors(1);
+                    CallLater(nameof(Progressed), 3f);
+                }
+                break;
+            case 13:
+                if (Progress == 2) HideFirstObjectiveActors(2, 3);
+                break;
+            case 14:
+                if (Progress == 2) HideFirstObjectiveActors(1);
+                break;
+        }
+    }
+
+    private void HideFirstObjectiveActors(params int[] actors)
+    {
+        var first = CurrentLevelData.All[0].AsociatedObjects;
+        foreach (var i in actors)
+        {
+            if (i < first.Length && first[i].AObject.Exists()) first[i].AObject!.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Menus;
+
+/// <summary>The title screen: play or continue goes on to the next scene of the build; exit asks first.</summary>
+public sealed class GCMainMenu : SceneScript
+{
+    public SceneObject? dialogexit;
+    public SceneObject? play;
+    public SceneObject? feedback;
+    public SceneObject? exitbt;
+    public SceneObject? playerobj1;
+    public AudioClip? buttonSound;
+
+    public void Play() => GoOn();
+
+    public void Continue() => GoOn();
+
+    public void FeedBack()
+    {
+    }
+
+    public void Exit()
+    {
+        Click();
+        SetActive(dialogexit, true);
+        SetMain(false);
+    }
+
+    public void ButtonYes()
+    {
+        Click();
+        App.Quit();
+    }
+
+    public void ButtonNo()
+    {
+        Click();
+        SetActive(dialogexit, false);
+        SetMain(true);
+    }
+
+    protected override void OnFrame()
+    {
+        // Escape backs out of the exit question, and asks it from the title itself.
+        if (!Input.BackPressed) return;
+        if (dialogexit.Exists() && dialogexit!.ActiveSelf) ButtonNo();
+        else Exit();
+    }
+
+    private void GoOn()
+    {
+        Click();
+        Scenes.Load(Scenes.ActiveIndex + 1);
+    }
+
+    private void SetMain(bool on)
+    {
+        SetActive(play, on);
+        SetActive(feedback, on);
+        SetActive(exitbt, on);
+        SetActive(playerobj1, on);
+    }
+
+    private static void SetActive(SceneObject? obj, bool on)
+    {
+        if (obj.Exists()) obj!.SetActive(on);
+    }
+
+    private void Click() => GetComponent<AudioSource>()?.PlayOneShot(buttonSound);
+}

@@ -1,0 +1,94 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Menus.Settings;
+
+/// <summary>
+/// The keys the desktop maps to the game's named inputs, kept under "settings.key.&lt;action&gt;".
+/// Rebinding works by capture: the panel asks for a key with <see cref="BeginCapture"/>, and the desktop
+/// host, seeing <see cref="CapturingAction"/> set, hands the next key it sees to <see cref="CompleteCapture"/>
+/// instead of to the game. A key already bound to another action is swapped onto it, so two actions never share one key.
+/// </summary>
+public static class KeyBindings
+{
+    public const string KeyPrefix = GameSettings.KeyPrefix + "key.";
+
+    /// <summary>Axis ends: the desktop feeds axis "H" from Left/Right and "V" from Back/Forward.</summary>
+    public const string SkipBulletCameraInput = "SkipBulletCam";
+
+    public static IReadOnlyList<KeyBinding> All { get; } = new[]
+    {
+        new KeyBinding("MoveForward", "Move forward", "V+", "W"),
+        new KeyBinding("MoveBack", "Move back", "V-", "S"),
+        new KeyBinding("MoveLeft", "Move left", "H-", "A"),
+        new KeyBinding("MoveRight", "Move right", "H+", "D"),
+        new KeyBinding("Fire", "Fire", "F", "MouseLeft"),
+        new KeyBinding("Scope", "Scope in / out", "Z", "MouseRight"),
+        new KeyBinding("Reload", "Reload", "R", "R"),
+        new KeyBinding("Jump", "Jump", "Jump", "Space"),
+        new KeyBinding("Crouch", "Crouch", "C", "C"),
+        new KeyBinding("SkipBulletCamera", "Skip bullet camera", SkipBulletCameraInput, "E"),
+    };
+
+    /// <summary>The action waiting for a key, or null.</summary>
+    public static string? CapturingAction { get; private set; }
+
+    /// <summary>Raised after a binding changed (capture or reset); the desktop refreshes its key map.</summary>
+    public static event Action? Changed;
+
+    public static KeyBinding? Find(string action)
+    {
+        foreach (var b in All)
+        {
+            if (b.Action == action) return b;
+        }
+        return null;
+    }
+
+    public static string KeyFor(string action)
+    {
+        var b = Find(action) ?? throw new ArgumentException($"No action '{action}'", nameof(action));
+        if (!EngineRuntime.HasCurrent) return b.DefaultKey;
+        var stored = Prefs.GetString(KeyPrefix + action, "");
+        return stored.Length > 0 ? stored : b.DefaultKey;
+    }
+
+    public static void Set(string action, string key)
+    {
+        if (Find(action) == null) throw new ArgumentException($"No action '{action}'", nameof(action));
+        if (string.IsNullOrWhiteSpace(key)) return;
+        var old = KeyFor(action);
+        foreach (var other in All)
+        {
+            if (other.Action != action && KeyFor(other.Action) == key) Prefs.SetString(KeyPrefix + other.Action, old);
+        }
+        Prefs.SetString(KeyPrefix + action, key);
+        Changed?.Invoke();
+    }
+
+    public static void BeginCapture(string action)
+    {
+        if (Find(action) == null) throw new ArgumentException($"No action '{action}'", nameof(action));
+        CapturingAction = action;
+    }
+
+    public static void CancelCapture() => CapturingAction = null;
+
+    /// <summary>The desktop's report of the key pressed while capturing; Escape cancels the capture.</summary>
+    public static void CompleteCapture(string key)
+    {
+        var action = CapturingAction;
+        CapturingAction = null;
+        if (action == null || key == "Escape") return;
+        Set(action, key);
+    }
+
+    public static void ResetToDefaults()
+    {
+        CapturingAction = null;
+        if (EngineRuntime.HasCurrent)
+        {
+            foreach (var b in All) Prefs.DeleteKey(KeyPrefix + b.Action);
+        }
+        Changed?.Invoke();
+    }
+}

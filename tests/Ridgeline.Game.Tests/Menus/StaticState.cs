@@ -1,0 +1,15 @@
+using Ridgeline.Game.Menus;
+using Ridgeline.Game.Menus.Settings;
+
+namespace Ridgeline.Game.Tests.Menus;
+
+/// <summary>Puts every process-wide field the menus touch back to its launch value.</summary>
+internal static class StaticState
+{
+    public static void Reset()
+    {
+        //ShowLoadingPanel.adsAlreadyShown = false;
+        KeyBindings.CancelCapture();
+        WindowFocus.Report(true);
+    }
+}
