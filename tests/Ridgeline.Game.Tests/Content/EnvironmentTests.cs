@@ -128,6 +128,9 @@ public class EnvironmentTests
             foreach (var b in env.Buildings)
                 Assert.False(b.Covers(xz.X, xz.Y, item.Radius), $"{item.Kind} at {xz} is inside the {b.Placement.Kind} at {b.Placement.Position}");
             Assert.True(env.Terrain.DistanceToPath(xz.X, xz.Y, PathKind.Road) > item.Radius, $"{item.Kind} at {xz} blocks a road");
+            Assert.True(SceneryScatter.DistanceToSegment(xz, env.Description.Vantage, env.Description.Focus) > item.Radius,
+                $"{item.Kind} at {xz} stands in the nest's line of sight");
+            if (env.Description.WaterLevel is float water) Assert.True(item.Position.Y > water, $"{item.Kind} at {xz} is under water");
             // Its foot is at or under the ground everywhere round the trunk: nothing floats.
             float r = MathF.Max(item.TrunkRadius, 0.3f);
             foreach (var (ox, oz) in new[] { (0f, 0f), (r, 0f), (-r, 0f), (0f, r), (0f, -r) })
@@ -160,6 +163,8 @@ public class EnvironmentTests
             Assert.Equal(b.Placement.Detached, obj.GetComponent<MeshRenderer>() != null);
             var pad = env.Terrain.PadAt(b.Placement.Position.X, b.Placement.Position.Y, -b.Model.FootprintRadius);
             if (pad is FlatPad p) Assert.Equal(env.HeightAt(p.Position.X, p.Position.Y), b.Position.Y, 0.001);
+            if (env.Description.WaterLevel is float water)
+                Assert.True(b.Position.Y > water + 1f, $"the {b.Placement.Kind} at {b.Placement.Position} stands in the water");
             // The foot is never above the ground under any corner.
             Assert.True(b.Position.Y <= env.HeightAt(b.Placement.Position.X, b.Placement.Position.Y) + 1e-3f);
         }
@@ -185,14 +190,15 @@ public class EnvironmentTests
         var env = BuiltEnvironments.Get(name);
         var d = env.Description;
         var eye = env.GroundPoint(d.Vantage) + new Vector3(0, 1.6f, 0);
-        var target = env.GroundPoint(d.Focus) + new Vector3(0, 1.5f, 0);
+        // The ground at the focus itself must show, not only a standing man's head.
+        var target = env.GroundPoint(d.Focus) + new Vector3(0, 0.5f, 0);
         Assert.True(eye.Y > target.Y + 8f, $"the nest ({eye.Y:F1} m) is not above the focus ({target.Y:F1} m)");
         float dist = Vector2.Distance(d.Vantage, d.Focus);
         Assert.InRange(dist, 90f, 260f);
-        for (float t = 0.02f; t < 1f; t += 0.005f)
+        for (float t = 0.02f; t < 0.95f; t += 0.005f)
         {
             var p = Vector3.Lerp(eye, target, t);
-            Assert.True(p.Y > env.HeightAt(p.X, p.Z) + 0.3f, $"the hill at {p.X:F0},{p.Z:F0} hides the focus");
+            Assert.True(p.Y > env.HeightAt(p.X, p.Z) + 0.5f, $"the hill at {p.X:F0},{p.Z:F0} hides the focus");
         }
     }
 

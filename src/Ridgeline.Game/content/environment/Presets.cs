@@ -178,7 +178,7 @@ public static class Presets
         {
             Name = "River Village", Seed = 606, Biome = Biome.Forest, Lighting = LightingPreset.Day,
             MaxHeight = 45, ValleyCenter = V(0, 50), ValleyAngle = 90, ValleyWidth = 130, Roughness = 0.4f,
-            TreeDensity = 26, WaterLevel = 6f, Vantage = V(0, -110), Focus = village,
+            TreeDensity = 26, WaterLevel = 1.5f, Vantage = V(0, -110), Focus = village,
             Pads = new[] { Nest(V(0, -110), village), new FlatPad(village, 28) },
             Buildings = new[]
             {
@@ -233,9 +233,9 @@ public static class Presets
         return new EnvironmentDescription
         {
             Name = "Industrial Yard", Seed = 909, Biome = Biome.Industrial, Lighting = LightingPreset.NightDusk,
-            MaxHeight = 40, ValleyCenter = V(0, 35), ValleyAngle = 90, ValleyWidth = 150, Roughness = 0.3f,
-            TreeDensity = 10, RockDensity = 6, BushDensity = 12, Vantage = V(0, -105), Focus = yard,
-            Pads = new[] { Nest(V(0, -105), yard), new FlatPad(yard, 40) },
+            MaxHeight = 60, ValleyCenter = V(0, 35), ValleyAngle = 90, ValleyWidth = 120, Roughness = 0.3f,
+            TreeDensity = 10, RockDensity = 6, BushDensity = 12, Vantage = V(0, -112), Focus = yard,
+            Pads = new[] { Nest(V(0, -112), yard), new FlatPad(yard, 40) },
             Buildings = new[]
             {
                 B(BuildingKind.Hangar, yard, -18, 18, 90), B(BuildingKind.FuelTank, yard, 16, 20, 0), B(BuildingKind.FuelTank, yard, 16, 12, 0),

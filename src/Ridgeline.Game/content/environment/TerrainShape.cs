@@ -279,19 +279,19 @@ public sealed class TerrainShape
             case Biome.Alpine:
             case Biome.SnowyPass:
             {
-                float profile = SmoothStep(w * 0.2f, w * 1.5f, dist);
+                float profile = ValleySide(w * 0.2f, w * 1.5f, dist);
                 h = profile * 0.55f + ridges * (0.3f + 0.3f * rough) + hills * 0.12f + fine * 0.02f * rough;
                 break;
             }
             case Biome.Industrial:
             {
-                float profile = SmoothStep(w * 0.35f, w * 1.3f, dist);
+                float profile = ValleySide(w * 0.35f, w * 1.3f, dist);
                 h = profile * 0.5f + hills * 0.12f + ridges * 0.08f * rough + fine * 0.01f;
                 break;
             }
             default:
             {
-                float profile = SmoothStep(w * 0.25f, w * 1.3f, dist);
+                float profile = ValleySide(w * 0.25f, w * 1.3f, dist);
                 h = profile * 0.6f + hills * 0.2f * (0.5f + rough) + ridges * 0.18f * rough + fine * 0.025f * rough;
                 break;
             }
@@ -301,6 +301,18 @@ public sealed class TerrainShape
         float ex = MathF.Abs(x) / (d.Size.X * 0.5f), ez = MathF.Abs(z) / (d.Size.Y * 0.5f);
         h += SmoothStep(0.7f, 1.0f, MathF.Max(ex, ez)) * 0.35f;
         return h;
+    }
+
+    /// <summary>
+    /// The rise from the valley floor to the ridge: gentle at the bottom and steepest just under the crest,
+    /// like a valley worn by water. A slope that bulges instead would hide the valley from the crest.
+    /// </summary>
+    private static float ValleySide(float floor, float crest, float dist)
+    {
+        float t = Math.Clamp((dist - floor) / (crest - floor), 0f, 1f);
+        // Eased off over the last few percent so the crest is not a knife edge.
+        float k = t * t;
+        return t < 0.9f ? k : 0.81f + (k - 0.81f) * 0.8f + 0.19f * 0.2f * SmoothStep(0.9f, 1f, t);
     }
 
     private static float Terrace(float t, int steps)
