@@ -7,6 +7,7 @@ public static class Program
     {
         ["engine"] = EngineFrameBenchmark.Run,
         ["startup"] = StartupBench.Run,
+        ["physics"] = _ => { PhysicsBench.Run(); return 0; },
     };
 
     public static int Main(string[] args)

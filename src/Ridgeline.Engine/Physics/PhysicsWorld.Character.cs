@@ -37,16 +37,9 @@ public sealed partial class PhysicsWorld
         float length = horizontal.Length();
         if (length > 1e-7f)
         {
-            var dir = horizontal / length;
             int slices = Math.Max(1, (int)MathF.Ceiling(length / MathF.Max(ctx.Radius * 0.5f, 0.01f)));
             var slice = horizontal / slices;
-            for (int i = 0; i < slices; i++)
-            {
-                var before = pos;
-                pos = Resolve(ref ctx, before + slice);
-                float progress = Vector3.Dot(pos - before, dir);
-                if (progress < slice.Length() * 0.5f && m.StepOffset > 0f && TryStep(ref ctx, before, slice, dir, progress, out var stepped)) pos = stepped;
-            }
+            for (int i = 0; i < slices; i++) pos = Resolve(ref ctx, pos + slice);
         }
         ctx.Grounded = false;
         if (motion.Y != 0f) pos = Resolve(ref ctx, pos + new Vector3(0, motion.Y, 0));
@@ -54,14 +47,23 @@ public sealed partial class PhysicsWorld
         {
             // Look for ground just below; while walking on it, follow it down small drops and slopes.
             float reach = GroundProbe + (wasGrounded ? m.StepOffset : 0f);
-            var probe = ctx;
-            probe.Grounded = false;
-            var lowered = Resolve(ref probe, pos - new Vector3(0, reach, 0));
-            if (probe.Grounded)
+            const float increment = 0.05f;
+            for (float drop = MathF.Min(increment, reach); ; drop = MathF.Min(drop + increment, reach))
             {
-                pos = lowered.Y > pos.Y ? pos : lowered;
-                ctx.Grounded = true;
-                ctx.GroundNormal = probe.GroundNormal;
+                var probe = ctx;
+                probe.Grounded = false;
+                var lowered = Resolve(ref probe, pos - new Vector3(0, drop, 0));
+                if (probe.Touched)
+                {
+                    if (probe.Grounded)
+                    {
+                        pos = lowered;
+                        ctx.Grounded = true;
+                        ctx.GroundNormal = probe.GroundNormal;
+                    }
+                    break;
+                }
+                if (drop >= reach) break;
             }
         }
         t.Position = pos;
@@ -79,24 +81,22 @@ public sealed partial class PhysicsWorld
         public Vector3 OffA, OffB;
         public float Radius, CosSlope;
         public bool Grounded;
+        public bool Touched;
         public Vector3 GroundNormal;
     }
 
-    private bool TryStep(ref MoveContext ctx, Vector3 before, Vector3 slice, Vector3 dir, float flatProgress, out Vector3 result)
+    /// <summary>
+    /// Whether a steep contact is the edge of a step: low enough under the capsule's bottom reach and with
+    /// walkable ground just beyond it.
+    /// </summary>
+    private static bool IsStepEdge(in MoveContext ctx, ColliderProxy o, Vector3 surface, Vector3 n, float bottom)
     {
-        result = before;
-        float step = ctx.Mover.StepOffset;
-        var probe = ctx;
-        var up = Resolve(ref probe, before + new Vector3(0, step, 0));
-        if (up.Y < before.Y + step * 0.5f) return false;
-        var across = Resolve(ref probe, up + slice);
-        probe.Grounded = false;
-        var down = Resolve(ref probe, across - new Vector3(0, step, 0));
-        if (!probe.Grounded || Vector3.Dot(down - before, dir) <= flatProgress + 1e-4f) return false;
-        ctx.Grounded = true;
-        ctx.GroundNormal = probe.GroundNormal;
-        result = down;
-        return true;
+        float h = surface.Y - bottom;
+        if (h <= 0f || h > ctx.Mover.StepOffset) return false;
+        var side = new Vector3(n.X, 0, n.Z);
+        if (side.LengthSquared() < 1e-8f) return false;
+        var beyond = surface - Vector3.Normalize(side) * 0.03f + new Vector3(0, 0.03f, 0);
+        return o.Distance(beyond, out var top) > 0f && top.Y >= ctx.CosSlope;
     }
 
     /// <summary>Pushes the capsule at <paramref name="pos"/> out of the solid colliders it overlaps.</summary>
@@ -121,13 +121,23 @@ public sealed partial class PhysicsWorld
                 var q = Geometry.DeepestOnSegment(a, b, o);
                 float d = o.Distance(q, out var n);
                 float da = o.Distance(a, out var na);
-                if (da < d) { d = da; n = na; }
+                if (da < d) { d = da; n = na; q = a; }
                 float db = o.Distance(b, out var nb);
-                if (db < d) { d = db; n = nb; }
+                if (db < d) { d = db; n = nb; q = b; }
                 float depth = ctx.Radius - d;
                 if (depth <= 1e-5f) continue;
+                ctx.Touched = true;
                 Vector3 push;
-                if (n.Y >= ctx.CosSlope)
+                float bottom = pos.Y + MathF.Min(ctx.OffA.Y, ctx.OffB.Y) - ctx.Radius;
+                var surface = q - n * d;
+                if (n.Y < ctx.CosSlope && n.Y > -0.3f && ctx.Mover.StepOffset > 0f && IsStepEdge(ctx, o, surface, n, bottom))
+                {
+                    // Stand on the edge; the next slices carry the character onto the step.
+                    ctx.Grounded = true;
+                    ctx.GroundNormal = Vector3.UnitY;
+                    push = new Vector3(0, surface.Y - bottom + 0.002f, 0);
+                }
+                else if (n.Y >= ctx.CosSlope)
                 {
                     ctx.Grounded = true;
                     ctx.GroundNormal = n;

@@ -73,11 +73,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             b.HasPrevious = false;
-            if (rb.PendingVelocityChange != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero || rb.Velocity != Vector3.Zero) b.Wake();
+            // A sleeping body keeps zero velocities, so anything else was set by a script.
+            if (b.Sleeping && (rb.PendingVelocityChange != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero ||
+                               rb.Velocity != Vector3.Zero || rb.AngularVelocity != Vector3.Zero)) b.Wake();
             if (b.Sleeping)
             {
                 b.V = b.W = Vector3.Zero;
-                rb.AngularVelocity = Vector3.Zero;
                 continue;
             }
             var v = rb.Velocity + rb.PendingVelocityChange;
@@ -92,6 +93,7 @@ public sealed partial class PhysicsWorld
             b.ImpactVelocity = b.V;
         }
 
+        WakeDisturbedBodies();
         GatherContacts(dt);
         Solve();
         Integrate(dt);

@@ -84,6 +84,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         _tree.Clear();
         _triggerPairs.Clear();
         _touchingPairs.Clear();
+        _disturbed.Clear();
+        _events.Clear();
         _topologyDirty = true;
     }
 
@@ -99,14 +101,21 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 if (p.InTree)
                 {
+                    NoteDisturbance(p.Bounds);
                     _tree.Remove(p.TreeId);
                     p.TreeId = -1;
                     _topologyDirty = true;
                 }
                 continue;
             }
+            var before = p.Bounds;
             if (p.Refresh())
             {
+                if (p.InTree && p.Body is not { IsDynamic: true })
+                {
+                    NoteDisturbance(before);
+                    NoteDisturbance(p.Bounds);
+                }
                 var body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
                 if (body != p.Body) _topologyDirty = true;
                 p.Body = body;
@@ -122,6 +131,35 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         if (treeChanged) _tree.RebalanceIfNeeded();
         if (_topologyDirty) RebuildBodies();
+    }
+
+    private readonly List<Aabb> _disturbed = new();
+
+    // Something that is not simulated moved or vanished here: sleeping bodies nearby must look again.
+    private void NoteDisturbance(in Aabb box)
+    {
+        if (_bodies.Count > 0 && _disturbed.Count < 256) _disturbed.Add(box.Expanded(ContactMargin * 2f));
+    }
+
+    private void WakeDisturbedBodies()
+    {
+        if (_disturbed.Count == 0) return;
+        foreach (var b in _bodies)
+        {
+            if (!b.Sleeping) continue;
+            foreach (var c in b.Colliders)
+            {
+                bool hit = false;
+                foreach (var box in _disturbed)
+                {
+                    if (box.Overlaps(c.Bounds)) { hit = true; break; }
+                }
+                if (!hit) continue;
+                b.Wake();
+                break;
+            }
+        }
+        _disturbed.Clear();
     }
 
     private void RebuildBodies()

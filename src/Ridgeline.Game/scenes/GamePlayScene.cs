@@ -180,7 +180,7 @@ public static class GamePlayScene
         sun.AddComponent<Light>().Intensity = 1.1f;
         sun.Transform.Rotation = MathUtil.FromEuler(40, -30, 0);
 
-        var ground = new SceneObject("Ground") { Layer = 10 };
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
         var r = ground.AddComponent<MeshRenderer>();
         r.Mesh = MeshFactory.Plane(new Vector2(600, 600), new Color(0.42f, 0.46f, 0.3f));
         r.Material = new Material();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
+using Ridgeline.Game.Combat;
 
 namespace Ridgeline.Game.Missions;
 
@@ -10,13 +11,24 @@ namespace Ridgeline.Game.Missions;
 /// </summary>
 internal static class CharacterLinks
 {
+    private static Vantrel_CharacterHealth? Health(SceneObject? player)
+    {
+        var motor = PlayerMotor(player);
+        return motor?.GetComponent<Vantrel_CharacterHealth>() ?? (player.Exists() ? player!.GetComponentInChildren<Vantrel_CharacterHealth>(true) : null);
+    }
+
     public static void SetHealth(SceneObject? player, float health)
     {
-        // Health lives on the game's health component; it is wired in once that component exists.
+        var h = Health(player);
+        if (h == null) return;
+        h.Health = health;
+        h.MaxHealth = health;
     }
 
     public static void RestoreFullHealth(SceneObject? player)
     {
+        var h = Health(player);
+        if (h != null) h.Health = h.MaxHealth;
     }
 
     /// <summary>The motor of the scene's player controller: the player's own, else any player motor in the scene.</summary>

@@ -10,8 +10,6 @@ namespace Ridgeline.Game.Scenes.Gameplay;
 /// <summary>Turns checked level files into the scene's level content: places, objectives, intro, enemies and scenery.</summary>
 internal sealed class LevelBuilder
 {
-    private const int PlayerLayer = 8;
-
     private readonly TemplateCatalog _catalog;
     private readonly Camera _mainCamera;
 
@@ -107,7 +105,7 @@ internal sealed class LevelBuilder
         var levelIntro = obj.AddComponent<LevelIntro>();
         levelIntro.MainCam = _mainCamera;
         levelIntro.Before = LayerMask.Everything;
-        levelIntro.After = LayerMask.Everything & ~(1 << PlayerLayer);
+        levelIntro.After = LayerMask.Everything & ~(1 << Layers.Player);
         levelIntro.Cam = cam;
         levelIntro.CamDummies = dummies.ToArray();
         levelIntro.DontRotate = intro?.DontRotate ?? false;

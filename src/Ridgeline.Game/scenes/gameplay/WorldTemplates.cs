@@ -8,8 +8,8 @@ namespace Ridgeline.Game.Scenes.Gameplay;
 /// <summary>The flow's own templates: the check point and the scenery that level files place.</summary>
 public static class WorldTemplates
 {
-    public const int TriggersLayer = 13;
-    public const int PropsLayer = 11;
+    public const int TriggersLayer = Layers.Triggers;
+    public const int PropsLayer = Layers.Props;
 
     public static void AddTo(TemplateCatalog catalog)
     {
