@@ -1,5 +1,7 @@
 using System.Numerics;
+using KivAdSdk;
 using Ridgeline.Engine;
+using Ridgeline.Game.Ads.Mediation;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Sounds;
@@ -9,20 +11,15 @@ namespace Ridgeline.Game.Screens;
 /// <summary>
 /// The first scene of the build: the title art with a spinner while the configuration is read, the
 /// new-version offer, the native-ad loading panel with its radial fill and cross-promotion tile, and the
-/// intro sounds. The loading panel's script moves the game on.
+/// intro sounds. The start-up script reads the advertising configuration; the loading panel and the
+/// native-ad script move the game on.
 /// </summary>
 public static class StartupScene
 {
     public const string Name = "Startup";
 
-    /// <summary>
-    /// The advertising layer's part of this scene: it gets the panel's parts to attach its start-up,
-    /// native-ad, fill and tile scripts to, and returns the script the panel enables. Left unset, the
-    /// panel only waits and its watchdog or the network check moves on.
-    /// </summary>
-    public static Func<StartupAdParts, SceneScript?>? AttachAdLayer;
-
-    public sealed record StartupAdParts(SceneObject Root, SceneObject NativeAdPanel, UiImage RadialFill, SceneObject MiniAdIcon, ShowLoadingPanel Panel);
+    /// <summary>Seconds the native-ad panel's ring takes to fill.</summary>
+    public const float NativeAdFillSeconds = 6f;
 
     public static void Build(Scene scene)
     {
@@ -32,7 +29,9 @@ public static class StartupScene
         AddIntroSounds();
 
         var root = new SceneObject("Startup");
+        root.AddComponent<GameStartScript>();
         var panel = root.AddComponent<ShowLoadingPanel>();
+        ShowLoadingPanel.NewGameStoreLink = static () => MiniADdIcon2_script.miniicon_url;
 
         var waiting = new SceneObject("LoadingPanel", canvas) { Layer = UiKit.UiLayer };
         waiting.AddComponent<UiImage>().Also(i => { i.StretchToParent(); i.Color = Color.Clear; i.BlocksPointer = false; });
@@ -58,8 +57,20 @@ public static class StartupScene
         native.SetActive(false);
         panel.Loading_Panel_NativeAd = native;
 
-        panel.NativeAdScript = AttachAdLayer?.Invoke(new StartupAdParts(root, native, fill, tile, panel));
-        if (panel.NativeAdScript != null) panel.NativeAdScript.Enabled = false;
+        var healthbar = fill.SceneObject.AddComponent<Healthbar_NativeAd>();
+        healthbar.circularSilder = fill;
+        healthbar.time = NativeAdFillSeconds;
+
+        var manager = new SceneObject("MediationManager", root);
+        manager.AddComponent<MediationManager>();
+        manager.AddComponent<AdColonyNetworkConfiguration>();
+        manager.AddComponent<VideoNetworkConfiguration>();
+
+        var nativeAd = native.AddComponent<NativeAdScene>();
+        nativeAd.MediationManagerGameObj = manager;
+        nativeAd.MiniAdIcon1 = tile;
+        nativeAd.Enabled = false;
+        panel.NativeAdScript = nativeAd;
     }
 
     private static void AddIntroSounds()
@@ -77,7 +88,7 @@ public static class StartupScene
         sounds.timee4 = 1.6f;
     }
 
-    /// <summary>The ring that fills while the native ad shows; its filler script comes with the ad layer.</summary>
+    /// <summary>The ring that fills while the native ad shows.</summary>
     private static UiImage RadialFill(SceneObject parent)
     {
         const float size = 96f;
@@ -98,12 +109,26 @@ public static class StartupScene
         return ring;
     }
 
-    /// <summary>The frame of the cross-promotion tile at the bottom right; shown only when the configuration asks for it.</summary>
+    /// <summary>
+    /// The cross-promotion tile at the bottom right: the promoted game's icon, opening its store page when
+    /// clicked, with a close button once the icon shows. Shown only when the configuration asks for it.
+    /// </summary>
     private static SceneObject MiniAdTile(SceneObject parent)
     {
-        var tile = UiKit.Panel(parent, "MiniAdIcon1", new Vector2(150, 150), UiKit.BottomRight, new Vector2(-30, -30), UiKit.PanelRaised).SceneObject;
-        UiKit.Text(tile, "AdLabel", "AD", UiKit.SmallSize, UiKit.TopLeft, new Vector2(10, 6), new Vector2(60, 24), color: UiKit.TextMuted, pivot: UiKit.TopLeft);
-        tile.SetActive(false);
-        return tile;
+        var tile = UiKit.Element<UiButton>(parent, "MiniAdIcon1");
+        tile.Place(UiKit.BottomRight, new Vector2(150, 150), new Vector2(-30, -30), UiKit.BottomRight);
+        tile.Color = Color.White;
+        tile.CornerRadius = 12f;
+        tile.BorderWidth = 2f;
+        tile.BorderColor = UiKit.AccentDark;
+        var icon = tile.SceneObject.AddComponent<MiniADdIcon_script>();
+        tile.AddHandler(icon, nameof(MiniADdIcon_script.OnMiniaddicon));
+        var hide = tile.SceneObject.AddComponent<MiniAd_Hide>();
+        var close = UiKit.Button(tile.SceneObject, "CloseMiniAd", "X", UiKit.TopRight, new Vector2(6, -6), new Vector2(34, 34), ButtonStyle.Danger, new Vector2(0.5f, 0.5f), UiKit.SmallSize);
+        close.AddHandler(hide, nameof(MiniAd_Hide.HideMiniAd));
+        close.SceneObject.SetActive(false);
+        hide.closebtn = close.SceneObject;
+        tile.SceneObject.SetActive(false);
+        return tile.SceneObject;
     }
 }

@@ -11,9 +11,7 @@ internal static class AdRecord
 {
     public static void Reset()
     {
-        AdIDs.ResetProcessState();
-        MediationAds.ResetProcessState();
-        AdMediationSdk.ResetProcessState();
+        AdsProcessState.Reset();
         AdIDs._interstitialOnSelectionId = "on-selection";
         AdIDs._interstitialOnGpEndId = "gp-end";
         AdIDs._ModeSelectionId = "mode-selection";

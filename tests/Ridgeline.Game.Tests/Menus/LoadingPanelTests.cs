@@ -5,11 +5,16 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Menus;
 
-public class LoadingPanelTests
+public sealed class LoadingPanelTests : IDisposable
 {
-    private static HeadlessRunner Startup(bool network, Action? configure = null)
+    // A data folder without the shipped configuration: what the advertising layer knows is what a test sets.
+    private readonly string _emptyData = Directory.CreateTempSubdirectory("ridgeline-nodata-").FullName;
+
+    public void Dispose() => Directory.Delete(_emptyData, recursive: true);
+
+    private HeadlessRunner Startup(bool network, Action? configure = null)
     {
-        var r = MenuFixture.Runner(GameBuildList.Create(), p => p.SetInt("firstTime", 1));
+        var r = MenuFixture.Runner(GameBuildList.Create(), p => p.SetInt("firstTime", 1), _emptyData);
         r.Host.NetworkReachable = network;
         configure?.Invoke();
         r.Boot(GameBuildList.StartupIndex);
@@ -35,7 +40,7 @@ public class LoadingPanelTests
     }
 
     [Fact]
-    public void The_watchdog_leaves_after_41_seconds_when_no_configuration_comes()
+    public void The_loading_panels_watchdog_leaves_after_41_seconds_when_no_configuration_comes()
     {
         using var r = Startup(network: true);
         r.RunFor(40.8f);
@@ -43,6 +48,35 @@ public class LoadingPanelTests
         Assert.True(r.Object("Spinner").ActiveSelf);
         r.RunFor(0.4f);
         Assert.Equal(GameBuildList.TitleIndex, r.Scene.BuildIndex);
+    }
+
+    [Fact]
+    public void The_native_ad_panels_watchdog_leaves_31_seconds_after_a_configuration_without_interstitials()
+    {
+        using var r = Startup(network: true, () =>
+        {
+            Configured("0", "0");
+            AdIDs._interstitialOnSelectionId = "";
+        });
+        r.RunFor(30.8f);
+        Assert.Equal(GameBuildList.StartupIndex, r.Scene.BuildIndex);
+        Assert.True(r.Object("Loading_Panel_NativeAd").ActiveSelf);
+        r.RunFor(0.4f);
+        Assert.Equal(GameBuildList.TitleIndex, r.Scene.BuildIndex);
+        Assert.Empty(r.Errors);
+    }
+
+    [Fact]
+    public void With_interstitials_configured_the_native_ad_panel_moves_on_after_the_configured_wait()
+    {
+        using var r = Startup(network: true, () =>
+        {
+            Configured("0", "0");
+            AdIDs.LoadingWaitTimeOnGameStart = "3";
+        });
+        Assert.True(r.RunUntil(() => r.Scene.BuildIndex == GameBuildList.TitleIndex, 10f));
+        Assert.InRange(r.Runtime.Clock.RealTime, 3f, 5f);
+        Assert.Empty(r.Errors);
     }
 
     [Fact]
