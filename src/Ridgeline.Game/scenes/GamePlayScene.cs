@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Cameras;
+using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
@@ -16,8 +17,6 @@ namespace Ridgeline.Game.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string PlayerTemplate = "Player";
-
     /// <summary>Makes the catalog of templates that level files may name; tests put fixtures in it.</summary>
     public static Func<TemplateCatalog> CatalogFactory = StandardCatalog;
 
@@ -25,6 +24,7 @@ public static class GamePlayScene
     {
         var catalog = new TemplateCatalog();
         WorldTemplates.AddTo(catalog);
+        CombatCatalog.AddTo(catalog);
         return catalog;
     }
 
@@ -34,37 +34,27 @@ public static class GamePlayScene
     {
         var catalog = CatalogFactory();
         var set = LevelFileLoader.LoadAll(LevelFolder, catalog.Names);
-        if (!catalog.Has(PlayerTemplate)) throw LevelFileLoader.Fail("catalog", PlayerTemplate, "no player template to play with");
 
         BuildWorld();
 
-        var player = SceneObject.Instantiate(catalog.Get(PlayerTemplate), Vector3.Zero, Quaternion.Identity);
-        player.Name = "Player";
-        player.Tag = SceneTags.Player;
+        // The level being played decides where the player, the camera and the briefing start.
+        int playing = GlobalScripts.CurrLevelIndex;
+        int fileIndex = playing >= 0 && playing < set.Order.Length ? set.Order[playing] : -1;
+        var spawn = fileIndex >= 0 ? LevelBuilder.Vec(set.Levels[fileIndex].PlayerStart!.Position!) : Vector3.Zero;
+        float yaw = fileIndex >= 0 ? set.Levels[fileIndex].PlayerStart!.Yaw : 0f;
 
-        // Main camera: gameplay view, image effects, dialog sounds and the dialogs' handler.
-        var mainCamObj = new SceneObject("Main Camera") { Tag = SceneTags.MainCamera };
-        var mainCam = mainCamObj.AddComponent<Camera>();
-        mainCam.FieldOfView = 60;
-        mainCamObj.AddComponent<VignetteEffect>().Enabled = false;
-        mainCamObj.AddComponent<GrayscaleEffect>().Enabled = false;
-        mainCamObj.AddComponent<BlurEffect>().Enabled = false;
-        mainCamObj.AddComponent<AudioSource>();
+        // The player, the follow camera with its aim HUD, the bullet camera, the explosion services and
+        // the "objconn" links come from combat; the flow adds its own scripts to them.
+        var combat = CombatScene.AddPlayerAndCameras(spawn, yaw, addLinks: true);
+        var player = combat.Player;
+        player.Name = "Player";
+        var mainCamObj = combat.MainCamera;
+        mainCamObj.Name = "Main Camera";
+        var mainCam = mainCamObj.GetComponent<Camera>()!;
         var panels = mainCamObj.AddComponent<Vantrel_Panels_Handler>();
         panels.lvlComplete = DialogSounds.LevelComplete();
         panels.lvlFail = DialogSounds.LevelFail();
         panels.buttonSound = DialogSounds.ButtonClick();
-
-        var bulletCam = new SceneObject("Bullet Camera");
-        bulletCam.AddComponent<Camera>().Depth = 10;
-        bulletCam.AddComponent<AudioSource>();
-        bulletCam.SetActive(false);
-        var shownWithBullet = new SceneObject("BulletCamOverlay");
-        shownWithBullet.SetActive(false);
-        var conn = new SceneObject("ObjectsConnection") { Tag = SceneTags.ObjConn }.AddComponent<Objectscontt>();
-        conn.Mcam = mainCamObj;
-        conn.Bulletcam = bulletCam;
-        conn.playerr = shownWithBullet;
 
         // Interface object: controller, timer, and every screen of the level.
         var ui = new SceneObject("UI") { Tag = SceneTags.UI, Layer = UiKit.UiLayer };
@@ -76,6 +66,10 @@ public static class GamePlayScene
         var dialogs = UiKit.Canvas("DialogCanvas", 40, ui).SceneObject;
         DialogBuilder.BuildAll(dialogs, panels, controller);
         ui.AddComponent<PauseKey>().Timer = timer;
+        // The bullet camera's flight is shown bare: black bars, no play HUD over them.
+        var hideHud = ui.AddComponent<HiddenWhileActive>();
+        hideHud.Watched = combat.BulletCam;
+        hideHud.Hidden = new SceneObject?[] { hud.Canvas, hud.TouchControls.SceneObject };
 
         panels.GameControls = hud.PlayControls;
         panels.PauseBtn = hud.PauseButton;
@@ -120,20 +114,13 @@ public static class GamePlayScene
         controller.Envv = EnvironmentTemplate();
         controller.envpos = new SceneObject("EnvironmentPosition");
 
-        // The level being played decides where the player, the camera and the briefing start.
-        int playing = GlobalScripts.CurrLevelIndex;
-        int fileIndex = playing >= 0 && playing < set.Order.Length ? set.Order[playing] : -1;
-        if (fileIndex >= 0)
-        {
-            var b = built[fileIndex];
-            player.Transform.Position = b.PlayerStart;
-            player.Transform.Rotation = LevelBuilder.Yaw(b.PlayerYaw);
-            hud.Place.Text = b.Place.ToUpperInvariant();
-        }
-        var behind = Vector3.Transform(new Vector3(0, 2.2f, -4.5f), player.Transform.Rotation);
-        mainCamObj.Transform.Position = player.Transform.Position + behind;
-        mainCamObj.Transform.LookAt(player.Transform.Position + new Vector3(0, 1.5f, 0) + player.Transform.Forward * 6f);
+        // The service that blows up mission objects reads its partner by the level as played.
+        combat.Explosions.Mission_OBJ = set.Order.Select(file => built[file].MissionPartner).ToArray();
+        var pairs = built.SelectMany(b => b.ExplosivePairs).ToArray();
+        combat.Explosions.Explosives = pairs.Select(p => (SceneObject?)p.Explosive).ToArray();
+        combat.Explosions.Assosiated_Obj = pairs.Select(p => (SceneObject?)p.Partner).ToArray();
 
+        if (fileIndex >= 0) hud.Place.Text = built[fileIndex].Place.ToUpperInvariant();
         BuildTour(player.Transform.Position, mainCamObj);
     }
 
@@ -143,6 +130,7 @@ public static class GamePlayScene
         var introCam = new SceneObject("TourCamera");
         var cam = introCam.AddComponent<Camera>();
         cam.Depth = 4;
+        cam.CullingMask = Layers.GameplayView;
         var follow = introCam.AddComponent<SmoothFollow>();
         follow.distance = 14f;
         follow.height = 6f;

@@ -93,26 +93,48 @@ public class ObjectiveScenarioTests
     }
 
     [Fact]
-    public void LevelOneShowsItsScriptedBannersAtObjectivesThreeAndFour()
+    public void LevelOnesTankGoesUpWithTheBarrelBesideItBetweenItsScriptedBanners()
     {
         using var f = new FlowFixture(1);
         f.BootAndPlay();
+        var tank = f.Runner.Scene.FindByNameIncludingInactive("tank")!;
+        var barrel = f.Runner.Scene.FindByNameIncludingInactive("tankBarrel")!;
+        Assert.True(tank.ActiveSelf);
+        Assert.False(barrel.ActiveSelf);
         f.KillCurrentTargets(3);
         f.WaitFade();
-        f.Touch("gateCheckPoint");
+        f.KillCurrentTargets(2);
         f.WaitFade();
         f.KillCurrentTargets(2);
         Assert.Equal(3, f.Objectives.Progress);
         var banner = f.Objectives.lastcheckpointtext!;
         Assert.Equal(" Now Shoot Barral to Destroy Tank ", banner.Text);
         f.WaitFade();
-        f.Touch("tankCheckPoint");
+        Assert.True(barrel.ActiveSelf);
+        Assert.Equal("MissionObj", barrel.Tag);
+
+        // Two sniper hits on the barrel: it blows through the explosion service, and the tank with it.
+        var health = barrel.GetComponent<Ridgeline.Game.Combat.Vantrel_CharacterHealth>()!;
+        health.OnHit(new Hit(barrel.Transform.Position, System.Numerics.Vector3.UnitZ, 30f, null));
+        Assert.Equal(4, f.Objectives.Progress);
+        Assert.False(barrel.ActiveSelf);
+        Assert.False(tank.ActiveSelf);
+        Assert.True(f.Runner.Logged("Mission OBj Destroyed "));
         Assert.Equal(" Go to the Final Check Point. ", banner.Text);
         Assert.False(banner.Transform.Parent!.SceneObject.ActiveSelf);
         f.Runner.RunFor(3.1f);
         Assert.True(banner.Transform.Parent!.SceneObject.ActiveSelf);
         f.Runner.RunFor(5f);
         Assert.False(banner.Transform.Parent!.SceneObject.ActiveSelf);
+
+        // The barrel's end puts the weapon away to carry the orders; the final check point gives it back.
+        Assert.Equal(0, PlayerMotor.CurrentWeapon);
+        Assert.True(PlayerAnimator.GetBool("Carry"));
+        f.Touch("finalCheckPoint");
+        Assert.True(f.Runner.RunUntil(() => f.Shown(f.Panels.successPanel), 3f));
+        Assert.False(PlayerAnimator.GetBool("Carry"));
+        Assert.Equal(f.Objectives.w, PlayerMotor.CurrentWeapon);
+        Assert.NotEqual(0, PlayerMotor.CurrentWeapon);
     }
 
     [Fact]

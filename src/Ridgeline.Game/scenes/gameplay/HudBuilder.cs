@@ -11,6 +11,7 @@ internal static class HudBuilder
 {
     public sealed class Hud
     {
+        public SceneObject Canvas = null!;
         public SceneObject PlayButton = null!;
         public SceneObject PauseButton = null!;
         public SceneObject PlayControls = null!;
@@ -33,6 +34,7 @@ internal static class HudBuilder
     {
         var hud = new Hud();
         var canvas = UiKit.Canvas("HudCanvas", 10, ui).SceneObject;
+        hud.Canvas = canvas;
 
         // Counter and clock in framed chips along the top.
         var counterChip = UiKit.Panel(canvas, "KillChip", new Vector2(220, 76), UiKit.TopLeft, new Vector2(24, 20));

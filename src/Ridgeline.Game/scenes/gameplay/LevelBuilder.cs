@@ -19,7 +19,8 @@ internal sealed class LevelBuilder
         _mainCamera = mainCamera;
     }
 
-    public sealed record Built(Level Level, SceneObject Intro, SceneObject Enemies, SceneObject SceneryTemplate, string Statement, string Place, Vector3 PlayerStart, float PlayerYaw);
+    public sealed record Built(Level Level, SceneObject Intro, SceneObject Enemies, SceneObject SceneryTemplate, string Statement, string Place,
+        Vector3 PlayerStart, float PlayerYaw, SceneObject? MissionPartner, IReadOnlyList<(SceneObject Explosive, SceneObject Partner)> ExplosivePairs);
 
     public Built Build(int index, LevelFile file, SceneObject parent)
     {
@@ -57,7 +58,10 @@ internal sealed class LevelBuilder
 
         var level = new Level { Name = file.Name!, All = file.Objectives!.Select(o => Objective(o, markers, objects)).ToArray() };
         var intro = Intro(index, file.Intro, root, objects);
-        return new Built(level, intro, enemies, scenery, file.MissionStatement!, file.Place ?? file.Name!, Vec(file.PlayerStart!.Position!), file.PlayerStart.Yaw);
+        var partner = file.MissionPartner != null ? objects[file.MissionPartner] : null;
+        var pairs = (file.Explosives ?? new List<ExplosivePairFile>()).Select(p => (objects[p.Explosive!], objects[p.Partner!])).ToList();
+        return new Built(level, intro, enemies, scenery, file.MissionStatement!, file.Place ?? file.Name!, Vec(file.PlayerStart!.Position!), file.PlayerStart.Yaw,
+            partner, pairs);
     }
 
     private Objective Objective(ObjectiveFile o, Dictionary<string, SceneObject> markers, Dictionary<string, SceneObject> objects)
@@ -87,6 +91,7 @@ internal sealed class LevelBuilder
         var camObj = new SceneObject("IntroCamera", obj);
         var cam = camObj.AddComponent<Camera>();
         cam.Depth = 5;
+        cam.CullingMask = Layers.GameplayView;
         var follow = camObj.AddComponent<SmoothFollow>();
         follow.distance = 7f;
         follow.height = 2.5f;
@@ -104,8 +109,9 @@ internal sealed class LevelBuilder
 
         var levelIntro = obj.AddComponent<LevelIntro>();
         levelIntro.MainCam = _mainCamera;
-        levelIntro.Before = LayerMask.Everything;
-        levelIntro.After = LayerMask.Everything & ~(1 << Layers.Player);
+        // The play camera keeps its own view after the intro; during it, the player is left out.
+        levelIntro.Before = _mainCamera.CullingMask;
+        levelIntro.After = _mainCamera.CullingMask & ~(1 << Layers.Player);
         levelIntro.Cam = cam;
         levelIntro.CamDummies = dummies.ToArray();
         levelIntro.DontRotate = intro?.DontRotate ?? false;

@@ -19,6 +19,19 @@ public sealed class LevelFile
     [JsonPropertyName("enemyGroup")] public List<PlacedTemplateFile>? EnemyGroup { get; set; }
     [JsonPropertyName("scenery")] public List<PlacedTemplateFile>? Scenery { get; set; }
     [JsonPropertyName("objectives")] public List<ObjectiveFile>? Objectives { get; set; }
+
+    /// <summary>The level object that goes up with the level's mission object (an object tagged "MissionObj").</summary>
+    [JsonPropertyName("missionPartner")] public string? MissionPartner { get; set; }
+
+    /// <summary>Explosive objects and what each takes with it when it blows.</summary>
+    [JsonPropertyName("explosives")] public List<ExplosivePairFile>? Explosives { get; set; }
+}
+
+/// <summary>An explosive level object and the level object it destroys when it blows.</summary>
+public sealed class ExplosivePairFile
+{
+    [JsonPropertyName("explosive")] public string? Explosive { get; set; }
+    [JsonPropertyName("partner")] public string? Partner { get; set; }
 }
 
 /// <summary>A position and a heading (degrees about the vertical, 0 = +Z).</summary>

@@ -56,6 +56,14 @@ internal sealed class LevelFileCheck
         var objectives = _level.Objectives;
         if (objectives == null || objectives.Count == 0) throw Fail("objectives", "a level needs at least one objective");
         for (int i = 0; i < objectives.Count; i++) Objective(objectives[i], $"objectives[{i}]");
+
+        if (_level.MissionPartner != null) ObjectName(_level.MissionPartner, "missionPartner");
+        var explosives = _level.Explosives ?? new List<ExplosivePairFile>();
+        for (int i = 0; i < explosives.Count; i++)
+        {
+            ObjectName(explosives[i].Explosive, $"explosives[{i}].explosive");
+            ObjectName(explosives[i].Partner, $"explosives[{i}].partner");
+        }
     }
 
     private void Intro(IntroFile intro)
