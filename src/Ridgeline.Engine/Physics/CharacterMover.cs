@@ -4,9 +4,11 @@ namespace Ridgeline.Engine;
 
 /// <summary>
 /// Moves a character as an upright capsule: slides along what it meets, climbs steps, follows the
-/// ground and knows when it stands on something.
+/// ground and knows when it stands on something. The capsule is also a collider (rays and triggers see
+/// it); it stays upright whatever the object's turn. <see cref="Collider.Center"/> is the capsule's
+/// centre: by default half the height above the object's origin, so the origin is at the feet.
 /// </summary>
-public sealed class CharacterMover : SceneScript
+public sealed class CharacterMover : Collider
 {
     public float Radius = 0.35f;
     public float Height = 1.8f;
@@ -19,14 +21,24 @@ public sealed class CharacterMover : SceneScript
     [NotCopied]
     public bool IsGrounded;
 
+    /// <summary>The motion of the last <see cref="Move"/> per second of game time.</summary>
     [NotCopied]
     public Vector3 Velocity;
+
+    /// <summary>The normal of the ground under the character after the last move (up when airborne).</summary>
+    [NotCopied]
+    public Vector3 GroundNormal = Vector3.UnitY;
+
+    public CharacterMover()
+    {
+        Center = new Vector3(0, 0.9f, 0);
+    }
 
     /// <summary>Moves by <paramref name="motion"/> (world metres) with collision; returns whether the ground was met.</summary>
     public bool Move(Vector3 motion)
     {
-        var world = EngineRuntime.Current.GetSystem<PhysicsWorld>();
-        if (world == null)
+        var world = EngineRuntime.HasCurrent ? EngineRuntime.Current.GetSystem<PhysicsWorld>() : null;
+        if (world == null || Proxy == null)
         {
             Transform.Position += motion;
             IsGrounded = false;

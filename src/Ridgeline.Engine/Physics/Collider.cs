@@ -14,6 +14,13 @@ public abstract class Collider : SceneScript
     public RigidBody? AttachedBody => SceneObject.GetComponentInParent<RigidBody>();
 
     public int Layer => SceneObject.Layer;
+
+    /// <summary>The physics world's placed copy of this shape.</summary>
+    [NotCopied]
+    internal ColliderProxy? Proxy;
+
+    /// <summary>World-space bounds as the physics last saw them (after any query or fixed step).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds => Proxy is { } p ? (p.Bounds.Min, p.Bounds.Max) : (Transform.Position, Transform.Position);
 }
 
 public sealed class BoxCollider : Collider

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Ridgeline.Engine;
 
-/// <summary>Physics queries for scripts, answered by the running engine's <see cref="PhysicsWorld"/>.</summary>
+/// <summary>
+/// Physics queries for scripts, answered by the running engine's <see cref="PhysicsWorld"/>. Rays see
+/// triggers (check <c>hit.Collider.IsTrigger</c>) unless asked to ignore them; a ray starting inside a solid
+/// shape does not hit that shape, and ground is hit only from above.
+/// </summary>
 public static class Physics
 {
     private static PhysicsWorld W => EngineRuntime.Current.GetSystem<PhysicsWorld>()
@@ -22,6 +26,17 @@ public static class Physics
     public static bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, TriggerInteraction triggers = TriggerInteraction.Collide) =>
         W.Raycast(ray, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>The nearest hit, skipping the colliders of <paramref name="ignoreRoot"/> and its descendants (a shooter's own body).</summary>
+    public static bool Raycast(Ray ray, out RayHit hit, float maxDistance, int layerMask, TriggerInteraction triggers, SceneObject? ignoreRoot) =>
+        W.Raycast(ray, out hit, maxDistance, layerMask, triggers, ignoreRoot);
+
+    public static int RaycastAll(Ray ray, RayHit[] results, float maxDistance, int layerMask, TriggerInteraction triggers, SceneObject? ignoreRoot) =>
+        W.RaycastAll(ray, results, maxDistance, layerMask, triggers, ignoreRoot);
+
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.DefaultRaycastLayers,
+        TriggerInteraction triggers = TriggerInteraction.Ignore) =>
+        W.CheckSphere(center, radius, layerMask, triggers);
 
     /// <summary>Every hit along the ray, nearest first, written into <paramref name="results"/>; returns how many.</summary>
     public static int RaycastAll(Ray ray, RayHit[] results, float maxDistance = float.PositiveInfinity,

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Ridgeline.Engine;
 
-/// <summary>Axes a rigid body may not move or turn along. 122 = all rotation plus position X and Z; 126 = everything but position... see the values.</summary>
+/// <summary>
+/// Axes a rigid body may not move or turn along (world axes). The bits combine: 122 = 2 + 8 + 16 + 32 + 64 freezes
+/// every turn and the horizontal position, leaving only vertical motion; 126 = 2 + 4 + 8 + 16 + 32 + 64 freezes everything.
+/// </summary>
 [Flags]
 public enum RigidBodyConstraints
 {
@@ -26,7 +29,11 @@ public enum ForceMode
     Acceleration,
 }
 
-/// <summary>A body the physics moves: mass, gravity, velocity, impulses; kinematic bodies are moved by scripts.</summary>
+/// <summary>
+/// A body the physics moves: mass, gravity, velocity, impulses; kinematic bodies are moved by scripts
+/// through their transform and push dynamic bodies without being pushed back. Constraints freeze motion
+/// along world axes. The centre of mass is the mean centre of the body's colliders.
+/// </summary>
 public sealed class RigidBody : SceneScript
 {
     public float Mass = 1f;
@@ -42,36 +49,58 @@ public sealed class RigidBody : SceneScript
     [NotCopied]
     internal Vector3 PendingVelocityChange;
 
+    /// <summary>Turning impulses gathered since the last fixed step (world axes, N·m·s); the physics divides by inertia.</summary>
     [NotCopied]
-    internal Vector3 PendingAngularChange;
+    internal Vector3 PendingAngularImpulse;
+
+    [NotCopied]
+    internal BodyState? State;
+
+    /// <summary>True while the body lies still and the physics skips it; a force or a push wakes it.</summary>
+    public bool IsSleeping => State?.Sleeping ?? false;
+
+    public void WakeUp() => State?.Wake();
+
+    /// <summary>Centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => State != null ? Transform.Position + Vector3.Transform(State.LocalCom, Transform.Rotation) : Transform.Position;
+
+    private static float FixedDelta => EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.FixedDelta : 0.02f;
+
+    /// <summary>The force as an impulse (N·s) for one fixed step.</summary>
+    private Vector3 ToImpulse(Vector3 force, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => force * FixedDelta,
+        ForceMode.Acceleration => force * FixedDelta * Mass,
+        ForceMode.Impulse => force,
+        _ => force * Mass,
+    };
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic) return;
-        float dt = EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.FixedDelta : 0.02f;
-        PendingVelocityChange += mode switch
-        {
-            ForceMode.Force => force * dt / MathF.Max(Mass, 1e-6f),
-            ForceMode.Acceleration => force * dt,
-            ForceMode.Impulse => force / MathF.Max(Mass, 1e-6f),
-            _ => force,
-        };
+        PendingVelocityChange += ToImpulse(force, mode) / MathF.Max(Mass, 1e-6f);
+        State?.Wake();
     }
 
-    /// <summary>An impulse at a world point: it also turns the body.</summary>
+    /// <summary>Turns the body: a torque (or turning impulse) about world axes.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (IsKinematic) return;
+        PendingAngularImpulse += ToImpulse(torque, mode);
+        State?.Wake();
+    }
+
+    /// <summary>A force at a world point: it also turns the body about its centre of mass.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
     {
-        AddForce(force, mode);
         if (IsKinematic) return;
-        var arm = point - Transform.Position;
-        var torque = Vector3.Cross(arm, force);
-        // A rough inertia (a unit solid sphere scaled by mass) is enough for wreck and body parts.
-        PendingAngularChange += torque / MathF.Max(Mass * 0.4f, 1e-6f) * (mode == ForceMode.Force ? 0.02f : 1f);
+        AddForce(force, mode);
+        PendingAngularImpulse += Vector3.Cross(point - WorldCenterOfMass, ToImpulse(force, mode));
     }
 
     public void AddExplosionForce(float force, Vector3 center, float radius, float upwards = 0f, ForceMode mode = ForceMode.Force)
     {
-        var dir = Transform.Position - center;
+        var dir = WorldCenterOfMass - center;
         float dist = dir.Length();
         if (dist > radius) return;
         dir = dist > 1e-4f ? dir / dist : Vector3.UnitY;

@@ -115,7 +115,7 @@ public sealed class Routines
 
     private bool IsReady(Routine r)
     {
-        if (r.ResumeFrame > _clock.FrameCount) return false;
+        if (r.ResumeFrame > _clock.FramesBegun) return false;
         if (r.ResumeGameTime > _clock.GameTimePrecise) return false;
         if (r.ResumeRealTime > _clock.RealTimePrecise) return false;
         if (r.WaitOn != null)
@@ -153,15 +153,15 @@ public sealed class Routines
             switch (top.Current)
             {
                 case null:
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
                 case WaitSeconds ws:
                     r.ResumeGameTime = _clock.GameTimePrecise + ws.Seconds;
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
                 case WaitRealSeconds wr:
                     r.ResumeRealTime = _clock.RealTimePrecise + wr.Seconds;
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);
@@ -169,11 +169,11 @@ public sealed class Routines
                 case IRoutineWait wait:
                     if (!wait.KeepWaiting) continue;
                     r.WaitOn = wait;
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
                 default:
                     // Any other value is a one-frame wait, as a bare yield is.
-                    r.ResumeFrame = _clock.FrameCount + 1;
+                    r.ResumeFrame = _clock.FramesBegun + 1;
                     return;
             }
         }

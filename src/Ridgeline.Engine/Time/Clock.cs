@@ -43,8 +43,13 @@ public sealed class Clock
     public int FrameCount { get; private set; }
     public bool InFixedStep => _inFixedStep;
 
+    /// <summary>Frames begun so far, counting the one running now. Between frames (at boot, or from a test)
+    /// it already points past the last frame, so "the next frame" is the same thing from either side.</summary>
+    internal int FramesBegun { get; private set; }
+
     internal void BeginFrame(float realDelta)
     {
+        FramesBegun++;
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
         UnscaledDelta = MathF.Min(realDelta, MaxDelta);
         ScaledFrameDelta = UnscaledDelta * _scale;

@@ -51,7 +51,7 @@ public sealed class GCMainMenu : SceneScript
     private void GoOn()
     {
         Click();
-        Scenes.Load(Scenes.ActiveIndex + 1);
+        Ridgeline.Engine.Scenes.Load(Ridgeline.Engine.Scenes.ActiveIndex + 1);
     }
 
     private void SetMain(bool on)

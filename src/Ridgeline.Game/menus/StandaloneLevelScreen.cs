@@ -49,14 +49,14 @@ public abstract class StandaloneLevelScreen : SceneScript
         if (Input.BackPressed)
         {
             PlayClick();
-            if (App.Platform == RuntimePlatform.Android) Scenes.Load(BackKeyScene);
+            if (App.Platform == RuntimePlatform.Android) Ridgeline.Engine.Scenes.Load(BackKeyScene);
         }
     }
 
     public void OnBtnBack()
     {
         PlayClick();
-        Scenes.Load(BackButtonScene);
+        Ridgeline.Engine.Scenes.Load(BackButtonScene);
     }
 
     public void OnBtnLevel1() => OpenLevel(0);
@@ -68,7 +68,7 @@ public abstract class StandaloneLevelScreen : SceneScript
     {
         PlayClick();
         if (loading.Exists()) loading!.SetActive(true);
-        Scenes.Load(LevelScenes[i]);
+        Ridgeline.Engine.Scenes.Load(LevelScenes[i]);
     }
 
     private void PlayClick() => GetComponent<AudioSource>()?.PlayOneShot(buttonSound);

@@ -22,7 +22,7 @@ public sealed class permissionDialogue : SceneScript
 
     protected override void OnCreate()
     {
-        if (Prefs.GetInt(alreadyAsked, 0) == 1) Scenes.Load(sceneName);
+        if (Prefs.GetInt(alreadyAsked, 0) == 1) Ridgeline.Engine.Scenes.Load(sceneName);
     }
 
     public void consent(bool val)
@@ -43,7 +43,7 @@ public sealed class permissionDialogue : SceneScript
 
     public void openUrl() => App.OpenAddress(privacyURL);
 
-    public void loadLevel() => Scenes.Load(sceneName);
+    public void loadLevel() => Ridgeline.Engine.Scenes.Load(sceneName);
 
     public void cancel() => App.Quit();
 }

@@ -29,20 +29,26 @@ public sealed class TimeController : SceneScript
     protected override void OnFrame()
     {
         float t = timeToCompleteLevel;
-        int minutes = (int)(MathF.Abs(t) / 60f);
-        int seconds = (int)t % 60;
         if (t >= 0f && !isGamePaused) timeToCompleteLevel = t - GameTime.Delta;
         if (timeToCompleteLevel < 0f && !isTimeOver)
         {
             Vantrel_Panels_Handler.instance?.Dia_TimesUp();
             isTimeOver = true;
         }
-        if (timeTM != null) timeTM.Text = FormatClock(minutes, seconds);
+        // The clock shows the time from before this frame's step.
+        if (timeTM != null) timeTM.Text = ClockText(t);
     }
 
-    /// <summary>The clock text: a "0" always in front of the minutes, seconds padded to two digits.</summary>
-    public static string FormatClock(int minutes, int seconds) =>
-        "0" + minutes + ":" + (seconds < 10 ? "0" : "") + seconds;
+    /// <summary>
+    /// The clock text for <paramref name="t"/> seconds: a "0" always in front of the minutes, seconds
+    /// truncated and padded to two digits.
+    /// </summary>
+    public static string ClockText(float t)
+    {
+        int minutes = (int)(MathF.Abs(t) / 60f);
+        int seconds = (int)t % 60;
+        return "0" + minutes + ":" + (seconds < 10 ? "0" : "") + seconds;
+    }
 
     public void Pasue()
     {

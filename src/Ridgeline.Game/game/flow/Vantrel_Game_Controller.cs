@@ -254,7 +254,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
     {
         GameTime.Scale = 1f;
         Panels?.Btn_Restart();
-        Scenes.Load(Scenes.ActiveName);
+        Ridgeline.Engine.Scenes.Load(Ridgeline.Engine.Scenes.ActiveName);
     }
 
     public void OnTapRestartAfterSuccess()
@@ -263,7 +263,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
         Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
         GameTime.Scale = 1f;
         Panels?.Btn_Restart();
-        Scenes.Load(Scenes.ActiveName);
+        Ridgeline.Engine.Scenes.Load(Ridgeline.Engine.Scenes.ActiveName);
     }
 
     public void RestartOnFail()
@@ -282,7 +282,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
         {
             GameTime.Scale = 1f;
             Panels?.Btn_Restart();
-            Scenes.Load(Scenes.ActiveName);
+            Ridgeline.Engine.Scenes.Load(Ridgeline.Engine.Scenes.ActiveName);
         }
     }
 
@@ -301,7 +301,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
     public void OnTapMain()
     {
         Panels?.Btn_Main();
-        Scenes.Load(SceneNames.MainMenu);
+        Ridgeline.Engine.Scenes.Load(SceneNames.MainMenu);
         GameTime.Scale = 1f;
     }
 
@@ -336,6 +336,6 @@ public sealed class Vantrel_Game_Controller : SceneScript
             tour.currentLevel = GlobalScripts.CurrLevelIndex;
             if (GlobalScripts.CurrLevelIndex == 0) tour.swichposition();
         }
-        Scenes.Load(SceneNames.MainMenu);
+        Ridgeline.Engine.Scenes.Load(SceneNames.MainMenu);
     }
 }

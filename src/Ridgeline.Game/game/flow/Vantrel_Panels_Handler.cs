@@ -194,7 +194,7 @@ public sealed class Vantrel_Panels_Handler : SceneScript
         AdCalls.HideBigBanner();
         AdCalls.ShowBanner();
         Log.Info("HB BHome");
-        Scenes.Load(SceneNames.MainMenu);
+        Ridgeline.Engine.Scenes.Load(SceneNames.MainMenu);
         Play(buttonSound);
     }
 

@@ -147,7 +147,7 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
         if (Enemies > 0) return;
 
         Log.Info("Objevtive Complete Kill");
-        GameTime.Scale = 0.3f;
+        GameTime.Scale = KillSlowMotion;
         var vignette = SceneObject.FindWithTag(SceneTags.MainCamera)?.GetComponent<VignetteEffect>();
         if (vignette != null) vignette.Enabled = true;
 
@@ -245,8 +245,24 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
             fading = false;
             fadeIn = false;
             toFade.SceneObject.SetActive(false);
+            EndKillSlowMotion();
         }
     }
+
+    /// <summary>
+    /// The slow motion and vignette of a kill objective's last kill belong to that moment; once the next
+    /// objective is in view, play goes back to full speed, or the rest of the level would crawl at 0.3.
+    /// A pause or a dialog that set another scale in the meantime is left alone.
+    /// </summary>
+    private void EndKillSlowMotion()
+    {
+        if (GameTime.Scale != KillSlowMotion) return;
+        GameTime.Scale = 1f;
+        var vignette = SceneObject.FindWithTag(SceneTags.MainCamera)?.GetComponent<VignetteEffect>();
+        if (vignette != null) vignette.Enabled = false;
+    }
+
+    public const float KillSlowMotion = 0.3f;
 
     private void OutOfViewProcess()
     {

@@ -1,0 +1,245 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+internal readonly record struct RawContact(Vector3 Point, Vector3 Normal, float Depth);
+
+/// <summary>
+/// Contact detection and the trigger and collision calls. Each fixed step, after bodies moved:
+/// a trigger that overlaps another collider calls enter once, stay on every later step and exit once when the
+/// overlap ends, on the scripts of both objects. Two solid colliders, one of them on a rigid body (dynamic or
+/// kinematic) or a character, call collision enter once when they start touching. A collider that is switched
+/// off, deactivated or destroyed ends its overlaps with an exit call to the other side (the collider passed may
+/// then be destroyed). Calls go only to live scripts, after all detection of the step, so a script may change
+/// the scene from inside a call.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, PairState> _triggerPairs = new();
+    private readonly Dictionary<long, PairState> _touchingPairs = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly List<long> _stale = new();
+    private readonly List<RawContact> _eventContacts = new();
+    private int _stamp;
+
+    private sealed class PairState
+    {
+        public ColliderProxy A = null!;
+        public ColliderProxy B = null!;
+        public int Stamp;
+    }
+
+    private enum EventKind
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+    }
+
+    private readonly record struct PendingEvent(EventKind Kind, Collider Self, Collider Other, Collision? Collision);
+
+    private struct CollectVisitor : IBoxVisitor<ColliderProxy>
+    {
+        public List<ColliderProxy> Into;
+
+        public bool Visit(ColliderProxy item)
+        {
+            Into.Add(item);
+            return true;
+        }
+    }
+
+    private static long Key(ColliderProxy a, ColliderProxy b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Contacts of shape a against shape b; normals point from b toward a.</summary>
+    internal void GenerateContacts(ColliderProxy a, ColliderProxy b, float margin, List<RawContact> into)
+    {
+        int start = into.Count;
+        _probes.Clear();
+        a.AddProbes(_probes, b, forOverlap: false);
+        foreach (var p in _probes)
+        {
+            float d = b.Distance(p.Point, out var n) - p.Radius;
+            if (d < margin) into.Add(new RawContact(p.Point - n * p.Radius, n, -d));
+        }
+        if (b.IsConvex)
+        {
+            _probes.Clear();
+            b.AddProbes(_probes, a, forOverlap: false);
+            foreach (var p in _probes)
+            {
+                float d = a.Distance(p.Point, out var n) - p.Radius;
+                if (d < margin) into.Add(new RawContact(p.Point - n * p.Radius, -n, -d));
+            }
+        }
+        const int maxContacts = 8;
+        while (into.Count - start > maxContacts)
+        {
+            int shallow = start;
+            for (int i = start + 1; i < into.Count; i++) if (into[i].Depth < into[shallow].Depth) shallow = i;
+            into.RemoveAt(shallow);
+        }
+    }
+
+    /// <summary>Whether two shapes share any volume.</summary>
+    internal bool Overlap(ColliderProxy a, ColliderProxy b)
+    {
+        if (!a.Bounds.Overlaps(b.Bounds)) return false;
+        if (a is BoxProxy ba && b is BoxProxy bb) return ba.Overlaps(bb);
+        return a.IsConvex && ProbesInside(a, b) || b.IsConvex && ProbesInside(b, a);
+    }
+
+    private bool ProbesInside(ColliderProxy a, ColliderProxy b)
+    {
+        _probes.Clear();
+        a.AddProbes(_probes, b, forOverlap: true);
+        foreach (var p in _probes)
+        {
+            if (b.Distance(p.Point, out _) - p.Radius <= 0f) return true;
+        }
+        return false;
+    }
+
+    private static bool IsMoving(ColliderProxy p) => p.Body != null || p.Collider is CharacterMover;
+
+    private static bool SameThing(ColliderProxy a, ColliderProxy b) =>
+        a == b || (a.Body != null && a.Body == b.Body) || a.SceneObject == b.SceneObject;
+
+    private void DetectTriggers()
+    {
+        _stamp++;
+        foreach (var t in _proxies)
+        {
+            if (!t.InTree || !t.IsTrigger) continue;
+            _candidates.Clear();
+            var visitor = new CollectVisitor { Into = _candidates };
+            _tree.Query(t.Bounds, ref visitor);
+            foreach (var o in _candidates)
+            {
+                if (SameThing(t, o)) continue;
+                if (o.IsTrigger && o.Id < t.Id) continue;
+                if (!Overlap(t, o)) continue;
+                long key = Key(t, o);
+                if (_triggerPairs.TryGetValue(key, out var pair))
+                {
+                    pair.Stamp = _stamp;
+                    _events.Add(new PendingEvent(EventKind.TriggerStay, t.Collider, o.Collider, null));
+                    _events.Add(new PendingEvent(EventKind.TriggerStay, o.Collider, t.Collider, null));
+                }
+                else
+                {
+                    _triggerPairs[key] = new PairState { A = t, B = o, Stamp = _stamp };
+                    _events.Add(new PendingEvent(EventKind.TriggerEnter, t.Collider, o.Collider, null));
+                    _events.Add(new PendingEvent(EventKind.TriggerEnter, o.Collider, t.Collider, null));
+                }
+            }
+        }
+        _stale.Clear();
+        foreach (var (key, pair) in _triggerPairs)
+        {
+            if (pair.Stamp == _stamp) continue;
+            _stale.Add(key);
+            _events.Add(new PendingEvent(EventKind.TriggerExit, pair.A.Collider, pair.B.Collider, null));
+            _events.Add(new PendingEvent(EventKind.TriggerExit, pair.B.Collider, pair.A.Collider, null));
+        }
+        foreach (var key in _stale) _triggerPairs.Remove(key);
+    }
+
+    private void DetectTouches()
+    {
+        foreach (var m in _proxies)
+        {
+            if (!m.InTree || m.IsTrigger || !IsMoving(m)) continue;
+            bool mResting = m.Body == null || m.Body.Sleeping || !m.Body.Body.Live;
+            _candidates.Clear();
+            var visitor = new CollectVisitor { Into = _candidates };
+            _tree.Query(m.Bounds.Expanded(ContactMargin), ref visitor);
+            foreach (var o in _candidates)
+            {
+                if (o.IsTrigger || SameThing(m, o)) continue;
+                if (IsMoving(o) && o.Id < m.Id) continue;
+                long key = Key(m, o);
+                bool known = _touchingPairs.TryGetValue(key, out var pair);
+                bool oResting = o.Body == null || o.Body.Sleeping;
+                if (known && mResting && oResting && m.Body != null)
+                {
+                    // Two things at rest stay in touch without a new test.
+                    pair!.Stamp = _stamp;
+                    continue;
+                }
+                _eventContacts.Clear();
+                GenerateContacts(m, o, ContactMargin, _eventContacts);
+                if (_eventContacts.Count == 0) continue;
+                if (known)
+                {
+                    pair!.Stamp = _stamp;
+                    continue;
+                }
+                _touchingPairs[key] = new PairState { A = m, B = o, Stamp = _stamp };
+                var vm = VelocityOf(m);
+                var vo = VelocityOf(o);
+                var forM = new ContactPoint[_eventContacts.Count];
+                var forO = new ContactPoint[_eventContacts.Count];
+                for (int i = 0; i < _eventContacts.Count; i++)
+                {
+                    var c = _eventContacts[i];
+                    forM[i] = new ContactPoint(c.Point, c.Normal, m.Collider, o.Collider);
+                    forO[i] = new ContactPoint(c.Point, -c.Normal, o.Collider, m.Collider);
+                }
+                _events.Add(new PendingEvent(EventKind.CollisionEnter, m.Collider, o.Collider, new Collision(o.Collider, forM, vm - vo)));
+                _events.Add(new PendingEvent(EventKind.CollisionEnter, o.Collider, m.Collider, new Collision(m.Collider, forO, vo - vm)));
+            }
+        }
+        _stale.Clear();
+        foreach (var (key, pair) in _touchingPairs)
+        {
+            if (pair.Stamp != _stamp) _stale.Add(key);
+        }
+        foreach (var key in _stale) _touchingPairs.Remove(key);
+    }
+
+    private static Vector3 VelocityOf(ColliderProxy p) => p.Body != null ? p.Body.ImpactVelocity : p.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;
+
+    private void DispatchEvents()
+    {
+        if (_events.Count == 0) return;
+        // Calls may query the world or start new ones; deliver a copy of this step's list.
+        var batch = _events.ToArray();
+        _events.Clear();
+        foreach (var e in batch)
+        {
+            var owner = e.Self.SceneObject;
+            Deliver(owner, e);
+            var bodyOwner = e.Self.Proxy?.Body?.Body.SceneObject;
+            if (bodyOwner != null && bodyOwner != owner) Deliver(bodyOwner, e);
+        }
+    }
+
+    private static void Deliver(SceneObject target, in PendingEvent e)
+    {
+        if (target.IsDestroyed) return;
+        var scripts = target.Components;
+        int count = scripts.Count;
+        for (int i = 0; i < count && i < scripts.Count; i++)
+        {
+            var s = scripts[i];
+            if (!s.Live) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter: s.OnTriggerEnter(e.Other); break;
+                    case EventKind.TriggerStay: s.OnTriggerStay(e.Other); break;
+                    case EventKind.TriggerExit: s.OnTriggerExit(e.Other); break;
+                    case EventKind.CollisionEnter: s.OnCollisionEnter(e.Collision!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{s.GetType().Name} {e.Kind}", target);
+            }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Ridgeline.Engine;
+
+namespace KivAdSdk;
+
+/// <summary>
+/// Where the local configuration's pass phrase comes from: the environment variable
+/// <see cref="EnvironmentVariable"/> when set, else the settings file <see cref="SettingsFileName"/> of the
+/// read-only data folder. The file holds the phrase on its first line that is not blank or a # comment.
+/// </summary>
+public static class ConfigPassPhrase
+{
+    public const string EnvironmentVariable = "RIDGELINE_CONFIG_PASSPHRASE";
+    public const string SettingsFileName = "ads/config-cipher.passphrase";
+
+    private static string? _override;
+
+    public static string Current
+    {
+        get
+        {
+            if (_override != null) return _override;
+            var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+            if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
+            if (!EngineRuntime.HasCurrent) return "";
+            return ReadFile(Path.Combine(App.DataFolder, SettingsFileName)) ?? "";
+        }
+    }
+
+    /// <summary>Sets the phrase for this process; null goes back to the environment and the settings file.</summary>
+    public static void Override(string? passPhrase) => _override = passPhrase;
+
+    /// <summary>The phrase in a settings file, or null when the file is missing, unreadable or holds none.</summary>
+    public static string? ReadFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? EncryptStringSample.PassPhraseFile.Parse(File.ReadAllText(path)) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Pass-phrase settings '{path}' cannot be read: {ex.Message}");
+        }
+        return null;
+    }
+}

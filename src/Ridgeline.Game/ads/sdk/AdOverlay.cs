@@ -1,0 +1,141 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Ads.Mediation;
+
+/// <summary>
+/// The SDK's drawing surface in the loaded scene: a canvas above everything else that shows the banners
+/// that are loaded and visible, and the full-window ad with its close button. It also pumps the SDK once
+/// a frame, so loads and the ready callback complete on the main thread.
+/// </summary>
+public sealed class AdOverlay : SceneScript
+{
+    public const string ObjectName = "AdSdkOverlay";
+    public const string CloseButtonName = "AdCloseButton";
+    public const int OverlaySortOrder = 30000;
+
+    /// <summary>Reference size in density-independent units, so a 320×50 banner has a phone banner's share of the screen.</summary>
+    public static readonly Vector2 ReferenceUnits = new(960, 540);
+
+    private readonly Dictionary<string, (SceneObject Root, BannerSize Size, AdPosition Position)> _banners = new(StringComparer.Ordinal);
+    private SceneObject _bannerLayer = null!;
+    private SceneObject _fullWindow = null!;
+    private UiText _fullWindowTitle = null!;
+    private UiText _fullWindowCountdown = null!;
+
+    internal static AdOverlay CreateIn()
+    {
+        var obj = new SceneObject(ObjectName) { Layer = 5 };
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = OverlaySortOrder;
+        canvas.ReferenceSize = ReferenceUnits;
+        return obj.AddComponent<AdOverlay>();
+    }
+
+    protected override void OnCreate()
+    {
+        // Banners sit under a layer made first, so the full-window ad made after it covers them.
+        _bannerLayer = new SceneObject("Banners", SceneObject) { Layer = 5 };
+        _fullWindow = new SceneObject("TestFullWindowAd", SceneObject) { Layer = 5 };
+        var shade = _fullWindow.AddComponent<UiImage>();
+        shade.StretchToParent();
+        shade.Color = new Color(0.05f, 0.07f, 0.16f, 0.97f);
+        _fullWindowTitle = AddText(_fullWindow, "Title", new Vector2(0.5f, 0.42f), new Vector2(900, 160), 40f);
+        _fullWindowCountdown = AddText(_fullWindow, "Countdown", new Vector2(0.5f, 0.62f), new Vector2(900, 60), 22f);
+        var close = new SceneObject(CloseButtonName, _fullWindow) { Layer = 5 };
+        var button = close.AddComponent<UiButton>();
+        button.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-16, 16));
+        button.Color = new Color(0.85f, 0.85f, 0.9f);
+        button.CornerRadius = 32;
+        button.Clicked = AdMediationSdk.CloseShowing;
+        var x = AddText(close, "X", new Vector2(0.5f, 0.5f), new Vector2(64, 64), 34f);
+        x.Color = new Color(0.1f, 0.1f, 0.15f);
+        x.Shadow = false;
+        x.StretchToParent();
+        _fullWindow.SetActive(false);
+        Sync();
+    }
+
+    protected override void OnFrame()
+    {
+        AdMediationSdk.Pump(GameTime.UnscaledDelta);
+        Sync();
+    }
+
+    /// <summary>Brings the drawn ads in line with the SDK's state.</summary>
+    public void Sync()
+    {
+        foreach (var unit in _banners.Keys.ToArray())
+        {
+            var ad = AdMediationSdk.Banner(unit);
+            var (root, size, position) = _banners[unit];
+            if (ad != null && ad.Size == size && ad.Position == position) continue;
+            SceneObject.Destroy(root);
+            _banners.Remove(unit);
+        }
+        foreach (var unit in AdMediationSdk.BannerUnits)
+        {
+            var ad = AdMediationSdk.Banner(unit)!;
+            if (!_banners.TryGetValue(unit, out var entry))
+            {
+                entry = (BuildBanner(ad), ad.Size, ad.Position);
+                _banners[unit] = entry;
+            }
+            if (entry.Root.ActiveSelf != ad.OnScreen) entry.Root.SetActive(ad.OnScreen);
+        }
+        var showing = AdMediationSdk.Showing;
+        if (showing != null)
+        {
+            string kind = showing.Kind == FullWindowAdKind.Interstitial ? "Interstitial" : "Rewarded video";
+            _fullWindowTitle.Text = $"TEST AD\n{kind}\n{showing.AdUnit}";
+            float left = MathF.Max(0, AdMediationSdk.Configuration.FullWindowAutoCloseSeconds - showing.WatchedSeconds);
+            _fullWindowCountdown.Text = $"closes in {MathF.Ceiling(left):0} s — or press X";
+        }
+        if (_fullWindow.ActiveSelf != (showing != null)) _fullWindow.SetActive(showing != null);
+    }
+
+    /// <summary>The banner's rectangle in window pixels, for checks of what the player sees.</summary>
+    public ScreenRect? BannerRect(string adUnit, Vector2 screen) =>
+        _banners.TryGetValue(adUnit, out var entry) && entry.Root.ActiveInHierarchy ? entry.Root.GetComponent<UiImage>()!.ComputeRect(screen) : null;
+
+    private SceneObject BuildBanner(BannerAd ad)
+    {
+        var root = new SceneObject("TestBanner " + ad.AdUnit, _bannerLayer) { Layer = 5 };
+        var image = root.AddComponent<UiImage>();
+        var anchor = AnchorOf(ad.Position);
+        image.Place(anchor, new Vector2(ad.Size.Width, ad.Size.Height));
+        bool big = ad.Size.Height > 100;
+        image.Color = big ? new Color(0.16f, 0.45f, 0.75f) : new Color(0.95f, 0.78f, 0.2f);
+        image.BorderWidth = 2;
+        image.BorderColor = new Color(0.1f, 0.1f, 0.1f);
+        var label = AddText(root, "Label", new Vector2(0.5f, 0.5f), new Vector2(ad.Size.Width, ad.Size.Height), big ? 22f : 14f);
+        label.StretchToParent(4);
+        label.Wrap = true;
+        label.Color = big ? Color.White : new Color(0.1f, 0.08f, 0.05f);
+        label.Shadow = big;
+        label.Text = $"TEST AD {ad.Size.Width}×{ad.Size.Height}\n{ad.AdUnit}";
+        root.SetActive(ad.OnScreen);
+        return root;
+    }
+
+    private static Vector2 AnchorOf(AdPosition position) => position switch
+    {
+        AdPosition.TopLeft => new Vector2(0, 0),
+        AdPosition.TopCenter => new Vector2(0.5f, 0),
+        AdPosition.TopRight => new Vector2(1, 0),
+        AdPosition.Centered => new Vector2(0.5f, 0.5f),
+        AdPosition.BottomLeft => new Vector2(0, 1),
+        AdPosition.BottomCenter => new Vector2(0.5f, 1),
+        _ => new Vector2(1, 1),
+    };
+
+    private static UiText AddText(SceneObject parent, string name, Vector2 anchor, Vector2 size, float fontSize)
+    {
+        var obj = new SceneObject(name, parent) { Layer = 5 };
+        var text = obj.AddComponent<UiText>();
+        text.Place(anchor, size, default, new Vector2(0.5f, 0.5f));
+        text.FontSize = fontSize;
+        text.Wrap = true;
+        return text;
+    }
+}

@@ -1,0 +1,121 @@
+using Ridgeline.Characters;
+using Ridgeline.Engine;
+using System.Numerics;
+
+namespace Ridgeline.Game.Content.Models;
+
+/// <summary>Colours of one kind of person.</summary>
+public sealed record HumanLook(Color Top, Color Trousers, Color Skin, Color Boots, Color Gear, Color HatColor, HeadwearKind Hat, bool Vest);
+
+public enum HeadwearKind
+{
+    None,
+    Helmet,
+    Cap,
+    Beret,
+}
+
+/// <summary>
+/// A low-poly person whose torso, head, arms and legs are separate child objects, so the rig can pose
+/// them; each part is one mesh. The object's origin is between the feet.
+/// </summary>
+public static class HumanModel
+{
+    public static readonly HumanLook Soldier = new(
+        new Color(0.42f, 0.45f, 0.3f), new Color(0.36f, 0.38f, 0.26f), new Color(0.78f, 0.6f, 0.46f),
+        new Color(0.14f, 0.12f, 0.1f), new Color(0.25f, 0.24f, 0.18f), new Color(0.33f, 0.36f, 0.24f), HeadwearKind.Helmet, true);
+
+    public static readonly HumanLook Officer = Soldier with { Top = new Color(0.3f, 0.33f, 0.22f), Hat = HeadwearKind.Beret };
+
+    public static readonly HumanLook Player = new(
+        new Color(0.22f, 0.28f, 0.22f), new Color(0.2f, 0.22f, 0.2f), new Color(0.72f, 0.55f, 0.42f),
+        new Color(0.1f, 0.09f, 0.08f), new Color(0.15f, 0.16f, 0.14f), new Color(0.16f, 0.2f, 0.15f), HeadwearKind.Cap, true);
+
+    public static readonly HumanLook Prisoner = new(
+        new Color(0.95f, 0.5f, 0.12f), new Color(0.9f, 0.46f, 0.1f), new Color(0.68f, 0.5f, 0.38f),
+        new Color(0.3f, 0.26f, 0.22f), new Color(0.8f, 0.4f, 0.1f), new Color(0.2f, 0.16f, 0.12f), HeadwearKind.None, false);
+
+    public const float HipHeight = 0.95f;
+
+    /// <summary>Builds the parts under <paramref name="root"/> and wires them into <paramref name="rig"/>.</summary>
+    public static void Build(SceneObject root, HumanLook look, CharacterRig rig)
+    {
+        var torso = ModelKit.Part(root, "Torso", TorsoMesh(look), new Vector3(0, HipHeight, 0));
+        var head = ModelKit.Part(torso, "Head", HeadMesh(look), new Vector3(0, 0.56f, 0));
+        var armL = ModelKit.Part(torso, "ArmLeft", ArmMesh(look), new Vector3(-0.25f, 0.5f, 0));
+        var armR = ModelKit.Part(torso, "ArmRight", ArmMesh(look), new Vector3(0.25f, 0.5f, 0));
+        var legL = ModelKit.Part(root, "LegLeft", LegMesh(look), new Vector3(-0.11f, HipHeight, 0));
+        var legR = ModelKit.Part(root, "LegRight", LegMesh(look), new Vector3(0.11f, HipHeight, 0));
+        rig.Torso = torso.Transform;
+        rig.Head = head.Transform;
+        rig.ArmLeft = armL.Transform;
+        rig.ArmRight = armR.Transform;
+        rig.LegLeft = legL.Transform;
+        rig.LegRight = legR.Transform;
+        rig.AimBones = new[] { torso.Transform, head.Transform };
+    }
+
+    private static Mesh TorsoMesh(HumanLook l)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, 0.06f, 0), new Vector3(0.36f, 0.16f, 0.22f), l.Trousers);
+        b.AddBox(new Vector3(0, 0.16f, 0), new Vector3(0.38f, 0.05f, 0.24f), l.Gear);
+        b.AddBox(new Vector3(0, 0.34f, 0), new Vector3(0.4f, 0.32f, 0.24f), l.Top);
+        b.AddBox(new Vector3(0, 0.46f, 0), new Vector3(0.46f, 0.1f, 0.26f), ModelKit.Shade(l.Top, 1.08f));
+        if (l.Vest)
+        {
+            b.AddBox(new Vector3(0, 0.34f, 0.02f), new Vector3(0.42f, 0.3f, 0.26f), l.Gear);
+            b.AddBox(new Vector3(-0.1f, 0.27f, 0.15f), new Vector3(0.1f, 0.1f, 0.05f), ModelKit.Shade(l.Gear, 0.8f));
+            b.AddBox(new Vector3(0.1f, 0.27f, 0.15f), new Vector3(0.1f, 0.1f, 0.05f), ModelKit.Shade(l.Gear, 0.8f));
+            b.AddBox(new Vector3(0, 0.36f, -0.16f), new Vector3(0.3f, 0.3f, 0.1f), ModelKit.Shade(l.Gear, 0.9f));
+        }
+        return b.Build("Torso");
+    }
+
+    private static Mesh HeadMesh(HumanLook l)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(0, -0.06f, 0), 0.06f, 0.08f, l.Skin, 8);
+        b.AddSphere(new Vector3(0, 0.12f, 0.01f), 0.12f, l.Skin, 10, 7, new Vector3(0.92f, 1.08f, 1f));
+        b.AddBox(new Vector3(0, 0.1f, 0.115f), new Vector3(0.035f, 0.05f, 0.04f), ModelKit.Shade(l.Skin, 0.9f));
+        b.AddBox(new Vector3(-0.045f, 0.15f, 0.105f), new Vector3(0.035f, 0.02f, 0.02f), new Color(0.08f, 0.07f, 0.06f));
+        b.AddBox(new Vector3(0.045f, 0.15f, 0.105f), new Vector3(0.035f, 0.02f, 0.02f), new Color(0.08f, 0.07f, 0.06f));
+        switch (l.Hat)
+        {
+            case HeadwearKind.Helmet:
+                b.AddSphere(new Vector3(0, 0.17f, 0), 0.145f, l.HatColor, 10, 6, new Vector3(1f, 0.72f, 1.05f));
+                b.AddCylinder(new Vector3(0, 0.13f, 0), 0.16f, 0.025f, ModelKit.Shade(l.HatColor, 0.85f), 12);
+                break;
+            case HeadwearKind.Cap:
+                b.AddSphere(new Vector3(0, 0.19f, 0), 0.13f, l.HatColor, 10, 6, new Vector3(1f, 0.6f, 1f));
+                b.AddBox(new Vector3(0, 0.19f, 0.14f), new Vector3(0.2f, 0.02f, 0.12f), ModelKit.Shade(l.HatColor, 0.8f));
+                break;
+            case HeadwearKind.Beret:
+                b.AddSphere(new Vector3(0.02f, 0.22f, 0), 0.13f, new Color(0.5f, 0.1f, 0.1f), 10, 6, new Vector3(1.05f, 0.4f, 1f));
+                break;
+            default:
+                b.AddSphere(new Vector3(0, 0.16f, -0.01f), 0.122f, l.HatColor, 10, 6, new Vector3(0.95f, 0.85f, 1f));
+                break;
+        }
+        return b.Build("Head");
+    }
+
+    private static Mesh ArmMesh(HumanLook l)
+    {
+        var b = new MeshBuilder();
+        b.AddCapsule(new Vector3(0, -0.33f, 0), 0.06f, 0.36f, l.Top, 8);
+        b.AddCapsule(new Vector3(0, -0.6f, 0), 0.05f, 0.3f, ModelKit.Shade(l.Top, 0.92f), 8);
+        b.AddSphere(new Vector3(0, -0.63f, 0.01f), 0.05f, l.Skin, 8, 5);
+        return b.Build("Arm");
+    }
+
+    private static Mesh LegMesh(HumanLook l)
+    {
+        var b = new MeshBuilder();
+        b.AddCapsule(new Vector3(0, -0.5f, 0), 0.08f, 0.52f, l.Trousers, 8);
+        b.AddCapsule(new Vector3(0, -0.86f, 0), 0.065f, 0.42f, ModelKit.Shade(l.Trousers, 0.92f), 8);
+        b.AddBox(new Vector3(0, -0.9f, 0.04f), new Vector3(0.12f, 0.1f, 0.24f), l.Boots);
+        return b.Build("Leg");
+    }
+
+}

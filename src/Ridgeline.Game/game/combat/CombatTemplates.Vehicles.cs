@@ -1,0 +1,194 @@
+using Ridgeline.Characters;
+using Ridgeline.Engine;
+using Ridgeline.Game.Content.Models;
+using System.Numerics;
+
+namespace Ridgeline.Game.Combat;
+
+public static partial class CombatTemplates
+{
+    /// <summary>A military truck ("car1"): takes shots and rockets through its damage manager, explodes at zero.</summary>
+    public static SceneObject Truck() => Vehicle("Truck", "car1", VehicleModels.Truck(), new Vector3(2.4f, 3f, 6.5f), 3.3f);
+
+    public static SceneObject Jeep() => Vehicle("Jeep", "car1", VehicleModels.Jeep(), new Vector3(1.9f, 1.6f, 3.9f), 2.2f);
+
+    /// <summary>A tank ("tank", 500 health): hull with a turret on top.</summary>
+    public static SceneObject Tank()
+    {
+        var root = Vehicle("Tank", "tank", VehicleModels.TankHull(), new Vector3(3.2f, 2.2f, 6.3f), 3.2f);
+        ModelKit.Part(root, "Turret", VehicleModels.TankTurret(), new Vector3(0, 1.1f, -0.2f));
+        return root;
+    }
+
+    /// <summary>A traffic car ("TrafficCar") that a rocket wrecks into flying pieces.</summary>
+    public static SceneObject TrafficCar(Color? paint = null)
+    {
+        var root = SceneObject.CreateTemplate("TrafficCar");
+        root.Tag = "TrafficCar";
+        root.Layer = Layers.Props;
+        ModelKit.Draw(root, VehicleModels.Car(paint ?? new Color(0.2f, 0.35f, 0.7f)));
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.8f, 1.4f, 4.2f);
+        box.Center = new Vector3(0, 0.75f, 0);
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        return root;
+    }
+
+    /// <summary>The wreck of a traffic car: five loose pieces that the collision checker throws apart.</summary>
+    public static SceneObject CarWreck(Color? paint = null)
+    {
+        var root = SceneObject.CreateTemplate("CarWreck");
+        root.Layer = Layers.Effects;
+        bool first = true;
+        SceneObject holder = root;
+        foreach (var (name, mesh, pos) in VehicleModels.CarWreckPieces(paint ?? new Color(0.2f, 0.35f, 0.7f)))
+        {
+            if (first)
+            {
+                // The root itself is the first piece (the chassis), as the wreck flies apart root included.
+                ModelKit.Draw(root, mesh);
+                var c = root.AddComponent<BoxCollider>();
+                c.Size = mesh.Bounds.Max - mesh.Bounds.Min;
+                c.Center = pos;
+                first = false;
+                continue;
+            }
+            var piece = ModelKit.Part(holder, name, mesh, pos);
+            var box = piece.AddComponent<BoxCollider>();
+            box.Size = Vector3.Max(mesh.Bounds.Max - mesh.Bounds.Min, new Vector3(0.1f));
+        }
+        return root;
+    }
+
+    /// <summary>A sandbagged machine-gun turret ("turret") that fires at the player and dies to shots.</summary>
+    public static SceneObject Turret()
+    {
+        var root = SceneObject.CreateTemplate("Turret");
+        root.Tag = "turret";
+        root.Layer = Layers.Props;
+        ModelKit.Draw(root, VehicleModels.TurretBase());
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2.6f, 1.4f, 2.6f);
+        box.Center = new Vector3(0, 0.7f, 0);
+        var head = ModelKit.Part(root, "Head", VehicleModels.TurretGun(), new Vector3(0, 1.1f, 0));
+        var gun = head.AddComponent<Gun>();
+        gun.RayLayer = Layers.EnemyShots;
+        gun.Rate = 4f;
+        gun.Damage = 1f;
+        gun.ClipSize = 40;
+        gun.Clip = 40;
+        gun.Distance = 50f;
+        gun.Character = root;
+        var muzzle = new SceneObject("Muzzle", head);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0.05f, 1.9f);
+        gun.Aim = muzzle;
+        var fx = head.AddComponent<GunEffects>();
+        fx.MuzzleFlash = ModelKit.Part(muzzle, "MuzzleFlash", WeaponModels.MuzzleFlash(), Vector3.Zero, ModelKit.Glow, Layers.Effects);
+        fx.MuzzleFlash.Transform.LocalScale = Vector3.One * 1.6f;
+        fx.ShotSound = CombatSounds.RifleShot;
+        head.AddComponent<AudioSource>().SpatialBlend = 1f;
+        var gunner = root.AddComponent<TurretGunner>();
+        gunner.Head = head.Transform;
+        gunner.Gun = gun;
+        var dm = root.AddComponent<DamageManager>();
+        dm.HitSound = new AudioClip?[] { CombatSounds.MetalHit };
+        dm.heath_bar = HealthBar(root, new Vector3(0, 2.4f, 0), 1.6f);
+        root.AddComponent<DamageOnHit>();
+        root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();
+        var marker = root.AddComponent<MinimapMarker>();
+        marker.Kind = MarkerKind.Enemy;
+        return root;
+    }
+
+    /// <summary>A red barrel ("explosive") that goes up after a few shots, taking its paired object with it.</summary>
+    public static SceneObject ExplosiveBarrel()
+    {
+        var root = SceneObject.CreateTemplate("ExplosiveBarrel");
+        root.Tag = "explosive";
+        root.Layer = Layers.Props;
+        ModelKit.Draw(root, PropModels.ExplosiveBarrel());
+        var c = root.AddComponent<CapsuleCollider>();
+        c.Radius = 0.34f;
+        c.Height = 0.95f;
+        c.Center = new Vector3(0, 0.48f, 0);
+        var health = root.AddComponent<Vantrel_CharacterHealth>();
+        health.Health = 20f;
+        health.MaxHealth = 20f;
+        root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();
+        return root;
+    }
+
+    /// <summary>A fuel tank, the kind of object paired with a barrel so both go up together.</summary>
+    public static SceneObject FuelTank()
+    {
+        var root = SceneObject.CreateTemplate("FuelTank");
+        root.Layer = Layers.Props;
+        ModelKit.Draw(root, PropModels.FuelTank());
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3.4f, 2.2f, 1.9f);
+        box.Center = new Vector3(0, 1.2f, 0);
+        return root;
+    }
+
+    /// <summary>A mission object ("MissionObj"): a radio station whose destruction meets the objective.</summary>
+    public static SceneObject MissionObject()
+    {
+        var root = SceneObject.CreateTemplate("MissionObject");
+        root.Tag = "MissionObj";
+        root.Layer = Layers.Props;
+        ModelKit.Draw(root, PropModels.MissionObject());
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.7f, 1.3f, 1.1f);
+        box.Center = new Vector3(0, 0.6f, 0);
+        var health = root.AddComponent<Vantrel_CharacterHealth>();
+        health.Health = 60f;
+        health.MaxHealth = 60f;
+        root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();
+        var marker = root.AddComponent<MinimapMarker>();
+        marker.Kind = MarkerKind.Objective;
+        marker.Color = new Color(1f, 0.85f, 0.2f);
+        return root;
+    }
+
+    /// <summary>A rocket: flies ahead, damages what it hits, bursts, and wrecks traffic cars.</summary>
+    public static SceneObject Rocket()
+    {
+        var root = SceneObject.CreateTemplate("Rocket");
+        root.Layer = Layers.Effects;
+        ModelKit.Draw(root, WeaponModels.Rocket());
+        ModelKit.Part(root, "Flame", WeaponModels.RocketFlame(), Vector3.Zero, ModelKit.Glow);
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        var body = root.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Mass = 5f;
+        var explosion = Explosion();
+        var rocket = root.AddComponent<RocketProjectile>();
+        rocket.Explosion = explosion;
+        var checker = root.AddComponent<QZ_RocketColisionChecker>();
+        checker.bulletCarExplosion = explosion;
+        checker.dummyCar = CarWreck();
+        checker.expsound = CombatSounds.Explosion;
+        return root;
+    }
+
+    private static SceneObject Vehicle(string name, string tag, Mesh mesh, Vector3 size, float barHeight)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        root.Tag = tag;
+        root.Layer = Layers.Props;
+        ModelKit.Draw(root, mesh);
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2f, 0);
+        var dm = root.AddComponent<DamageManager>();
+        dm.HitSound = new AudioClip?[] { CombatSounds.MetalHit };
+        dm.heath_bar = HealthBar(root, new Vector3(0, barHeight + 0.4f, 0), 2f);
+        root.AddComponent<DamageOnHit>();
+        root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();
+        root.AddComponent<MinimapMarker>().Kind = MarkerKind.Enemy;
+        return root;
+    }
+}

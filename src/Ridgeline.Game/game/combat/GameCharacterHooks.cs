@@ -1,0 +1,52 @@
+using Ridgeline.Characters;
+using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Menus.Settings;
+using Ridgeline.Game.Missions;
+using System.Runtime.CompilerServices;
+
+namespace Ridgeline.Game.Combat;
+
+/// <summary>
+/// Plugs the game into the character package: play pauses with the gameplay controller, deaths are
+/// reported to the objective handler and the gameplay controller, a respawn restores health, hits go
+/// through the last-bullet rule, look speed follows the player's settings. Installed when the game's
+/// code is first used.
+/// </summary>
+public static class GameCharacterHooks
+{
+    public const float PlayerFailDelay = 3f;
+
+#pragma warning disable CA2255 // The game assembly is the application's own; the hooks must be in before any scene runs.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void InstallOnLoad() => Install();
+
+    public static void Install()
+    {
+        CharacterHooks.IsPaused = IsPaused;
+        CharacterHooks.OnAiDied = _ =>
+        {
+            var handler = QZOne_ObjectiveHandler.instance;
+            if (handler.Exists()) handler!.EnemyKilled();
+        };
+        CharacterHooks.OnPlayerDied = _ =>
+        {
+            var controller = Vantrel_Game_Controller.instance;
+            if (controller.Exists()) controller!.OnFailAfter(PlayerFailDelay);
+        };
+        CharacterHooks.OnRespawned = motor => motor.GetComponent<Vantrel_CharacterHealth>()?.Revive();
+        CharacterHooks.DeliverHit = LastBulletRule.Deliver;
+        CharacterHooks.LookSensitivity = zoomed => SafeSetting(() => GameSettings.LookScale(zoomed).Horizontal, 1f);
+        CharacterHooks.InvertLook = () => SafeSetting(() => GameSettings.InvertLook, false);
+    }
+
+    /// <summary>Play is held while the loaded scene's gameplay controller is paused; a scene without one never is.</summary>
+    public static bool IsPaused()
+    {
+        var controller = Vantrel_Game_Controller.instance;
+        return controller.Exists() && controller!.State == GameStates.Paused;
+    }
+
+    private static T SafeSetting<T>(Func<T> read, T fallback) => EngineRuntime.HasCurrent ? read() : fallback;
+}

@@ -1,0 +1,105 @@
+using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Missions;
+using System.Numerics;
+
+namespace Ridgeline.Game.Combat;
+
+/// <summary>
+/// Blows things up: as the scene's explosion service (<see cref="show_damgaecar"/>) it removes an object
+/// with a blast, meets the objective for the level's mission object and takes the partners of
+/// registered explosives with it; on an object with a collider it wrecks traffic cars it runs into.
+/// </summary>
+public sealed class QZ_RocketColisionChecker : SceneScript
+{
+    public const float WreckPieceLifetime = 3f;
+
+    public SceneObject? bulletCarExplosion;
+    public SceneObject? dummyCar;
+    public SceneObject? bulletImpactFX;
+    public SceneObject?[] Mission_OBJ = Array.Empty<SceneObject?>();
+    public SceneObject?[] Explosives = Array.Empty<SceneObject?>();
+    public SceneObject?[] Assosiated_Obj = Array.Empty<SceneObject?>();
+    public AudioClip? expsound;
+    public int curLevel;
+    public SceneObject? temp;
+
+    protected override void OnStart() => curLevel = GlobalScripts.CurrLevelIndex;
+
+    public void show_damgaecar(SceneObject colinfo)
+    {
+        if (colinfo == null) return;
+        curLevel = GlobalScripts.CurrLevelIndex;
+        ExplodeAt(colinfo);
+        colinfo.SetActive(false);
+
+        if (colinfo.CompareTag("MissionObj"))
+        {
+            QZOne_ObjectiveHandler.instance?.Progressed();
+            var partner = curLevel >= 0 && curLevel < Mission_OBJ.Length ? Mission_OBJ[curLevel] : null;
+            if (partner.Exists())
+            {
+                ExplodeAt(partner!);
+                partner!.SetActive(false);
+            }
+            Log.Info("Mission OBj Destroyed ", SceneObject);
+            return;
+        }
+        if (!colinfo.CompareTag("explosive")) return;
+        for (int i = 0; i < Explosives.Length; i++)
+        {
+            temp = Explosives[i];
+            if (!ReferenceEquals(Explosives[i], colinfo)) continue;
+            var partner = i < Assosiated_Obj.Length ? Assosiated_Obj[i] : null;
+            if (!partner.Exists()) continue;
+            ExplodeAt(partner!);
+            partner!.SetActive(false);
+            Log.Info("Obj Destroyed", SceneObject);
+        }
+    }
+
+    /// <summary>A blast copy at the object and the explosion sound on the interface's audio source.</summary>
+    private void ExplodeAt(SceneObject target)
+    {
+        if (bulletCarExplosion.Exists()) SceneObject.Instantiate(bulletCarExplosion!, target.Transform.Position, Quaternion.Identity);
+        var source = SceneObject.FindWithTag("UI")?.GetComponent<AudioSource>();
+        source?.PlayOneShot(expsound);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var car = collision.SceneObject;
+        if (!car.CompareTag("TrafficCar")) return;
+        WreckCar(car);
+    }
+
+    /// <summary>The car goes up in a blast; its wreck flies apart into pieces that vanish after 3 s.</summary>
+    public void WreckCar(SceneObject car)
+    {
+        var pos = car.Transform.Position;
+        var rot = car.Transform.Rotation;
+        if (bulletCarExplosion.Exists()) SceneObject.Instantiate(bulletCarExplosion!, pos, Quaternion.Identity);
+        car.SetActive(false);
+        if (!dummyCar.Exists()) return;
+        var wreck = SceneObject.Instantiate(dummyCar!, pos, rot);
+        var pieces = new List<Transform>();
+        Collect(wreck.Transform, pieces);
+        foreach (var t in pieces)
+        {
+            t.DetachFromParent();
+            var body = t.SceneObject.GetComponent<RigidBody>() ?? t.SceneObject.AddComponent<RigidBody>();
+            float x = Random.Shared.NextSingle() * 20f - 10f;
+            float y = Random.Shared.NextSingle() * 10f;
+            float z = Random.Shared.NextSingle() * 20f - 10f;
+            body.AddForce(new Vector3(x, y, z), ForceMode.Impulse);
+            SceneObject.Destroy(t.SceneObject, WreckPieceLifetime);
+        }
+    }
+
+    private static void Collect(Transform t, List<Transform> into)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return;
+        into.Add(t);
+        foreach (var c in t.Children) Collect(c, into);
+    }
+}

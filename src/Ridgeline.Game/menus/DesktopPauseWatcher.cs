@@ -1,0 +1,36 @@
+using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Menus.Settings;
+
+namespace Ridgeline.Game.Menus;
+
+/// <summary>
+/// Desktop habits during play: Escape pauses, and losing the window's focus pauses unless the player
+/// turned that off. Both go through the gameplay controller's own pause, and only while play runs.
+/// </summary>
+public sealed class DesktopPauseWatcher : SceneScript
+{
+    [NotCopied]
+    private bool _focusLost;
+
+    protected override void OnEnable() => WindowFocus.Changed += OnFocusChanged;
+
+    protected override void OnDisable() => WindowFocus.Changed -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused) _focusLost = true;
+    }
+
+    protected override void OnFrame()
+    {
+        bool focusLost = _focusLost;
+        _focusLost = false;
+        bool wantPause = Input.BackPressed || (focusLost && GameSettings.PauseOnFocusLoss);
+        if (!wantPause) return;
+        var controller = Vantrel_Game_Controller.instance;
+        if (controller.Exists() && controller!.State == GameStates.Start) controller.OnTapPause();
+    }
+
+    public static void AddTo(Scene scene) => new SceneObject("DesktopPauseWatcher").AddComponent<DesktopPauseWatcher>();
+}

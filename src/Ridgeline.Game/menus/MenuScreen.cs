@@ -1,0 +1,75 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game.Content;
+using Ridgeline.Game.Menus.Sounds;
+
+namespace Ridgeline.Game.Menus;
+
+/// <summary>Pieces every menu scene shares: the canvas over the backdrop, the title lettering and the click sound.</summary>
+public static class MenuScreen
+{
+    /// <summary>A canvas with the dusk backdrop; returns the canvas object to put panels on.</summary>
+    public static SceneObject CanvasWithBackdrop(string name = "Canvas")
+    {
+        var canvas = UiKit.Canvas(name);
+        MenuBackdrop.AddTo(canvas.SceneObject);
+        return canvas.SceneObject;
+    }
+
+    /// <summary>The game's name in large letters with a reticle mark, at the top centre.</summary>
+    public static SceneObject TitleBlock(SceneObject parent, float top = 70f, float scale = 1f)
+    {
+        var block = UiKit.Rect(parent, "TitleBlock", UiKit.Top, new Vector2(700, 170) * scale, new Vector2(0, top), Color.Clear, UiKit.Top).SceneObject;
+        UiKit.Text(block, "GameName", GameInfo.Title.ToUpperInvariant(), 96 * scale, UiKit.Top, new Vector2(0, 0), new Vector2(700, 110) * scale, bold: true, color: UiKit.TextMain, pivot: UiKit.Top);
+        UiKit.Text(block, "Tagline", "ONE SHOT  ·  ONE RIDGE", 26 * scale, UiKit.Top, new Vector2(0, 112 * scale), new Vector2(700, 36) * scale, color: UiKit.Accent, bold: true, pivot: UiKit.Top);
+        // A thin reticle under the name: a crossbar with a gap and a centre dot.
+        UiKit.Rect(block, "ReticleLeft", UiKit.Top, new Vector2(230, 3) * scale, new Vector2(-150 * scale, 158 * scale), UiKit.Accent, UiKit.Top);
+        UiKit.Rect(block, "ReticleRight", UiKit.Top, new Vector2(230, 3) * scale, new Vector2(150 * scale, 158 * scale), UiKit.Accent, UiKit.Top);
+        UiKit.Rect(block, "ReticleDot", UiKit.Top, new Vector2(7, 7) * scale, new Vector2(0, 156 * scale), UiKit.Danger, UiKit.Top).CornerRadius = 3.5f * scale;
+        return block;
+    }
+
+    /// <summary>The object named "ButtonClickSound" that the menu handlers play.</summary>
+    public static AudioSource ClickSound(SceneObject? parent = null)
+    {
+        var obj = new SceneObject("ButtonClickSound", parent);
+        var src = obj.AddComponent<AudioSource>();
+        src.Clip = MenuSounds.Click;
+        src.Group = SoundGroup.Effects;
+        return src;
+    }
+
+    /// <summary>A column of buttons, top to bottom, centred on <paramref name="anchor"/>.</summary>
+    public static UiButton[] Column(SceneObject parent, Vector2 anchor, Vector2 start, float spacing, params (string Name, string Label, ButtonStyle Style)[] buttons)
+    {
+        var result = new UiButton[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, style) = buttons[i];
+            result[i] = UiKit.Button(parent, name, label, anchor, start + new Vector2(0, i * spacing), style: style, pivot: new Vector2(0.5f, 0.5f));
+        }
+        return result;
+    }
+
+    /// <summary>A round spinner ring on a panel, with its script.</summary>
+    public static SpinnerScript Spinner(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float size = 72f)
+    {
+        var track = UiKit.Rect(parent, name, anchor, new Vector2(size, size), offset, new Color(1, 1, 1, 0.12f), new Vector2(0.5f, 0.5f));
+        track.CornerRadius = size / 2;
+        var ring = UiKit.Element<UiImage>(track.SceneObject, "Ring");
+        ring.StretchToParent();
+        ring.Color = UiKit.Accent;
+        ring.Fill = ImageFill.Radial360;
+        ring.CornerRadius = size / 2;
+        ring.BlocksPointer = false;
+        var hole = UiKit.Element<UiImage>(track.SceneObject, "Hole");
+        hole.StretchToParent(size * 0.16f);
+        hole.Color = UiKit.PanelFill;
+        hole.CornerRadius = size * 0.34f;
+        hole.BlocksPointer = false;
+        var spin = track.SceneObject.AddComponent<SpinnerScript>();
+        spin.circularSilder = ring;
+        spin.time = 1.2f;
+        return spin;
+    }
+}

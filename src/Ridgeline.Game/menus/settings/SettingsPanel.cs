@@ -1,0 +1,123 @@
+using Ridgeline.Engine;
+using Ridgeline.Game.Content;
+
+namespace Ridgeline.Game.Menus.Settings;
+
+/// <summary>
+/// The settings panel: sliders and switches that write <see cref="GameSettings"/> as they move, and the key
+/// bindings with a capture button each. Widgets are read back from the store whenever the panel opens.
+/// </summary>
+public sealed class SettingsPanel : SceneScript
+{
+    public UiSlider? HipSensitivity;
+    public UiSlider? ScopeSensitivity;
+    public UiSlider? FieldOfView;
+    public UiSlider? MasterVolume;
+    public UiSlider? EffectsVolume;
+    public UiSlider? MusicVolume;
+    public UiToggle? InvertLook;
+    public UiToggle? Fullscreen;
+    public UiToggle? VSync;
+    public UiToggle? BulletCamera;
+    public UiToggle? PauseOnFocusLoss;
+
+    /// <summary>Value read-outs beside the sliders, in the order of the sliders above.</summary>
+    public UiText?[] ValueLabels = Array.Empty<UiText?>();
+
+    /// <summary>The key shown for each action, in the order of <see cref="KeyBindings.All"/>.</summary>
+    public UiText?[] KeyLabels = Array.Empty<UiText?>();
+
+    protected override void OnCreate()
+    {
+        Wire(HipSensitivity, v => GameSettings.LookSensitivityHip = v);
+        Wire(ScopeSensitivity, v => GameSettings.LookSensitivityScope = v);
+        Wire(FieldOfView, v => GameSettings.FieldOfView = MathF.Round(v));
+        Wire(MasterVolume, v => GameSettings.MasterVolume = v);
+        Wire(EffectsVolume, v => GameSettings.EffectsVolume = v);
+        Wire(MusicVolume, v => GameSettings.MusicVolume = v);
+        Wire(InvertLook, v => GameSettings.InvertLook = v);
+        Wire(Fullscreen, v => GameSettings.Fullscreen = v);
+        Wire(VSync, v => GameSettings.VSync = v);
+        Wire(BulletCamera, v => GameSettings.BulletCameraEnabled = v);
+        Wire(PauseOnFocusLoss, v => GameSettings.PauseOnFocusLoss = v);
+    }
+
+    protected override void OnEnable() => Load();
+
+    protected override void OnDisable() => KeyBindings.CancelCapture();
+
+    protected override void OnFrame() => RefreshLabels();
+
+    /// <summary>Puts the stored values into the widgets.</summary>
+    public void Load()
+    {
+        Put(HipSensitivity, GameSettings.LookSensitivityHip);
+        Put(ScopeSensitivity, GameSettings.LookSensitivityScope);
+        Put(FieldOfView, GameSettings.FieldOfView);
+        Put(MasterVolume, GameSettings.MasterVolume);
+        Put(EffectsVolume, GameSettings.EffectsVolume);
+        Put(MusicVolume, GameSettings.MusicVolume);
+        Put(InvertLook, GameSettings.InvertLook);
+        Put(Fullscreen, GameSettings.Fullscreen);
+        Put(VSync, GameSettings.VSync);
+        Put(BulletCamera, GameSettings.BulletCameraEnabled);
+        Put(PauseOnFocusLoss, GameSettings.PauseOnFocusLoss);
+        RefreshLabels();
+    }
+
+    /// <summary>A binding row's button: the next key pressed becomes that action's key.</summary>
+    public void Rebind(string action) => KeyBindings.BeginCapture(action);
+
+    public void ResetDefaults()
+    {
+        GameSettings.ResetToDefaults();
+        Load();
+    }
+
+    private void RefreshLabels()
+    {
+        var sliders = new[] { HipSensitivity, ScopeSensitivity, FieldOfView, MasterVolume, EffectsVolume, MusicVolume };
+        for (int i = 0; i < ValueLabels.Length && i < sliders.Length; i++)
+        {
+            var label = ValueLabels[i];
+            var s = sliders[i];
+            if (label == null || s == null) continue;
+            label.Text = i switch
+            {
+                0 or 1 => s.Value.ToString("0.00") + "×",
+                2 => s.Value.ToString("0") + "°",
+                _ => (s.Value * 100).ToString("0") + "%",
+            };
+        }
+        for (int i = 0; i < KeyLabels.Length && i < KeyBindings.All.Count; i++)
+        {
+            var label = KeyLabels[i];
+            if (label == null) continue;
+            var action = KeyBindings.All[i].Action;
+            label.Text = KeyBindings.CapturingAction == action ? "press a key…" : KeyBindings.KeyFor(action);
+            label.Color = KeyBindings.CapturingAction == action ? UiKit.Accent : UiKit.TextMain;
+        }
+    }
+
+    private static void Wire(UiSlider? s, Action<float> write)
+    {
+        if (s != null) s.Changed = write;
+    }
+
+    private static void Wire(UiToggle? t, Action<bool> write)
+    {
+        if (t != null) t.Changed = write;
+    }
+
+    private static void Put(UiSlider? s, float v)
+    {
+        if (s == null) return;
+        // Set the field directly: loading must not write back through the change handler.
+        s.Value = Math.Clamp(v, s.Min, s.Max);
+    }
+
+    private static void Put(UiToggle? t, bool v)
+    {
+        if (t != null) t.IsOn = v;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game.Content;
+using Ridgeline.Game.Menus.Settings;
+
+namespace Ridgeline.Game.Screens;
+
+/// <summary>Lays out the settings panel: look and display on the left, sound and keys on the right.</summary>
+public static class SettingsPanelBuilder
+{
+    public static SettingsPanel Build(SceneObject parent, out UiButton close)
+    {
+        var root = UiKit.ShadeLayer(parent, "Setting_Panel").SceneObject;
+        var box = UiKit.Panel(root, "SettingsBox", new Vector2(1180, 650)).SceneObject;
+        UiKit.Title(box, "SETTINGS");
+        var panel = root.AddComponent<SettingsPanel>();
+
+        var labels = new List<UiText?>();
+        float y = 100;
+        UiSlider Slider(string name, string label, float min, float max, float x)
+        {
+            UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(260, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+            var s = UiKit.Element<UiSlider>(box, name);
+            s.Place(UiKit.TopLeft, new Vector2(220, 26), new Vector2(x + 250, y + 5), UiKit.TopLeft);
+            s.Min = min;
+            s.Max = max;
+            s.FillColor = UiKit.Accent;
+            labels.Add(UiKit.Text(box, name + "Value", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(x + 480, y), new Vector2(80, 36), TextAlign.Left, UiKit.Accent, pivot: UiKit.TopLeft));
+            y += 48;
+            return s;
+        }
+        UiToggle Toggle(string name, string label, float x)
+        {
+            UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(300, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+            var t = UiKit.Element<UiToggle>(box, name);
+            t.Place(UiKit.TopLeft, new Vector2(32, 32), new Vector2(x + 250, y + 2), UiKit.TopLeft);
+            t.CheckColor = UiKit.Accent;
+            y += 46;
+            return t;
+        }
+
+        const float left = 40;
+        UiKit.Text(box, "LookHeading", "AIM & VIEW", UiKit.BodySize, UiKit.TopLeft, new Vector2(left, 70), new Vector2(400, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
+        panel.HipSensitivity = Slider("HipSensitivity", "Look speed", GameSettings.MinSensitivity, 3f, left);
+        panel.ScopeSensitivity = Slider("ScopeSensitivity", "Look speed (scope)", GameSettings.MinSensitivity, 3f, left);
+        panel.FieldOfView = Slider("FieldOfView", "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, left);
+        panel.InvertLook = Toggle("InvertLook", "Invert vertical look", left);
+        panel.BulletCamera = Toggle("BulletCamera", "Bullet camera", left);
+        panel.PauseOnFocusLoss = Toggle("PauseOnFocusLoss", "Pause when window loses focus", left);
+        panel.Fullscreen = Toggle("Fullscreen", "Fullscreen", left);
+        panel.VSync = Toggle("VSync", "Vertical sync", left);
+
+        const float right = 640;
+        y = 100;
+        UiKit.Text(box, "SoundHeading", "SOUND", UiKit.BodySize, UiKit.TopLeft, new Vector2(right, 70), new Vector2(400, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
+        panel.MasterVolume = Slider("MasterVolume", "Master volume", 0, 1, right);
+        panel.EffectsVolume = Slider("EffectsVolume", "Effects volume", 0, 1, right);
+        panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right);
+        panel.ValueLabels = labels.ToArray();
+
+        y += 4;
+        UiKit.Text(box, "KeysHeading", "KEYS  (click to change)", UiKit.BodySize, UiKit.TopLeft, new Vector2(right, y), new Vector2(500, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
+        y += 38;
+        var keyLabels = new List<UiText?>();
+        for (int i = 0; i < KeyBindings.All.Count; i++)
+        {
+            var b = KeyBindings.All[i];
+            float x = right + (i % 2) * 265;
+            float rowY = y + (i / 2) * 44;
+            UiKit.Text(box, "Bind" + b.Action + "Label", b.Label, 18, UiKit.TopLeft, new Vector2(x, rowY), new Vector2(150, 38), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
+            var button = UiKit.Button(box, "Bind" + b.Action, "", UiKit.TopLeft, new Vector2(x + 150, rowY), new Vector2(105, 38), pivot: UiKit.TopLeft, fontSize: 18);
+            button.AddHandler(panel, nameof(SettingsPanel.Rebind), b.Action);
+            keyLabels.Add(UiKit.LabelOf(button));
+        }
+        panel.KeyLabels = keyLabels.ToArray();
+
+        UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.Bottom, new Vector2(-150, -24), new Vector2(240, 56), pivot: UiKit.Bottom)
+            .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
+        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.Bottom, new Vector2(150, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.Bottom);
+        UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomRight, new Vector2(-30, -36), new Vector2(200, 30), TextAlign.Right, UiKit.TextMuted, pivot: UiKit.BottomRight);
+        root.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game.Content;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Missions;
+
+namespace Ridgeline.Game.Scenes.Gameplay;
+
+/// <summary>The play screen: counter, clock, briefing and Play, pause, controls, instructions, banner and fade.</summary>
+internal static class HudBuilder
+{
+    public sealed class Hud
+    {
+        public SceneObject Canvas = null!;
+        public SceneObject PlayButton = null!;
+        public SceneObject PauseButton = null!;
+        public SceneObject PlayControls = null!;
+        public Canvas TouchControls = null!;
+        public UiText KillCounter = null!;
+        public UiText Clock = null!;
+        public UiText MissionStatement = null!;
+        public UiText Place = null!;
+        public SceneObject Instructions = null!;
+        public SceneObject Tutorial = null!;
+        public SceneObject Overlay = null!;
+        public UiText BannerText = null!;
+        public UiText TargetText = null!;
+        public UiText TotalText = null!;
+        public UiImage Fade = null!;
+        public SceneObject ZoomButton = null!;
+    }
+
+    public static Hud Build(SceneObject ui, Vantrel_Game_Controller controller, TimeController timer)
+    {
+        var hud = new Hud();
+        var canvas = UiKit.Canvas("HudCanvas", 10, ui).SceneObject;
+        hud.Canvas = canvas;
+
+        // Counter and clock in framed chips along the top.
+        var counterChip = UiKit.Panel(canvas, "KillChip", new Vector2(220, 76), UiKit.TopLeft, new Vector2(24, 20));
+        UiKit.Text(counterChip.SceneObject, "Label", "TARGETS", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(200, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
+        hud.KillCounter = UiKit.Text(counterChip.SceneObject, "KillCounter", "0/0", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -4), new Vector2(200, 44), bold: true, pivot: UiKit.Bottom);
+        hud.TargetText = UiKit.Text(canvas, "KilledCount", "0", UiKit.SmallSize, UiKit.TopLeft, new Vector2(34, 100), new Vector2(90, 26), TextAlign.Left, UiKit.TextMuted);
+        hud.TotalText = UiKit.Text(canvas, "ObjectiveCount", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(124, 100), new Vector2(110, 26), TextAlign.Left, UiKit.TextMuted);
+
+        var clockChip = UiKit.Panel(canvas, "ClockChip", new Vector2(200, 76), UiKit.Top, new Vector2(0, 20));
+        UiKit.Text(clockChip.SceneObject, "Label", "TIME", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
+        hud.Clock = UiKit.Text(clockChip.SceneObject, "Clock", "00:00", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -4), new Vector2(180, 44), bold: true, pivot: UiKit.Bottom);
+        timer.timeTM = hud.Clock;
+
+        var pause = UiKit.Button(canvas, "PauseButton", "II", UiKit.TopRight, new Vector2(-24, 20), new Vector2(76, 76), ButtonStyle.Normal, fontSize: UiKit.HeadingSize);
+        pause.AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapPause));
+        hud.PauseButton = pause.SceneObject;
+        hud.PauseButton.SetActive(false);
+
+        // Briefing with the Play button; Play hides both, as the level then runs.
+        var briefing = UiKit.Panel(canvas, "Briefing", new Vector2(640, 300), UiKit.Center, new Vector2(0, 40));
+        hud.Place = UiKit.Title(briefing.SceneObject, "", UiKit.HeadingSize);
+        hud.MissionStatement = UiKit.Text(briefing.SceneObject, "MissionStatement", "", UiKit.BodySize, UiKit.Top, new Vector2(0, 86), new Vector2(580, 120), pivot: UiKit.Top);
+        hud.MissionStatement.Wrap = true;
+        var play = UiKit.Button(briefing.SceneObject, "PlayButton", "PLAY", UiKit.Bottom, new Vector2(0, -24), new Vector2(260, 70), ButtonStyle.Primary, UiKit.Bottom, UiKit.HeadingSize);
+        var hide = play.SceneObject.AddComponent<ObjectSwitch>();
+        hide.TurnOff = new SceneObject?[] { briefing.SceneObject };
+        play.AddHandler(hide, nameof(ObjectSwitch.Apply));
+        play.AddHandler(controller, nameof(Vantrel_Game_Controller.StartGame));
+        hud.PlayButton = briefing.SceneObject;
+
+        var help = UiKit.Button(canvas, "HelpButton", "?", UiKit.TopRight, new Vector2(-112, 20), new Vector2(76, 76), ButtonStyle.Normal, fontSize: UiKit.HeadingSize);
+        help.AddHandler(controller, nameof(Vantrel_Game_Controller.TutorialPlay));
+
+        // Play controls (weapon slots) and the touch controls (fire, scope, reload, crouch, jump).
+        hud.PlayControls = new SceneObject("PlayControls", canvas) { Layer = UiKit.UiLayer };
+        var slots = new[] { ("1", "PISTOL"), ("2", "RIFLE"), ("3", "SNIPER") };
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var b = UiKit.Button(hud.PlayControls, "Slot" + slots[i].Item1, slots[i].Item2, UiKit.BottomLeft, new Vector2(24 + i * 150, -24), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+            b.HoldsInputButton = slots[i].Item1;
+        }
+        hud.PlayControls.SetActive(false);
+
+        hud.TouchControls = UiKit.Canvas("TouchControls", 11, ui);
+        var touch = hud.TouchControls.SceneObject;
+        var fire = UiKit.Button(touch, "FireButton", "FIRE", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(150, 150), ButtonStyle.Danger, fontSize: UiKit.HeadingSize);
+        fire.HoldsInputButton = "F";
+        var zoom = UiKit.Button(touch, "ZoomButton", "SCOPE", UiKit.BottomRight, new Vector2(-210, -40), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        zoom.HoldsInputButton = "Z";
+        hud.ZoomButton = zoom.SceneObject;
+        var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(-210, -150), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        reload.HoldsInputButton = "R";
+        var crouch = UiKit.Button(touch, "CrouchButton", "CROUCH", UiKit.BottomRight, new Vector2(-40, -210), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        crouch.HoldsInputButton = "C";
+        var jump = UiKit.Button(touch, "JumpButton", "JUMP", UiKit.BottomRight, new Vector2(-40, -280), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        jump.HoldsInputButton = "Jump";
+        hud.TouchControls.Enabled = false;
+
+        // Banner for scripted messages: the shown object is the text's parent.
+        var banner = UiKit.Panel(canvas, "Banner", new Vector2(760, 110), UiKit.Top, new Vector2(0, 120), UiKit.PanelRaised);
+        hud.BannerText = UiKit.Text(banner.SceneObject, "BannerText", "", UiKit.BodySize + 4, UiKit.Center, Vector2.Zero, new Vector2(720, 96), bold: true);
+        hud.BannerText.Wrap = true;
+        banner.SceneObject.SetActive(false);
+
+        var overlays = UiKit.Canvas("OverlayCanvas", 20, ui).SceneObject;
+        hud.Instructions = InfoPanel(overlays, "InstructionPanel", "HOW TO PLAY",
+            "Move with W A S D and look with the mouse.\nRight mouse or SCOPE zooms the scope, left mouse or FIRE shoots.\nMeet every objective before the clock runs out.",
+            "GOT IT", controller, nameof(Vantrel_Game_Controller.Inst_Readed), closesItself: false);
+        hud.Tutorial = InfoPanel(overlays, "Tutorial", "FIELD GUIDE",
+            "Kill objectives need every marked enemy down.\nSecure and rescue objectives end at a check point: walk into the golden beacon.\nThe last shot of a kill objective follows the bullet in.",
+            "CLOSE", null, null, closesItself: true);
+        hud.Overlay = InfoPanel(overlays, "Overlay", "STAND BY", "Play resumes when you close this.", "CONTINUE", controller, nameof(Vantrel_Game_Controller.closeCAdds), closesItself: false);
+
+        var fadeCanvas = UiKit.Canvas("FadeCanvas", 30, ui).SceneObject;
+        hud.Fade = UiKit.Element<UiImage>(fadeCanvas, "Fade");
+        hud.Fade.StretchToParent();
+        hud.Fade.Color = new Color(0, 0, 0, 0);
+        hud.Fade.BlocksPointer = false;
+        hud.Fade.SceneObject.SetActive(false);
+        return hud;
+    }
+
+    private static SceneObject InfoPanel(SceneObject canvas, string name, string title, string body, string button,
+        SceneScript? target, string? method, bool closesItself)
+    {
+        var root = UiKit.ShadeLayer(canvas, name).SceneObject;
+        var panel = UiKit.Panel(root, "Panel", new Vector2(700, 380));
+        UiKit.Title(panel.SceneObject, title);
+        var text = UiKit.Text(panel.SceneObject, "Body", body, UiKit.BodySize, UiKit.Top, new Vector2(0, 90), new Vector2(640, 170), pivot: UiKit.Top);
+        text.Wrap = true;
+        var b = UiKit.Button(panel.SceneObject, name + "Button", button, UiKit.Bottom, new Vector2(0, -26), null, ButtonStyle.Primary, UiKit.Bottom);
+        if (closesItself)
+        {
+            var close = b.SceneObject.AddComponent<ObjectSwitch>();
+            close.TurnOff = new SceneObject?[] { root };
+            b.AddHandler(close, nameof(ObjectSwitch.Apply));
+        }
+        if (target != null && method != null) b.AddHandler(target, method);
+        root.SetActive(false);
+        return root;
+    }
+}

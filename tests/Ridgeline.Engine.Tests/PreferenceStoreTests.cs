@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Ridgeline.Engine.Headless;
+using Xunit;
+
+namespace Ridgeline.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ridgeline-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PreferenceStoreTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string FilePath => Path.Combine(_folder, "preferences.json");
+
+    [Fact]
+    public void FreshStoreReadsDefaultsAndKeysAreCaseSensitive()
+    {
+        var store = new PreferenceStore(FilePath);
+        Assert.Equal(0, store.GetInt("Unlocked"));
+        Assert.Equal("", store.GetString("BundleIdentifier"));
+        Assert.Equal(7, store.GetInt("Unlocked", 7));
+
+        store.SetInt("Unlocked", 3);
+        store.SetString("PrivacyPolicy", "https://example.test/p");
+        store.Flush();
+
+        var reread = new PreferenceStore(FilePath);
+        Assert.Equal(3, reread.GetInt("Unlocked"));
+        Assert.Equal(0, reread.GetInt("unlocked"));
+        Assert.Equal(0, reread.GetInt("UNLOCKED"));
+        Assert.Equal("https://example.test/p", reread.GetString("PrivacyPolicy"));
+        Assert.Equal("", reread.GetString("privacypolicy"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"ints\": {\"Unlocked\": \"three\"}}")]
+    [InlineData("{\"ints\": {\"Unlocked\": 99999999999}}")]
+    [InlineData("{\"strings\": {\"BundleIdentifier\": 12}}")]
+    [InlineData("\u0000\u0001\u0002garbage")]
+    public void CorruptFileIsSetAsideWithALogLineAndTheStoreStartsFresh(string contents)
+    {
+        File.WriteAllText(FilePath, contents);
+        var log = new EngineLog { WriteToConsole = false };
+
+        var store = new PreferenceStore(FilePath, log);
+
+        Assert.Equal(0, store.GetInt("Unlocked"));
+        Assert.Equal("", store.GetString("BundleIdentifier"));
+        var aside = Assert.IsType<string>(store.SetAsideFile);
+        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.False(File.Exists(FilePath));
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains($"Preferences file '{FilePath}' is unreadable", line.Message);
+        Assert.EndsWith($"kept as '{aside}', starting fresh", line.Message);
+
+        store.SetInt("Unlocked", 1);
+        store.Flush();
+        Assert.Equal(1, new PreferenceStore(FilePath, log).GetInt("Unlocked"));
+    }
+
+    [Fact]
+    public void ASecondCorruptFileDoesNotReplaceTheFirstSetAsideCopy()
+    {
+        File.WriteAllText(FilePath, "first");
+        var first = new PreferenceStore(FilePath).SetAsideFile!;
+        File.WriteAllText(FilePath, "second");
+        var second = new PreferenceStore(FilePath).SetAsideFile!;
+        Assert.NotEqual(first, second);
+        Assert.Equal("first", File.ReadAllText(first));
+        Assert.Equal("second", File.ReadAllText(second));
+    }
+
+    private sealed class Saver : SceneScript
+    {
+        public int SetOnFrame = -1;
+
+        protected internal override void OnFrame()
+        {
+            if (GameTime.FrameCount == SetOnFrame) Prefs.SetInt("CurrentMission", 4);
+        }
+    }
+
+    [Fact]
+    public void AChangeReachesTheDiskAtTheEndOfItsFrameAndSurvivesARestart()
+    {
+        var build = new BuildList().Add("Only", _ => new SceneObject("saver").AddComponent<Saver>().SetOnFrame = 2);
+        using (var runner = new HeadlessRunner(build, tempFolder: _folder))
+        {
+            runner.Boot();
+            runner.Step(2);
+            Assert.Equal(0, runner.Prefs.WriteCount);
+            runner.Step();
+            Assert.Equal(1, runner.Prefs.WriteCount);
+            Assert.Equal(4, new PreferenceStore(runner.Prefs.FilePath!).GetInt("CurrentMission"));
+            runner.Step(5);
+            Assert.Equal(1, runner.Prefs.WriteCount);
+        }
+        using (var again = new HeadlessRunner(new BuildList().Add("Only", _ => { }), tempFolder: _folder))
+        {
+            again.Boot();
+            Assert.Equal(4, Prefs.GetInt("CurrentMission"));
+        }
+    }
+
+    [Fact]
+    public void CorruptFileAtBootIsReportedInTheGameLogAndPlayStartsFromDefaults()
+    {
+        var persistent = Path.Combine(_folder, "persistent");
+        Directory.CreateDirectory(persistent);
+        File.WriteAllText(Path.Combine(persistent, "preferences.json"), "{\"ints\": {\"Unlocked\": ");
+        using var runner = new HeadlessRunner(new BuildList().Add("Only", _ => { }), tempFolder: _folder);
+        runner.Boot();
+        runner.Step();
+        Assert.Equal(0, Prefs.GetInt("Unlocked"));
+        Assert.Contains(runner.Errors, e => e.Message.Contains("is unreadable") && e.Message.EndsWith("starting fresh"));
+    }
+
+    [Fact]
+    public void StoreSurvivesBeingKilledInTheMiddleOfWrites()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "Ridgeline.PrefsCrashProbe.dll");
+        Assert.True(File.Exists(probe), $"the probe was not built next to the tests: {probe}");
+        var random = new Random(1234);
+        int lastGeneration = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            RunProbeAndKill(probe, TimeSpan.FromMilliseconds(random.Next(5, 120)));
+
+            var log = new EngineLog { WriteToConsole = false };
+            var store = new PreferenceStore(FilePath, log);
+            Assert.Null(store.SetAsideFile);
+            Assert.Empty(log.Entries);
+            int generation = store.GetInt("generation");
+            Assert.True(generation > lastGeneration, $"round {round}: generation {generation} after {lastGeneration}");
+            for (int i = 0; i < 300; i++) Assert.Equal(generation, store.GetInt($"key{i}"));
+            Assert.StartsWith($"{generation}:", store.GetString("text"));
+            lastGeneration = generation;
+        }
+    }
+
+    private void RunProbeAndKill(string probeDll, TimeSpan afterFirstWrite)
+    {
+        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(probeDll);
+        start.ArgumentList.Add(FilePath);
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        try
+        {
+            var first = process.StandardOutput.ReadLineAsync();
+            Assert.True(first.Wait(TimeSpan.FromSeconds(30)), "the probe never wrote");
+            Assert.StartsWith("written", first.Result);
+            Thread.Sleep(afterFirstWrite);
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Missions.Data;
+using Ridgeline.Game.Scenes;
+using Xunit;
+
+namespace Ridgeline.Game.Tests.Flow;
+
+public class LevelFileTests
+{
+    private static readonly string[] Templates = { "EnemySoldier", "CheckPoint", "Crate" };
+
+    private const string Good = """
+    { "name": "T", "missionStatement": "m", "playerStart": { "position": [0,0,0] },
+      "markers": [ { "name": "a", "position": [1,0,1] } ],
+      "objects": [ { "name": "cp", "template": "CheckPoint", "position": [0,0,5] } ],
+      "objectives": [ { "type": "Kill", "actors": [ { "template": "EnemySoldier", "at": "a" } ] },
+                      { "type": "Secure", "enable": [ "cp" ] } ] }
+    """;
+
+    [Fact]
+    public void AGoodFileLoads()
+    {
+        var level = LevelFileLoader.Parse("level0.json", Good, Templates);
+        Assert.Equal(2, level.Objectives!.Count);
+    }
+
+    [Theory]
+    [InlineData("\"template\": \"EnemySoldier\"", "\"template\": \"Tank\"", "objectives[0].actors[0].template", "no template named 'Tank'")]
+    [InlineData("\"at\": \"a\"", "\"at\": \"b\"", "objectives[0].actors[0].at", "no marker named 'b'")]
+    [InlineData("\"enable\": [ \"cp\" ]", "\"enable\": [ \"gate\" ]", "objectives[1].enable[0]", "no object named 'gate'")]
+    [InlineData("\"type\": \"Secure\"", "\"type\": \"Defend\"", "objectives[1].type", "not one of Secure, Kill, Rescue")]
+    [InlineData("\"type\": \"Secure\"", "\"type\": \"1\"", "objectives[1].type", "not one of Secure, Kill, Rescue")]
+    [InlineData("\"position\": [1,0,1]", "\"position\": [1,0]", "markers[0].position", "needs 3 numbers")]
+    [InlineData("\"actors\": [ { \"template\": \"EnemySoldier\", \"at\": \"a\" } ]", "\"actors\": []", "objectives[0].actors", "needs at least one actor")]
+    [InlineData("\"name\": \"T\",", "", "name", "is missing")]
+    [InlineData("\"missionStatement\": \"m\"", "\"missionStatment\": \"m\"", "$.missionStatment", "malformed")]
+    [InlineData("\"objectives\": [", "\"objectives\": [,", "$.objectives", "malformed")]
+    public void AFaultyFileNamesTheFileAndTheField(string from, string to, string field, string problem)
+    {
+        var text = Good.Replace(from, to);
+        Assert.NotEqual(Good, text);
+        var ex = Assert.Throws<LevelDataException>(() => LevelFileLoader.Parse("level3.json", text, Templates));
+        Assert.Equal("level3.json", ex.File);
+        Assert.StartsWith(field, ex.Field);
+        Assert.Contains(problem, ex.Message);
+        Assert.StartsWith("level3.json: ", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("[1, 1]", "$[1]")]
+    [InlineData("[0, 2]", "$[1]")]
+    [InlineData("[0]", "$")]
+    [InlineData("[0, ", "$")]
+    public void ABadLevelOrderIsRefused(string order, string field)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ridgeline-order-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "level0.json"), FlowFixture.KillLevel("A", 1));
+            File.WriteAllText(Path.Combine(folder, "level1.json"), FlowFixture.KillLevel("B", 1));
+            File.WriteAllText(Path.Combine(folder, "order.json"), order);
+            var ex = Assert.Throws<LevelDataException>(() => LevelFileLoader.LoadAll(folder, Templates));
+            Assert.Equal("order.json", ex.File);
+            Assert.StartsWith(field, ex.Field);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void TheGameplaySceneRefusesAFaultyLevelAndSaysWhereInTheLog()
+    {
+        using var f = new FlowFixture(0, folder =>
+        {
+            File.WriteAllText(Path.Combine(folder, "level0.json"), FlowFixture.KillLevel("A", 1));
+            File.WriteAllText(Path.Combine(folder, "level1.json"), FlowFixture.KillLevel("B", 1).Replace("EnemySoldier", "Ghost"));
+        });
+        var ex = Assert.Throws<LevelDataException>(() => f.Boot());
+        Assert.Equal("level1.json", ex.File);
+        Assert.Contains(f.Runner.Errors, e => e.Message.Contains("level1.json: objectives[0].actors[0].template: no template named 'Ghost'"));
+    }
+
+    [Fact]
+    public void EveryShippedLevelLoadsWithTheGameplayTemplates()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "data", "levels");
+        var set = LevelFileLoader.LoadAll(folder, FlowFixture.FixtureCatalog().Names);
+        Assert.True(set.Levels.Count >= 3);
+        Assert.Equal(Enumerable.Range(0, set.Levels.Count), set.Order);
+    }
+}
