@@ -1,5 +1,6 @@
 using Ridgeline.Desktop.Showcase;
 using Ridgeline.Engine;
+using Ridgeline.Game;
 
 namespace Ridgeline.Desktop;
 
@@ -29,18 +30,17 @@ public static class Program
     {
         problem = null;
         index = 0;
-        // The game's own build list joins here once it exists; until then the showcase is what boots.
-        var list = ShowcaseScene.Create(options.Effect);
-        if (options.Showcase) return list;
-        if (options.Scene != null)
+        var showcase = ShowcaseScene.Create(options.Effect);
+        if (options.Showcase) return showcase;
+        var game = GameBuildList.Create();
+        if (options.Scene == null) return game;
+        foreach (var list in new[] { game, showcase })
         {
             index = list.IndexOf(options.Scene);
-            if (index < 0)
-            {
-                problem = $"Scene '{options.Scene}' is not in the build list ({string.Join(", ", list.Scenes.Select(s => s.Name))})";
-                return null;
-            }
+            if (index >= 0) return list;
         }
-        return list;
+        index = 0;
+        problem = $"Scene '{options.Scene}' is not in the build list ({string.Join(", ", game.Scenes.Concat(showcase.Scenes).Select(s => s.Name))})";
+        return null;
     }
 }

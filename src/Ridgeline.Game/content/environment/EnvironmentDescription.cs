@@ -40,8 +40,13 @@ public enum BuildingKind
     HelicopterPad,
 }
 
-/// <summary>A round piece of ground made level, so that camps, buildings and actors stand flat. Position is world X, Z.</summary>
-public readonly record struct FlatPad(Vector2 Position, float Radius, bool Gravel = true);
+/// <summary>
+/// A round piece of ground made level, so that camps, buildings and actors stand flat. Position is world X, Z.
+/// A pad is levelled at the mean height under it. A lookout (the player's nest) is a knoll raised to the
+/// highest ground round it that falls away beyond its small radius, so nothing close by hides the valley;
+/// it is level only near its centre.
+/// </summary>
+public readonly record struct FlatPad(Vector2 Position, float Radius, bool Gravel = true, bool Lookout = false);
 
 /// <summary>
 /// A building or cover piece on the ground at world X, Z, turned by <paramref name="Yaw"/> degrees.

@@ -43,7 +43,7 @@ public sealed record LightingLook
             LightingPreset.Dawn => new LightingLook
             {
                 SunColor = new(1f, 0.78f, 0.56f), SunIntensity = 0.95f, SunElevation = 14f, SunBearing = 75f,
-                Ambient = new(0.42f, 0.4f, 0.46f), FogColor = new(0.8f, 0.7f, 0.66f), FogStart = 50f, FogEnd = 440f,
+                Ambient = new(0.42f, 0.4f, 0.46f), FogColor = new(0.8f, 0.7f, 0.66f), FogStart = 70f, FogEnd = 640f,
                 SkyTop = new(0.36f, 0.46f, 0.68f), SkyHorizon = new(0.96f, 0.74f, 0.56f), SkyGround = new(0.4f, 0.36f, 0.34f),
             },
             LightingPreset.Dusk => new LightingLook
@@ -54,8 +54,8 @@ public sealed record LightingLook
             },
             LightingPreset.NightDusk => new LightingLook
             {
-                SunColor = new(0.62f, 0.66f, 0.9f), SunIntensity = 0.65f, SunElevation = 24f, SunBearing = 210f,
-                Ambient = new(0.26f, 0.28f, 0.38f), FogColor = new(0.2f, 0.22f, 0.3f), FogStart = 40f, FogEnd = 380f,
+                SunColor = new(0.62f, 0.66f, 0.9f), SunIntensity = 0.75f, SunElevation = 24f, SunBearing = 210f,
+                Ambient = new(0.31f, 0.33f, 0.44f), FogColor = new(0.2f, 0.22f, 0.3f), FogStart = 40f, FogEnd = 380f,
                 SkyTop = new(0.05f, 0.06f, 0.14f), SkyHorizon = new(0.26f, 0.26f, 0.38f), SkyGround = new(0.1f, 0.1f, 0.13f),
             },
             LightingPreset.Overcast => new LightingLook

@@ -43,6 +43,9 @@ public static class Presets
 
     private static Vector2 V(float x, float z) => new(x, z);
 
+    /// <summary>The player's lookout: a knoll at the nest, raised so nothing close by hides <paramref name="focus"/>.</summary>
+    private static FlatPad Nest(Vector2 vantage, Vector2 focus) => new(vantage, 1.5f, Gravel: false, Lookout: true);
+
     private static BuildingPlacement B(BuildingKind kind, Vector2 at, float dx, float dz, float yaw = 0, float length = 0) =>
         new(kind, at + V(dx, dz), yaw, length);
 
@@ -75,8 +78,8 @@ public static class Presets
         {
             Name = "Forest Ridge", Seed = 101, Biome = Biome.Forest, Lighting = LightingPreset.Dawn,
             MaxHeight = 55, ValleyCenter = V(0, 40), ValleyAngle = 90, ValleyWidth = 110, Roughness = 0.5f,
-            TreeDensity = 30, Vantage = V(0, -105), Focus = camp,
-            Pads = new[] { new FlatPad(V(0, -105), 6, Gravel: false), new FlatPad(camp, 24) },
+            TreeDensity = 30, Vantage = V(1, -85), Focus = camp,
+            Pads = new[] { Nest(V(1, -85), camp), new FlatPad(camp, 24) },
             Buildings = new[]
             {
                 B(BuildingKind.Tent, camp, -8, 6, 10), B(BuildingKind.Tent, camp, -2, 9, -5), B(BuildingKind.Hut, camp, 9, 7, 180),
@@ -94,7 +97,7 @@ public static class Presets
             Name = "Fuel Depot", Seed = 202, Biome = Biome.Forest, Lighting = LightingPreset.Day,
             MaxHeight = 50, ValleyCenter = V(0, 30), ValleyAngle = 80, ValleyWidth = 120, Roughness = 0.35f,
             TreeDensity = 22, Vantage = V(20, -100), Focus = depot,
-            Pads = new[] { new FlatPad(V(20, -100), 6, Gravel: false), new FlatPad(depot, 32) },
+            Pads = new[] { Nest(V(20, -100), depot), new FlatPad(depot, 32) },
             Buildings = new[]
             {
                 B(BuildingKind.FuelTank, depot, -14, 12, 0), B(BuildingKind.FuelTank, depot, -14, 4, 0),
@@ -115,8 +118,8 @@ public static class Presets
         {
             Name = "Prison Camp", Seed = 303, Biome = Biome.Forest, Lighting = LightingPreset.Overcast,
             MaxHeight = 60, ValleyCenter = V(0, 40), ValleyAngle = 95, ValleyWidth = 100, Roughness = 0.55f,
-            TreeDensity = 34, Vantage = V(-10, -100), Focus = camp,
-            Pads = new[] { new FlatPad(V(-10, -100), 6, Gravel: false), new FlatPad(camp, 30) },
+            TreeDensity = 34, Vantage = V(-7, -60), Focus = camp,
+            Pads = new[] { Nest(V(-7, -60), camp), new FlatPad(camp, 30) },
             Buildings = new[]
             {
                 // The pen the prisoners are held in, with the guards' barracks beside it.
@@ -137,7 +140,7 @@ public static class Presets
             Name = "Alpine Outpost", Seed = 404, Biome = Biome.Alpine, Lighting = LightingPreset.Day,
             MaxHeight = 120, ValleyCenter = V(0, 20), ValleyAngle = 70, ValleyWidth = 100, Roughness = 0.75f,
             TreeDensity = 24, RockDensity = 14, Vantage = V(-20, -105), Focus = post,
-            Pads = new[] { new FlatPad(V(-20, -105), 6, Gravel: false), new FlatPad(post, 22) },
+            Pads = new[] { Nest(V(-20, -105), post), new FlatPad(post, 22) },
             Buildings = new[]
             {
                 B(BuildingKind.Bunker, post, 0, 8, 180), B(BuildingKind.Watchtower, post, -12, -6), B(BuildingKind.Hut, post, 10, -4, -90),
@@ -153,8 +156,8 @@ public static class Presets
         {
             Name = "Canyon Base", Seed = 505, Biome = Biome.DesertCanyon, Lighting = LightingPreset.Day,
             MaxHeight = 70, ValleyCenter = V(0, 30), ValleyAngle = 100, ValleyWidth = 130, Roughness = 0.6f,
-            TreeDensity = 4, RockDensity = 18, BushDensity = 10, Vantage = V(10, -95), Focus = camp,
-            Pads = new[] { new FlatPad(V(10, -95), 6, Gravel: false), new FlatPad(camp, 34) },
+            TreeDensity = 4, RockDensity = 18, BushDensity = 10, Vantage = V(10, -75), Focus = camp,
+            Pads = new[] { Nest(V(10, -75), camp), new FlatPad(camp, 34) },
             Buildings = new[]
             {
                 B(BuildingKind.Barracks, camp, -12, 18, 0), B(BuildingKind.Barracks, camp, 12, 20, 10),
@@ -175,8 +178,8 @@ public static class Presets
         {
             Name = "River Village", Seed = 606, Biome = Biome.Forest, Lighting = LightingPreset.Day,
             MaxHeight = 45, ValleyCenter = V(0, 50), ValleyAngle = 90, ValleyWidth = 130, Roughness = 0.4f,
-            TreeDensity = 26, WaterLevel = 6f, Vantage = V(0, -110), Focus = village,
-            Pads = new[] { new FlatPad(V(0, -110), 6, Gravel: false), new FlatPad(village, 28) },
+            TreeDensity = 26, WaterLevel = 1.5f, Vantage = V(0, -110), Focus = village,
+            Pads = new[] { Nest(V(0, -110), village), new FlatPad(village, 28) },
             Buildings = new[]
             {
                 B(BuildingKind.Hut, village, -12, 8, 10), B(BuildingKind.Hut, village, -2, 12, -5), B(BuildingKind.Hut, village, 10, 10, 8),
@@ -195,7 +198,7 @@ public static class Presets
             Name = "Autumn Farm", Seed = 707, Biome = Biome.AutumnHills, Lighting = LightingPreset.Dusk,
             MaxHeight = 45, ValleyCenter = V(0, 40), ValleyAngle = 85, ValleyWidth = 140, Roughness = 0.3f,
             TreeDensity = 20, Vantage = V(10, -105), Focus = farm,
-            Pads = new[] { new FlatPad(V(10, -105), 6, Gravel: false), new FlatPad(farm, 30) },
+            Pads = new[] { Nest(V(10, -105), farm), new FlatPad(farm, 30) },
             Buildings = new[]
             {
                 B(BuildingKind.Barracks, farm, 0, 14, 0), B(BuildingKind.Hut, farm, -14, 0, 90), B(BuildingKind.Shed, farm, 14, 0, -10),
@@ -214,7 +217,7 @@ public static class Presets
             Name = "Snowy Pass", Seed = 808, Biome = Biome.SnowyPass, Lighting = LightingPreset.Overcast,
             MaxHeight = 100, ValleyCenter = V(0, 35), ValleyAngle = 90, ValleyWidth = 90, Roughness = 0.7f,
             TreeDensity = 22, RockDensity = 12, Vantage = V(-15, -100), Focus = post,
-            Pads = new[] { new FlatPad(V(-15, -100), 6, Gravel: false), new FlatPad(post, 24) },
+            Pads = new[] { Nest(V(-15, -100), post), new FlatPad(post, 24) },
             Buildings = new[]
             {
                 B(BuildingKind.Bunker, post, -8, 10, 180), B(BuildingKind.Barracks, post, 10, 12, 0), B(BuildingKind.Watchtower, post, 16, -10),
@@ -230,9 +233,9 @@ public static class Presets
         return new EnvironmentDescription
         {
             Name = "Industrial Yard", Seed = 909, Biome = Biome.Industrial, Lighting = LightingPreset.NightDusk,
-            MaxHeight = 40, ValleyCenter = V(0, 35), ValleyAngle = 90, ValleyWidth = 150, Roughness = 0.3f,
-            TreeDensity = 10, RockDensity = 6, BushDensity = 12, Vantage = V(0, -105), Focus = yard,
-            Pads = new[] { new FlatPad(V(0, -105), 6, Gravel: false), new FlatPad(yard, 40) },
+            MaxHeight = 60, ValleyCenter = V(0, 35), ValleyAngle = 90, ValleyWidth = 120, Roughness = 0.3f,
+            TreeDensity = 10, RockDensity = 6, BushDensity = 12, Vantage = V(0, -112), Focus = yard,
+            Pads = new[] { Nest(V(0, -112), yard), new FlatPad(yard, 40) },
             Buildings = new[]
             {
                 B(BuildingKind.Hangar, yard, -18, 18, 90), B(BuildingKind.FuelTank, yard, 16, 20, 0), B(BuildingKind.FuelTank, yard, 16, 12, 0),
@@ -253,7 +256,7 @@ public static class Presets
             Name = "Mountain Fortress", Seed = 1010, Biome = Biome.Alpine, Lighting = LightingPreset.Dusk,
             MaxHeight = 130, ValleyCenter = V(0, 10), ValleyAngle = 90, ValleyWidth = 80, Roughness = 0.8f,
             TreeDensity = 20, RockDensity = 16, Vantage = V(0, -100), Focus = fort,
-            Pads = new[] { new FlatPad(V(0, -100), 6, Gravel: false), new FlatPad(fort, 30) },
+            Pads = new[] { Nest(V(0, -100), fort), new FlatPad(fort, 30) },
             Buildings = new[]
             {
                 B(BuildingKind.Wall, fort, 0, -22, 0, 40), B(BuildingKind.Wall, fort, 0, 22, 0, 40),
@@ -274,7 +277,7 @@ public static class Presets
             Name = "Convoy Road", Seed = 1111, Biome = Biome.Forest, Lighting = LightingPreset.Day,
             MaxHeight = 50, ValleyCenter = V(0, 30), ValleyAngle = 90, ValleyWidth = 110, Roughness = 0.45f,
             TreeDensity = 28, Vantage = V(0, -100), Focus = bend,
-            Pads = new[] { new FlatPad(V(0, -100), 6, Gravel: false) },
+            Pads = new[] { Nest(V(0, -100), bend) },
             Buildings = new[] { B(BuildingKind.Sandbags, bend, -30, -12, 0, 5), B(BuildingKind.Crate, bend, 30, -10) },
             Paths = new[] { new PathFeature(PathKind.Road, new[] { V(-210, 50), V(-100, 20), bend, V(100, 40), V(210, 10) }, 8) },
         };
@@ -288,7 +291,7 @@ public static class Presets
             Name = "Helicopter Pad", Seed = 1212, Biome = Biome.Alpine, Lighting = LightingPreset.Day,
             MaxHeight = 90, ValleyCenter = V(0, 40), ValleyAngle = 80, ValleyWidth = 110, Roughness = 0.6f,
             TreeDensity = 22, Vantage = V(0, -100), Focus = pad,
-            Pads = new[] { new FlatPad(V(0, -100), 6, Gravel: false), new FlatPad(pad, 26) },
+            Pads = new[] { Nest(V(0, -100), pad), new FlatPad(pad, 26) },
             Buildings = new[]
             {
                 new BuildingPlacement(BuildingKind.HelicopterPad, pad, 0, 0, Name: "Helipad"),
@@ -306,7 +309,7 @@ public static class Presets
             Name = "Airstrip", Seed = 1313, Biome = Biome.Industrial, Lighting = LightingPreset.Day,
             MaxHeight = 35, ValleyCenter = V(0, 40), ValleyAngle = 90, ValleyWidth = 170, Roughness = 0.25f,
             TreeDensity = 8, Vantage = V(0, -105), Focus = strip,
-            Pads = new[] { new FlatPad(V(0, -105), 6, Gravel: false), new FlatPad(strip + V(0, 32), 22) },
+            Pads = new[] { Nest(V(0, -105), strip), new FlatPad(strip + V(0, 32), 22) },
             Buildings = new[]
             {
                 B(BuildingKind.Hangar, strip, -6, 38, 90), B(BuildingKind.Shed, strip, 14, 30), B(BuildingKind.FuelTank, strip, 18, 42, 90),
@@ -324,7 +327,7 @@ public static class Presets
             Name = "Enemy Camp", Seed = 1414, Biome = Biome.AutumnHills, Lighting = LightingPreset.Dusk,
             MaxHeight = 50, ValleyCenter = V(0, 40), ValleyAngle = 95, ValleyWidth = 110, Roughness = 0.5f,
             TreeDensity = 28, Vantage = V(0, -100), Focus = camp,
-            Pads = new[] { new FlatPad(V(0, -100), 6, Gravel: false), new FlatPad(camp, 26) },
+            Pads = new[] { Nest(V(0, -100), camp), new FlatPad(camp, 26) },
             Buildings = new[]
             {
                 B(BuildingKind.Tent, camp, -10, 6, 0), B(BuildingKind.Tent, camp, 0, 10, 0), B(BuildingKind.Tent, camp, 10, 6, 0),

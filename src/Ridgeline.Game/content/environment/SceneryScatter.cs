@@ -26,6 +26,12 @@ public sealed class SceneryScatter
     /// <summary>Space kept free round pads and buildings, in metres beyond the item's own reach.</summary>
     public const float Clearance = 2.5f;
 
+    /// <summary>Open ground round the player's nest, so nothing stands right in front of the scope.</summary>
+    public const float LookoutClearance = 14f;
+
+    /// <summary>Half width of the open lane along the nest's sight line to the focus.</summary>
+    public const float SightLineClearance = 3f;
+
     private readonly EnvironmentDescription _desc;
     private readonly TerrainShape _shape;
     private readonly BiomePalette _pal;
@@ -40,14 +46,19 @@ public sealed class SceneryScatter
         _shape = shape;
         _pal = palette;
         _buildings = buildings;
-        _clumps = new TerrainNoise(desc.Seed * 13 + 5);
+        _clumps = ClumpNoise(desc);
     }
+
+    /// <summary>The noise whose high places are woods and low places clearings; the ground is darker under the woods.</summary>
+    public static TerrainNoise ClumpNoise(EnvironmentDescription desc) => new(desc.Seed * 13 + 5);
+
+    public static float Clump(TerrainNoise noise, float x, float z) => noise.Fbm(x / 70f, z / 70f, 3);
 
     public List<SceneryItem> Scatter(Random rng)
     {
         var items = new List<SceneryItem>();
         float hectares = _desc.Size.X * _desc.Size.Y / 10000f;
-        Place(items, rng, (int)(_desc.TreeDensity * hectares * 1.8f), isTree: true);
+        Place(items, rng, (int)(_desc.TreeDensity * hectares * 2.6f), isTree: true);
         Place(items, rng, (int)(_desc.RockDensity * hectares), isTree: false, kindOverride: SceneryKind.Rock);
         Place(items, rng, (int)(_desc.BushDensity * hectares * 1.3f), isTree: false, kindOverride: SceneryKind.Bush);
         return items;
@@ -67,11 +78,17 @@ public sealed class SceneryScatter
             var (radius, height, trunk) = Dimensions(kind, sizeRoll);
 
             // Forests grow in clumps with clearings between; rocks and bushes care less.
-            float clump = _clumps.Fbm(x / 70f, z / 70f, 3);
-            float keep = isTree ? TerrainShape.SmoothStep(-0.2f, 0.3f, clump) : 0.35f + 0.65f * TerrainShape.SmoothStep(-0.5f, 0.2f, clump);
+            float clump = Clump(_clumps, x, z);
+            var normal = _shape.NormalAt(x, z);
+            float keep = kind switch
+            {
+                // Rocks gather where the ground breaks: on slopes and below crags, seldom in the meadow.
+                SceneryKind.Rock => 0.15f + 0.85f * TerrainShape.SmoothStep(0.97f, 0.8f, normal.Y),
+                SceneryKind.Bush => 0.3f + 0.7f * TerrainShape.SmoothStep(-0.4f, 0.1f, clump),
+                _ => TerrainShape.SmoothStep(-0.05f, 0.25f, clump),
+            };
             if (roll > keep) continue;
 
-            var normal = _shape.NormalAt(x, z);
             float minUp = kind switch { SceneryKind.Rock => 0.55f, SceneryKind.Bush => 0.78f, _ => 0.84f };
             if (normal.Y < minUp) continue;
             float ground = _shape.HeightAt(x, z);
@@ -114,10 +131,14 @@ public sealed class SceneryScatter
     /// <summary>True when an item reaching <paramref name="radius"/> round X, Z keeps clear of pads, buildings, roads and rivers.</summary>
     public bool IsFree(float x, float z, float radius)
     {
+        var here = new Vector2(x, z);
         foreach (var pad in _shape.Pads)
         {
-            if (Vector2.Distance(pad.Position, new Vector2(x, z)) < pad.Radius + radius + Clearance) return false;
+            float keepOut = pad.Lookout ? LookoutClearance : Clearance;
+            if (Vector2.Distance(pad.Position, here) < pad.Radius + radius + keepOut) return false;
         }
+        // The nest's view of the focus stays open: nothing grows on the sight line.
+        if (DistanceToSegment(here, _desc.Vantage, _desc.Focus) < radius + SightLineClearance) return false;
         foreach (var b in _buildings)
         {
             if (b.Covers(x, z, radius + Clearance)) return false;
@@ -125,6 +146,14 @@ public sealed class SceneryScatter
         if (_shape.DistanceToPath(x, z, PathKind.Road) < radius + 1.5f) return false;
         if (_shape.DistanceToPath(x, z, PathKind.River) < radius + 2f) return false;
         return true;
+    }
+
+    public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private bool TooClose(float x, float z, float radius)

@@ -10,6 +10,7 @@ public sealed class TerrainColoring
     private readonly TerrainShape _shape;
     private readonly BiomePalette _pal;
     private readonly TerrainNoise _noise;
+    private readonly TerrainNoise _clumps;
 
     public TerrainColoring(EnvironmentDescription desc, TerrainShape shape, BiomePalette palette)
     {
@@ -17,6 +18,7 @@ public sealed class TerrainColoring
         _shape = shape;
         _pal = palette;
         _noise = new TerrainNoise(desc.Seed * 31 + 7);
+        _clumps = SceneryScatter.ClumpNoise(desc);
     }
 
     public Color At(Vector3 p, Vector3 n)
@@ -30,6 +32,10 @@ public sealed class TerrainColoring
         var c = Color.Lerp(_pal.Grass, _pal.GrassDry, TerrainShape.SmoothStep(-0.3f, 0.5f, patch));
         // Bare earth shows on moderate slopes and in low, worn places.
         c = Color.Lerp(c, _pal.Dirt, TerrainShape.SmoothStep(0.92f, 0.8f, flat) * 0.7f + TerrainShape.SmoothStep(0.25f, 0.6f, speck) * 0.25f);
+
+        // Woods shade the ground under them; it reads as forest even where trees are far and small.
+        float wood = TerrainShape.SmoothStep(-0.05f, 0.3f, SceneryScatter.Clump(_clumps, p.X, p.Z));
+        if (!_pal.Arid && _desc.TreeDensity > 0) c = Color.Lerp(c, c * new Color(0.72f, 0.8f, 0.72f), wood * 0.8f);
 
         if (_pal.Arid)
         {
@@ -58,7 +64,8 @@ public sealed class TerrainColoring
         foreach (var pad in _shape.Pads)
         {
             if (!pad.Gravel) continue;
-            float d = Vector2.Distance(new Vector2(p.X, p.Z), pad.Position) - pad.Radius;
+            // A ragged edge: trodden ground, not a painted circle.
+            float d = Vector2.Distance(new Vector2(p.X, p.Z), pad.Position) - pad.Radius + speck * 5f;
             if (d < 4f) c = Color.Lerp(c, _pal.Gravel, TerrainShape.SmoothStep(4f, -1f, d));
         }
 

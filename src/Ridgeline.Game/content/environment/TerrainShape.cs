@@ -124,12 +124,13 @@ public sealed class TerrainShape
     /// <summary>
     /// Levels each pad to the mean height under it. Ground inside a pad (and a cell beyond) is exactly at the
     /// pad's height; outside it blends back. Where pads overlap, the first one listed keeps its level.
+    /// A lookout is raised to the highest ground round it and falls away at once beyond its radius.
     /// </summary>
     public void FlattenPads(IEnumerable<FlatPad> pads)
     {
         var list = pads.ToList();
         if (list.Count == 0) return;
-        var levels = list.Select(MeanHeight).ToArray();
+        var levels = list.Select(p => p.Lookout ? HighestAround(p) : MeanHeight(p)).ToArray();
         int res = Field.Resolution;
         var h = Field.Heights;
         for (int iz = 0; iz < res; iz++)
@@ -141,8 +142,11 @@ public sealed class TerrainShape
                 float bestWeight = 0;
                 for (int k = 0; k < list.Count; k++)
                 {
-                    float d = Vector2.Distance(p, list[k].Position) - list[k].Radius - PadFlatMargin;
-                    float w = d <= 0 ? 1f : 1f - SmoothStep(0, PadBlend, d);
+                    // A lookout is level only about its centre: a wide level top would hide the slope below from the nest.
+                    float d = Vector2.Distance(p, list[k].Position) - list[k].Radius - (list[k].Lookout ? 0f : PadFlatMargin);
+                    // A lookout's knoll falls away at once, so its rim does not hide the valley from the nest.
+                    float fall = 1f - Math.Clamp(d / PadBlend, 0f, 1f);
+                    float w = d <= 0 ? 1f : list[k].Lookout ? fall * fall : 1f - SmoothStep(0, PadBlend, d);
                     if (w > bestWeight + 1e-6f)
                     {
                         bestWeight = w;
@@ -171,6 +175,21 @@ public sealed class TerrainShape
             }
         }
         return n == 0 ? HeightAt(pad.Position.X, pad.Position.Y) : sum / n;
+    }
+
+    private float HighestAround(FlatPad pad)
+    {
+        float reach = pad.Radius + PadFlatMargin + PadBlend;
+        float best = float.MinValue;
+        for (float dz = -reach; dz <= reach; dz += CellSize * 0.5f)
+        {
+            for (float dx = -reach; dx <= reach; dx += CellSize * 0.5f)
+            {
+                if (dx * dx + dz * dz > reach * reach) continue;
+                best = MathF.Max(best, HeightAt(pad.Position.X + dx, pad.Position.Y + dz));
+            }
+        }
+        return best;
     }
 
     private void ApplyPath(PathFeature path, EnvironmentDescription desc)
@@ -260,19 +279,19 @@ public sealed class TerrainShape
             case Biome.Alpine:
             case Biome.SnowyPass:
             {
-                float profile = SmoothStep(w * 0.2f, w * 1.5f, dist);
+                float profile = ValleySide(w * 0.2f, w * 1.5f, dist);
                 h = profile * 0.55f + ridges * (0.3f + 0.3f * rough) + hills * 0.12f + fine * 0.02f * rough;
                 break;
             }
             case Biome.Industrial:
             {
-                float profile = SmoothStep(w * 0.35f, w * 1.3f, dist);
+                float profile = ValleySide(w * 0.35f, w * 1.3f, dist);
                 h = profile * 0.5f + hills * 0.12f + ridges * 0.08f * rough + fine * 0.01f;
                 break;
             }
             default:
             {
-                float profile = SmoothStep(w * 0.25f, w * 1.3f, dist);
+                float profile = ValleySide(w * 0.25f, w * 1.3f, dist);
                 h = profile * 0.6f + hills * 0.2f * (0.5f + rough) + ridges * 0.18f * rough + fine * 0.025f * rough;
                 break;
             }
@@ -282,6 +301,18 @@ public sealed class TerrainShape
         float ex = MathF.Abs(x) / (d.Size.X * 0.5f), ez = MathF.Abs(z) / (d.Size.Y * 0.5f);
         h += SmoothStep(0.7f, 1.0f, MathF.Max(ex, ez)) * 0.35f;
         return h;
+    }
+
+    /// <summary>
+    /// The rise from the valley floor to the ridge: gentle at the bottom and steepest just under the crest,
+    /// like a valley worn by water. A slope that bulges instead would hide the valley from the crest.
+    /// </summary>
+    private static float ValleySide(float floor, float crest, float dist)
+    {
+        float t = Math.Clamp((dist - floor) / (crest - floor), 0f, 1f);
+        // Eased off over the last few percent so the crest is not a knife edge.
+        float k = t * t;
+        return t < 0.9f ? k : 0.81f + (k - 0.81f) * 0.8f + 0.19f * 0.2f * SmoothStep(0.9f, 1f, t);
     }
 
     private static float Terrace(float t, int steps)
