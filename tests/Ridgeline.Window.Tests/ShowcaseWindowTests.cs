@@ -8,10 +8,12 @@ public sealed class ShowcaseShots
     private readonly Lazy<Shot> _plain = new(() => DesktopApp.Screenshot("showcase-none", 30, "--showcase", "--effect", "none"));
     private readonly Lazy<Shot> _gray = new(() => DesktopApp.Screenshot("showcase-grayscale", 30, "--showcase", "--effect", "grayscale"));
     private readonly Lazy<Shot> _vignette = new(() => DesktopApp.Screenshot("showcase-vignette", 30, "--showcase", "--effect", "vignette"));
+    private readonly Lazy<Shot[]> _series = new(() => DesktopApp.Screenshots("showcase-series", new[] { 30, 5 }, "--showcase", "--effect", "none"));
 
     public Shot Plain => _plain.Value;
     public Shot Gray => _gray.Value;
     public Shot Vignette => _vignette.Value;
+    public Shot[] Series => _series.Value;
 }
 
 public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
@@ -94,5 +96,56 @@ public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
         double middleRatio = Luma(vig.Mean(0.45, 0.7, 0.55, 0.8)) / Luma(plain.Mean(0.45, 0.7, 0.55, 0.8));
         Assert.True(cornerRatio < 0.8, $"corner kept {cornerRatio:P0} of its light in {vig.Path}");
         Assert.True(middleRatio > 0.9, $"middle kept only {middleRatio:P0} of its light in {vig.Path}");
+    }
+
+    [WindowFact]
+    public void OneRunSavesEveryAskedFrameAndTheFixedClockRepeatsTheSinglePicture()
+    {
+        var series = _shots.Series;
+        Assert.EndsWith("showcase-series-30.png", series[0].Path);
+        Assert.EndsWith("showcase-series-5.png", series[1].Path);
+        var plain = _shots.Plain;
+        foreach (var s in series) Assert.Equal((plain.Width, plain.Height), (s.Width, s.Height));
+        // Frame 30 of the series is frame 30 of a run that saved only that one.
+        int differing = 0;
+        for (int i = 0; i < plain.Pixels.Length; i += 4)
+        {
+            int d = Math.Abs(plain.Pixels[i] - series[0].Pixels[i]) + Math.Abs(plain.Pixels[i + 1] - series[0].Pixels[i + 1]) + Math.Abs(plain.Pixels[i + 2] - series[0].Pixels[i + 2]);
+            if (d > 12) differing++;
+        }
+        Assert.True(differing < plain.Width * plain.Height / 1000, $"{differing} pixels differ between {plain.Path} and {series[0].Path}");
+        // The early one is a real picture as well: sky at the top.
+        var sky = series[1].Mean(0.4, 0.01, 0.6, 0.05);
+        Assert.True(sky.B > sky.R + 30, $"no sky in {series[1].Path}: {sky}");
+    }
+
+    [WindowFact]
+    public void ASymbolOutsideTheFirstAtlasIsDrawnAsItselfNotAsAQuestionMark()
+    {
+        var s = _shots.Plain;
+        static bool Magenta((int R, int G, int B) p) => p.R > 200 && p.B > 200 && p.G < 90;
+        int x0 = (int)(0.1 * s.Width), x1 = (int)(0.21 * s.Width), y0 = 0, y1 = (int)(0.16 * s.Height);
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Magenta(s.At(x, y)))
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+        Assert.True(right - left > 20 && bottom - top > 20, $"no magenta symbol at the top left of {s.Path}");
+        int Ink(int x)
+        {
+            int n = 0;
+            for (int y = top; y <= bottom; y++) if (Magenta(s.At(x, y))) n++;
+            return n;
+        }
+        int height = bottom - top + 1;
+        // A left-pointing triangle: a point at the left, a full-height back at the right. A '?' has neither.
+        int nearLeft = Ink(left + (right - left) / 10), nearRight = Ink(right - (right - left) / 10);
+        Assert.True(nearLeft < height * 0.35 && nearRight > height * 0.8,
+            $"not a left-pointing triangle (ink {nearLeft} near its left, {nearRight} near its right of {height}) in {s.Path}");
     }
 }
