@@ -56,8 +56,8 @@ public sealed class CombatPreviewDriver : SceneScript
     private void HoldAim()
     {
         if (!Follow.Exists() || !AimAt.Exists() || !Follow!.Target.Exists() || !Follow.Target!.IsAlive) return;
-        // Aim from the eye: that is where the scoped camera sits, and near where the shoulder camera looks from.
-        var from = Follow.Target.EyePosition;
+        // Aim from where the camera is: the shot goes along its line, over the shoulder or through the scope.
+        var from = Follow.Transform.Position;
         var to = AimAt!.Position + AimOffset - from;
         float flat = new Vector2(to.X, to.Z).Length();
         Follow.HorizontalAngle = MathUtil.Wrap360(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg);

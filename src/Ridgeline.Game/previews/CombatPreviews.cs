@@ -141,14 +141,14 @@ public static class CombatPreviews
         var combat = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
         var enemy = Idle(Place(CombatTemplates.EnemySoldier(), 2f, 14f, 190));
         var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
-        // Four hits from the soldier ahead: blood at each band of the gauge, the fourth one fatal.
+        // Four hits from the soldier ahead, the fourth one fatal; the second and third splash blood on the screen.
         for (int i = 0; i < 4; i++)
         {
             driver.At(20 + i * 15, () =>
             {
                 var at = combat.Player.Transform.Position + new Vector3(0, 1.3f, 0);
                 var from = MathUtil.SafeNormalize(enemy.Transform.Position - combat.Player.Transform.Position);
-                combat.Player.SendMessage("OnHit", new Hit(at, from, 10f, enemy));
+                combat.Player.SendMessage("OnHit", new Hit(at, from, 11f, enemy));
             });
         }
     }

@@ -187,7 +187,12 @@ public static partial class CombatTemplates
     private static Gun AddGun(SceneObject character, string name, Mesh model, float scale, int rayLayer, float rate, float damage, int clip,
         float distance, AudioClip sound)
     {
-        var o = ModelKit.Part(character, name, model, new Vector3(0.17f, 1.36f, 0.22f));
+        // Held at the chest, on the torso, so the gun leans, crouches and falls with the body.
+        var hold = new Vector3(0.17f, 1.36f, 0.22f);
+        var torso = character.GetComponent<CharacterRig>()?.Torso;
+        var o = torso != null
+            ? ModelKit.Part(torso.SceneObject, name, model, hold - torso.LocalPosition)
+            : ModelKit.Part(character, name, model, hold);
         o.Transform.LocalScale = Vector3.One * scale;
         var gun = o.AddComponent<Gun>();
         gun.RayLayer = rayLayer;
