@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["engine"] = EngineFrameBenchmark.Run,
+        ["startup"] = StartupBench.Run,
         ["physics"] = _ => { PhysicsBench.Run(); return 0; },
     };
 

@@ -79,6 +79,8 @@ public sealed class ThirdPersonCamera : SceneScript
         if (Target.Exists()) HorizontalAngle = Target!.LookAngle;
     }
 
+    protected override void OnDisable() => LookSensitivity.ZoomFactor = 1f;
+
     protected override void OnLateFrame()
     {
         if (AimImg.Exists() && AimImg!.ActiveSelf != ISSZooom) AimImg.SetActive(ISSZooom);
@@ -98,11 +100,12 @@ public sealed class ThirdPersonCamera : SceneScript
         {
             float scale = GameTime.Scale;
             bool zoomed = State == CameraState.Zoomed;
-            // Through the scope the view is magnified, so the same hand movement turns it less.
-            float zoomFactor = zoomed ? ZoomFov / NormalFov : 1f;
-            float sensitivity = CharacterHooks.LookSensitivity?.Invoke(zoomed) ?? 1f;
+            // Through the scope the view is magnified, so the same hand movement must turn it less; the
+            // input host scales the look axes by these factors.
+            LookSensitivity.ZoomFactor = zoomed ? ZoomFov / NormalFov : 1f;
+            LookSensitivity.UserScale = CharacterHooks.LookSensitivity?.Invoke(zoomed) ?? 1f;
             float invert = CharacterHooks.InvertLook?.Invoke() == true ? -1f : 1f;
-            float k = zoomFactor * sensitivity;
+            const float k = 1f;
             HorizontalAngle = MathUtil.Wrap360(MathUtil.LerpAngle(HorizontalAngle,
                 HorizontalAngle + Input.GetAxis("MX") * HorizontalRotateSpeed * k * scale, 1f));
             VerticalAngle = MathUtil.LerpAngle(VerticalAngle,

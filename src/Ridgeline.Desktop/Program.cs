@@ -1,10 +1,46 @@
+using Ridgeline.Desktop.Showcase;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+
 namespace Ridgeline.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The window arrives with the renderer.");
-        return 1;
+        var (options, error) = DesktopOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        var buildList = ChooseBuildList(options, out int bootIndex, out string? problem);
+        if (buildList == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        using var window = new GameWindow(options, buildList, bootIndex);
+        return window.Run();
+    }
+
+    private static BuildList? ChooseBuildList(DesktopOptions options, out int index, out string? problem)
+    {
+        problem = null;
+        index = 0;
+        var showcase = ShowcaseScene.Create(options.Effect);
+        if (options.Showcase) return showcase;
+        var game = GameBuildList.Create();
+        if (options.Scene == null) return game;
+        foreach (var list in new[] { game, showcase })
+        {
+            index = list.IndexOf(options.Scene);
+            if (index >= 0) return list;
+        }
+        index = 0;
+        problem = $"Scene '{options.Scene}' is not in the build list ({string.Join(", ", game.Scenes.Concat(showcase.Scenes).Select(s => s.Name))})";
+        return null;
     }
 }

@@ -33,6 +33,7 @@ public static class GameBuildList
                 Ridgeline.Game.Menus.DesktopPauseWatcher.AddTo(scene);
             });
         foreach (var screen in LevelScreenScenes.All) list.Add(screen.SceneName, LevelScreenScenes.BuilderFor(screen));
+        foreach (var level in OperationScenes.All) list.Add(level.SceneName, OperationScenes.BuilderFor(level));
         return list;
     }
 }

@@ -10,7 +10,7 @@ public static class Audio
     {
         if (clip == null) return;
         EngineRuntime.Current.Sound.WorldOneShots.Add((clip, position, volume));
-        EngineRuntime.Current.Sound.History.Add(clip.Name);
+        EngineRuntime.Current.Sound.Record(clip.Name);
     }
 }
 
@@ -19,8 +19,17 @@ public sealed class SoundState
 {
     public readonly List<(AudioClip Clip, Vector3 Position, float Volume)> WorldOneShots = new();
 
-    /// <summary>Names of world one-shots asked for, in order; tests read it.</summary>
+    /// <summary>How many names <see cref="History"/> keeps; older ones drop off so a long session does not grow it.</summary>
+    public const int HistoryCapacity = 256;
+
+    /// <summary>Names of the latest world one-shots asked for, oldest first; tests read it.</summary>
     public readonly List<string> History = new();
+
+    internal void Record(string name)
+    {
+        if (History.Count >= HistoryCapacity) History.RemoveRange(0, History.Count - HistoryCapacity + 1);
+        History.Add(name);
+    }
 
     public float MasterVolume = 1f;
     public float EffectsVolume = 1f;

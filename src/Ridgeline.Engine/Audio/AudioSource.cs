@@ -41,6 +41,13 @@ public sealed class AudioSource : SceneScript
     [NotCopied]
     public readonly List<string> PlayRequests = new();
 
+    private void RecordRequest(string name)
+    {
+        // Keep the record short: a looping gun would otherwise grow it for the whole scene.
+        if (PlayRequests.Count >= 64) PlayRequests.RemoveAt(0);
+        PlayRequests.Add(name);
+    }
+
     public bool IsPlaying
     {
         get
@@ -57,7 +64,7 @@ public sealed class AudioSource : SceneScript
         if (Clip == null) return;
         _startedAt = EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.RealTimePrecise : 0;
         PlayVersion++;
-        PlayRequests.Add(Clip.Name);
+        RecordRequest(Clip.Name);
     }
 
     public void Stop()
@@ -70,7 +77,7 @@ public sealed class AudioSource : SceneScript
     {
         if (clip == null) return;
         OneShots.Add((clip, volume));
-        PlayRequests.Add(clip.Name);
+        RecordRequest(clip.Name);
     }
 
     protected internal override void OnEnable()

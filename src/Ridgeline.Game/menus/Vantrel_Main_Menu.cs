@@ -1,4 +1,5 @@
 using System.Collections;
+using KivAdSdk;
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
 
@@ -38,8 +39,8 @@ public sealed class Vantrel_Main_Menu : SceneScript
 
     protected override void OnStart()
     {
-        MenuAds.showBanner();
-        MenuAds.showAd(MenuAds._interstitialOnSelectionId);
+        MediationAds.showBanner();
+        MediationAds.showAd(MediationAds._interstitialOnSelectionId);
     }
 
     public void Mode(string Mode) => Game_Mode.CurrentMode = Mode;
@@ -115,8 +116,8 @@ public sealed class Vantrel_Main_Menu : SceneScript
 
     public void OnExit()
     {
-        MenuAds.hideBanner();
-        MenuAds.showBigBanner();
+        MediationAds.hideBanner();
+        MediationAds.showBigBanner();
         Log.Info("SB Exit");
         Set(ExitPanel, true);
         Set(MainMenuPanel, false);
@@ -125,8 +126,8 @@ public sealed class Vantrel_Main_Menu : SceneScript
 
     public void OnClickNo()
     {
-        MenuAds.hideBigBanner();
-        MenuAds.showBanner();
+        MediationAds.hideBigBanner();
+        MediationAds.showBanner();
         Log.Info("HB Exit");
         Click();
         Set(ExitPanel, false);
@@ -169,9 +170,9 @@ public sealed class Vantrel_Main_Menu : SceneScript
         Set(MainMenuPanel, false);
         Set(LevelSelection, false);
         Click();
-        MenuAds.hideBanner();
-        MenuAds.showBigBanner();
-        MenuAds.showBanner2();
+        MediationAds.hideBanner();
+        MediationAds.showBigBanner();
+        MediationAds.showBanner2();
         Log.Info("SB Level");
         if (Prefs.GetInt("EnableDelayForLevelSelectionLoadingPanel", 0) == 1) StartRoutine(nameof(GamePlay_Scene));
         else Ridgeline.Engine.Scenes.Load(GamePlayScene);
@@ -185,15 +186,15 @@ public sealed class Vantrel_Main_Menu : SceneScript
 
     public void PlayClickS()
     {
-        MenuAds.showBanner();
-        MenuAds.showAd(MenuAds._interstitialOnGpEndId);
+        MediationAds.showBanner();
+        MediationAds.showAd(MediationAds._interstitialOnGpEndId);
     }
 
-    public void MissionS() => MenuAds.showAd(MenuAds._ModeSelectionId);
+    public void MissionS() => MediationAds.showAd(MediationAds._ModeSelectionId);
 
-    public void GameModeS() => MenuAds.showAd(MenuAds._SingleVSMultiplayerId);
+    public void GameModeS() => MediationAds.showAd(MediationAds._SingleVSMultiplayerId);
 
-    public void PlayerModeS() => MenuAds.showAd(MenuAds._LevelSelectionId);
+    public void PlayerModeS() => MediationAds.showAd(MediationAds._LevelSelectionId);
 
     public void startScene() => Ridgeline.Engine.Scenes.Load(GamePlayScene);
 

@@ -1,3 +1,4 @@
+using KivAdSdk;
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
 
@@ -42,7 +43,7 @@ public sealed class Vantrel_Mission_Selection : SceneScript
 
     public void SelectLevel(int index)
     {
-        MenuAds.showAd(MenuAds._interstitialOnGpEndId);
+        MediationAds.showAd(MediationAds._interstitialOnGpEndId);
         GlobalScripts.CurrLevelIndex = index;
         Vantrel_Main_Menu.instance?.OnOK();
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using KivAdSdk;
 using Ridgeline.Engine;
+using Ridgeline.Game.Ads.Mediation;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Sounds;
@@ -8,18 +10,71 @@ namespace Ridgeline.Game.Screens;
 
 /// <summary>
 /// The first scene of the build: the title art with a spinner while the configuration is read, the
-/// new-version offer, the native-ad loading panel with its radial fill, and the intro sounds.
+/// new-version offer, the native-ad loading panel with its radial fill and cross-promotion tile, and the
+/// intro sounds. The start-up script reads the advertising configuration; the loading panel and the
+/// native-ad script move the game on.
 /// </summary>
 public static class StartupScene
 {
     public const string Name = "Startup";
+
+    /// <summary>Seconds the native-ad panel's ring takes to fill.</summary>
+    public const float NativeAdFillSeconds = 6f;
 
     public static void Build(Scene scene)
     {
         var canvas = MenuScreen.CanvasWithBackdrop();
         MenuScreen.TitleBlock(canvas, 150f);
         MenuScreen.ClickSound();
+        AddIntroSounds();
 
+        var root = new SceneObject("Startup");
+        root.AddComponent<GameStartScript>();
+        var panel = root.AddComponent<ShowLoadingPanel>();
+        ShowLoadingPanel.NewGameStoreLink = static () => MiniADdIcon2_script.miniicon_url;
+
+        var waiting = new SceneObject("LoadingPanel", canvas) { Layer = UiKit.UiLayer };
+        waiting.AddComponent<UiImage>().Also(i => { i.StretchToParent(); i.Color = Color.Clear; i.BlocksPointer = false; });
+        var spinner = MenuScreen.Spinner(waiting, "Spinner", UiKit.Bottom, new Vector2(0, -150));
+        UiKit.Text(waiting, "Status", "Loading…", UiKit.BodySize, UiKit.Bottom, new Vector2(0, -80), new Vector2(600, 40), color: UiKit.TextMuted, pivot: UiKit.Bottom);
+        panel.Spinner = spinner.SceneObject;
+
+        var dialog = UiKit.ShadeLayer(canvas, "DownloadNewGameDialog").SceneObject;
+        var box = UiKit.Panel(dialog, "NewGameBox", new Vector2(620, 300)).SceneObject;
+        UiKit.Title(box, "A NEW GAME IS OUT");
+        UiKit.Text(box, "Offer", "Our newest game is waiting for you in the store. Take a look?", UiKit.BodySize, UiKit.Center, new Vector2(0, -10), new Vector2(540, 90)).Wrap = true;
+        UiKit.Button(box, "GetIt", "TAKE A LOOK", UiKit.Bottom, new Vector2(-140, -28), new Vector2(250, 60), ButtonStyle.Primary, UiKit.Bottom)
+            .AddHandler(panel, nameof(ShowLoadingPanel.OpenNewGameStoreLink));
+        UiKit.Button(box, "NotNow", "NOT NOW", UiKit.Bottom, new Vector2(140, -28), new Vector2(250, 60), pivot: UiKit.Bottom)
+            .AddHandler(panel, nameof(ShowLoadingPanel.CanceledNewGameStoreLink));
+        dialog.SetActive(false);
+        panel.DownloadNewGameDialog = dialog;
+
+        var native = UiKit.ShadeLayer(canvas, "Loading_Panel_NativeAd", new Color(0.02f, 0.03f, 0.04f, 0.55f)).SceneObject;
+        var fill = RadialFill(native);
+        UiKit.Text(native, "Getting", "GETTING READY", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -90), new Vector2(600, 50), bold: true, color: UiKit.Accent, pivot: UiKit.Bottom);
+        var tile = MiniAdTile(native);
+        native.SetActive(false);
+        panel.Loading_Panel_NativeAd = native;
+
+        var healthbar = fill.SceneObject.AddComponent<Healthbar_NativeAd>();
+        healthbar.circularSilder = fill;
+        healthbar.time = NativeAdFillSeconds;
+
+        var manager = new SceneObject("MediationManager", root);
+        manager.AddComponent<MediationManager>();
+        manager.AddComponent<AdColonyNetworkConfiguration>();
+        manager.AddComponent<VideoNetworkConfiguration>();
+
+        var nativeAd = native.AddComponent<NativeAdScene>();
+        nativeAd.MediationManagerGameObj = manager;
+        nativeAd.MiniAdIcon1 = tile;
+        nativeAd.Enabled = false;
+        panel.NativeAdScript = nativeAd;
+    }
+
+    private static void AddIntroSounds()
+    {
         var intro = new SceneObject("IntroSounds");
         var source = intro.AddComponent<AudioSource>();
         source.Group = SoundGroup.Music;
@@ -31,22 +86,49 @@ public static class StartupScene
         sounds.timee2 = 0.35f;
         sounds.timee3 = 0.6f;
         sounds.timee4 = 1.6f;
+    }
 
-        var panel = new SceneObject("LoadingPanel", canvas) { Layer = UiKit.UiLayer };
-        panel.AddComponent<UiImage>().Also(i => { i.StretchToParent(); i.Color = Color.Clear; i.BlocksPointer = false; });
-        var spinner = MenuScreen.Spinner(panel, "Spinner", UiKit.Bottom, new Vector2(0, -150));
-        UiKit.Text(panel, "Status", "Loading…", UiKit.BodySize, UiKit.Bottom, new Vector2(0, -80), new Vector2(600, 40), color: UiKit.TextMuted, pivot: UiKit.Bottom);
+    /// <summary>The ring that fills while the native ad shows.</summary>
+    private static UiImage RadialFill(SceneObject parent)
+    {
+        const float size = 96f;
+        var track = UiKit.Rect(parent, "ProgressRing", UiKit.Bottom, new Vector2(size, size), new Vector2(0, -170), new Color(1, 1, 1, 0.12f), new Vector2(0.5f, 0.5f));
+        track.CornerRadius = size / 2;
+        var ring = UiKit.Element<UiImage>(track.SceneObject, "Fill");
+        ring.StretchToParent();
+        ring.Color = UiKit.Accent;
+        ring.Fill = ImageFill.Radial360;
+        ring.FillAmount = 0f;
+        ring.CornerRadius = size / 2;
+        ring.BlocksPointer = false;
+        var hole = UiKit.Element<UiImage>(track.SceneObject, "Hole");
+        hole.StretchToParent(size * 0.16f);
+        hole.Color = UiKit.PanelFill;
+        hole.CornerRadius = size * 0.34f;
+        hole.BlocksPointer = false;
+        return ring;
+    }
 
-        var dialog = UiKit.ShadeLayer(canvas, "DownloadNewGameDialog").SceneObject;
-        var box = UiKit.Panel(dialog, "NewGameBox", new Vector2(620, 300)).SceneObject;
-        UiKit.Title(box, "A NEW GAME IS OUT");
-        UiKit.Text(box, "Offer", "Our newest game is waiting for you in the store. Take a look?", UiKit.BodySize, UiKit.Center, new Vector2(0, -10), new Vector2(540, 90)).Wrap = true;
-        UiKit.Button(box, "GetIt", "TAKE A LOOK", UiKit.Bottom, new Vector2(-140, -28), new Vector2(250, 60), ButtonStyle.Primary, UiKit.Bottom);
-        UiKit.Button(box, "NotNow", "NOT NOW", UiKit.Bottom, new Vector2(140, -28), new Vector2(250, 60), pivot: UiKit.Bottom);
-        dialog.SetActive(false);
-
-        var native = UiKit.ShadeLayer(canvas, "Loading_Panel_NativeAd", new Color(0.02f, 0.03f, 0.04f, 0.55f)).SceneObject;
-        UiKit.Text(native, "Getting", "GETTING READY", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -90), new Vector2(600, 50), bold: true, color: UiKit.Accent, pivot: UiKit.Bottom);
-        native.SetActive(false);
+    /// <summary>
+    /// The cross-promotion tile at the bottom right: the promoted game's icon, opening its store page when
+    /// clicked, with a close button once the icon shows. Shown only when the configuration asks for it.
+    /// </summary>
+    private static SceneObject MiniAdTile(SceneObject parent)
+    {
+        var tile = UiKit.Element<UiButton>(parent, "MiniAdIcon1");
+        tile.Place(UiKit.BottomRight, new Vector2(150, 150), new Vector2(-30, -30), UiKit.BottomRight);
+        tile.Color = Color.White;
+        tile.CornerRadius = 12f;
+        tile.BorderWidth = 2f;
+        tile.BorderColor = UiKit.AccentDark;
+        var icon = tile.SceneObject.AddComponent<MiniADdIcon_script>();
+        tile.AddHandler(icon, nameof(MiniADdIcon_script.OnMiniaddicon));
+        var hide = tile.SceneObject.AddComponent<MiniAd_Hide>();
+        var close = UiKit.Button(tile.SceneObject, "CloseMiniAd", "X", UiKit.TopRight, new Vector2(6, -6), new Vector2(34, 34), ButtonStyle.Danger, new Vector2(0.5f, 0.5f), UiKit.SmallSize);
+        close.AddHandler(hide, nameof(MiniAd_Hide.HideMiniAd));
+        close.SceneObject.SetActive(false);
+        hide.closebtn = close.SceneObject;
+        tile.SceneObject.SetActive(false);
+        return tile.SceneObject;
     }
 }

@@ -12,7 +12,6 @@ public class MainMenuTests
     {
         GlobalScripts.CurrLevelIndex = 0;
         Game_Mode.CurrentMode = Game_Mode.Medium;
-        MenuAds.Clear();
         var runner = MenuFixture.Runner(GameBuildList.Create(), seed);
         runner.Boot(GameBuildList.MainMenuIndex);
         runner.Step();
@@ -48,7 +47,8 @@ public class MainMenuTests
     public void Arrival_asks_for_the_banner_and_the_selection_interstitial()
     {
         using var r = MainMenu(p => p.SetInt("CurrentMission", 4));
-        Assert.Equal(new[] { "showBanner", "showAd _interstitialOnSelectionId" }, MenuAds.Requests);
+        Assert.Equal(new[] { "showBanner", "showAd(on-selection)", "loadAd(on-selection)" }, AdRecord.Placements());
+        Assert.Contains("ShowInterstitialAd(on-selection)", AdRecord.SdkCalls());
         Assert.Equal(4, GlobalScripts.CurrLevelIndex);
         Assert.True(r.Logged("Mode In Menu Medium"));
     }
@@ -62,12 +62,12 @@ public class MainMenuTests
         using var r = MainMenu(p => { p.SetInt("Unlocked", 6); p.SetInt("EnableDelayForLevelSelectionLoadingPanel", delaySwitch); });
         Press(r, "Playbtn");
         Press(r, "Mission2");
-        MenuAds.Clear();
+        AdRecord.Clear();
         var level = r.FindShownButton("Level7")!;
         level.Click();
 
         Assert.Equal(6, GlobalScripts.CurrLevelIndex);
-        Assert.Equal(new[] { "showAd _interstitialOnGpEndId", "hideBanner", "showBigBanner", "showBanner2" }, MenuAds.Requests);
+        Assert.Equal(new[] { "showAd(gp-end)", "loadAd(gp-end)", "hideBanner", "showBigBanner", "showBanner2" }, AdRecord.Placements());
         Assert.True(r.Logged("SB Level"));
         Assert.True(r.Object("loading").ActiveSelf);
         Assert.False(r.Object("LevelSelection").ActiveSelf);
@@ -89,13 +89,28 @@ public class MainMenuTests
         Assert.Equal("Game_Play", r.Scene.Name);
     }
 
+    [Theory]
+    [InlineData(nameof(Vantrel_Main_Menu.OnExit), "hideBanner,showBigBanner")]
+    [InlineData(nameof(Vantrel_Main_Menu.OnClickNo), "hideBigBanner,showBanner")]
+    [InlineData(nameof(Vantrel_Main_Menu.PlayClickS), "showBanner,showAd(gp-end),loadAd(gp-end)")]
+    [InlineData(nameof(Vantrel_Main_Menu.MissionS), "showAd(mode-selection),loadAd(mode-selection)")]
+    [InlineData(nameof(Vantrel_Main_Menu.GameModeS), "showAd(single-vs-multi),loadAd(single-vs-multi)")]
+    [InlineData(nameof(Vantrel_Main_Menu.PlayerModeS), "showAd(level-selection),loadAd(level-selection)")]
+    public void Each_menu_moment_asks_for_its_own_placements_in_order(string handler, string calls)
+    {
+        using var r = MainMenu();
+        AdRecord.Clear();
+        typeof(Vantrel_Main_Menu).GetMethod(handler)!.Invoke(r.Script<Vantrel_Main_Menu>(), null);
+        Assert.Equal(calls.Split(','), AdRecord.Placements());
+    }
+
     [Fact]
     public void A_hard_choice_is_shown_and_kept_into_play()
     {
         using var r = MainMenu();
         Press(r, "ModeHard");
         Assert.Equal("Hard", Game_Mode.CurrentMode);
-        Assert.Contains("showAd _SingleVSMultiplayerId", MenuAds.Requests);
+        Assert.Contains("showAd(single-vs-multi)", AdRecord.Placements());
         Assert.Equal("✓ HARD", UiKit_Label(r, "ModeHard"));
         Assert.Equal("MEDIUM", UiKit_Label(r, "ModeMedium"));
     }

@@ -14,10 +14,10 @@ internal static class MenuFixture
         return list;
     }
 
-    public static HeadlessRunner Runner(BuildList list, Action<PreferenceStore>? seed = null)
+    public static HeadlessRunner Runner(BuildList list, Action<PreferenceStore>? seed = null, string? dataFolder = null)
     {
         StaticState.Reset();
-        var runner = new HeadlessRunner(list);
+        var runner = new HeadlessRunner(list, dataFolder);
         seed?.Invoke(runner.Prefs);
         return runner;
     }

@@ -8,7 +8,9 @@ internal static class StaticState
 {
     public static void Reset()
     {
-        //ShowLoadingPanel.adsAlreadyShown = false;
+        ShowLoadingPanel.adsAlreadyShown = false;
+        ShowLoadingPanel.NewGameStoreLink = static () => "";
+        AdRecord.Reset();
         KeyBindings.CancelCapture();
         WindowFocus.Report(true);
     }

@@ -34,12 +34,7 @@ public static class ConfigPassPhrase
     {
         try
         {
-            foreach (var raw in File.ReadLines(path))
-            {
-                var line = raw.Trim();
-                if (line.Length == 0 || line.StartsWith('#')) continue;
-                return line;
-            }
+            return File.Exists(path) ? EncryptStringSample.PassPhraseFile.Parse(File.ReadAllText(path)) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgeline.Desktop.Audio;
+using Ridgeline.Desktop.Input;
+using Ridgeline.Desktop.Rendering;
+using Ridgeline.Desktop.Ui;
+using Ridgeline.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace Ridgeline.Desktop;
+
+/// <summary>
+/// The desktop window around the engine: a resizable 1280×720 window with vsync, F11 or Alt+Enter for
+/// fullscreen, F3 for a frame counter, F12 for a screenshot in the pictures folder. Closing the window
+/// ends the scene and flushes the preferences.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly BuildList _buildList;
+    private readonly int _bootIndex;
+    private EngineRuntime? _runtime;
+    private SystemPlatformHost? _host;
+    private RenderRegistry? _registry;
+    private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
+    private DesktopAudio? _audio;
+    private readonly DesktopInput _input = new();
+    private bool _showFps;
+    private bool _windowOpen;
+
+    public GameWindow(DesktopOptions options, BuildList buildList, int bootIndex)
+    {
+        _options = options;
+        _buildList = buildList;
+        _bootIndex = bootIndex;
+    }
+
+    public int Run()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync && _options.ScreenshotPath == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(_options.Width, _options.Height, "Ridgeline");
+        _windowOpen = true;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetWindowMinSize(640, 360);
+
+        var paths = AppPaths.ForCurrentUser(Path.Combine(AppContext.BaseDirectory, "data"));
+        var log = new EngineLog();
+        log.OpenFile(paths.StateFolder);
+        _host = new SystemPlatformHost();
+        var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile), log);
+        _runtime = new EngineRuntime(_buildList, services);
+        StandardSystems.AddTo(_runtime);
+        _registry = _runtime.AddSystem(new RenderRegistry());
+        _renderer = new SceneRenderer(_registry);
+        _ui = new UiRenderer(_renderer.Textures, _renderer);
+        _audio = new DesktopAudio();
+        if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
+        _runtime.FrameReady += DrawFrame;
+
+        int exitCode = 0;
+        try
+        {
+            _runtime.Boot(_bootIndex);
+            exitCode = Loop();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Desktop main loop");
+            Console.Error.WriteLine(ex);
+            exitCode = 1;
+        }
+        finally
+        {
+            _runtime.Shutdown();
+        }
+        return exitCode;
+    }
+
+    private int Loop()
+    {
+        var runtime = _runtime!;
+        var ui = runtime.GetSystem<UiSystem>();
+        bool fixedClock = _options.ScreenshotPath != null;
+        int frame = 0;
+        bool hadFocus = true;
+        while (!Raylib.WindowShouldClose() && !_host!.QuitRequested && !runtime.QuitRequested)
+        {
+            HandleWindowKeys();
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool focus = Raylib.IsWindowFocused();
+            if (!focus && hadFocus) _input.ReleaseAll(runtime.Input);
+            hadFocus = focus;
+            if (focus || fixedClock) _input.Update(runtime.Input, ui, screen);
+
+            float dt = fixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            Raylib.BeginDrawing();
+            _framePainted = false;
+            runtime.Step(dt);
+            if (!_framePainted) DrawFrame();
+            _audio!.Update(runtime, _registry!);
+            if (_showFps) DrawFrameCounter();
+            frame++;
+
+            bool done = _options.Frames > 0 && frame >= _options.Frames;
+            if (done && _options.ScreenshotPath != null)
+            {
+                if (!SaveScreenshot(_options.ScreenshotPath)) return 1;
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            }
+            Raylib.EndDrawing();
+            if (done) break;
+        }
+        return 0;
+    }
+
+    private bool _framePainted;
+
+    /// <summary>Draws the scene and the screen UI; called when the engine's frame is ready, before its GUI pass.</summary>
+    private void DrawFrame()
+    {
+        if (_framePainted) return;
+        _framePainted = true;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _renderer!.Render(_runtime!, w, h);
+        var scene = _runtime!.ActiveScene;
+        if (scene != null) _ui!.Render(scene, new Vector2(w, h));
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt+Enter belongs to the window; the game reads no Enter key, so it never sees this one.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
+    }
+
+    private void DrawFrameCounter()
+    {
+        var font = _ui!.Fonts.Get(false, 20);
+        string text = $"{Raylib.GetFPS()} FPS  {_renderer!.DrawCalls} draws";
+        var size = Raylib.MeasureTextEx(font, text, 20, 0);
+        Raylib.DrawRectangle(6, 6, (int)size.X + 12, (int)size.Y + 8, new RColor(0, 0, 0, 160));
+        Raylib.DrawTextEx(font, text, new Vector2(12, 10), 20, 0, new RColor(120, 255, 120, 255));
+    }
+
+    /// <summary>Reads the picture drawn so far and writes it as PNG; the folder is made when missing.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Log.Warning($"Screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Screenshot could not be written to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>XDG_PICTURES_DIR when set, else ~/Pictures; a Ridgeline folder inside.</summary>
+    internal static string PicturesFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+        return Path.Combine(root, "Ridgeline");
+    }
+
+    public void Dispose()
+    {
+        if (_runtime != null) _runtime.FrameReady -= DrawFrame;
+        _audio?.Dispose();
+        _ui?.Dispose();
+        _renderer?.Dispose();
+        _runtime?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

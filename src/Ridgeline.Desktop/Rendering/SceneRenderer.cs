@@ -1,0 +1,390 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgeline.Engine;
+using EColor = Ridgeline.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace Ridgeline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scene through every enabled camera, lowest depth first: sky or clear, opaque meshes
+/// (merged where they keep still), transparent meshes back to front, world sprites and bars, then the
+/// camera's image effects. A camera with a target texture draws into it instead of the window.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly RenderRegistry _registry;
+    private readonly SceneShader _sceneShader;
+    private readonly Shader _sky;
+    private readonly PostEffects _post;
+    private RMaterial _material;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<ImageEffect> _effects = new();
+    private readonly List<(StaticBatcher.State State, MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly List<(SceneScript Item, float Distance)> _billboards = new();
+    private readonly int _skyRect, _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyGround;
+    private long _frame;
+
+    public SceneRenderer(RenderRegistry registry)
+    {
+        _registry = registry;
+        Meshes = new MeshCache();
+        Textures = new GpuTextures();
+        Batcher = new StaticBatcher();
+        _sceneShader = new SceneShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _sceneShader.Shader;
+        _sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        _skyRect = Raylib.GetShaderLocation(_sky, "viewportRect");
+        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
+        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
+        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
+        _skyTan = Raylib.GetShaderLocation(_sky, "tanHalf");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
+        _post = new PostEffects();
+    }
+
+    public MeshCache Meshes { get; }
+    public GpuTextures Textures { get; }
+    public StaticBatcher Batcher { get; }
+
+    /// <summary>Draw calls of the last frame (meshes and batch chunks), and boxes thrown away as off screen.</summary>
+    public int DrawCalls { get; private set; }
+    public int Culled { get; private set; }
+
+    public void Render(EngineRuntime runtime, int width, int height)
+    {
+        _frame++;
+        Meshes.Frame = _frame;
+        Textures.Frame = _frame;
+        DrawCalls = 0;
+        Culled = 0;
+        Raylib.ClearBackground(RColor.Black);
+        if (runtime.ActiveScene == null) return;
+
+        Batcher.Update(_registry.Renderers, Meshes, _frame);
+
+        _cameras.Clear();
+        foreach (var c in _registry.Cameras) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        // Stable by registration among equal depths.
+        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        foreach (var cam in ordered) RenderCamera(cam, runtime.RenderSettings, width, height);
+
+        if (_frame % 300 == 0)
+        {
+            Meshes.Sweep(600);
+            Textures.Sweep(600);
+        }
+    }
+
+    private void RenderCamera(Camera cam, RenderSettings settings, int screenW, int screenH)
+    {
+        var vp = cam.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * screenW);
+        int y = (int)MathF.Round(Math.Clamp(vp.Y, 0, 1) * screenH);
+        int w = Math.Max(1, (int)MathF.Round(Math.Clamp(vp.Z, 0, 1) * screenW));
+        int h = Math.Max(1, (int)MathF.Round(Math.Clamp(vp.W, 0, 1) * screenH));
+        w = Math.Min(w, screenW - x);
+        h = Math.Min(h, screenH - y);
+        if (w <= 0 || h <= 0) return;
+
+        _effects.Clear();
+        foreach (var c in cam.SceneObject.Components) if (c is ImageEffect e && e.IsActiveAndEnabled) _effects.Add(e);
+
+        var target = cam.TargetTexture;
+        if (target == null && _effects.Count == 0)
+        {
+            int glY = screenH - y - h;
+            bool partial = x != 0 || y != 0 || w != screenW || h != screenH;
+            if (partial)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, glY, w, h);
+                Rlgl.Viewport(x, glY, w, h);
+            }
+            Clear(cam, settings, new Vector4(x, glY, w, h), offscreen: false);
+            Draw3D(cam, settings, w, h);
+            if (partial)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+                Rlgl.Viewport(0, 0, screenW, screenH);
+            }
+            return;
+        }
+
+        int dw = target?.Width ?? w;
+        int dh = target?.Height ?? h;
+        RenderTexture2D? final = target != null ? Textures.GetTarget(target) : null;
+        var first = _effects.Count > 0 ? _post.Scratch(dw, dh, 0) : final!.Value;
+        Raylib.BeginTextureMode(first);
+        Clear(cam, settings, new Vector4(0, 0, dw, dh), offscreen: true);
+        Draw3D(cam, settings, dw, dh);
+        Raylib.EndTextureMode();
+        if (_effects.Count > 0) _post.Apply(first, _effects, dw, dh, final, new Rectangle(x, y, w, h));
+    }
+
+    private void Clear(Camera cam, RenderSettings settings, Vector4 glRect, bool offscreen)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(ToRaylib(cam.BackgroundColor));
+                break;
+            case CameraClear.DepthOnly:
+                if (offscreen) Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                else ClearDepth();
+                break;
+            default:
+                DrawSky(cam, settings, glRect);
+                ClearDepth();
+                break;
+        }
+    }
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawSky(Camera cam, RenderSettings s, Vector4 glRect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_sky);
+        float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float aspect = glRect.Z / MathF.Max(1, glRect.W);
+        Raylib.SetShaderValue(_sky, _skyRect, glRect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, _skyRight, cam.Transform.Right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyUp, cam.Transform.Up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyForward, cam.Transform.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyTan, new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _skyTop, Rgb(s.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, Rgb(s.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyGround, Rgb(s.SkyGround), ShaderUniformDataType.Vec3);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Draw3D(Camera cam, RenderSettings settings, int vw, int vh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        float aspect = vw / (float)Math.Max(1, vh);
+        var proj = ViewMath.Perspective(cam.FieldOfView, aspect, MathF.Max(0.001f, cam.NearClip), MathF.Max(cam.NearClip + 0.01f, cam.FarClip));
+        var view = ViewMath.View(cam.Transform.WorldToLocal);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        var frustum = new Frustum(view * proj);
+        var camPos = cam.Transform.Position;
+        _sceneShader.BeginCamera(settings, _registry.Sun, camPos);
+        int mask = cam.CullingMask;
+
+        foreach (var batch in Batcher.Batches)
+        {
+            if ((mask & (1 << batch.Key.Layer)) == 0 || batch.Chunks.Count == 0) continue;
+            if (!frustum.Intersects(batch.Min, batch.Max))
+            {
+                Culled++;
+                continue;
+            }
+            _sceneShader.SetLook(batch.Key.Shader, batch.Key.Emission);
+            SetMaterial(batch.Key.Texture, EColor.White);
+            foreach (var chunk in batch.Chunks)
+            {
+                chunk.Draw(_material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+
+        _transparent.Clear();
+        foreach (var r in _registry.Renderers)
+        {
+            var s = Batcher.StateOf(r);
+            if (s == null || !s.Drawable || s.Batch != null) continue;
+            if ((mask & (1 << s.Layer)) == 0) continue;
+            if (!frustum.Intersects(s.Min, s.Max))
+            {
+                Culled++;
+                continue;
+            }
+            if (s.Transparent || s.Shader == Engine.Material.SpritesDefault)
+            {
+                _transparent.Add((s, r, Vector3.DistanceSquared(camPos, (s.Min + s.Max) * 0.5f)));
+                continue;
+            }
+            DrawSingle(s);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var t in _transparent) DrawSingle(t.State);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawBillboards(cam, frustum, mask);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawSingle(StaticBatcher.State s)
+    {
+        var gpu = Meshes.Get(s.Mesh!);
+        _sceneShader.SetLook(s.Shader, s.Emission);
+        SetMaterial(s.Texture, s.Color);
+        bool mirrored = s.World.GetDeterminant() < 0;
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(0); // the mirror turns the winding: keep the other side
+        }
+        gpu.Draw(_material, s.World);
+        if (mirrored) Rlgl.SetCullFace(1);
+        DrawCalls++;
+    }
+
+    private void SetMaterial(Texture? texture, EColor color)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+    }
+
+    private void DrawBillboards(Camera cam, Frustum frustum, int mask)
+    {
+        _billboards.Clear();
+        var camPos = cam.Transform.Position;
+        foreach (var s in _registry.Sprites)
+        {
+            if (!s.IsActiveAndEnabled || s.Sprite == null || (mask & (1 << s.SceneObject.Layer)) == 0) continue;
+            _billboards.Add((s, Vector3.DistanceSquared(camPos, s.Transform.Position)));
+        }
+        foreach (var b in _registry.Bars)
+        {
+            if (!b.IsActiveAndEnabled || (mask & (1 << b.SceneObject.Layer)) == 0) continue;
+            _billboards.Add((b, Vector3.DistanceSquared(camPos, b.Transform.Position + b.Offset)));
+        }
+        if (_billboards.Count == 0) return;
+        _billboards.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var camRight = cam.Transform.Right;
+        var camUp = cam.Transform.Up;
+        foreach (var (item, _) in _billboards)
+        {
+            if (item is WorldSprite ws)
+            {
+                var sprite = ws.Sprite!;
+                var scale = ws.Transform.LossyScale;
+                var half = new Vector2(ws.Size.X * MathF.Abs(scale.X), ws.Size.Y * MathF.Abs(scale.Y)) * 0.5f;
+                var center = ws.Transform.Position;
+                var radius = MathF.Max(half.X, half.Y);
+                if (!frustum.Intersects(center - new Vector3(radius), center + new Vector3(radius)))
+                {
+                    Culled++;
+                    continue;
+                }
+                var right = ws.Billboard ? camRight : ws.Transform.Right;
+                var up = ws.Billboard ? camUp : ws.Transform.Up;
+                var tex = Textures.Get(sprite.Texture);
+                float u0 = sprite.X / (float)sprite.Texture.Width, u1 = (sprite.X + sprite.Width) / (float)sprite.Texture.Width;
+                float v0 = sprite.Y / (float)sprite.Texture.Height, v1 = (sprite.Y + sprite.Height) / (float)sprite.Texture.Height;
+                Quad(tex.Id, center, right * half.X, up * half.Y, u0, v0, u1, v1, ws.Color);
+            }
+            else if (item is WorldBar bar)
+            {
+                var center = bar.Transform.Position + bar.Offset;
+                var half = bar.Size * 0.5f;
+                if (!frustum.Intersects(center - new Vector3(half.X), center + new Vector3(half.X)))
+                {
+                    Culled++;
+                    continue;
+                }
+                uint white = Textures.White.Id;
+                Quad(white, center, camRight * half.X, camUp * half.Y, 0, 0, 1, 1, bar.BackColor);
+                float fill = Math.Clamp(bar.Fill, 0f, 1f);
+                if (fill > 0)
+                {
+                    // Filled from the left as the player sees it; a little toward the camera so it never flickers.
+                    var inset = new Vector2(half.X * 0.96f, half.Y * 0.7f);
+                    var left = center - camRight * inset.X;
+                    var fillCenter = left + camRight * (inset.X * fill) - cam.Transform.Forward * 0.01f;
+                    Quad(white, fillCenter, camRight * (inset.X * fill), camUp * inset.Y, 0, 0, 1, 1, bar.FillColor);
+                }
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(uint texture, Vector3 c, Vector3 r, Vector3 u, float u0, float v0, float u1, float v1, EColor color)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        var rc = ToRaylib(color);
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        Vertex(c - r - u, u0, v1);
+        Vertex(c + r - u, u1, v1);
+        Vertex(c + r + u, u1, v0);
+        Vertex(c - r + u, u0, v0);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public bool TryGetTarget(RenderTarget target, out RenderTexture2D rt) => Textures.TryGetTarget(target, out rt);
+
+    internal static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    internal static RColor ToRaylib(EColor c) =>
+        new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        Batcher.Dispose();
+        Meshes.Dispose();
+        Textures.Dispose();
+        _post.Dispose();
+        _sceneShader.Dispose();
+        Raylib.UnloadShader(_sky);
+    }
+}

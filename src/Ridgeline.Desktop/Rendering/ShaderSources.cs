@@ -1,0 +1,148 @@
+namespace Ridgeline.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL of the renderer. Lighting and fog are worked out per vertex: software GL pays for every
+/// fragment, and the meshes are dense enough that it does not show.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string SceneVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;   // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emissionColor;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;       // start, end
+        uniform int lit;
+        uniform int fogged;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 base = vertexColor * colDiffuse;
+            vec3 rgb = base.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                float diffuse = max(dot(n, -sunDirection), 0.0);
+                rgb = base.rgb * (ambientColor + sunColor * diffuse);
+            }
+            fragColor = vec4(rgb + emissionColor, base.a);
+            fragFog = 1.0;
+            if (fogged == 1)
+            {
+                float d = length(world.xyz - viewPosition);
+                fragFog = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            }
+            // Texture rows are stored top first; mesh UVs count v from the bottom.
+            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SceneFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            if (c.a < 0.004) discard;
+            finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
+        }
+        """;
+
+    /// <summary>The sky: a gradient by the height of the view ray through each pixel.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 viewportRect;   // x, y, width, height in framebuffer pixels, origin bottom-left
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;        // horizontal, vertical
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewportRect.xy) / viewportRect.zw * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            float h = dir.y;
+            vec3 c = h >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6))
+                : mix(skyHorizon, skyGround, pow(clamp(-h * 4.0, 0.0, 1.0), 0.8));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string GrayscaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float amount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(g), clamp(amount, 0.0, 1.0)), c.a);
+        }
+        """;
+
+    public const string VignetteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float intensity;
+        uniform vec2 aberration;     // channel split at the corners, in texture units
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 fromCentre = fragTexCoord - vec2(0.5);
+            float r2 = dot(fromCentre, fromCentre) * 2.0;   // 0 at the centre, 1 at the corners
+            vec2 shift = fromCentre * 2.0 * aberration * r2;
+            float red = texture(texture0, fragTexCoord + shift).r;
+            vec4 mid = texture(texture0, fragTexCoord);
+            float blue = texture(texture0, fragTexCoord - shift).b;
+            float shade = 1.0 - clamp(intensity, 0.0, 1.0) * smoothstep(0.15, 1.0, r2);
+            finalColor = vec4(vec3(red, mid.g, blue) * shade, mid.a);
+        }
+        """;
+
+    /// <summary>One direction of a separable box blur; run twice, across then down.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelStep;      // one texel along the blur direction
+        uniform int radius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 sum = vec4(0.0);
+            for (int i = -radius; i <= radius; i++) sum += texture(texture0, fragTexCoord + texelStep * float(i));
+            finalColor = sum / float(2 * radius + 1);
+        }
+        """;
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Ridgeline.Desktop.Rendering;
+using Ridgeline.Engine;
+using EColor = Ridgeline.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Ridgeline.Desktop.Ui;
+
+/// <summary>
+/// Draws the screen UI over the scene in the UI system's order: canvases by sort order, then each
+/// canvas's hierarchy, later on top. Lengths in reference units are scaled to the window by the canvas.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly List<UiElement> _order = new();
+    private readonly List<string> _lines = new();
+    private readonly GpuTextures _textures;
+    private readonly SceneRenderer _scene;
+
+    public UiRenderer(GpuTextures textures, SceneRenderer scene)
+    {
+        _textures = textures;
+        _scene = scene;
+        Fonts = new FontSet();
+    }
+
+    public FontSet Fonts { get; }
+
+    public void Render(Scene scene, Vector2 screen)
+    {
+        UiSystem.CollectDrawOrder(scene, _order);
+        if (_order.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in _order)
+        {
+            var canvas = e.Canvas;
+            if (canvas == null) continue;
+            float scale = canvas.ScaleFor(screen);
+            var rect = e.ComputeRect(screen);
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
+            switch (e)
+            {
+                case UiButton b: DrawImage(b, rect, scale, b.Color * TintOf(b)); break;
+                case UiImage i: DrawImage(i, rect, scale, i.Color); break;
+                case UiText t: DrawText(t, rect, scale); break;
+                case UiSlider s: DrawSlider(s, rect); break;
+                case UiToggle t: DrawToggle(t, rect); break;
+                case UiRawImage r: DrawRaw(r, rect); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static EColor TintOf(UiButton b)
+    {
+        if (!b.Interactable) return b.DisabledTint;
+        if (b.IsPressed) return b.PressedTint;
+        if (b.IsHovered) return b.HoverTint;
+        return EColor.White;
+    }
+
+    private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private void DrawImage(UiImage img, ScreenRect r, float scale, EColor color)
+    {
+        var c = SceneRenderer.ToRaylib(Clamp(color));
+        float radius = img.CornerRadius * scale;
+        float roundness = radius > 0 ? MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height))) : 0f;
+        float amount = Math.Clamp(img.FillAmount, 0f, 1f);
+        var sprite = img.Sprite;
+        var fill = img.Fill;
+        if (fill != ImageFill.None && amount <= 0f) return;
+        if (fill == ImageFill.None || amount >= 1f)
+        {
+            if (c.A > 0)
+            {
+                if (sprite != null) DrawSprite(sprite, Rect(r), new Rectangle(0, 0, 1, 1), c);
+                else if (roundness > 0) Raylib.DrawRectangleRounded(Rect(r), roundness, Segments(radius), c);
+                else Raylib.DrawRectangleRec(Rect(r), c);
+            }
+        }
+        else if (fill == ImageFill.Horizontal)
+        {
+            var part = new Rectangle(r.X, r.Y, r.Width * amount, r.Height);
+            if (sprite != null) DrawSprite(sprite, part, new Rectangle(0, 0, amount, 1), c);
+            else if (roundness > 0) Raylib.DrawRectangleRounded(part, MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(part.Width, part.Height))), Segments(radius), c);
+            else Raylib.DrawRectangleRec(part, c);
+        }
+        else if (fill == ImageFill.Vertical)
+        {
+            // Fills from the bottom up.
+            var part = new Rectangle(r.X, r.Y + r.Height * (1 - amount), r.Width, r.Height * amount);
+            if (sprite != null) DrawSprite(sprite, part, new Rectangle(0, 1 - amount, 1, amount), c);
+            else Raylib.DrawRectangleRec(part, c);
+        }
+        else
+        {
+            DrawRadial(r, amount, sprite, c);
+        }
+
+        if (img.BorderWidth > 0 && img.BorderColor.A > 0)
+        {
+            float t = MathF.Max(1f, img.BorderWidth * scale);
+            var bc = SceneRenderer.ToRaylib(Clamp(img.BorderColor));
+            if (roundness > 0)
+            {
+                var inner = new Rectangle(r.X + t / 2, r.Y + t / 2, r.Width - t, r.Height - t);
+                float rr = MathF.Min(1f, 2f * MathF.Max(0, radius - t / 2) / MathF.Max(1f, MathF.Min(inner.Width, inner.Height)));
+                Raylib.DrawRectangleRoundedLinesEx(inner, rr, Segments(radius), t, bc);
+            }
+            else Raylib.DrawRectangleLinesEx(Rect(r), t, bc);
+        }
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2), 4, 16);
+
+    /// <summary>Draws part of a sprite: <paramref name="part"/> is the share of the sprite in 0..1 (x, y from top-left, w, h).</summary>
+    private void DrawSprite(Sprite sprite, Rectangle dest, Rectangle part, RColor c)
+    {
+        var tex = _textures.Get(sprite.Texture);
+        var src = new Rectangle(sprite.X + part.X * sprite.Width, sprite.Y + part.Y * sprite.Height, part.Width * sprite.Width, part.Height * sprite.Height);
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, c);
+    }
+
+    /// <summary>A wedge of the rectangle, clockwise from the top, <paramref name="amount"/> of the full turn.</summary>
+    private void DrawRadial(ScreenRect r, float amount, Sprite? sprite, RColor c)
+    {
+        var center = r.Center;
+        float hw = r.Width / 2, hh = r.Height / 2;
+        float end = amount * MathF.Tau;
+        // The boundary points: the top middle, the corners passed, and the end of the wedge.
+        float corner = MathF.Atan2(hw, hh);
+        Span<float> angles = stackalloc float[6];
+        int n = 0;
+        angles[n++] = 0;
+        foreach (var a in new[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner })
+        {
+            if (a < end) angles[n++] = a;
+        }
+        angles[n++] = end;
+
+        Texture2D tex = sprite != null ? _textures.Get(sprite.Texture) : _textures.White;
+        Vector2 Uv(Vector2 p)
+        {
+            if (sprite == null) return new Vector2(0.5f, 0.5f);
+            float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+            return new Vector2((sprite.X + u * sprite.Width) / sprite.Texture.Width, (sprite.Y + v * sprite.Height) / sprite.Texture.Height);
+        }
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
+            return center + d * t;
+        }
+
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var p0 = Edge(angles[i]);
+            var p1 = Edge(angles[i + 1]);
+            foreach (var p in new[] { center, p1, p0 })
+            {
+                var uv = Uv(p);
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(UiText t, ScreenRect r, float scale)
+    {
+        if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) return;
+        float size = MathF.Max(1f, t.FontSize * scale);
+        var font = Fonts.Get(t.Bold, size);
+        float lineHeight = size * 1.18f;
+        SplitLines(t.Text, font, size, t.Wrap ? r.Width : float.MaxValue, _lines);
+        float blockHeight = _lines.Count * lineHeight;
+        float y = t.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => r.Y,
+            TextVerticalAlign.Bottom => r.Y + r.Height - blockHeight,
+            _ => r.Y + (r.Height - blockHeight) / 2,
+        };
+        var color = SceneRenderer.ToRaylib(Clamp(t.Color));
+        var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
+        float o = MathF.Max(1f, size / 22f);
+        foreach (var line in _lines)
+        {
+            float w = Raylib.MeasureTextEx(font, line, size, 0).X;
+            float x = t.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2,
+            };
+            // Whole pixels keep the glyphs sharp.
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2));
+            if (t.Shadow)
+            {
+                Raylib.DrawTextEx(font, line, pos + new Vector2(o, o), size, 0, shadow);
+                Raylib.DrawTextEx(font, line, pos + new Vector2(-o * 0.5f, o), size, 0, shadow);
+                Raylib.DrawTextEx(font, line, pos + new Vector2(o, -o * 0.5f), size, 0, shadow);
+            }
+            Raylib.DrawTextEx(font, line, pos, size, 0, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Breaks text at newlines, and at spaces where a line would pass <paramref name="maxWidth"/>.</summary>
+    internal static void SplitLines(string text, Font font, float size, float maxWidth, List<string> into)
+    {
+        into.Clear();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (maxWidth == float.MaxValue || Raylib.MeasureTextEx(font, paragraph, size, 0).X <= maxWidth)
+            {
+                into.Add(paragraph);
+                continue;
+            }
+            var line = new StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, 0).X > maxWidth)
+                {
+                    into.Add(line.ToString());
+                    line.Clear().Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
+            }
+            into.Add(line.ToString());
+        }
+    }
+
+    private static void DrawSlider(UiSlider s, ScreenRect r)
+    {
+        float trackH = MathF.Max(2f, r.Height * 0.36f);
+        var track = new Rectangle(r.X, r.Center.Y - trackH / 2, r.Width, trackH);
+        Raylib.DrawRectangleRounded(track, 1f, 8, SceneRenderer.ToRaylib(Clamp(s.TrackColor)));
+        float t = Math.Clamp(s.Normalized, 0f, 1f);
+        if (t > 0) Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, track.Width * t, track.Height), 1f, 8, SceneRenderer.ToRaylib(Clamp(s.FillColor)));
+        float knob = r.Height * 0.5f;
+        var knobColor = Clamp(s.IsDragging ? s.KnobColor * new EColor(0.85f, 0.85f, 0.85f) : s.KnobColor);
+        Raylib.DrawCircleV(new Vector2(r.X + r.Width * t, r.Center.Y), knob, SceneRenderer.ToRaylib(knobColor));
+    }
+
+    private static void DrawToggle(UiToggle t, ScreenRect r)
+    {
+        Raylib.DrawRectangleRounded(Rect(r), 0.25f, 6, SceneRenderer.ToRaylib(Clamp(t.BoxColor)));
+        if (!t.IsOn) return;
+        float inset = MathF.Min(r.Width, r.Height) * 0.22f;
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset), 0.25f, 6, SceneRenderer.ToRaylib(Clamp(t.CheckColor)));
+    }
+
+    private void DrawRaw(UiRawImage img, ScreenRect r)
+    {
+        if (img.Texture == null || !_scene.TryGetTarget(img.Texture, out var rt)) return;
+        var tex = rt.Texture;
+        // Render textures are stored bottom row first.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Rect(r), Vector2.Zero, 0, SceneRenderer.ToRaylib(Clamp(img.Color)));
+    }
+
+    private static EColor Clamp(EColor c) =>
+        new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+
+    public void Dispose() => Fonts.Dispose();
+}

@@ -1,0 +1,249 @@
+using System.Xml;
+using Ridgeline.Engine;
+
+namespace KivAdSdk;
+
+/// <summary>
+/// The advertising layer's configuration lifecycle: set-up and remote fetch, the already-read guard, the
+/// fallback text, and the layer reader that fills <see cref="AdIDs"/> and the cross-promotion packages.
+/// </summary>
+public static class BrevmontAds
+{
+    public static string KIV_SDK_Version = "Version 3.4 Updated on 30/9/2015";
+    public static string? dataObj;
+    public static XmlElement? xmlObj;
+    public static bool isDataRead;
+    public static string? packageName;
+    public static string PackageA = "", PackageB = "", PackageC = "", PackageD = "", PackageE = "";
+    public static string?[] arrpackages = new string?[5];
+    public static string? CrossPromoPackages;
+    public static string xmlURL = "";
+    public static bool isBackFilledEnabled = true;
+    public static bool HaltEverything;
+    public static int ScreenOrientation_Landscape = 1;
+    public static int ScreenOrientation_Portrait = 2;
+    public static int Current_ScreenOrientation = 1;
+    public static bool brevmontAdsSdk_initialized;
+    public static IuserInIcentivizedCallback? callbackObj;
+
+    public static int BannerTopLeftPosition = 1;
+    public static int BannerTopRightPosition = 2;
+    public static int BannerBottomLeftPosition = 3;
+    public static int BannerBottomRightPosition = 4;
+
+    public static void setConfig(bool debugMode, string mpackageName, string AppName, string AppBundleVersion, NetworkHandler? networkHandObj, int screen_Orientation)
+    {
+        Current_ScreenOrientation = screen_Orientation;
+        HaltEverything = !UtilsKivSdk.isInternetConnected();
+        UtilsKivSdk.isDebugOn = debugMode;
+        if (HaltEverything)
+        {
+            Log.Info("KIV SDK::Internet not Available. Dont Expect any ads.");
+            return;
+        }
+        packageName = mpackageName;
+        if (networkHandObj != null) networkHandObj.Package = mpackageName;
+        AdIDs.AppName = AppName;
+        AdIDs.AppBundleID = AppBundleVersion;
+    }
+
+    /// <summary>Takes the fetch result: the document's text, or null when the fetch failed.</summary>
+    public static void init(string? data)
+    {
+        if (!HaltEverything)
+        {
+            if (data != null) setDataObj(data);
+            else readDataLocally();
+        }
+        brevmontAdsSdk_initialized = true;
+    }
+
+    public static void setDataObj(string obj)
+    {
+        if (HaltEverything) return;
+        UtilsKivSdk.Log("Setting Data for Parsing.");
+        if (isDataRead)
+        {
+            UtilsKivSdk.Log("Data Already Set...");
+            return;
+        }
+        dataObj = obj;
+        // Set before parsing: a document that fails still closes the door on every later one.
+        isDataRead = true;
+        ParseJson();
+        UtilsKivSdk.Log("Successfully Read::::");
+    }
+
+    public static void readDataLocally()
+    {
+        if (isDataRead)
+        {
+            UtilsKivSdk.Log("Data Already Set");
+            return;
+        }
+        UtilsKivSdk.Log("Error reading file from network: REading Locally");
+        try
+        {
+            var text = string.IsNullOrEmpty(packageName) ? null : App.LoadTextAsset(packageName);
+            if (text == null)
+            {
+                UtilsKivSdk.Log(packageName + ".xml not found or not readable");
+                throw new FileNotFoundException($"fallback configuration text '{packageName}' not found");
+            }
+            setDataObj(text);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("Fallback advertising configuration not read: " + ex.Message);
+            return;
+        }
+        isDataRead = true;
+    }
+
+    public static void ParseJson()
+    {
+        xmlObj = ConfigXml.ParseAcceptingDtd(dataObj ?? "");
+        getIDs();
+    }
+
+    /// <summary>Sets the text and parses it, past the already-read guard.</summary>
+    public static void temp_parsingxml(string obj)
+    {
+        dataObj = obj;
+        ParseJson();
+    }
+
+    /// <summary>The layer reader: every "IDs" element, attribute by attribute in a fixed order.</summary>
+    public static void getIDs()
+    {
+        if (xmlObj == null) return;
+        foreach (var ids in ConfigXml.IdsElements(xmlObj)) ReadIds(ids);
+        InitializeAllAdNetworks();
+    }
+
+    private static void ReadIds(XmlElement e)
+    {
+        AdIDs.AdmobBannerID = decryptID(ConfigXml.Required(e, "AdmobBanner"));
+        AdIDs.AdmobInterID = decryptID(ConfigXml.Required(e, "AdmobInter"));
+        AdIDs.LeadboltAppTrackerID = decryptID(ConfigXml.Required(e, "LeadboltAppTrackerID"));
+        AdIDs.HeyZapPublisherKey = decryptID(ConfigXml.Required(e, "HeyZapPublisherKey"));
+        AdIDs.GoogleAnalyticsID = decryptID(ConfigXml.Required(e, "GoogleAnalyticsID"));
+        AdIDs.StartAppID = decryptID(ConfigXml.Required(e, "StartApp"));
+        isBackFilledEnabled = ConfigXml.Required(e, "BackFillEnabled").Contains('t', StringComparison.Ordinal);
+        CrossPromoPackages = string.Join("*", ConfigXml.Required(e, "PackageA"), ConfigXml.Required(e, "PackageB"),
+            ConfigXml.Required(e, "PackageC"), ConfigXml.Required(e, "PackageD"), ConfigXml.Required(e, "PackageE"));
+        UtilsKivSdk.Log("ADMOB BANNER ID: " + AdIDs.AdmobBannerID
+            + "\nADMOB INTER ID: " + AdIDs.AdmobInterID
+            + "\nLEADBOLT APP TRACKER ID: " + AdIDs.LeadboltAppTrackerID
+            + "\nHEYZAP PUBLISHER KEY: " + AdIDs.HeyZapPublisherKey
+            + "\nGoogle Analytics ID: " + AdIDs.GoogleAnalyticsID
+            + "\nZenta Ad ID: " + AdIDs.ZentaAdID
+            + "\nStartApp Publisher Ad ID: " + AdIDs.StartAppID
+            + "\nBackfilling is: " + (isBackFilledEnabled ? "True" : "False"));
+        AdIDs.ZentaAdID = ConfigXml.Required(e, "ZentaAdID");
+        ConfigXml.Optional(e, "ShowNewVersionDialog", ref AdIDs.ShowNewVersionDialog);
+        ConfigXml.Optional(e, "ShowMiniAdIconOnGameStart", ref AdIDs.ShowMiniAdIconOnGameStart);
+        ConfigXml.Optional(e, "LoadingWaitTimeOnGameStart", ref AdIDs.LoadingWaitTimeOnGameStart);
+        ConfigXml.Optional(e, "ForceDownloadNewGameOnCancelButtonClick", ref AdIDs.ForceDownloadNewGameOnCancelButtonClick);
+        if (e.HasAttribute("EnableDelayForbuttonsOnDialogs"))
+        {
+            AdIDs.EnableDelayForbuttonsOnDialogs = e.GetAttribute("EnableDelayForbuttonsOnDialogs");
+            Prefs.SetInt("EnableDelayForbuttonsOnDialogs", AdIDs.IsOn(AdIDs.EnableDelayForbuttonsOnDialogs) ? 1 : 0);
+        }
+        if (e.HasAttribute("EnableDelayForLevelSelectionLoadingPanel"))
+        {
+            AdIDs.EnableDelayForLevelSelectionLoadingPanel = e.GetAttribute("EnableDelayForLevelSelectionLoadingPanel");
+            Prefs.SetInt("EnableDelayForLevelSelectionLoadingPanel", AdIDs.IsOn(AdIDs.EnableDelayForLevelSelectionLoadingPanel) ? 1 : 0);
+        }
+        ConfigXml.Optional(e, "ShowBigBannerOnGameStart", ref AdIDs.ShowBigBannerOnGameStart);
+        ConfigXml.Optional(e, "ShowBigBannerOnMainMenu", ref AdIDs.ShowBigBannerOnMainMenu);
+        ConfigXml.Optional(e, "AdMobAppID", ref AdIDs.AdMobAppID);
+        ReadPlacementIds(e);
+        PackageA = ConfigXml.Required(e, "PackageA");
+        PackageB = ConfigXml.Required(e, "PackageB");
+        PackageC = ConfigXml.Required(e, "PackageC");
+        PackageD = ConfigXml.Required(e, "PackageD");
+        PackageE = ConfigXml.Required(e, "PackageE");
+        xmlURL = ConfigXml.Required(e, "xmlURL");
+        arrpackages[0] = PackageA;
+        arrpackages[1] = PackageB;
+        arrpackages[2] = PackageC;
+        arrpackages[3] = PackageD;
+        arrpackages[4] = PackageE;
+        UtilsKivSdk.Log(CrossPromoPackages ?? "");
+    }
+
+    /// <summary>The placement identifiers, in the order both readers share.</summary>
+    internal static void ReadPlacementIds(XmlElement e)
+    {
+        AdIDs._bannerAdUnitId = ConfigXml.Required(e, "_bannerAdUnitId");
+        ConfigXml.OptionalId(e, "_bannerAdUnit2Id", ref AdIDs._bannerAdUnit2Id);
+        AdIDs._BigBannerAdUnitId = ConfigXml.Required(e, "_BigBannerAdUnitId");
+        AdIDs._interstitialOnSelectionId = ConfigXml.Required(e, "_interstitialOnSelectionId");
+        AdIDs._interstitialOnGpEndId = ConfigXml.Required(e, "_interstitialOnGpEndId");
+        AdIDs._interstitialOnExit = ConfigXml.Required(e, "_interstitialOnExit");
+        AdIDs._VideoOnRewardId = ConfigXml.Required(e, "_VideoOnRewardId");
+        AdIDs._NativeAdID = ConfigXml.Required(e, "_NativeAdID");
+        ConfigXml.OptionalId(e, "AdcolonyAppID_Android", ref AdIDs._AdcolonyAppID_Android);
+        ConfigXml.OptionalId(e, "AdcolonyBannerID", ref AdIDs._AdcolonyBannerID);
+        ConfigXml.OptionalId(e, "AdcolonyInterstitialID", ref AdIDs._AdcolonyInterstitialID);
+        ConfigXml.OptionalId(e, "AdcolonyRewardedVideoID", ref AdIDs._AdcolonyRewardedVideoID);
+        ConfigXml.OptionalId(e, "_LevelSelectionId", ref AdIDs._LevelSelectionId);
+        ConfigXml.OptionalId(e, "_ModeSelectionId", ref AdIDs._ModeSelectionId);
+        ConfigXml.OptionalId(e, "_SingleVSMultiplayerId", ref AdIDs._SingleVSMultiplayerId);
+        ConfigXml.OptionalId(e, "SnapAndroidAppID", ref AdIDs._SnapAndroidAppID);
+    }
+
+    /// <summary>
+    /// Undoes the pair-swap scramble of a network identifier (the same steps scramble a clear one): the
+    /// first character stays, the last stays too when the length is even, the rest trade places in pairs.
+    /// </summary>
+    public static string decryptID(string val)
+    {
+        if (val.Length < 5)
+        {
+            UtilsKivSdk.Log("Unable to Decrypt ID. Please verify the Encrypted IDs.");
+            return "";
+        }
+        var chars = val.ToCharArray();
+        int end = val.Length % 2 == 0 ? val.Length - 1 : val.Length;
+        for (int i = 1; i + 1 < end; i += 2) (chars[i], chars[i + 1]) = (chars[i + 1], chars[i]);
+        return new string(chars);
+    }
+
+    public static void InitializeAllAdNetworks() => Prefs.SetString("StartAppID", AdIDs.StartAppID ?? "");
+
+    public static void VideoAdRewardedEvent(int amount)
+    {
+        if (callbackObj == null)
+        {
+            UtilsKivSdk.Log("CallbackObj is Null..User will not be rewarded.");
+            return;
+        }
+        callbackObj.incentivizeUsers();
+        UtilsKivSdk.Log("The Video was successfully shown. User shall be rewarded.");
+    }
+
+    public static string? getaddsurlpackage() => arrpackages[0];
+    public static string? getaddsurlpackage2() => arrpackages[1];
+    public static string? getaddsurlpackage3() => arrpackages[2];
+    public static string? getaddsurlpackage4() => arrpackages[3];
+    public static string? getaddsurlpackage5() => arrpackages[4];
+
+    public static void ResetProcessState()
+    {
+        dataObj = null;
+        xmlObj = null;
+        isDataRead = false;
+        packageName = null;
+        PackageA = PackageB = PackageC = PackageD = PackageE = "";
+        arrpackages = new string?[5];
+        CrossPromoPackages = null;
+        xmlURL = "";
+        isBackFilledEnabled = true;
+        HaltEverything = false;
+        Current_ScreenOrientation = 1;
+        brevmontAdsSdk_initialized = false;
+        callbackObj = null;
+    }
+}

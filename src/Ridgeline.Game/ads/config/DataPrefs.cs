@@ -1,0 +1,6 @@
+namespace KivAdSdk;
+
+/// <summary>Part of the layer's surface; it holds nothing.</summary>
+public class DataPrefs
+{
+}

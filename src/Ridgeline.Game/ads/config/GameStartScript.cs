@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Xml;
+using EncryptStringSample;
+using Ridgeline.Engine;
+
+namespace KivAdSdk;
+
+/// <summary>
+/// The start-up script of the first scene: reads the encrypted local configuration, then has the layer
+/// fetch the remote one (or read the fallback text), and writes the menus' general preferences.
+/// </summary>
+public sealed class GameStartScript : KIVNetworkHandlerDelegate
+{
+    /// <summary>The game's package identifier: the local file's and the fallback text's name.</summary>
+    public const string PackageIdentifier = "com.ridgeline.sniper";
+    public const string PrivacyPolicyAddress = "https://www.ridgeline-games.example/privacy-policy.html";
+    public const string PublisherName = "Ridgeline Games";
+    public const string ApplicationName = "Ridgeline Sniper";
+
+    public static string BundleIdentifier = "";
+    public static string PrivacyPolicy = "";
+    public static string MoreApps = "";
+    public static string? dataObj;
+    public static XmlElement? xmlObj;
+    public static string xmlURL = "";
+    public static NetworkHandler? networkobj;
+
+    public string filePath = "";
+
+    public static string DeveloperPageAddress => "https://play.google.com/store/apps/developer?id=" + Uri.EscapeDataString(PublisherName);
+
+    protected override void OnStart()
+    {
+        BundleIdentifier = PackageIdentifier;
+        filePath = App.DataFolder + "/" + PackageIdentifier + ".xml";
+        PrivacyPolicy = PrivacyPolicyAddress;
+        MoreApps = DeveloperPageAddress;
+        networkobj = new NetworkHandler(this);
+        Prefs.SetString("BundleIdentifier", BundleIdentifier);
+        Prefs.SetString("PrivacyPolicy", PrivacyPolicy);
+        Prefs.SetString("MoreApps", MoreApps);
+        if (BrevmontAds.brevmontAdsSdk_initialized) return;
+        if (App.Platform == RuntimePlatform.Android) StartRoutine("userDetailsXmlPath1");
+        else userDetailsXmlPath();
+    }
+
+    /// <summary>The local file through the web-request facility, as the data folder lies inside the package on the phone.</summary>
+    private IEnumerator userDetailsXmlPath1()
+    {
+        var www = WebRequest.Get(new Uri(Path.GetFullPath(filePath)).AbsoluteUri);
+        yield return www;
+        if (www.Error != null)
+        {
+            Log.Info("file error." + www.Error);
+            yield break;
+        }
+        Log.Info("inside else statement");
+        ReadLocal(www.Text, afterDecrypt: () => Log.Info("before parsing"));
+    }
+
+    /// <summary>Every file of the data folder named after the package, on the platforms with a plain folder.</summary>
+    public void userDetailsXmlPath()
+    {
+        FileInfo[] files;
+        try
+        {
+            files = new DirectoryInfo(App.DataFolder).GetFiles("*.*");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Data folder cannot be listed: " + ex.Message);
+            return;
+        }
+        foreach (var file in files)
+        {
+            if (file.Name.Contains(BundleIdentifier, StringComparison.Ordinal)) StartRoutine(LoadFile(file));
+        }
+    }
+
+    public IEnumerator LoadFile(FileInfo xmlFile)
+    {
+        if (xmlFile.Name.Contains("meta", StringComparison.Ordinal)) yield break;
+        Log.Info("full name" + xmlFile.FullName);
+        var www = WebRequest.Get(new Uri(xmlFile.FullName).AbsoluteUri);
+        yield return www;
+        string text;
+        try
+        {
+            text = File.ReadAllText(xmlFile.FullName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Local advertising configuration not read: " + ex.Message);
+            yield break;
+        }
+        ReadLocal(text, afterDecrypt: null);
+    }
+
+    /// <summary>Decrypts and reads one local copy; any fault ends the reading quietly, with no remote request.</summary>
+    private static void ReadLocal(string cipherText, Action? afterDecrypt)
+    {
+        string plain;
+        try
+        {
+            plain = StringCipher.Decrypt(cipherText, AdIDs.Cipher_Passwords);
+        }
+        catch (CipherTextException ex)
+        {
+            Log.Warning("Local advertising configuration not decrypted: " + ex.Message);
+            return;
+        }
+        afterDecrypt?.Invoke();
+        try
+        {
+            temp_parsingxml(plain);
+        }
+        catch (Exception ex) when (ex is XmlException or MissingConfigAttributeException)
+        {
+            Log.Warning("Local advertising configuration not read: " + ex.Message);
+        }
+    }
+
+    public static void temp_parsingxml(string obj)
+    {
+        dataObj = obj;
+        ParseJson();
+    }
+
+    public static void ParseJson()
+    {
+        xmlObj = ConfigXml.ParseRejectingDtd(dataObj ?? "");
+        getIDs();
+    }
+
+    /// <summary>The start-up reader: identifiers as they stand, then the hand-over to the layer.</summary>
+    public static void getIDs()
+    {
+        if (xmlObj == null) return;
+        foreach (var e in ConfigXml.IdsElements(xmlObj))
+        {
+            xmlURL = ConfigXml.Required(e, "xmlURL");
+            AdIDs.ZentaAdID = ConfigXml.Required(e, "ZentaAdID");
+            ConfigXml.Optional(e, "ShowNewVersionDialog", ref AdIDs.ShowNewVersionDialog);
+            ConfigXml.Optional(e, "ShowMiniAdIconOnGameStart", ref AdIDs.ShowMiniAdIconOnGameStart);
+            ConfigXml.Optional(e, "LoadingWaitTimeOnGameStart", ref AdIDs.LoadingWaitTimeOnGameStart);
+            ConfigXml.Optional(e, "ForceDownloadNewGameOnCancelButtonClick", ref AdIDs.ForceDownloadNewGameOnCancelButtonClick);
+            ConfigXml.Optional(e, "EnableDelayForbuttonsOnDialogs", ref AdIDs.EnableDelayForbuttonsOnDialogs);
+            ConfigXml.Optional(e, "EnableDelayForLevelSelectionLoadingPanel", ref AdIDs.EnableDelayForLevelSelectionLoadingPanel);
+            ConfigXml.Optional(e, "ShowBigBannerOnGameStart", ref AdIDs.ShowBigBannerOnGameStart);
+            ConfigXml.Optional(e, "ShowBigBannerOnMainMenu", ref AdIDs.ShowBigBannerOnMainMenu);
+            ConfigXml.Optional(e, "AdMobAppID", ref AdIDs.AdMobAppID);
+            BrevmontAds.ReadPlacementIds(e);
+        }
+        App.ScreenSleepDisabled = true;
+        BrevmontAds.setConfig(false, BundleIdentifier, ApplicationName, "1", networkobj, BrevmontAds.ScreenOrientation_Landscape);
+    }
+
+    public override void NetworkCallFailure(string errorMsg) => BrevmontAds.init(null);
+
+    public override void NetworkCallSuccess(string data) => BrevmontAds.init(data);
+
+    public static void ResetProcessState()
+    {
+        BundleIdentifier = PrivacyPolicy = MoreApps = "";
+        dataObj = null;
+        xmlObj = null;
+        xmlURL = "";
+        networkobj = null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace KivAdSdk;
+
+/// <summary>The radial progress of the first scene's loading panel.</summary>
+public sealed class Healthbar_NativeAd : RadialProgressFill
+{
+}

@@ -1,0 +1,96 @@
+using System.Text;
+using System.Text.Json;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Ads.Mediation;
+
+public enum DependencyStatus
+{
+    Available,
+    UnavailableOther,
+}
+
+/// <summary>
+/// The game's analytics service. Its dependency test runs off the main thread (it checks that the state
+/// folder can be written); once collection is switched on, events are appended as JSON lines to
+/// "analytics.jsonl" in the state folder. Events logged while collection is off are dropped.
+/// </summary>
+public static class AnalyticsService
+{
+    public const string FileName = "analytics.jsonl";
+
+    private static readonly object Gate = new();
+    private static string? _folder;
+    private static volatile bool _enabled;
+
+    public static bool CollectionEnabled => _enabled;
+
+    /// <summary>The last dependency test started, for hosts that want to wait for it.</summary>
+    public static Task<DependencyStatus>? LastDependencyCheck { get; private set; }
+
+    public static string? EventFile
+    {
+        get
+        {
+            lock (Gate) return _folder == null ? null : Path.Combine(_folder, FileName);
+        }
+    }
+
+    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var folder = EngineRuntime.HasCurrent ? App.StateFolder : null;
+        var task = Task.Run(() =>
+        {
+            if (folder == null) return DependencyStatus.UnavailableOther;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var probe = Path.Combine(folder, ".analytics-probe");
+                File.WriteAllText(probe, "ok");
+                File.Delete(probe);
+                lock (Gate) _folder = folder;
+                return DependencyStatus.Available;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return DependencyStatus.UnavailableOther;
+            }
+        });
+        LastDependencyCheck = task;
+        return task;
+    }
+
+    /// <summary>Switches collection on or off; switching it on starts a session.</summary>
+    public static void SetAnalyticsCollectionEnabled(bool enabled)
+    {
+        bool was = _enabled;
+        _enabled = enabled;
+        if (enabled && !was) LogEvent("session_start");
+    }
+
+    public static void LogEvent(string name, params (string Key, string Value)[] parameters)
+    {
+        if (!_enabled) return;
+        lock (Gate)
+        {
+            if (_folder == null) return;
+            var record = new Dictionary<string, string> { ["event"] = name, ["utc"] = DateTime.UtcNow.ToString("O") };
+            foreach (var (key, value) in parameters) record[key] = value;
+            try
+            {
+                File.AppendAllText(Path.Combine(_folder, FileName), JsonSerializer.Serialize(record) + "\n", Encoding.UTF8);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Analytics never stops the game; the event is lost.
+            }
+        }
+    }
+
+    public static void ResetProcessState()
+    {
+        _enabled = false;
+        LastDependencyCheck = null;
+        lock (Gate) _folder = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Ridgeline.Game.Menus.Operations;
+
+public enum OperationOutcome
+{
+    Running,
+    Won,
+    Lost,
+}

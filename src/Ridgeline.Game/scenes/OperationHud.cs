@@ -1,0 +1,53 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game.Content;
+using Ridgeline.Game.Menus;
+using Ridgeline.Game.Menus.Operations;
+
+namespace Ridgeline.Game.Screens;
+
+/// <summary>The operation's own screen parts: objective and clock, briefing, controls hint, pause and result panels.</summary>
+public static class OperationHud
+{
+    public static void Build(OperationLevel level, string heading, string briefing)
+    {
+        var canvas = UiKit.Canvas("OperationCanvas", 20).SceneObject;
+        MenuScreen.ClickSound(canvas);
+
+        var bar = UiKit.Panel(canvas, "ObjectiveBar", new Vector2(520, 86), UiKit.Top, new Vector2(0, 14), new Color(0.09f, 0.11f, 0.12f, 0.8f));
+        bar.BlocksPointer = false;
+        UiKit.Text(bar.SceneObject, "Operation", heading, UiKit.SmallSize, UiKit.TopLeft, new Vector2(18, 10), new Vector2(300, 26), color: UiKit.Accent, bold: true, pivot: UiKit.TopLeft);
+        level.ObjectiveText = UiKit.Text(bar.SceneObject, "Objective", "", UiKit.BodySize, UiKit.TopLeft, new Vector2(18, 40), new Vector2(360, 34), bold: true, pivot: UiKit.TopLeft);
+        level.TimerText = UiKit.Text(bar.SceneObject, "Clock", "", UiKit.HeadingSize, UiKit.TopRight, new Vector2(-18, 22), new Vector2(140, 44), TextAlign.Right, pivot: UiKit.TopRight);
+        var brief = UiKit.Text(canvas, "Briefing", briefing, UiKit.SmallSize, UiKit.Top, new Vector2(0, 108), new Vector2(900, 30), color: UiKit.TextMain, pivot: UiKit.Top);
+        brief.BlocksPointer = false;
+        UiKit.Text(canvas, "ControlsHint", "Right click: scope   ·   Left click: fire   ·   R: reload   ·   Esc: pause", UiKit.SmallSize,
+            UiKit.BottomLeft, new Vector2(24, -18), new Vector2(900, 28), color: UiKit.TextMuted, pivot: UiKit.BottomLeft).BlocksPointer = false;
+
+        var pause = UiKit.ShadeLayer(canvas, "PausePanel").SceneObject;
+        var pbox = UiKit.Panel(pause, "PauseBox", new Vector2(460, 360)).SceneObject;
+        UiKit.Title(pbox, "PAUSED");
+        var buttons = MenuScreen.Column(pbox, UiKit.Center, new Vector2(0, -30), 80,
+            ("Resume", "RESUME", ButtonStyle.Primary), ("PauseRetry", "RESTART", ButtonStyle.Normal), ("PauseBack", "OPERATIONS", ButtonStyle.Danger));
+        buttons[0].AddHandler(level, nameof(OperationLevel.Resume));
+        buttons[1].AddHandler(level, nameof(OperationLevel.Retry));
+        buttons[2].AddHandler(level, nameof(OperationLevel.BackToScreen));
+        pause.SetActive(false);
+        level.PausePanel = pause;
+
+        var result = UiKit.ShadeLayer(canvas, "ResultPanel").SceneObject;
+        var rbox = UiKit.Panel(result, "ResultBox", new Vector2(640, 330)).SceneObject;
+        level.ResultTitle = UiKit.Title(rbox, "", UiKit.TitleSize);
+        level.ResultDetail = UiKit.Text(rbox, "Detail", "", UiKit.BodySize, UiKit.Center, new Vector2(0, -20), new Vector2(580, 70));
+        level.ResultDetail.Wrap = true;
+        UiKit.Button(rbox, "Retry", "RETRY", UiKit.Bottom, new Vector2(-200, -30), new Vector2(180, 60), pivot: UiKit.Bottom)
+            .AddHandler(level, nameof(OperationLevel.Retry));
+        UiKit.Button(rbox, "Operations", "OPERATIONS", UiKit.Bottom, new Vector2(0, -30), new Vector2(190, 60), pivot: UiKit.Bottom)
+            .AddHandler(level, nameof(OperationLevel.BackToScreen));
+        var next = UiKit.Button(rbox, "Next", "NEXT", UiKit.Bottom, new Vector2(200, -30), new Vector2(180, 60), ButtonStyle.Primary, UiKit.Bottom);
+        next.AddHandler(level, nameof(OperationLevel.Next));
+        level.NextButton = next.SceneObject;
+        result.SetActive(false);
+        level.ResultPanel = result;
+    }
+}

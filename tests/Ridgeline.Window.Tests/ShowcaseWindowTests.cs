@@ -1,0 +1,98 @@
+using Xunit;
+
+namespace Ridgeline.Window.Tests;
+
+/// <summary>Three runs of the showcase, shared by the tests: no effect, grayscale, vignette.</summary>
+public sealed class ShowcaseShots
+{
+    private readonly Lazy<Shot> _plain = new(() => DesktopApp.Screenshot("showcase-none", 30, "--showcase", "--effect", "none"));
+    private readonly Lazy<Shot> _gray = new(() => DesktopApp.Screenshot("showcase-grayscale", 30, "--showcase", "--effect", "grayscale"));
+    private readonly Lazy<Shot> _vignette = new(() => DesktopApp.Screenshot("showcase-vignette", 30, "--showcase", "--effect", "vignette"));
+
+    public Shot Plain => _plain.Value;
+    public Shot Gray => _gray.Value;
+    public Shot Vignette => _vignette.Value;
+}
+
+public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
+{
+    private readonly ShowcaseShots _shots;
+
+    public ShowcaseWindowTests(ShowcaseShots shots) => _shots = shots;
+
+    private static bool Amber((int R, int G, int B) p) => p.R > 180 && p.G is > 110 and < 200 && p.B < 110;
+
+    [WindowFact]
+    public void ShowsSkyAboveTerrainWithTheTitleOverIt()
+    {
+        var s = _shots.Plain;
+        Assert.Equal((1280, 720), (s.Width, s.Height));
+
+        // Not blank: the picture has many different colours.
+        var distinct = new HashSet<int>();
+        for (int i = 0; i < s.Pixels.Length; i += 4 * 97) distinct.Add(s.Pixels[i] << 16 | s.Pixels[i + 1] << 8 | s.Pixels[i + 2]);
+        Assert.True(distinct.Count > 200, $"only {distinct.Count} colours in {s.Path}");
+
+        foreach (var x in new[] { 0.05, 0.3, 0.7, 0.95 })
+        {
+            var sky = s.Mean(x - 0.03, 0.01, x + 0.03, 0.05);
+            Assert.True(sky.B > sky.R + 30 && sky.B > 150, $"no sky at the top near x={x}: {sky} in {s.Path}");
+        }
+        foreach (var x in new[] { 0.1, 0.5, 0.9 })
+        {
+            var ground = s.Mean(x - 0.05, 0.65, x + 0.05, 0.8);
+            Assert.True(ground.G > ground.R + 15 && ground.G > ground.B + 15, $"no grass below near x={x}: {ground} in {s.Path}");
+        }
+        // The amber title across the top middle.
+        Assert.True(s.Count(0.37, 0.05, 0.63, 0.13, Amber) > 1500, $"no title text in {s.Path}");
+        // And none of that amber over the open sky beside it.
+        Assert.True(s.Count(0.02, 0.05, 0.3, 0.13, Amber) < 20, $"amber outside the title in {s.Path}");
+    }
+
+    [WindowFact]
+    public void PlusXIsOnTheRightOfACameraLookingAlongPlusZ()
+    {
+        var s = _shots.Plain;
+        static bool Red((int R, int G, int B) p) => p.R > 140 && p.G < 60 && p.B < 60;
+        static bool Blue((int R, int G, int B) p) => p.B > 120 && p.R < 60 && p.G < 110;
+        // The red box stands at x = +7, the blue ball at x = −7.
+        int redRight = s.Count(0.5, 0.3, 1.0, 0.7, Red), redLeft = s.Count(0, 0.3, 0.5, 0.7, Red);
+        int blueLeft = s.Count(0, 0.3, 0.5, 0.7, Blue), blueRight = s.Count(0.5, 0.3, 1.0, 0.7, Blue);
+        Assert.True(redRight > 3000 && redLeft < 100, $"red right {redRight}, left {redLeft} in {s.Path}");
+        Assert.True(blueLeft > 3000 && blueRight < 100, $"blue left {blueLeft}, right {blueRight} in {s.Path}");
+        // Lit from the sun, not flat: the ball is brighter on its upper side than its lower.
+        var ballTop = s.Mean(0.36, 0.47, 0.40, 0.49);
+        var ballBottom = s.Mean(0.36, 0.56, 0.40, 0.58);
+        Assert.True(ballTop.B > ballBottom.B + 20, $"ball top {ballTop}, bottom {ballBottom} in {s.Path}");
+    }
+
+    [WindowFact]
+    public void GrayscaleTurnsTheSceneGreyButNotTheUi()
+    {
+        var plain = _shots.Plain;
+        var gray = _shots.Gray;
+        foreach (var (x, y) in new[] { (0.3, 0.03), (0.7, 0.03), (0.1, 0.7), (0.9, 0.7), (0.62, 0.5) })
+        {
+            var g = gray.Mean(x - 0.02, y - 0.02, x + 0.02, y + 0.02);
+            var p = plain.Mean(x - 0.02, y - 0.02, x + 0.02, y + 0.02);
+            double spreadGray = Math.Max(Math.Abs(g.R - g.G), Math.Max(Math.Abs(g.G - g.B), Math.Abs(g.R - g.B)));
+            double spreadPlain = Math.Max(Math.Abs(p.R - p.G), Math.Max(Math.Abs(p.G - p.B), Math.Abs(p.R - p.B)));
+            Assert.True(spreadGray < 6, $"colour left at ({x}, {y}): {g} in {gray.Path}");
+            Assert.True(spreadPlain > 25, $"the plain picture is grey at ({x}, {y}): {p} in {plain.Path}");
+        }
+        // The screen UI is drawn after the camera's effects and keeps its colour.
+        Assert.True(gray.Count(0.37, 0.05, 0.63, 0.13, Amber) > 1500, $"the title lost its colour in {gray.Path}");
+    }
+
+    [WindowFact]
+    public void VignetteDarkensTheCornersMoreThanTheMiddle()
+    {
+        var plain = _shots.Plain;
+        var vig = _shots.Vignette;
+        static double Luma((double R, double G, double B) c) => 0.3 * c.R + 0.59 * c.G + 0.11 * c.B;
+        double cornerRatio = Luma(vig.Mean(0.0, 0.0, 0.04, 0.06)) / Luma(plain.Mean(0.0, 0.0, 0.04, 0.06));
+        double middleRatio = Luma(vig.Mean(0.45, 0.7, 0.55, 0.8)) / Luma(plain.Mean(0.45, 0.7, 0.55, 0.8));
+        Assert.True(cornerRatio < 0.8, $"corner kept {cornerRatio:P0} of its light in {vig.Path}");
+        Assert.True(middleRatio > 0.9, $"middle kept only {middleRatio:P0} of its light in {vig.Path}");
+    }
+}

@@ -1,0 +1,152 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Ridgeline.Tools;
+
+/// <summary>
+/// A small HTTP/1.1 server on 127.0.0.1: GET only, one request per connection. Paths are resolved inside
+/// the root folder and nowhere else.
+/// </summary>
+public sealed class LoopbackConfigServer : IDisposable
+{
+    private readonly ServerOptions _options;
+    private readonly CancellationTokenSource _stop = new();
+    private TcpListener? _listener;
+
+    public LoopbackConfigServer(ServerOptions options) => _options = options;
+
+    public int Port { get; private set; }
+
+    public void Start()
+    {
+        _listener = new TcpListener(IPAddress.Loopback, _options.Port);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = Task.Run(AcceptLoop);
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener!.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            var requestLine = await ReadHead(stream);
+            if (requestLine == null) return;
+            var parts = requestLine.Split(' ');
+            if (parts.Length < 2 || parts[0] != "GET")
+            {
+                await Reply(stream, 405, "Method Not Allowed", "text/plain", "GET only\n"u8.ToArray());
+                return;
+            }
+            var rawPath = Uri.UnescapeDataString(parts[1].Split('?')[0]);
+            var (prefixMode, path) = ServerOptions.SplitPrefix(rawPath);
+            var mode = prefixMode ?? _options.Mode;
+            Console.Out.WriteLine($"GET {rawPath} ({mode})");
+            switch (mode)
+            {
+                case ServerMode.Hang:
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    return;
+                case ServerMode.Error:
+                    await Reply(stream, 500, "Internal Server Error", "text/plain", "internal error\n"u8.ToArray());
+                    return;
+                case ServerMode.SiteInfo:
+                    await Reply(stream, 200, "OK", "text/html", Encoding.UTF8.GetBytes(
+                        "<html><head><title>Welcome</title></head><body><div class=\"site-info\">This site is not set up yet.</div></body></html>\n"));
+                    return;
+                case ServerMode.Malformed:
+                    await Reply(stream, 200, "OK", "text/xml", Encoding.UTF8.GetBytes("<Config><IDs ZentaAdID=\"broken\" <oops></Config\n"));
+                    return;
+                case ServerMode.Slow:
+                    await Task.Delay(TimeSpan.FromSeconds(_options.SlowSeconds), _stop.Token);
+                    break;
+            }
+            var file = Resolve(path);
+            if (file == null)
+            {
+                await Reply(stream, 404, "Not Found", "text/plain", "not found\n"u8.ToArray());
+                return;
+            }
+            var type = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "image/png"
+                : file.EndsWith(".xml", StringComparison.OrdinalIgnoreCase) ? "text/xml" : "application/octet-stream";
+            await Reply(stream, 200, "OK", type, await File.ReadAllBytesAsync(file, _stop.Token));
+        }
+        catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // The client went away or the server is stopping.
+        }
+    }
+
+    /// <summary>
+    /// The file for a request path, inside the root only. An icon is asked for by its package name
+    /// without extension (the main image) or with ".1.png"/".2.png"; the second frame is also asked for
+    /// outside "moreadicons/".
+    /// </summary>
+    public string? Resolve(string path)
+    {
+        var root = Path.GetFullPath(_options.Root);
+        var relative = path.TrimStart('/');
+        if (relative.Length == 0 || relative.Contains('\\') || relative.Split('/').Any(s => s is "" or "." or "..")) return null;
+        var candidates = new List<string> { relative };
+        if (!relative.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && relative.StartsWith("moreadicons/", StringComparison.Ordinal))
+            candidates.Add(relative + ".png");
+        if (!relative.Contains('/')) candidates.Add("moreadicons/" + relative);
+        foreach (var candidate in candidates)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, candidate));
+            if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    private static async Task<string?> ReadHead(NetworkStream stream)
+    {
+        var buffer = new List<byte>();
+        var one = new byte[1];
+        while (buffer.Count < 16 * 1024)
+        {
+            int n = await stream.ReadAsync(one);
+            if (n == 0) return null;
+            buffer.Add(one[0]);
+            int c = buffer.Count;
+            if (c >= 4 && buffer[c - 4] == '\r' && buffer[c - 3] == '\n' && buffer[c - 2] == '\r' && buffer[c - 1] == '\n') break;
+        }
+        var head = Encoding.ASCII.GetString(buffer.ToArray());
+        int end = head.IndexOf("\r\n", StringComparison.Ordinal);
+        return end < 0 ? head : head[..end];
+    }
+
+    private static async Task Reply(NetworkStream stream, int code, string reason, string type, byte[] body)
+    {
+        var head = $"HTTP/1.1 {code} {reason}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        await stream.WriteAsync(body);
+        await stream.FlushAsync();
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener?.Stop();
+    }
+}

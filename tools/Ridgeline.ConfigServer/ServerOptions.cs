@@ -1,0 +1,55 @@
+namespace Ridgeline.Tools;
+
+public enum ServerMode
+{
+    /// <summary>Files from the root folder.</summary>
+    Normal,
+
+    /// <summary>A hosting page that says the site is not set up (it contains "site-info").</summary>
+    SiteInfo,
+
+    /// <summary>500 Internal Server Error.</summary>
+    Error,
+
+    /// <summary>The normal reply, after a wait.</summary>
+    Slow,
+
+    /// <summary>A reply that is not a well-formed document.</summary>
+    Malformed,
+
+    /// <summary>Takes the request and never answers.</summary>
+    Hang,
+}
+
+public sealed class ServerOptions
+{
+    public int Port = Program.DefaultPort;
+    public string Root = "";
+    public ServerMode Mode = ServerMode.Normal;
+    public double SlowSeconds = 45;
+
+    public static ServerMode ParseMode(string text) => text switch
+    {
+        "normal" => ServerMode.Normal,
+        "site-info" => ServerMode.SiteInfo,
+        "error" => ServerMode.Error,
+        "slow" => ServerMode.Slow,
+        "malformed" => ServerMode.Malformed,
+        "hang" => ServerMode.Hang,
+        _ => throw new ArgumentException($"unknown mode '{text}'"),
+    };
+
+    /// <summary>The mode a path prefix asks for, and the path without it.</summary>
+    public static (ServerMode? Mode, string Path) SplitPrefix(string path)
+    {
+        foreach (var (prefix, mode) in new[]
+                 {
+                     ("/site-info/", ServerMode.SiteInfo), ("/error/", ServerMode.Error), ("/slow/", ServerMode.Slow),
+                     ("/malformed/", ServerMode.Malformed), ("/hang/", ServerMode.Hang),
+                 })
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal)) return (mode, path[(prefix.Length - 1)..]);
+        }
+        return (null, path);
+    }
+}
