@@ -121,6 +121,7 @@ public static class GamePlayScene
         combat.Explosions.Assosiated_Obj = pairs.Select(p => (SceneObject?)p.Partner).ToArray();
 
         if (fileIndex >= 0) hud.Place.Text = built[fileIndex].Place.ToUpperInvariant();
+        if (ScreenStage.Requested() is string stage) ui.AddComponent<ScreenStage>().Stage = stage;
         BuildTour(player.Transform.Position, mainCamObj);
     }
 
