@@ -120,7 +120,10 @@ public static class GamePlayScene
         combat.Explosions.Explosives = pairs.Select(p => (SceneObject?)p.Explosive).ToArray();
         combat.Explosions.Assosiated_Obj = pairs.Select(p => (SceneObject?)p.Partner).ToArray();
 
+        // Only the level being played stands in the world: the others' objects would be in its way.
+        for (int i = 0; i < built.Count; i++) built[i].Intro.Transform.Parent!.SceneObject.SetActive(i == fileIndex);
         if (fileIndex >= 0) hud.Place.Text = built[fileIndex].Place.ToUpperInvariant();
+        if (ScreenStage.Requested() is string stage) ui.AddComponent<ScreenStage>().Stage = stage;
         BuildTour(player.Transform.Position, mainCamObj);
         LevelPlaces.Finish(scene, levelsRoot, controller);
     }

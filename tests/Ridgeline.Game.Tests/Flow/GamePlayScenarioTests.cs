@@ -84,6 +84,19 @@ public class GamePlayScenarioTests
         public void Dispose() => F.Dispose();
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void OnlyTheLevelBeingPlayedStandsInTheWorld(int level)
+    {
+        using var f = new FlowFixture(level, realTemplates: true);
+        f.BootAndPlay();
+        for (int i = 0; i < 3; i++) Assert.Equal(i == level, f.Runner.Scene.FindByNameIncludingInactive("Level" + i)!.ActiveSelf);
+        Assert.Equal(level == 1, f.Runner.Scene.FindByName("tank") != null);
+        Assert.Equal(level == 2, f.Runner.Scene.FindByName("prisonerA") != null);
+    }
+
     [Fact]
     public void LevelZeroIsWonByShootingEveryEnemyWithTheLastKillFollowedByTheBulletCamera()
     {

@@ -79,6 +79,7 @@ public sealed class Vantrel_CharacterHealth : SceneScript
             SceneObject.FindWithTag("control")?.GetComponent<QZ_RocketColisionChecker>()?.show_damgaecar(SceneObject);
             return;
         }
+        if (Deerparts.Exists()) Deerparts!.GetComponent<Ragggdolll>()?.KnockToward(-hit.Normal);
         SendMessage("OnDead");
         Log.Info("Death2", SceneObject);
         DeerDeath();
