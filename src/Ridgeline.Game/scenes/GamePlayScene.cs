@@ -33,7 +33,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var catalog = CatalogFactory();
-        var set = LevelFileLoader.LoadAll(LevelFolder, catalog.Names);
+        var set = LevelPlaces.LoadOnGround(LevelFolder, catalog);
 
         BuildWorld();
 
@@ -125,6 +125,7 @@ public static class GamePlayScene
         if (fileIndex >= 0) hud.Place.Text = built[fileIndex].Place.ToUpperInvariant();
         if (ScreenStage.Requested() is string stage) ui.AddComponent<ScreenStage>().Stage = stage;
         BuildTour(player.Transform.Position, mainCamObj);
+        LevelPlaces.Finish(scene, levelsRoot, controller);
     }
 
     /// <summary>The intro tour: a short sweep around the player's start, one viewpoint a frame, eased by the follow.</summary>
