@@ -1,3 +1,4 @@
 using System.Runtime.CompilerServices;
 
 [assembly: InternalsVisibleTo("Ridgeline.Bench.Render")]
+[assembly: InternalsVisibleTo("Ridgeline.Window.Tests")]

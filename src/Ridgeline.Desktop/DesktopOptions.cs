@@ -3,17 +3,22 @@ using System.Globalization;
 namespace Ridgeline.Desktop;
 
 /// <summary>
-/// Command-line options: <c>--scene NAME</c> boots a named scene, <c>--showcase</c> the renderer showcase,
+/// Command-line options: <c>--scene NAME</c> boots a named scene, <c>--preview NAME</c> one of the game's
+/// preview scenes on its own, <c>--showcase</c> the renderer showcase,
 /// <c>--screenshot PATH --frames N</c> runs N frames on a fixed clock, saves the picture and exits,
+/// <c>--shots PREFIX --at F1,F2,...</c> saves PREFIX-F1.png and so on at those frames and exits after the last,
 /// <c>--size WxH</c> sets the window size, <c>--effect none|vignette|grayscale|blur</c> picks the
 /// showcase's image effect, <c>--no-vsync</c> runs unthrottled.
 /// </summary>
 public sealed record DesktopOptions
 {
     public string? Scene { get; init; }
+    public string? Preview { get; init; }
     public bool Showcase { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; }
+    public string? ShotsPrefix { get; init; }
+    public IReadOnlyList<int> ShotFrames { get; init; } = Array.Empty<int>();
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Effect { get; init; } = "vignette";
@@ -34,6 +39,11 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene needs a scene name");
                     o = o with { Scene = scene };
                     break;
+                case "--preview":
+                    var preview = Next();
+                    if (string.IsNullOrWhiteSpace(preview)) return (null, "--preview needs a preview name");
+                    o = o with { Preview = preview };
+                    break;
                 case "--showcase":
                     o = o with { Showcase = true };
                     break;
@@ -41,6 +51,16 @@ public sealed record DesktopOptions
                     var path = Next();
                     if (string.IsNullOrWhiteSpace(path)) return (null, "--screenshot needs a file path");
                     o = o with { ScreenshotPath = path };
+                    break;
+                case "--shots":
+                    var prefix = Next();
+                    if (string.IsNullOrWhiteSpace(prefix)) return (null, "--shots needs a path prefix");
+                    o = o with { ShotsPrefix = prefix };
+                    break;
+                case "--at":
+                    var at = ParseFrameList(Next());
+                    if (at == null) return (null, "--at needs frame numbers from 1, separated by commas (1,30,120)");
+                    o = o with { ShotFrames = at };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > 1_000_000)
@@ -68,9 +88,43 @@ public sealed record DesktopOptions
                     return (null, $"unknown option '{a}'");
             }
         }
+        if ((o.Scene != null ? 1 : 0) + (o.Preview != null ? 1 : 0) + (o.Showcase ? 1 : 0) > 1)
+            return (null, "--scene, --preview and --showcase exclude each other");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 30 };
+        if (o.ShotsPrefix != null && o.ShotFrames.Count == 0) return (null, "--shots needs --at with the frames to save");
+        if (o.ShotsPrefix == null && o.ShotFrames.Count > 0) return (null, "--at needs --shots with a path prefix");
+        if (o.ShotsPrefix != null && o.ScreenshotPath != null) return (null, "--shots and --screenshot exclude each other");
         return (o, null);
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME] [--size WxH] [--screenshot PATH [--frames N]] [--effect none|vignette|grayscale|blur] [--no-vsync]";
+    /// <summary>Every picture to save: the frame after which it is taken and the file, earliest first.</summary>
+    public IReadOnlyList<(int Frame, string Path)> Shots
+    {
+        get
+        {
+            if (ScreenshotPath != null) return new[] { (Frames, ScreenshotPath) };
+            if (ShotsPrefix != null) return ShotFrames.Select(f => (f, $"{ShotsPrefix}-{f}.png")).ToArray();
+            return Array.Empty<(int, string)>();
+        }
+    }
+
+    /// <summary>Screenshot runs step a fixed 1/60 s clock so the same frame shows the same picture every run.</summary>
+    public bool FixedClock => Shots.Count > 0;
+
+    /// <summary>The frame after which the run ends by itself, or 0 to run until closed.</summary>
+    public int LastFrame => Shots.Count > 0 ? Shots[^1].Frame : Frames;
+
+    private static int[]? ParseFrameList(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var frames = new SortedSet<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1 || f > 1_000_000) return null;
+            frames.Add(f);
+        }
+        return frames.Count == 0 ? null : frames.ToArray();
+    }
+
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--effect none|vignette|grayscale|blur] [--no-vsync]";
 }

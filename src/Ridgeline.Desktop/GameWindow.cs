@@ -5,13 +5,15 @@ using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.Ui;
 using Ridgeline.Engine;
+using Ridgeline.Game.Menus;
+using Ridgeline.Game.Menus.Settings;
 using RColor = Raylib_cs.Color;
 
 namespace Ridgeline.Desktop;
 
 /// <summary>
 /// The desktop window around the engine: a resizable 1280×720 window with vsync, F11 or Alt+Enter for
-/// fullscreen, F3 for a frame counter, F12 for a screenshot in the pictures folder. Closing the window
+/// fullscreen (both kept in the game's display settings, which it applies at start and on change), F3 for a frame counter, F12 for a screenshot in the pictures folder. Closing the window
 /// ends the scene and flushes the preferences.
 /// </summary>
 public sealed class GameWindow : IDisposable
@@ -39,7 +41,7 @@ public sealed class GameWindow : IDisposable
     public int Run()
     {
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync && _options.ScreenshotPath == null) flags |= ConfigFlags.VSyncHint;
+        if (_options.VSync && !_options.FixedClock) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(_options.Width, _options.Height, "Ridgeline");
@@ -66,6 +68,14 @@ public sealed class GameWindow : IDisposable
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
 
+        // The settings live in the preferences of this runtime; push them out before the first scene.
+        _runtime.MakeCurrent();
+        GameSettings.DisplayChanged += ApplyDisplay;
+        KeyBindings.Changed += RefreshBindings;
+        _subscribed = true;
+        RefreshBindings();
+        GameSettings.ApplyAll();
+
         int exitCode = 0;
         try
         {
@@ -89,17 +99,26 @@ public sealed class GameWindow : IDisposable
     {
         var runtime = _runtime!;
         var ui = runtime.GetSystem<UiSystem>();
-        bool fixedClock = _options.ScreenshotPath != null;
+        bool fixedClock = _options.FixedClock;
+        var shots = _options.Shots;
+        int nextShot = 0;
+        int lastFrame = _options.LastFrame;
         int frame = 0;
         bool hadFocus = true;
         while (!Raylib.WindowShouldClose() && !_host!.QuitRequested && !runtime.QuitRequested)
         {
-            HandleWindowKeys();
+            bool capturing = KeyBindings.CapturingAction != null;
+            if (!capturing) HandleWindowKeys();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            bool focus = Raylib.IsWindowFocused();
-            if (!focus && hadFocus) _input.ReleaseAll(runtime.Input);
+            // A screenshot run under a virtual display may never be given the focus; it plays as if it had it.
+            bool focus = Raylib.IsWindowFocused() || fixedClock;
+            if (focus != hadFocus)
+            {
+                if (!focus) _input.ReleaseAll(runtime.Input);
+                WindowFocus.Report(focus);
+            }
             hadFocus = focus;
-            if (focus || fixedClock) _input.Update(runtime.Input, ui, screen);
+            if (focus && !_input.UpdateCapture(runtime.Input, screen)) _input.Update(runtime.Input, ui, screen);
 
             float dt = fixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Raylib.BeginDrawing();
@@ -110,12 +129,19 @@ public sealed class GameWindow : IDisposable
             if (_showFps) DrawFrameCounter();
             frame++;
 
-            bool done = _options.Frames > 0 && frame >= _options.Frames;
-            if (done && _options.ScreenshotPath != null)
+            bool done = lastFrame > 0 && frame >= lastFrame;
+            bool saved = false;
+            while (nextShot < shots.Count && shots[nextShot].Frame == frame)
             {
-                if (!SaveScreenshot(_options.ScreenshotPath)) return 1;
+                if (!SaveScreenshot(shots[nextShot].Path))
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+                nextShot++;
+                saved = true;
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (!saved && Raylib.IsKeyPressed(KeyboardKey.F12))
             {
                 SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             }
@@ -144,10 +170,30 @@ public sealed class GameWindow : IDisposable
         // Alt+Enter belongs to the window; the game reads no Enter key, so it never sees this one.
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
-            Raylib.ToggleBorderlessWindowed();
+            // Through the setting, so the choice is remembered and the settings panel shows it.
+            GameSettings.Fullscreen = !IsFullscreen;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
     }
+
+    private bool _subscribed;
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Puts the window in the display settings' state. Screenshot runs keep the size and the unthrottled
+    /// clock they were asked for. The field of view is the play camera's own business.
+    /// </summary>
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        if (!_windowOpen || _options.FixedClock) return;
+        if (display.Fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        bool vsync = display.VSync && _options.VSync;
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    private void RefreshBindings() => _input.UseBindings(KeyMap.FromKeyBindings());
 
     private void DrawFrameCounter()
     {
@@ -193,6 +239,12 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        if (_subscribed)
+        {
+            GameSettings.DisplayChanged -= ApplyDisplay;
+            KeyBindings.Changed -= RefreshBindings;
+            _subscribed = false;
+        }
         if (_runtime != null) _runtime.FrameReady -= DrawFrame;
         _audio?.Dispose();
         _ui?.Dispose();

@@ -1,6 +1,7 @@
 using Ridgeline.Desktop.Showcase;
 using Ridgeline.Engine;
 using Ridgeline.Game;
+using Ridgeline.Game.Previews;
 
 namespace Ridgeline.Desktop;
 
@@ -30,6 +31,12 @@ public static class Program
     {
         problem = null;
         index = 0;
+        if (options.Preview != null)
+        {
+            var preview = PreviewScenes.BuildListFor(options.Preview);
+            if (preview == null) problem = $"No preview scene is named '{options.Preview}'. Previews: {string.Join(", ", PreviewScenes.Names)}";
+            return preview;
+        }
         var showcase = ShowcaseScene.Create(options.Effect);
         if (options.Showcase) return showcase;
         var game = GameBuildList.Create();

@@ -94,26 +94,63 @@ public static class DesktopApp
         return dll;
     }
 
+    private static string ShotFolder()
+    {
+        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ridgeline-window-tests");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     /// <summary>Runs the game with <paramref name="args"/> plus a screenshot after <paramref name="frames"/> frames.</summary>
     public static Shot Screenshot(string name, int frames, params string[] args)
     {
-        Assert.True(XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
-        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ridgeline-window-tests");
-        Directory.CreateDirectory(folder);
-        var png = System.IO.Path.Combine(folder, name + ".png");
+        var png = System.IO.Path.Combine(ShotFolder(), name + ".png");
         File.Delete(png);
+        var output = RunUnderXvfb(args.Concat(new[] { "--screenshot", png, "--frames", frames.ToString() }));
+        Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
+        return new Shot(png, File.ReadAllBytes(png));
+    }
 
-        var info = new ProcessStartInfo(XvfbRun!)
+    /// <summary>
+    /// One run of the game with <paramref name="args"/> that saves a picture after each of <paramref name="frames"/>;
+    /// the shots come back in the order the frames were given. Cheaper than a run per picture.
+    /// </summary>
+    public static Shot[] Screenshots(string name, int[] frames, params string[] args)
+    {
+        Assert.True(frames.Length > 0 && frames.All(f => f >= 1), "give at least one frame number from 1");
+        var prefix = System.IO.Path.Combine(ShotFolder(), name);
+        var paths = frames.Select(f => $"{prefix}-{f}.png").ToArray();
+        foreach (var path in paths) File.Delete(path);
+        var output = RunUnderXvfb(args.Concat(new[] { "--shots", prefix, "--at", string.Join(",", frames) }));
+        foreach (var path in paths) Assert.True(File.Exists(path), $"no screenshot {path} was written:\n{output}");
+        return paths.Select(path => new Shot(path, File.ReadAllBytes(path))).ToArray();
+    }
+
+    private static string RunUnderXvfb(IEnumerable<string> args)
+    {
+        Assert.True(XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
+        var argList = args.ToList();
+        var (code, output) = Run(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", AppDll() }.Concat(argList), XvfbRun!);
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        return output;
+    }
+
+    /// <summary>Runs the desktop build directly, without a display: for options that end before a window opens.</summary>
+    public static (int ExitCode, string Output) RunWithoutWindow(params string[] args) =>
+        Run(new[] { AppDll() }.Concat(args), "dotnet");
+
+    private static (int ExitCode, string Output) Run(IEnumerable<string> args, string exe)
+    {
+        var info = new ProcessStartInfo(exe)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", AppDll() }) info.ArgumentList.Add(a);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var a in new[] { "--screenshot", png, "--frames", frames.ToString() }) info.ArgumentList.Add(a);
+        var argList = args.ToList();
+        foreach (var a in argList) info.ArgumentList.Add(a);
         // A home of its own keeps the test's preferences and logs out of the user's.
-        var home = System.IO.Path.Combine(folder, "home");
+        var home = System.IO.Path.Combine(ShotFolder(), "home");
         info.Environment["XDG_DATA_HOME"] = System.IO.Path.Combine(home, "data");
         info.Environment["XDG_STATE_HOME"] = System.IO.Path.Combine(home, "state");
 
@@ -123,11 +160,8 @@ public static class DesktopApp
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within 120 s: {string.Join(' ', args)}");
+            Assert.Fail($"the game did not exit within 120 s: {string.Join(' ', argList)}");
         }
-        string output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}:\n{output}");
-        Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
-        return new Shot(png, File.ReadAllBytes(png));
+        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }

@@ -8,10 +8,12 @@ public sealed class ShowcaseShots
     private readonly Lazy<Shot> _plain = new(() => DesktopApp.Screenshot("showcase-none", 30, "--showcase", "--effect", "none"));
     private readonly Lazy<Shot> _gray = new(() => DesktopApp.Screenshot("showcase-grayscale", 30, "--showcase", "--effect", "grayscale"));
     private readonly Lazy<Shot> _vignette = new(() => DesktopApp.Screenshot("showcase-vignette", 30, "--showcase", "--effect", "vignette"));
+    private readonly Lazy<Shot[]> _series = new(() => DesktopApp.Screenshots("showcase-series", new[] { 30, 5 }, "--showcase", "--effect", "none"));
 
     public Shot Plain => _plain.Value;
     public Shot Gray => _gray.Value;
     public Shot Vignette => _vignette.Value;
+    public Shot[] Series => _series.Value;
 }
 
 public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
@@ -94,5 +96,26 @@ public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
         double middleRatio = Luma(vig.Mean(0.45, 0.7, 0.55, 0.8)) / Luma(plain.Mean(0.45, 0.7, 0.55, 0.8));
         Assert.True(cornerRatio < 0.8, $"corner kept {cornerRatio:P0} of its light in {vig.Path}");
         Assert.True(middleRatio > 0.9, $"middle kept only {middleRatio:P0} of its light in {vig.Path}");
+    }
+
+    [WindowFact]
+    public void OneRunSavesEveryAskedFrameAndTheFixedClockRepeatsTheSinglePicture()
+    {
+        var series = _shots.Series;
+        Assert.EndsWith("showcase-series-30.png", series[0].Path);
+        Assert.EndsWith("showcase-series-5.png", series[1].Path);
+        var plain = _shots.Plain;
+        foreach (var s in series) Assert.Equal((plain.Width, plain.Height), (s.Width, s.Height));
+        // Frame 30 of the series is frame 30 of a run that saved only that one.
+        int differing = 0;
+        for (int i = 0; i < plain.Pixels.Length; i += 4)
+        {
+            int d = Math.Abs(plain.Pixels[i] - series[0].Pixels[i]) + Math.Abs(plain.Pixels[i + 1] - series[0].Pixels[i + 1]) + Math.Abs(plain.Pixels[i + 2] - series[0].Pixels[i + 2]);
+            if (d > 12) differing++;
+        }
+        Assert.True(differing < plain.Width * plain.Height / 1000, $"{differing} pixels differ between {plain.Path} and {series[0].Path}");
+        // The early one is a real picture as well: sky at the top.
+        var sky = series[1].Mean(0.4, 0.01, 0.6, 0.05);
+        Assert.True(sky.B > sky.R + 30, $"no sky in {series[1].Path}: {sky}");
     }
 }

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Ridgeline.Game.Menus.Settings;
 
 namespace Ridgeline.Desktop.Input;
 
 /// <summary>
 /// Feeds keyboard, mouse and gamepad into the engine's input by the touch-control kit's names.
-/// Keyboard: WASD or arrows move ("H", "V"), Space jumps, C crouches, R reloads, Z or the right mouse
-/// button zooms, F or the left mouse button fires, 0 to 3 pick weapons, Escape is the back key.
+/// The keyboard and mouse buttons go through the player's key bindings (<see cref="KeyMap"/>); by default
+/// WASD or the arrows move ("H", "V"), Space jumps, C crouches, R reloads, Z or the right mouse button
+/// zooms, F or the left mouse button fires, E skips the bullet camera, 0 to 3 pick weapons, and Escape
+/// is the back key. While the settings wait for a key to bind, the next key or mouse button goes to them
+/// and the game sees nothing.
 /// The mouse looks ("MX", "MY", "Mouse X", "Mouse Y") while the pointer is locked, or while dragging
 /// over empty screen with the left button, like a look pad. The wheel is "Mouse ScrollWheel".
 /// </summary>
@@ -18,23 +22,6 @@ internal sealed class DesktopInput
 
     /// <summary>Axis units per frame of a fully pushed right stick.</summary>
     public const float StickLookPerFrame = 1.6f;
-
-    private static readonly (KeyboardKey Key, string Button)[] KeyButtons =
-    {
-        (KeyboardKey.Space, "Jump"),
-        (KeyboardKey.C, "C"),
-        (KeyboardKey.R, "R"),
-        (KeyboardKey.Z, "Z"),
-        (KeyboardKey.F, "F"),
-        (KeyboardKey.Zero, "0"),
-        (KeyboardKey.One, "1"),
-        (KeyboardKey.Two, "2"),
-        (KeyboardKey.Three, "3"),
-        (KeyboardKey.Kp0, "0"),
-        (KeyboardKey.Kp1, "1"),
-        (KeyboardKey.Kp2, "2"),
-        (KeyboardKey.Kp3, "3"),
-    };
 
     private static readonly (GamepadButton Pad, string Button)[] PadButtons =
     {
@@ -51,11 +38,12 @@ internal sealed class DesktopInput
         (GamepadButton.LeftFaceLeft, "3"),
     };
 
-    private readonly Dictionary<string, bool> _held = new()
-    {
-        ["Jump"] = false, ["C"] = false, ["R"] = false, ["Z"] = false, ["F"] = false,
-        ["0"] = false, ["1"] = false, ["2"] = false, ["3"] = false,
-    };
+    private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);
+    private KeyMap _map = new(Array.Empty<(string, string)>());
+    private (string Name, KeyboardKey Key)[] _polledKeys = Array.Empty<(string, KeyboardKey)>();
+    private readonly HashSet<string> _heldKeys = new(StringComparer.Ordinal);
+    // A key just given to a binding stays away from the game until it is let go.
+    private readonly HashSet<string> _swallowed = new(StringComparer.Ordinal);
     private bool _lookDrag;
     private bool _mouseFire;
     private bool _wasLocked;
@@ -64,29 +52,74 @@ internal sealed class DesktopInput
     /// <summary>Set while Alt+Enter is being handled, so the Enter never reaches the game.</summary>
     public bool SwallowEnter { get; set; }
 
+    /// <summary>Takes the player's current bindings; called at start and whenever they change.</summary>
+    public void UseBindings(KeyMap map)
+    {
+        _map = map;
+        var polled = new List<(string, KeyboardKey)>();
+        foreach (var name in map.Keys)
+        {
+            if (KeyMap.MouseKeys.Contains(name)) continue;
+            if (Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var key) && key != KeyboardKey.Null && Enum.IsDefined(key)) polled.Add((name, key));
+            else Log.Warning($"Key binding '{name}' is not a key this keyboard knows; it does nothing");
+        }
+        _polledKeys = polled.ToArray();
+        foreach (var name in _held.Keys.ToList()) _held[name] = false;
+        foreach (var name in map.Buttons) _held[name] = false;
+        foreach (var (_, name) in PadButtons) _held[name] = false;
+    }
+
+    /// <summary>
+    /// While the settings wait for a key, hands them the first key or mouse button pressed and keeps the
+    /// game's input released. True when the frame belonged to the capture.
+    /// </summary>
+    public bool UpdateCapture(InputState input, Vector2 screen)
+    {
+        if (KeyBindings.CapturingAction == null) return false;
+        input.ScreenSize = screen;
+        input.SetPointer(Raylib.GetMousePosition(), false);
+        ReleaseAll(input);
+        string? name = null;
+        for (int k = Raylib.GetKeyPressed(); k != 0 && name == null; k = Raylib.GetKeyPressed())
+        {
+            name = KeyName((KeyboardKey)k);
+        }
+        if (name == null)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) name = "MouseLeft";
+            else if (Raylib.IsMouseButtonPressed(MouseButton.Right)) name = "MouseRight";
+            else if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) name = "MouseMiddle";
+        }
+        if (name != null)
+        {
+            KeyBindings.CompleteCapture(name);
+            _swallowed.Add(name);
+        }
+        return true;
+    }
+
+    /// <summary>The binding name of a key: raylib's own name for it; null for codes it has no name for.</summary>
+    internal static string? KeyName(KeyboardKey key) =>
+        key != KeyboardKey.Null && Enum.IsDefined(key) ? Enum.GetName(key) : null;
+
     public void Update(InputState input, UiSystem? ui, Vector2 screen)
     {
         input.ScreenSize = screen;
         ApplyPointerLock(input.PointerLocked);
 
-        foreach (var name in _held.Keys.ToList()) _held[name] = false;
-        foreach (var (key, button) in KeyButtons) if (Raylib.IsKeyDown(key)) _held[button] = true;
-
-        float h = Axis(KeyboardKey.D, KeyboardKey.A) + Axis(KeyboardKey.Right, KeyboardKey.Left);
-        float v = Axis(KeyboardKey.W, KeyboardKey.S) + Axis(KeyboardKey.Up, KeyboardKey.Down);
-
         var mouse = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        bool middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
         bool lookActive;
+        bool leftCounts;
 
         if (input.PointerLocked)
         {
             // The pointer steers; it presses nothing on screen.
             input.SetPointer(screen / 2, false);
-            _held["F"] |= left;
-            _held["Z"] |= right;
+            leftCounts = left;
             lookActive = true;
             _lookDrag = false;
             _mouseFire = false;
@@ -105,10 +138,23 @@ internal sealed class DesktopInput
                 _lookDrag = false;
                 _mouseFire = false;
             }
-            _held["F"] |= _mouseFire;
-            _held["Z"] |= right;
+            // A press that began on a button belongs to the button, not to the left mouse binding.
+            leftCounts = _mouseFire;
             lookActive = _lookDrag;
         }
+
+        _heldKeys.Clear();
+        foreach (var (name, key) in _polledKeys) if (Raylib.IsKeyDown(key)) _heldKeys.Add(name);
+        if (leftCounts) _heldKeys.Add("MouseLeft");
+        if (right) _heldKeys.Add("MouseRight");
+        if (middle) _heldKeys.Add("MouseMiddle");
+        _swallowed.RemoveWhere(k => !_heldKeys.Contains(k) && !(k == "MouseLeft" && left));
+        _heldKeys.ExceptWith(_swallowed);
+
+        var mapped = _map.Resolve(_heldKeys);
+        foreach (var name in _held.Keys.ToList()) _held[name] = mapped.Button(name);
+        float h = mapped.Axis("H");
+        float v = mapped.Axis("V");
 
         float lookX = lookActive ? delta.X * MouseAxisPerPixel : 0f;
         float lookY = lookActive ? -delta.Y * MouseAxisPerPixel : 0f;
@@ -161,9 +207,6 @@ internal sealed class DesktopInput
         _mouseFire = false;
         input.ReleaseAll();
     }
-
-    private static float Axis(KeyboardKey positive, KeyboardKey negative) =>
-        (Raylib.IsKeyDown(positive) ? 1f : 0f) - (Raylib.IsKeyDown(negative) ? 1f : 0f);
 
     private static float Dead(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
 }
