@@ -17,8 +17,8 @@ public static class GameBuildList
     public const int MainMenuIndex = 3;
     public const int GamePlayIndex = 4;
 
-    /// <summary>The gameplay scene's builder; the gameplay module sets it when it is part of the build.</summary>
-    public static Action<Scene> GamePlayBuilder = BasicGamePlayScene.Build;
+    /// <summary>The gameplay scene's builder; tests of the menus alone may put a lighter scene in its place.</summary>
+    public static Action<Scene> GamePlayBuilder = Ridgeline.Game.Scenes.GamePlayScene.Build;
 
     public static BuildList Create()
     {

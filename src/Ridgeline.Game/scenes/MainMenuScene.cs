@@ -37,16 +37,17 @@ public static class MainMenuScene
         MenuScreen.TitleBlock(main, 40f, 0.75f);
 
         var column = new Vector2(0.22f, 0.5f);
-        var play = UiKit.Button(main, "Playbtn", "PLAY", column, new Vector2(0, -40), new Vector2(300, 70), ButtonStyle.Primary, fontSize: 32);
+        var play = UiKit.Button(main, "Playbtn", "PLAY", column, new Vector2(0, -60), new Vector2(300, 70), ButtonStyle.Primary, fontSize: 32);
         play.AddHandler(menu, nameof(Vantrel_Main_Menu.OnPlayButtonClicked));
         play.AddHandler(menu, nameof(Vantrel_Main_Menu.PlayClickS));
         menu.Playbtn = play.SceneObject;
-        var hand = UiKit.Text(main, "handimg", "◀  START HERE", UiKit.SmallSize, column, new Vector2(250, -40), new Vector2(200, 30), TextAlign.Left, UiKit.Accent, true);
+        // The hint sits over the play button: beside it, it would run into the difficulty panel on narrow windows.
+        var hand = UiKit.Text(main, "handimg", "START HERE", UiKit.SmallSize, column, new Vector2(0, -114), new Vector2(300, 30), TextAlign.Center, UiKit.Accent, true);
         menu.handimg = hand.SceneObject;
-        UiKit.Button(main, "Continue", "CONTINUE", column, new Vector2(0, 44), new Vector2(300, 58)).AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickContinue));
-        UiKit.Button(main, "NewGame", "NEW GAME", column, new Vector2(0, 112), new Vector2(300, 58)).AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickNewGame));
-        var special = UiKit.Button(main, "SpecialOps", "SPECIAL OPS", column, new Vector2(0, 180), new Vector2(300, 58));
-        UiKit.Button(main, "Settings", "SETTINGS", column, new Vector2(0, 248), new Vector2(300, 58)).AddHandler(menu, nameof(Vantrel_Main_Menu.OnSetting));
+        UiKit.Button(main, "Continue", "CONTINUE", column, new Vector2(0, 22), new Vector2(300, 56)).AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickContinue));
+        UiKit.Button(main, "NewGame", "NEW GAME", column, new Vector2(0, 86), new Vector2(300, 56)).AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickNewGame));
+        var special = UiKit.Button(main, "SpecialOps", "SPECIAL OPS", column, new Vector2(0, 150), new Vector2(300, 56));
+        UiKit.Button(main, "Settings", "SETTINGS", column, new Vector2(0, 214), new Vector2(300, 56)).AddHandler(menu, nameof(Vantrel_Main_Menu.OnSetting));
 
         // Difficulty: the chosen mode is marked.
         var modeBox = UiKit.Panel(main, "ModePanel", new Vector2(520, 150), new Vector2(0.72f, 0.5f), new Vector2(0, -20)).SceneObject;

@@ -21,8 +21,9 @@ public static class OperationHud
         level.TimerText = UiKit.Text(bar.SceneObject, "Clock", "", UiKit.HeadingSize, UiKit.TopRight, new Vector2(-18, 22), new Vector2(140, 44), TextAlign.Right, pivot: UiKit.TopRight);
         var brief = UiKit.Text(canvas, "Briefing", briefing, UiKit.SmallSize, UiKit.Top, new Vector2(0, 108), new Vector2(900, 30), color: UiKit.TextMain, pivot: UiKit.Top);
         brief.BlocksPointer = false;
+        // Bottom right: the health gauge has the bottom left.
         UiKit.Text(canvas, "ControlsHint", "Right click: scope   ·   Left click: fire   ·   R: reload   ·   Esc: pause", UiKit.SmallSize,
-            UiKit.BottomLeft, new Vector2(24, -18), new Vector2(900, 28), color: UiKit.TextMuted, pivot: UiKit.BottomLeft).BlocksPointer = false;
+            UiKit.BottomRight, new Vector2(-24, -18), new Vector2(760, 28), TextAlign.Right, UiKit.TextMuted, pivot: UiKit.BottomRight).BlocksPointer = false;
 
         var pause = UiKit.ShadeLayer(canvas, "PausePanel").SceneObject;
         var pbox = UiKit.Panel(pause, "PauseBox", new Vector2(460, 360)).SceneObject;

@@ -85,7 +85,7 @@ public sealed class OperationTerrain
         {
             float x = (float)(rnd.NextDouble() * 2 - 1) * 200f;
             float z = (float)(rnd.NextDouble() * 2 - 1) * 200f;
-            if (_flat(x, z) > 0.05f || MathF.Abs(z - RidgeZ) < 14f && MathF.Abs(x) < 30f) continue;
+            if (_flat(x, z) > 0.05f || InSightLine(x, z)) continue;
             var at = OnGround(x, z, -0.2f);
             float s = 0.8f + (float)rnd.NextDouble() * 0.7f;
             b.AddCylinder(at, 0.22f * s, 1.6f * s, bark, 5);
@@ -100,6 +100,9 @@ public sealed class OperationTerrain
         r.Material = ModelKit.Lit;
         return o;
     }
+
+    /// <summary>The widening wedge from the player's place over the valley, kept clear of trees.</summary>
+    public static bool InSightLine(float x, float z) => z > RidgeZ - 12f && z < 130f && MathF.Abs(x) < 36f + (z - RidgeZ) * 0.55f;
 
     /// <summary>1 inside a band of half-width <paramref name="half"/> around a value, fading to 0 over <paramref name="edge"/>.</summary>
     public static float Band(float v, float centre, float half, float edge) => SmoothStep(half + edge, half, MathF.Abs(v - centre));

@@ -36,7 +36,8 @@ public static class StartupScene
         var waiting = new SceneObject("LoadingPanel", canvas) { Layer = UiKit.UiLayer };
         waiting.AddComponent<UiImage>().Also(i => { i.StretchToParent(); i.Color = Color.Clear; i.BlocksPointer = false; });
         var spinner = MenuScreen.Spinner(waiting, "Spinner", UiKit.Bottom, new Vector2(0, -150));
-        UiKit.Text(waiting, "Status", "Loading…", UiKit.BodySize, UiKit.Bottom, new Vector2(0, -80), new Vector2(600, 40), color: UiKit.TextMuted, pivot: UiKit.Bottom);
+        // Under the ring and hidden with it, so the native-ad panel's own words take its place.
+        UiKit.Text(spinner.SceneObject, "Status", "Loading…", UiKit.BodySize, UiKit.Bottom, new Vector2(0, 70), new Vector2(600, 40), color: UiKit.TextMuted, pivot: UiKit.Top);
         panel.Spinner = spinner.SceneObject;
 
         var dialog = UiKit.ShadeLayer(canvas, "DownloadNewGameDialog").SceneObject;
