@@ -13,10 +13,35 @@ public sealed class LoopbackConfigServer : IDisposable
     private readonly ServerOptions _options;
     private readonly CancellationTokenSource _stop = new();
     private TcpListener? _listener;
+    private TaskCompletionSource _released = Released();
 
     public LoopbackConfigServer(ServerOptions options) => _options = options;
 
     public int Port { get; private set; }
+
+    /// <summary>
+    /// Keeps every reply (whatever the mode) until <see cref="ReleaseReplies"/>, so a host running the server
+    /// in its own process decides when an answer arrives relative to what the client does meanwhile.
+    /// </summary>
+    public void HoldReplies()
+    {
+        lock (_stop)
+        {
+            if (_released.Task.IsCompleted) _released = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    public void ReleaseReplies()
+    {
+        lock (_stop) _released.TrySetResult();
+    }
+
+    private static TaskCompletionSource Released()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        done.SetResult();
+        return done;
+    }
 
     public void Start()
     {
@@ -61,6 +86,9 @@ public sealed class LoopbackConfigServer : IDisposable
             var (prefixMode, path) = ServerOptions.SplitPrefix(rawPath);
             var mode = prefixMode ?? _options.Mode;
             Console.Out.WriteLine($"GET {rawPath} ({mode})");
+            Task released;
+            lock (_stop) released = _released.Task;
+            await released.WaitAsync(_stop.Token);
             switch (mode)
             {
                 case ServerMode.Hang:

@@ -49,11 +49,12 @@ public class StartupChainTests : IDisposable
         return root;
     }
 
-    private HeadlessRunner Start(string xmlPath, string mode, bool network, out ConfigServerProcess server, double slowSeconds = 120)
+    private HeadlessRunner Start(string xmlPath, string mode, bool network, out ConfigServerOnLoopback server, bool holdReplies = false)
     {
         var remote = AdsFixture.FullAttributes().With("_interstitialOnGpEndId", "gp-end-remote").With("LoadingWaitTimeOnGameStart", "2");
-        server = new ConfigServerProcess(ServerRoot(remote), mode, slowSeconds);
+        server = new ConfigServerOnLoopback(ServerRoot(remote), mode);
         _cleanup.Add(server);
+        if (holdReplies) server.HoldReplies();
         var local = AdsFixture.FullAttributes(xmlPath == "(empty)" ? "" : server.Base + xmlPath).With("_interstitialOnGpEndId", "gp-end-local");
         var fallback = AdsFixture.FullAttributes().With("_interstitialOnGpEndId", "gp-end-fallback");
         var data = AdsFixture.DataFolder(AdsFixture.Document(local), AdsFixture.Document(fallback));
@@ -74,7 +75,11 @@ public class StartupChainTests : IDisposable
     [InlineData("", "normal", "gp-end-fallback", "gp-end-local")]
     public void The_remote_document_or_else_the_fallback_fills_the_configuration(string xmlPath, string mode, string expected, string placed)
     {
-        var runner = Start(xmlPath, mode, network: true, out var server);
+        var runner = Start(xmlPath, mode, network: true, out var server, holdReplies: true);
+        // The server answers only once the ad set-up has made its first use of the identifiers, however
+        // fast the loopback is; with an empty address the fallback is in before that, without any request.
+        Assert.True(runner.RunUntilReal(() => MediationAds.IdentifiersFixed, 5f));
+        server.ReleaseReplies();
 
         Assert.True(runner.RunUntilReal(() => BrevmontAds.brevmontAdsSdk_initialized, 20f));
         Assert.Equal(expected, AdIDs._interstitialOnGpEndId);
@@ -90,7 +95,6 @@ public class StartupChainTests : IDisposable
         Assert.Equal(placed, MediationAds._interstitialOnGpEndId);
         Assert.Contains(new PlacementCall("initBanner", "banner"), MediationAds.Calls);
         Assert.Empty(runner.Errors);
-        _ = server;
     }
 
     [Fact]

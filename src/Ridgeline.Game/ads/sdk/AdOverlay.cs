@@ -17,6 +17,12 @@ public sealed class AdOverlay : SceneScript
     /// <summary>Reference size in density-independent units, so a 320×50 banner has a phone banner's share of the screen.</summary>
     public static readonly Vector2 ReferenceUnits = new(960, 540);
 
+    /// <summary>The fill of a standard banner (and the lettering of the full-window ad's badge).</summary>
+    public static readonly Color TestAdYellow = new(0.95f, 0.78f, 0.2f);
+
+    /// <summary>The fill of the big banner.</summary>
+    public static readonly Color TestAdBlue = new(0.16f, 0.45f, 0.75f);
+
     private readonly Dictionary<string, (SceneObject Root, BannerSize Size, AdPosition Position)> _banners = new(StringComparer.Ordinal);
     private SceneObject _bannerLayer = null!;
     private SceneObject _fullWindow = null!;
@@ -39,16 +45,24 @@ public sealed class AdOverlay : SceneScript
         _fullWindow = new SceneObject("TestFullWindowAd", SceneObject) { Layer = 5 };
         var shade = _fullWindow.AddComponent<UiImage>();
         shade.StretchToParent();
-        shade.Color = new Color(0.05f, 0.07f, 0.16f, 0.97f);
-        _fullWindowTitle = AddText(_fullWindow, "Title", new Vector2(0.5f, 0.42f), new Vector2(900, 160), 40f);
-        _fullWindowCountdown = AddText(_fullWindow, "Countdown", new Vector2(0.5f, 0.62f), new Vector2(900, 60), 22f);
+        // Opaque, as a network's full-window ad is: nothing of the game shows through or takes clicks.
+        shade.Color = new Color(0.05f, 0.07f, 0.16f);
+        var badge = AddText(_fullWindow, "TestAdBadge", new Vector2(0.5f, 0.36f), new Vector2(900, 90), 64f);
+        badge.Text = "TEST AD";
+        badge.Bold = true;
+        badge.Color = TestAdYellow;
+        _fullWindowTitle = AddText(_fullWindow, "Title", new Vector2(0.5f, 0.5f), new Vector2(900, 50), 30f);
+        _fullWindowCountdown = AddText(_fullWindow, "Countdown", new Vector2(0.5f, 0.62f), new Vector2(900, 40), 20f);
+        _fullWindowCountdown.Color = new Color(0.72f, 0.75f, 0.85f);
         var close = new SceneObject(CloseButtonName, _fullWindow) { Layer = 5 };
         var button = close.AddComponent<UiButton>();
         button.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-16, 16));
         button.Color = new Color(0.85f, 0.85f, 0.9f);
         button.CornerRadius = 32;
         button.Clicked = AdMediationSdk.CloseShowing;
-        var x = AddText(close, "X", new Vector2(0.5f, 0.5f), new Vector2(64, 64), 34f);
+        var x = AddText(close, "Cross", new Vector2(0.5f, 0.5f), new Vector2(64, 64), 40f);
+        x.Text = "×";
+        x.Bold = true;
         x.Color = new Color(0.1f, 0.1f, 0.15f);
         x.Shadow = false;
         x.StretchToParent();
@@ -87,9 +101,9 @@ public sealed class AdOverlay : SceneScript
         if (showing != null)
         {
             string kind = showing.Kind == FullWindowAdKind.Interstitial ? "Interstitial" : "Rewarded video";
-            _fullWindowTitle.Text = $"TEST AD\n{kind}\n{showing.AdUnit}";
+            _fullWindowTitle.Text = $"{kind} · {showing.AdUnit}";
             float left = MathF.Max(0, AdMediationSdk.Configuration.FullWindowAutoCloseSeconds - showing.WatchedSeconds);
-            _fullWindowCountdown.Text = $"closes in {MathF.Ceiling(left):0} s — or press X";
+            _fullWindowCountdown.Text = $"closes by itself in {MathF.Ceiling(left):0} s, or with × at the top right";
         }
         if (_fullWindow.ActiveSelf != (showing != null)) _fullWindow.SetActive(showing != null);
     }
@@ -105,7 +119,7 @@ public sealed class AdOverlay : SceneScript
         var anchor = AnchorOf(ad.Position);
         image.Place(anchor, new Vector2(ad.Size.Width, ad.Size.Height));
         bool big = ad.Size.Height > 100;
-        image.Color = big ? new Color(0.16f, 0.45f, 0.75f) : new Color(0.95f, 0.78f, 0.2f);
+        image.Color = big ? TestAdBlue : TestAdYellow;
         image.BorderWidth = 2;
         image.BorderColor = new Color(0.1f, 0.1f, 0.1f);
         var label = AddText(root, "Label", new Vector2(0.5f, 0.5f), new Vector2(ad.Size.Width, ad.Size.Height), big ? 22f : 14f);
