@@ -125,7 +125,9 @@ public sealed class GameWindow : IDisposable
                 WindowFocus.Report(focus);
             }
             hadFocus = focus;
-            if (focus && !_input.UpdateCapture(runtime.Input, screen)) _input.Update(runtime.Input, ui, screen);
+            // Scripted input owns the named inputs and the pointer; the devices would overwrite them.
+            if (_drive != null) runtime.Input.ScreenSize = screen;
+            else if (focus && !_input.UpdateCapture(runtime.Input, screen)) _input.Update(runtime.Input, ui, screen);
 
             float dt = fixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Raylib.BeginDrawing();
