@@ -7,7 +7,8 @@ namespace Ridgeline.Characters;
 /// Poses a character's limbs, which are separate child objects, from its motor and animator: walk and
 /// run cycles, aiming, carrying, crouching and falling dead. Works for two legs or, with
 /// <see cref="Quadruped"/>, four (deer), whose speed it measures from how the object moves.
-/// Body parts that have become physical (a ragdoll) are left to the physics.
+/// Body parts that have become physical (a ragdoll) are left to the physics; once the torso is such a
+/// body, the legs stay joined to it at the hips and the head and arms lie limp along it.
 /// </summary>
 public sealed class CharacterRig : SceneScript
 {
@@ -100,6 +101,11 @@ public sealed class CharacterRig : SceneScript
 
     private void PoseBiped(float swing, bool running, bool carrying, float aimPitch)
     {
+        if (IsPhysical(Torso))
+        {
+            PoseLimp();
+            return;
+        }
         float dead = _deadBlend;
         float crouch = _crouchBlend;
         float bob = MathF.Abs(MathF.Cos(_phase)) * (running ? 0.06f : 0.025f);
@@ -123,6 +129,30 @@ public sealed class CharacterRig : SceneScript
             Pose(ArmRight, Vector3.Zero, new Vector3(MathUtil.Lerp(swing * 0.8f, aimArm, a) - dead * 60f, 0, 0));
             Pose(ArmLeft, Vector3.Zero, new Vector3(MathUtil.Lerp(-swing * 0.8f, aimArm + 6f, a) - dead * 90f, a * -38f, 0));
         }
+    }
+
+    private static bool IsPhysical(Transform? part)
+    {
+        var body = part != null && !part.SceneObject.IsDestroyed ? part.SceneObject.GetComponent<RigidBody>() : null;
+        return body != null && !body.IsKinematic;
+    }
+
+    /// <summary>A falling or fallen body: legs hang from the hips as they were at rest, arms and head go slack.</summary>
+    private void PoseLimp()
+    {
+        if (!_rest.TryGetValue(Torso!, out var torsoRest)) return;
+        var toTorso = Quaternion.Inverse(torsoRest.Rot);
+        foreach (var (leg, splay) in new[] { (LegLeft, -5f), (LegRight, 6f) })
+        {
+            if (leg == null || leg.SceneObject.IsDestroyed || IsPhysical(leg) || !_rest.TryGetValue(leg, out var legRest)) continue;
+            var hip = Vector3.Transform(legRest.Pos - torsoRest.Pos, toTorso);
+            leg.Position = Torso!.Position + Vector3.Transform(hip, Torso.Rotation);
+            leg.Rotation = Torso.Rotation * toTorso * legRest.Rot * MathUtil.FromEuler(-4f, 0, splay);
+        }
+        // Along the body and a little out, so lying on the back or the front they rest on the ground with it.
+        Pose(ArmLeft, Vector3.Zero, new Vector3(-6f, 0, -16f));
+        Pose(ArmRight, Vector3.Zero, new Vector3(4f, 0, 22f));
+        Pose(Head, Vector3.Zero, new Vector3(-8f, 25f, 6f));
     }
 
     private void PoseQuadruped(float swing, bool running, float dead)

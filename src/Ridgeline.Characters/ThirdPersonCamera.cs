@@ -91,7 +91,12 @@ public sealed class ThirdPersonCamera : SceneScript
         Place();
         Aim();
         ISSZooom = State == CameraState.Zoomed;
-        if (Crosshair.Exists()) Crosshair!.Color = GotEnemy ? CrosshairEnemyColor : CrosshairColor;
+        if (Crosshair.Exists())
+        {
+            Crosshair!.Color = GotEnemy ? CrosshairEnemyColor : CrosshairColor;
+            // Nothing to aim at any more once the body is down.
+            Crosshair.Enabled = State != CameraState.Dead;
+        }
     }
 
     private void Look()
@@ -157,7 +162,7 @@ public sealed class ThirdPersonCamera : SceneScript
 
     private void Aim()
     {
-        GotEnemy = Physics.Raycast(Transform.Position, Transform.Forward, out var hit, AimRayLength, HitLayers)
+        GotEnemy = State != CameraState.Dead && Physics.Raycast(Transform.Position, Transform.Forward, out var hit, AimRayLength, HitLayers)
             && hit.Collider.SceneObject.CompareTag("Enemy");
     }
 }

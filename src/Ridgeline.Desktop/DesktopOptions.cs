@@ -8,7 +8,9 @@ namespace Ridgeline.Desktop;
 /// <c>--screenshot PATH --frames N</c> runs N frames on a fixed clock, saves the picture and exits,
 /// <c>--shots PREFIX --at F1,F2,...</c> saves PREFIX-F1.png and so on at those frames and exits after the last,
 /// <c>--size WxH</c> sets the window size, <c>--effect none|vignette|grayscale|blur</c> picks the
-/// showcase's image effect, <c>--no-vsync</c> runs unthrottled.
+/// showcase's image effect, <c>--no-vsync</c> runs unthrottled, <c>--drive FILE</c> plays scripted input
+/// steps on a fixed clock (their "shot" steps save into <c>--shots-dir</c>) and ends when they are done,
+/// <c>--offline</c> reports no network.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -23,6 +25,15 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public string Effect { get; init; } = "vignette";
     public bool VSync { get; init; } = true;
+
+    /// <summary>A file of scripted input steps to play (see ScriptedInput); the run ends when they are done.</summary>
+    public string? DriveFile { get; init; }
+
+    /// <summary>Where the scripted input's "shot" steps are saved (NAME.png).</summary>
+    public string? ShotsFolder { get; init; }
+
+    /// <summary>Reports no network, whatever the machine has.</summary>
+    public bool Offline { get; init; }
 
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
@@ -84,6 +95,19 @@ public sealed record DesktopOptions
                 case "--no-vsync":
                     o = o with { VSync = false };
                     break;
+                case "--drive":
+                    var drive = Next();
+                    if (string.IsNullOrWhiteSpace(drive)) return (null, "--drive needs a file of input steps");
+                    o = o with { DriveFile = drive };
+                    break;
+                case "--shots-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "--shots-dir needs a folder");
+                    o = o with { ShotsFolder = dir };
+                    break;
+                case "--offline":
+                    o = o with { Offline = true };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -109,7 +133,7 @@ public sealed record DesktopOptions
     }
 
     /// <summary>Screenshot runs step a fixed 1/60 s clock so the same frame shows the same picture every run.</summary>
-    public bool FixedClock => Shots.Count > 0;
+    public bool FixedClock => Shots.Count > 0 || DriveFile != null;
 
     /// <summary>The frame after which the run ends by itself, or 0 to run until closed.</summary>
     public int LastFrame => Shots.Count > 0 ? Shots[^1].Frame : Frames;
@@ -126,5 +150,5 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--effect none|vignette|grayscale|blur] [--no-vsync]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline] [--effect none|vignette|grayscale|blur] [--no-vsync]";
 }

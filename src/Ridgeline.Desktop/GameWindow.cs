@@ -5,6 +5,7 @@ using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.Ui;
 using Ridgeline.Engine;
+using Ridgeline.Engine.Headless;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Settings;
 using RColor = Raylib_cs.Color;
@@ -58,6 +59,7 @@ public sealed class GameWindow : IDisposable
         var log = new EngineLog();
         log.OpenFile(paths.StateFolder);
         _host = new SystemPlatformHost();
+        if (_options.Offline) _host.ReachabilityOverride = static () => false;
         var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile), log);
         _runtime = new EngineRuntime(_buildList, services);
         StandardSystems.AddTo(_runtime);
@@ -67,6 +69,11 @@ public sealed class GameWindow : IDisposable
         _audio = new DesktopAudio();
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
+        if (_options.DriveFile != null)
+        {
+            _drive = _runtime.AddSystem(ScriptedInput.Parse(File.ReadAllText(_options.DriveFile)));
+            _drive.ScreenshotRequested += name => _driveShots.Enqueue(name);
+        }
 
         // The settings live in the preferences of this runtime; push them out before the first scene.
         _runtime.MakeCurrent();
@@ -131,6 +138,21 @@ public sealed class GameWindow : IDisposable
 
             bool done = lastFrame > 0 && frame >= lastFrame;
             bool saved = false;
+            if (_drive != null)
+            {
+                if (!SaveDriveShots())
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+                if (_drive.Finished)
+                {
+                    Raylib.EndDrawing();
+                    if (_drive.Failure == null) return 0;
+                    Console.Error.WriteLine("Scripted input stopped: " + _drive.Failure);
+                    return 3;
+                }
+            }
             while (nextShot < shots.Count && shots[nextShot].Frame == frame)
             {
                 if (!SaveScreenshot(shots[nextShot].Path))
@@ -152,6 +174,20 @@ public sealed class GameWindow : IDisposable
     }
 
     private bool _framePainted;
+    private ScriptedInput? _drive;
+    private readonly Queue<string> _driveShots = new();
+
+    /// <summary>Saves the pictures the scripted input asked for this frame; false when one cannot be written.</summary>
+    private bool SaveDriveShots()
+    {
+        var folder = _options.ShotsFolder ?? Path.GetDirectoryName(Path.GetFullPath(_options.DriveFile!))!;
+        while (_driveShots.Count > 0)
+        {
+            var name = _driveShots.Dequeue();
+            if (!SaveScreenshot(Path.Combine(folder, name + ".png"))) return false;
+        }
+        return true;
+    }
 
     /// <summary>Draws the scene and the screen UI; called when the engine's frame is ready, before its GUI pass.</summary>
     private void DrawFrame()

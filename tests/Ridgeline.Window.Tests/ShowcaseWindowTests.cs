@@ -118,4 +118,34 @@ public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
         var sky = series[1].Mean(0.4, 0.01, 0.6, 0.05);
         Assert.True(sky.B > sky.R + 30, $"no sky in {series[1].Path}: {sky}");
     }
+
+    [WindowFact]
+    public void ASymbolOutsideTheFirstAtlasIsDrawnAsItselfNotAsAQuestionMark()
+    {
+        var s = _shots.Plain;
+        static bool Magenta((int R, int G, int B) p) => p.R > 200 && p.B > 200 && p.G < 90;
+        int x0 = (int)(0.1 * s.Width), x1 = (int)(0.21 * s.Width), y0 = 0, y1 = (int)(0.16 * s.Height);
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Magenta(s.At(x, y)))
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+        Assert.True(right - left > 20 && bottom - top > 20, $"no magenta symbol at the top left of {s.Path}");
+        int Ink(int x)
+        {
+            int n = 0;
+            for (int y = top; y <= bottom; y++) if (Magenta(s.At(x, y))) n++;
+            return n;
+        }
+        int height = bottom - top + 1;
+        // A left-pointing triangle: a point at the left, a full-height back at the right. A '?' has neither.
+        int nearLeft = Ink(left + (right - left) / 10), nearRight = Ink(right - (right - left) / 10);
+        Assert.True(nearLeft < height * 0.35 && nearRight > height * 0.8,
+            $"not a left-pointing triangle (ink {nearLeft} near its left, {nearRight} near its right of {height}) in {s.Path}");
+    }
 }

@@ -7,7 +7,7 @@ namespace Ridgeline.Desktop.Showcase;
 /// <summary>
 /// A small scene that shows every part of the renderer at once: a lit terrain from a height field, lit
 /// meshes (red on the right, blue on the left, as seen by the camera looking along +Z), a world sprite
-/// and bar, a text, a button, a radial fill, and one image effect on the camera.
+/// and bar, a text, a symbol, a button, a radial fill, and one image effect on the camera.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -73,6 +73,8 @@ public static class ShowcaseScene
         var canvas = UiKit.Canvas("Showcase UI");
         UiKit.Text(canvas.SceneObject, "Title", "RIDGELINE", 64, UiKit.Top, new Vector2(0, 24), new Vector2(700, 90), color: UiKit.Accent, bold: true);
         UiKit.Text(canvas.SceneObject, "Subtitle", "Renderer showcase", 26, UiKit.Top, new Vector2(0, 104), new Vector2(700, 40), color: UiKit.TextMain);
+        // A symbol outside the first character set of the font atlases.
+        UiKit.Text(canvas.SceneObject, "Arrow", "◄", 80, UiKit.TopLeft, new Vector2(150, 4), new Vector2(100, 100), color: new Color(1f, 0f, 1f), bold: true);
         UiKit.Button(canvas.SceneObject, "Start", "START", UiKit.Bottom, new Vector2(0, -40), style: ButtonStyle.Primary, pivot: UiKit.Bottom);
         var dial = UiKit.Rect(canvas.SceneObject, "Reload", UiKit.BottomRight, new Vector2(90, 90), new Vector2(-40, -40), UiKit.Accent);
         dial.Fill = ImageFill.Radial360;

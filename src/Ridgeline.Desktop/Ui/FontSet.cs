@@ -5,6 +5,8 @@ namespace Ridgeline.Desktop.Ui;
 /// <summary>
 /// The game's typeface, regular and bold, rasterised at a few sizes on first use. Text is drawn from the
 /// nearest size at or above the one asked for and scaled down, which keeps edges smooth at any size.
+/// The atlases start with Latin text and common symbols; a character met later (an arrow in a hint, a
+/// name with an accent) is added and the atlases are rasterised again, so it never shows as '?'.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -12,7 +14,9 @@ internal sealed class FontSet : IDisposable
     private readonly Dictionary<(bool Bold, int Size), Font> _fonts = new();
     private readonly byte[]? _regular;
     private readonly byte[]? _bold;
-    private readonly int[] _codepoints;
+    private int[] _codepoints;
+    private readonly HashSet<int> _covered;
+    private bool _stale;
 
     public FontSet()
     {
@@ -21,8 +25,38 @@ internal sealed class FontSet : IDisposable
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
-        foreach (char c in "–—‘’“”•…€×÷°±™✓✔←→↑↓") cps.Add(c);
-        _codepoints = cps.ToArray();
+        foreach (char c in "–—‘’“”•…€×÷°±™✓✔✕✗←→↑↓◀▶▲▼●○■□★☆") cps.Add(c);
+        _covered = new HashSet<int>(cps);
+        _codepoints = _covered.Order().ToArray();
+    }
+
+    /// <summary>Makes sure every character of <paramref name="text"/> is in the atlases before it is drawn.</summary>
+    public void Cover(string text)
+    {
+        if (_regular == null) return;
+        foreach (var cp in NewCodepoints(text, _covered))
+        {
+            _covered.Add(cp);
+            _stale = true;
+        }
+        if (!_stale) return;
+        _codepoints = _covered.Order().ToArray();
+        _stale = false;
+        if (_fonts.Count == 0) return;
+        // Glyphs already queued this frame still point at the old atlases: draw them before those go.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
+        _fonts.Clear();
+    }
+
+    /// <summary>The characters of the text (whole code points, not UTF-16 halves) that are not yet covered.</summary>
+    internal static IEnumerable<int> NewCodepoints(string text, IReadOnlySet<int> covered)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp >= 32 && !covered.Contains(cp)) yield return cp;
+        }
     }
 
     /// <summary>Whether the shipped typeface was found (otherwise raylib's built-in font stands in).</summary>

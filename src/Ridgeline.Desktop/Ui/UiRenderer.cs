@@ -179,6 +179,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) return;
         float size = MathF.Max(1f, t.FontSize * scale);
+        Fonts.Cover(t.Text);
         var font = Fonts.Get(t.Bold, size);
         float lineHeight = size * 1.18f;
         SplitLines(t.Text, font, size, t.Wrap ? r.Width : float.MaxValue, _lines);

@@ -10,3 +10,12 @@ public sealed class PreviewSceneAttribute(string name) : Attribute
 {
     public string Name { get; } = name;
 }
+
+/// <summary>
+/// Marks a static method returning a <see cref="Ridgeline.Engine.BuildList"/> whose scenes are all previews,
+/// each under its scene name (for families of previews, such as one per place and view).
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class PreviewSceneSourceAttribute : Attribute
+{
+}

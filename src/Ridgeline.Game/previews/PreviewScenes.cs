@@ -26,6 +26,14 @@ public static class PreviewScenes
         {
             foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
+                if (method.IsDefined(typeof(PreviewSceneSourceAttribute)) && method.ReturnType == typeof(BuildList) && method.GetParameters().Length == 0)
+                {
+                    var list = (BuildList)method.Invoke(null, null)!;
+                    foreach (var def in list.Scenes)
+                    {
+                        if (!found.TryAdd(def.Name, def.Build)) throw new InvalidOperationException($"Two previews are named '{def.Name}'.");
+                    }
+                }
                 foreach (var attr in method.GetCustomAttributes<PreviewSceneAttribute>())
                 {
                     var pars = method.GetParameters();

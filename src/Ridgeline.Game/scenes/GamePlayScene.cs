@@ -33,7 +33,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var catalog = CatalogFactory();
-        var set = LevelFileLoader.LoadAll(LevelFolder, catalog.Names);
+        var set = LevelPlaces.LoadOnGround(LevelFolder, catalog);
 
         BuildWorld();
 
@@ -120,8 +120,12 @@ public static class GamePlayScene
         combat.Explosions.Explosives = pairs.Select(p => (SceneObject?)p.Explosive).ToArray();
         combat.Explosions.Assosiated_Obj = pairs.Select(p => (SceneObject?)p.Partner).ToArray();
 
+        // Only the level being played stands in the world: the others' objects would be in its way.
+        for (int i = 0; i < built.Count; i++) built[i].Intro.Transform.Parent!.SceneObject.SetActive(i == fileIndex);
         if (fileIndex >= 0) hud.Place.Text = built[fileIndex].Place.ToUpperInvariant();
+        if (ScreenStage.Requested() is string stage) ui.AddComponent<ScreenStage>().Stage = stage;
         BuildTour(player.Transform.Position, mainCamObj);
+        LevelPlaces.Finish(scene, levelsRoot, controller);
     }
 
     /// <summary>The intro tour: a short sweep around the player's start, one viewpoint a frame, eased by the follow.</summary>

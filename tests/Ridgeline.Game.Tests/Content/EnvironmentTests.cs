@@ -128,7 +128,8 @@ public class EnvironmentTests
             foreach (var b in env.Buildings)
                 Assert.False(b.Covers(xz.X, xz.Y, item.Radius), $"{item.Kind} at {xz} is inside the {b.Placement.Kind} at {b.Placement.Position}");
             Assert.True(env.Terrain.DistanceToPath(xz.X, xz.Y, PathKind.Road) > item.Radius, $"{item.Kind} at {xz} blocks a road");
-            Assert.True(SceneryScatter.DistanceToSegment(xz, env.Description.Vantage, env.Description.Focus) > item.Radius,
+            float lane = SceneryScatter.SightLineClearance + SceneryScatter.SightLineWidening * SceneryScatter.AlongSegment(xz, env.Description.Vantage, env.Description.Focus);
+            Assert.True(SceneryScatter.DistanceToSegment(xz, env.Description.Vantage, env.Description.Focus) >= item.Radius + lane,
                 $"{item.Kind} at {xz} stands in the nest's line of sight");
             if (env.Description.WaterLevel is float water) Assert.True(item.Position.Y > water, $"{item.Kind} at {xz} is under water");
             // Its foot is at or under the ground everywhere round the trunk: nothing floats.

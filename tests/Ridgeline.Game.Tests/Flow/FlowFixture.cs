@@ -12,14 +12,15 @@ namespace Ridgeline.Game.Tests.Flow;
 
 /// <summary>
 /// Runs the real Game_Play scene headless on a fixed 60 Hz clock, with a level folder of the test's
-/// choosing and small stand-in characters (a player with a motor and animator, enemies with an AI).
+/// choosing, and either the game's own templates or small stand-in enemies and prisoners that stand still
+/// (the player is always the real one).
 /// </summary>
 public sealed class FlowFixture : IDisposable
 {
     public HeadlessRunner Runner { get; }
     public string LevelFolder { get; }
 
-    public FlowFixture(int level = 0, Action<string>? writeLevels = null, Action<PreferenceStore>? prefs = null)
+    public FlowFixture(int level = 0, Action<string>? writeLevels = null, Action<PreferenceStore>? prefs = null, bool realTemplates = false)
     {
         ResetStatics();
         GlobalScripts.CurrLevelIndex = level;
@@ -28,7 +29,7 @@ public sealed class FlowFixture : IDisposable
         Directory.CreateDirectory(LevelFolder);
         if (writeLevels != null) writeLevels(LevelFolder);
         else CopyShippedLevels(LevelFolder);
-        GamePlayScene.CatalogFactory = FixtureCatalog;
+        GamePlayScene.CatalogFactory = realTemplates ? GamePlayScene.StandardCatalog : FixtureCatalog;
         var list = new BuildList()
             .Add(SceneNames.MainMenu, _ => new SceneObject("MenuMarker"))
             .Add(SceneNames.GamePlay, GamePlayScene.Build);
@@ -61,18 +62,6 @@ public sealed class FlowFixture : IDisposable
     public static TemplateCatalog FixtureCatalog()
     {
         var c = GamePlayScene.StandardCatalog();
-        c.Register("Player", () =>
-        {
-            var t = SceneObject.CreateTemplate("Player");
-            t.Layer = 8;
-            var motor = t.AddComponent<CharacterMotor>();
-            motor.IsPlayer = true;
-            motor.Weapons = new Gun?[3];
-            // The stand-in does not walk: motor movement needs the physics world.
-            motor.Enabled = false;
-            t.AddComponent<Animator>();
-            return t;
-        });
         c.Register("EnemySoldier", () =>
         {
             var t = SceneObject.CreateTemplate("EnemySoldier");

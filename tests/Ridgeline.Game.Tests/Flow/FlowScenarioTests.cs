@@ -273,16 +273,18 @@ public class FlowScenarioTests
     }
 
     [Fact]
-    public void TheInstructionPanelShowsOnAFreshStoreOnlyAndItsButtonShowsItAgain()
+    public void TheInstructionPanelShowsOnAFreshStoreOnlyAndItsButtonClosesIt()
     {
         using var f = new FlowFixture(1, FlowFixture.KillLevels(3, 1));
         f.BootAndPlay();
         Assert.True(f.Shown(f.Controller.Instruction_Panel));
         f.Runner.RunFor(1f);
         f.Runner.Click("InstructionPanelButton");
-        // Reading the instructions begins play again, which shows the panel once more.
-        Assert.True(f.Shown(f.Controller.Instruction_Panel));
+        // Reading the instructions begins play again (which shows the panel once more); the button closes it after.
+        Assert.False(f.Shown(f.Controller.Instruction_Panel));
         Assert.Equal(1, f.Runner.Prefs.GetInt(PrefKeys.Instruction));
+        Assert.Equal(GameStates.Start, f.Controller.State);
+        Assert.Equal(1f, f.Scale);
         f.Runner.RunFor(5.1f);
         Assert.False(f.Shown(f.Controller.Instruction_Panel));
 

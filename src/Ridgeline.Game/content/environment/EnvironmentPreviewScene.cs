@@ -61,6 +61,7 @@ public static class EnvironmentPreviewScene
         camObj.Transform.LookAt(target);
     }
 
+    [Ridgeline.Game.Previews.PreviewSceneSource]
     public static BuildList CreateBuildList()
     {
         var list = new BuildList();

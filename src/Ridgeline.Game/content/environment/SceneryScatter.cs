@@ -32,6 +32,9 @@ public sealed class SceneryScatter
     /// <summary>Half width of the open lane along the nest's sight line to the focus.</summary>
     public const float SightLineClearance = 3f;
 
+    /// <summary>How much wider the lane is at the focus than at the nest.</summary>
+    public const float SightLineWidening = 9f;
+
     private readonly EnvironmentDescription _desc;
     private readonly TerrainShape _shape;
     private readonly BiomePalette _pal;
@@ -137,8 +140,9 @@ public sealed class SceneryScatter
             float keepOut = pad.Lookout ? LookoutClearance : Clearance;
             if (Vector2.Distance(pad.Position, here) < pad.Radius + radius + keepOut) return false;
         }
-        // The nest's view of the focus stays open: nothing grows on the sight line.
-        if (DistanceToSegment(here, _desc.Vantage, _desc.Focus) < radius + SightLineClearance) return false;
+        // The nest's view of the focus stays open: a lane widening toward the camp, so its edges show too.
+        float along = AlongSegment(here, _desc.Vantage, _desc.Focus);
+        if (DistanceToSegment(here, _desc.Vantage, _desc.Focus) < radius + SightLineClearance + SightLineWidening * along) return false;
         foreach (var b in _buildings)
         {
             if (b.Covers(x, z, radius + Clearance)) return false;
@@ -146,6 +150,14 @@ public sealed class SceneryScatter
         if (_shape.DistanceToPath(x, z, PathKind.Road) < radius + 1.5f) return false;
         if (_shape.DistanceToPath(x, z, PathKind.River) < radius + 2f) return false;
         return true;
+    }
+
+    /// <summary>Where along a → b the point projects, 0..1.</summary>
+    public static float AlongSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        return len2 < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
     }
 
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

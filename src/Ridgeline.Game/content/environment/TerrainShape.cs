@@ -319,7 +319,7 @@ public sealed class TerrainShape
     {
         float f = t * steps;
         float i = MathF.Floor(f);
-        float r = SmoothStep(0.3f, 0.7f, f - i);
+        float r = SmoothStep(0.15f, 0.85f, f - i);
         return Math.Clamp((i + r) / steps, 0f, 1f);
     }
 

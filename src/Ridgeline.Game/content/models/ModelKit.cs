@@ -12,6 +12,9 @@ public static class ModelKit
     /// <summary>Glowing parts: muzzle flashes, fire, rocket flames.</summary>
     public static readonly Material Glow = new(Material.Unlit, Color.White) { Name = "ModelGlow", Emission = new Color(1f, 0.8f, 0.4f) };
 
+    /// <summary>Unlit, exactly the vertex colours: health bars and markers that must keep their colour in shade.</summary>
+    public static readonly Material Flat = new(Material.Unlit, Color.White) { Name = "ModelFlat" };
+
     /// <summary>See-through smoke and dust.</summary>
     public static readonly Material Smoke = new(Material.Unlit, new Color(1, 1, 1, 0.75f)) { Name = "ModelSmoke", Transparent = true };
 

@@ -48,6 +48,26 @@ public static class PropModels
         return b.Build("FuelTank");
     }
 
+    /// <summary>A low wall of sandbags <paramref name="width"/> long, two courses high, standing on the ground.</summary>
+    public static Mesh Sandbags(float width)
+    {
+        var b = new MeshBuilder();
+        var sand = new Color(0.66f, 0.58f, 0.4f);
+        int count = Math.Max(2, (int)MathF.Round(width / 0.55f));
+        float step = width / count;
+        for (int row = 0; row < 3; row++)
+        {
+            float shift = row % 2 == 0 ? 0f : step / 2f;
+            int n = row % 2 == 0 ? count : count - 1;
+            for (int i = 0; i < n; i++)
+            {
+                var p = new Vector3(-width / 2f + step / 2f + shift + i * step, 0.15f + row * 0.27f, 0);
+                b.AddSphere(p, 0.3f, ModelKit.Shade(sand, 0.88f + 0.08f * ((i + row) % 3)), 6, 4, new Vector3(step / 0.6f, 0.5f, 1.1f));
+            }
+        }
+        return b.Build("Sandbags");
+    }
+
     public static Mesh Fireball()
     {
         var b = new MeshBuilder();

@@ -71,7 +71,7 @@ public static class WeaponModels
     public static Mesh BulletTrail()
     {
         var b = new MeshBuilder();
-        b.AddCone(new Vector3(0, 0, -0.06f), 0.01f, 0.5f, new Color(1f, 0.9f, 0.7f, 0.5f), 6, ModelKit.Euler(-90, 0, 0));
+        b.AddCone(new Vector3(0, 0, -0.06f), 0.006f, 0.1f, new Color(1f, 0.9f, 0.7f, 0.5f), 6, ModelKit.Euler(-90, 0, 0));
         return b.Build("BulletTrail");
     }
 

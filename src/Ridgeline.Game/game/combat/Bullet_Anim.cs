@@ -18,6 +18,12 @@ public sealed class Bullet_Anim : SceneScript
     /// <summary>How far ahead of the camera the bullet starts.</summary>
     public float BulletLead = 0.55f;
 
+    /// <summary>
+    /// Where the bullet starts beside the camera's line (right, up): a little low and to the right, so the
+    /// chase view shows the bullet's flank and, past it, the target at the centre.
+    /// </summary>
+    public Vector3 BulletOffset = new(0.06f, -0.05f, 0f);
+
     /// <summary>Buttons that skip the flight, besides a click.</summary>
     public string[] SkipButtons = { "Jump", "F", "Skip" };
 
@@ -38,7 +44,9 @@ public sealed class Bullet_Anim : SceneScript
         if (bullet.Exists())
         {
             bullet!.SceneObject.SetActive(true);
-            bullet.SetPositionAndRotation(from + dir * BulletLead, MathUtil.LookRotation(dir));
+            var look = MathUtil.LookRotation(dir);
+            var start = from + dir * BulletLead + Vector3.Transform(BulletOffset, look);
+            bullet.SetPositionAndRotation(start, MathUtil.LookRotation(MathUtil.SafeNormalize(hitPoint - start)));
         }
     }
 

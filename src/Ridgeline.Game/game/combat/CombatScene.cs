@@ -124,7 +124,7 @@ public static class CombatScene
         bullet = new SceneObject("Bullet") { Layer = Layers.BulletCam };
         ModelKit.Draw(bullet, WeaponModels.Bullet());
         ModelKit.Part(bullet, "Trail", WeaponModels.BulletTrail(), Vector3.Zero, ModelKit.Smoke, Layers.BulletCam);
-        bullet.Transform.LocalScale = Vector3.One * 3f;
+        bullet.Transform.LocalScale = Vector3.One * 2f;
         var sphere = bullet.AddComponent<SphereCollider>();
         sphere.Radius = 0.05f;
         sphere.IsTrigger = true;

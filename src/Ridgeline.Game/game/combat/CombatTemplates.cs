@@ -63,7 +63,7 @@ public static partial class CombatTemplates
         health.bar = HealthBar(root, new Vector3(0, 2.15f, 0), 0.8f);
         health.Deerparts = root;
         var ragdoll = root.AddComponent<Ragggdolll>();
-        ragdoll.deers = RagdollParts(rig.Torso, rig.LegLeft, rig.LegRight);
+        ragdoll.deers = RagdollBody(rig.Torso!);
         root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();
         root.AddComponent<MinimapMarker>().Kind = MarkerKind.Enemy;
         var gun = AddGun(root, "AssaultRifle", WeaponModels.AssaultRifle(), 1f, Layers.EnemyShots, rate: 3f, damage: 1f, clip: 10, distance: 80f, CombatSounds.RifleShot);
@@ -164,31 +164,35 @@ public static partial class CombatTemplates
         root.AddComponent<Animator>();
     }
 
-    /// <summary>Limbs that fall as real bodies once the character dies; inert (kinematic, collider off) while it lives.</summary>
-    private static SceneObject?[] RagdollParts(params Transform?[] parts)
+    /// <summary>
+    /// The body that falls once the character dies: the torso, with a capsule from the feet to the top of
+    /// the head so the whole figure lies on the ground; head and arms ride on it and the rig keeps the
+    /// legs joined at the hips. Inert (kinematic, collider off) while the character lives.
+    /// </summary>
+    private static SceneObject?[] RagdollBody(Transform torso)
     {
-        var list = new List<SceneObject?>();
-        foreach (var p in parts)
-        {
-            if (p == null) continue;
-            var body = p.SceneObject.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            body.Mass = 8f;
-            var capsule = p.SceneObject.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.14f;
-            capsule.Height = 0.8f;
-            capsule.Center = p.SceneObject.Name == "Torso" ? new Vector3(0, 0.3f, 0) : new Vector3(0, -0.45f, 0);
-            capsule.IsTrigger = true;
-            capsule.Enabled = false;
-            list.Add(p.SceneObject);
-        }
-        return list.ToArray();
+        var body = torso.SceneObject.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.Mass = 60f;
+        body.AngularDrag = 0.6f;
+        var capsule = torso.SceneObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.15f;
+        capsule.Height = CharacterHeight - 0.05f;
+        capsule.Center = new Vector3(0, CharacterHeight / 2f - HumanModel.HipHeight - 0.02f, 0);
+        capsule.IsTrigger = true;
+        capsule.Enabled = false;
+        return new SceneObject?[] { torso.SceneObject };
     }
 
     private static Gun AddGun(SceneObject character, string name, Mesh model, float scale, int rayLayer, float rate, float damage, int clip,
         float distance, AudioClip sound)
     {
-        var o = ModelKit.Part(character, name, model, new Vector3(0.17f, 1.36f, 0.22f));
+        // Held at the chest, on the torso, so the gun leans, crouches and falls with the body.
+        var hold = new Vector3(0.17f, 1.36f, 0.22f);
+        var torso = character.GetComponent<CharacterRig>()?.Torso;
+        var o = torso != null
+            ? ModelKit.Part(torso.SceneObject, name, model, hold - torso.LocalPosition)
+            : ModelKit.Part(character, name, model, hold);
         o.Transform.LocalScale = Vector3.One * scale;
         var gun = o.AddComponent<Gun>();
         gun.RayLayer = rayLayer;
@@ -219,7 +223,7 @@ public static partial class CombatTemplates
     private static SceneObject HealthBar(SceneObject parent, Vector3 at, float width)
     {
         var bar = ModelKit.Part(parent, "HealthBar", new MeshBuilder().AddBox(Vector3.Zero, new Vector3(width, 0.07f, 0.07f), new Color(0.85f, 0.12f, 0.1f)).Build("HealthBar"),
-            at, ModelKit.Glow, Layers.Effects);
+            at, ModelKit.Flat, Layers.Effects);
         return bar;
     }
 }

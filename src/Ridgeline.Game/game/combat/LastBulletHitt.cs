@@ -26,6 +26,7 @@ public sealed class LastBulletHitt : SceneScript
         var anim = bulletcam.Exists() ? bulletcam!.GetComponent<Bullet_Anim>() : null;
         if (anim != null) anim.Enabled = false;
         var health = other.GetComponent<Vantrel_CharacterHealth>();
+        if (health != null && health.Deerparts.Exists()) health.Deerparts!.GetComponent<Ragggdolll>()?.KnockToward(Transform.Forward);
         health?.lastbullethitt();
         if (health != null && health.bar.Exists()) health.bar!.SetActive(false);
         if (bulletcam.Exists()) bulletcam!.GetComponent<AudioSource>()?.Play();

@@ -3,12 +3,23 @@ using System.Numerics;
 
 namespace Ridgeline.Game.Combat;
 
-/// <summary>The body parts of a character: inert while it lives, real falling bodies once it dies.</summary>
+/// <summary>
+/// The body parts of a character: inert while it lives, real falling bodies once it dies. The first part
+/// is the body that carries the rest (the rig keeps the limbs joined to it); it is knocked the way the
+/// killing shot went, or backwards when no shot is known.
+/// </summary>
 public sealed class Ragggdolll : SceneScript
 {
     public SceneObject?[] deers = Array.Empty<SceneObject?>();
 
+    /// <summary>Speed change of the shot's knock, metres per second.</summary>
+    public float Knock = 2.2f;
+
+    /// <summary>Height above the body's origin where the knock lands: high, so the body topples.</summary>
+    public float KnockHeight = 0.45f;
+
     [NotCopied] private readonly Dictionary<SceneObject, (Vector3 Pos, Quaternion Rot)> _pose = new();
+    [NotCopied] private Vector3? _knockDirection;
 
     [NotCopied] public bool IsActive;
 
@@ -22,10 +33,23 @@ public sealed class Ragggdolll : SceneScript
         SetPhysical(false);
     }
 
+    /// <summary>The direction of the shot that is about to kill; the body falls that way.</summary>
+    public void KnockToward(Vector3 direction)
+    {
+        var flat = new Vector3(direction.X, 0, direction.Z);
+        _knockDirection = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : null;
+    }
+
     public void ACtiveraggDoll()
     {
+        if (IsActive) return;
         SetPhysical(true);
         IsActive = true;
+        var main = deers.Length > 0 && deers[0].Exists() ? deers[0]!.GetComponent<RigidBody>() : null;
+        if (main == null) return;
+        var dir = _knockDirection ?? -Transform.Forward;
+        var at = main.Transform.Position + Vector3.UnitY * KnockHeight;
+        main.AddForceAtPosition(dir * Knock * main.Mass, at, ForceMode.Impulse);
     }
 
     /// <summary>Makes the parts inert again and puts them back in their living pose.</summary>
@@ -33,6 +57,7 @@ public sealed class Ragggdolll : SceneScript
     {
         SetPhysical(false);
         IsActive = false;
+        _knockDirection = null;
         foreach (var (part, pose) in _pose)
         {
             if (!part.Exists()) continue;

@@ -27,6 +27,7 @@ public sealed class Vantrel_CharacterHealth : SceneScript
     public bool IsDeath;
 
     [NotCopied] private RigidBodyConstraints? _constraintsBeforeDeath;
+    [NotCopied] private readonly List<Collider> _collidersOffAtDeath = new();
 
     protected override void OnLateFrame()
     {
@@ -79,6 +80,7 @@ public sealed class Vantrel_CharacterHealth : SceneScript
             SceneObject.FindWithTag("control")?.GetComponent<QZ_RocketColisionChecker>()?.show_damgaecar(SceneObject);
             return;
         }
+        if (Deerparts.Exists()) Deerparts!.GetComponent<Ragggdolll>()?.KnockToward(-hit.Normal);
         SendMessage("OnDead");
         Log.Info("Death2", SceneObject);
         DeerDeath();
@@ -120,8 +122,14 @@ public sealed class Vantrel_CharacterHealth : SceneScript
     /// <summary>The body's death: collider off, body frozen, animation stopped, ragdoll on, mover stopped.</summary>
     public void DeerDeath()
     {
-        var collider = GetComponent<Collider>();
-        if (collider != null) collider.Enabled = false;
+        // Every collider of the living body goes (a walker's capsule too): left on, it would shove the
+        // falling body out of itself.
+        foreach (var c in SceneObject.GetComponents<Collider>())
+        {
+            if (!c.Enabled) continue;
+            c.Enabled = false;
+            _collidersOffAtDeath.Add(c);
+        }
         var body = GetComponent<RigidBody>();
         if (body != null)
         {
@@ -139,8 +147,8 @@ public sealed class Vantrel_CharacterHealth : SceneScript
     public void Revive()
     {
         Health = MaxHealth;
-        var collider = GetComponent<Collider>();
-        if (collider != null) collider.Enabled = true;
+        foreach (var off in _collidersOffAtDeath) if (off.Exists()) off.Enabled = true;
+        _collidersOffAtDeath.Clear();
         var body = GetComponent<RigidBody>();
         if (body != null && _constraintsBeforeDeath is RigidBodyConstraints c) body.Constraints = c;
         _constraintsBeforeDeath = null;

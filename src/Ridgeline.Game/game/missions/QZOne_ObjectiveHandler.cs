@@ -271,6 +271,8 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
         if (Progress < 1 || Progress >= level.All.Length) return;
         var p = level.All[Progress - 1];
         var n = level.All[Progress];
+        // A followed last shot leaves the bullet camera on; the next objective is played through the play camera.
+        SceneObject.FindWithTag(SceneTags.ObjConn)?.GetComponent<Objectscontt>()?.BackToPlayCamera();
 
         foreach (var a in p.AsociatedObjects)
         {

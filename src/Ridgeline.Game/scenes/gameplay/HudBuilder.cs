@@ -36,12 +36,16 @@ internal static class HudBuilder
         var canvas = UiKit.Canvas("HudCanvas", 10, ui).SceneObject;
         hud.Canvas = canvas;
 
-        // Counter and clock in framed chips along the top.
+        // Counter and clock in framed chips along the top; under the counter, the kills so far and the
+        // objective's count as the objective handler writes them.
         var counterChip = UiKit.Panel(canvas, "KillChip", new Vector2(220, 76), UiKit.TopLeft, new Vector2(24, 20));
         UiKit.Text(counterChip.SceneObject, "Label", "TARGETS", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(200, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
         hud.KillCounter = UiKit.Text(counterChip.SceneObject, "KillCounter", "0/0", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -4), new Vector2(200, 44), bold: true, pivot: UiKit.Bottom);
-        hud.TargetText = UiKit.Text(canvas, "KilledCount", "0", UiKit.SmallSize, UiKit.TopLeft, new Vector2(34, 100), new Vector2(90, 26), TextAlign.Left, UiKit.TextMuted);
-        hud.TotalText = UiKit.Text(canvas, "ObjectiveCount", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(124, 100), new Vector2(110, 26), TextAlign.Left, UiKit.TextMuted);
+        var tally = UiKit.Panel(canvas, "TallyChip", new Vector2(220, 34), UiKit.TopLeft, new Vector2(24, 102));
+        UiKit.Text(tally.SceneObject, "DownLabel", "DOWN", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(60, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
+        hud.TargetText = UiKit.Text(tally.SceneObject, "KilledCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(40, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
+        UiKit.Text(tally.SceneObject, "GoalLabel", "GOAL", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(118, 0), new Vector2(60, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
+        hud.TotalText = UiKit.Text(tally.SceneObject, "ObjectiveCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(172, 0), new Vector2(40, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
 
         var clockChip = UiKit.Panel(canvas, "ClockChip", new Vector2(200, 76), UiKit.Top, new Vector2(0, 20));
         UiKit.Text(clockChip.SceneObject, "Label", "TIME", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
@@ -73,7 +77,7 @@ internal static class HudBuilder
         var slots = new[] { ("1", "PISTOL"), ("2", "RIFLE"), ("3", "SNIPER") };
         for (int i = 0; i < slots.Length; i++)
         {
-            var b = UiKit.Button(hud.PlayControls, "Slot" + slots[i].Item1, slots[i].Item2, UiKit.BottomLeft, new Vector2(24 + i * 150, -24), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+            var b = UiKit.Button(hud.PlayControls, "Slot" + slots[i].Item1, slots[i].Item2, UiKit.BottomLeft, new Vector2(24 + i * 150, -60), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
             b.HoldsInputButton = slots[i].Item1;
         }
         hud.PlayControls.SetActive(false);
@@ -102,7 +106,7 @@ internal static class HudBuilder
         var overlays = UiKit.Canvas("OverlayCanvas", 20, ui).SceneObject;
         hud.Instructions = InfoPanel(overlays, "InstructionPanel", "HOW TO PLAY",
             "Move with W A S D and look with the mouse.\nRight mouse or SCOPE zooms the scope, left mouse or FIRE shoots.\nMeet every objective before the clock runs out.",
-            "GOT IT", controller, nameof(Vantrel_Game_Controller.Inst_Readed), closesItself: false);
+            "GOT IT", controller, nameof(Vantrel_Game_Controller.Inst_Readed), closesItself: true);
         hud.Tutorial = InfoPanel(overlays, "Tutorial", "FIELD GUIDE",
             "Kill objectives need every marked enemy down.\nSecure and rescue objectives end at a check point: walk into the golden beacon.\nThe last shot of a kill objective follows the bullet in.",
             "CLOSE", null, null, closesItself: true);
@@ -126,13 +130,14 @@ internal static class HudBuilder
         var text = UiKit.Text(panel.SceneObject, "Body", body, UiKit.BodySize, UiKit.Top, new Vector2(0, 90), new Vector2(640, 170), pivot: UiKit.Top);
         text.Wrap = true;
         var b = UiKit.Button(panel.SceneObject, name + "Button", button, UiKit.Bottom, new Vector2(0, -26), null, ButtonStyle.Primary, UiKit.Bottom);
+        if (target != null && method != null) b.AddHandler(target, method);
+        // Closing comes after the handler: reading the instructions begins play again, which shows them again.
         if (closesItself)
         {
             var close = b.SceneObject.AddComponent<ObjectSwitch>();
             close.TurnOff = new SceneObject?[] { root };
             b.AddHandler(close, nameof(ObjectSwitch.Apply));
         }
-        if (target != null && method != null) b.AddHandler(target, method);
         root.SetActive(false);
         return root;
     }

@@ -1,0 +1,220 @@
+using Ridgeline.Characters;
+using Ridgeline.Engine;
+using Ridgeline.Game.Combat;
+using Ridgeline.Game.Content.Models;
+using Ridgeline.Game.Missions;
+using System.Numerics;
+
+namespace Ridgeline.Game.Previews;
+
+/// <summary>
+/// Staged combat scenes for looking at the art and for window tests: every model in a line, the scope on
+/// an enemy, the last bullet in flight, a barrel taking a tank with it, and the player's death.
+/// </summary>
+public static class CombatPreviews
+{
+    /// <summary>Frame on which the scope and bullet-camera previews press the zoom button.</summary>
+    public const int ZoomFrame = 5;
+
+    /// <summary>Frame on which the bullet-camera preview fires its last bullet.</summary>
+    public const int FireFrame = 40;
+
+    [PreviewScene("models")]
+    public static void Models(Scene scene)
+    {
+        Stage();
+        var cam = new SceneObject("Camera");
+        cam.AddComponent<Camera>().FieldOfView = 50f;
+        cam.Transform.Position = new Vector3(0, 4.2f, -13.5f);
+        cam.Transform.LookAt(new Vector3(0, 1.4f, 4f));
+
+        // Front row: people, the deer and the small props, all facing the camera or showing their side.
+        float facing = 180f;
+        Still(Place(CombatTemplates.EnemySoldier(), -4.2f, 0, facing));
+        Still(Place(CombatTemplates.EnemySoldier(HumanModel.Officer), -3.1f, 0, facing - 20));
+        Place(CombatTemplates.Prisoner(), -2.0f, 0, facing + 15);
+        Still(Place(CombatTemplates.Player(), -0.9f, 0, facing + 30));
+        var deer = Place(CombatTemplates.Deer(), 1.2f, 0.4f, 110);
+        deer.GetComponent<AIController>()!.Enabled = false;
+        Place(CombatTemplates.ExplosiveBarrel(), 3.2f, -0.3f, 0);
+        Place(CombatTemplates.MissionObject(), 4.6f, 0.2f, 200);
+        Place(CombatTemplates.FuelTank(), 7.2f, 1.5f, 160);
+
+        // Back row: the vehicles and the turret, three-quarter on.
+        Place(CombatTemplates.Truck(), -9.5f, 9f, 140);
+        Place(CombatTemplates.Jeep(), -4.3f, 7f, 150);
+        Place(CombatTemplates.Tank(), 0.6f, 9f, 145);
+        Place(CombatTemplates.TrafficCar(), 5.6f, 7.5f, 150);
+        var turret = Place(CombatTemplates.Turret(), 9.5f, 9f, 200);
+        turret.GetComponent<TurretGunner>()!.Enabled = false;
+    }
+
+    /// <summary>Close up: a soldier at ease, walking, running, aiming and shot dead; a deer grazing and one shot.</summary>
+    [PreviewScene("poses")]
+    public static void Poses(Scene scene)
+    {
+        Stage();
+        var cam = new SceneObject("Camera");
+        cam.AddComponent<Camera>().FieldOfView = 50f;
+        cam.Transform.Position = new Vector3(0.3f, 2.1f, -7.5f);
+        cam.Transform.LookAt(new Vector3(0.3f, 0.9f, 0.5f));
+
+        var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
+        var atEase = Still(Place(CombatTemplates.EnemySoldier(), -3.6f, 0, 200)).GetComponent<CharacterMotor>()!;
+        var walker = Still(Place(CombatTemplates.EnemySoldier(), -2.6f, -0.6f, 90)).GetComponent<CharacterMotor>()!;
+        var runner = Still(Place(CombatTemplates.EnemySoldier(), -1.8f, 1.6f, 90)).GetComponent<CharacterMotor>()!;
+        var aimer = Still(Place(CombatTemplates.EnemySoldier(), -0.2f, 0, 215)).GetComponent<CharacterMotor>()!;
+        var shot = Place(CombatTemplates.EnemySoldier(HumanModel.Officer), 1.2f, 0.5f, 160);
+        Still(shot);
+        var deer = Place(CombatTemplates.Deer(), 3.0f, 1.2f, 120);
+        deer.GetComponent<AIController>()!.Enabled = false;
+        var doe = Place(CombatTemplates.Deer(antlers: false), 4.6f, 3.2f, 250);
+        doe.GetComponent<AIController>()!.Enabled = false;
+
+        driver.At(1, () =>
+        {
+            walker.InputWeapon(1);
+            aimer.InputWeapon(1);
+        });
+        driver.EachFrame(() =>
+        {
+            atEase.SetMovement(Vector3.Zero, 0f);
+            walker.SetMovement(Vector3.UnitX, 0.4f);
+            runner.SetMovement(Vector3.UnitX, 1f);
+            aimer.SetLookTarget(new Vector3(-3f, 1.3f, -6f));
+            aimer.SetFireTarget(new Vector3(-3f, 1.3f, -6f));
+        });
+        driver.At(10, () => shot.SendMessage("OnHit", new Hit(shot.Transform.Position + Vector3.UnitY * 1.3f, -Vector3.UnitZ, 200f, null)));
+        driver.At(10, () => doe.SendMessage("OnHit", new Hit(doe.Transform.Position + Vector3.UnitY, -Vector3.UnitZ, 200f, null)));
+    }
+
+    [PreviewScene("scope")]
+    public static void Scope(Scene scene)
+    {
+        Stage();
+        var combat = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
+        var enemy = Idle(Place(CombatTemplates.EnemySoldier(), 1.5f, 45f, 200));
+        Place(CombatTemplates.ExplosiveBarrel(), 3.4f, 44f, 0);
+        Cover(new Vector3(-3f, 0, 40f));
+        var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
+        driver.Follow = combat.Follow;
+        driver.AimAt = enemy.Transform;
+        driver.Tap(ZoomFrame, "Z");
+    }
+
+    [PreviewScene("bulletcam")]
+    public static void BulletCam(Scene scene)
+    {
+        Stage();
+        KillObjective();
+        var combat = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
+        var enemy = Idle(Place(CombatTemplates.EnemySoldier(), 1.5f, 45f, 200));
+        // Wounded: one more sniper shot finishes it, so the rule hands the shot to the bullet camera.
+        enemy.GetComponent<Vantrel_CharacterHealth>()!.Health = LastBulletRule.LastBulletHealth;
+        Cover(new Vector3(-3f, 0, 40f));
+        var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
+        driver.Follow = combat.Follow;
+        driver.AimAt = enemy.Transform;
+        driver.Tap(ZoomFrame, "Z").Tap(FireFrame, "F");
+    }
+
+    [PreviewScene("explosion")]
+    public static void Explosion(Scene scene)
+    {
+        Stage();
+        var combat = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
+        var tank = Place(CombatTemplates.Tank(), 2.5f, 26f, 240);
+        var barrel = Place(CombatTemplates.ExplosiveBarrel(), -1.6f, 22.5f, 0);
+        combat.Explosions.Explosives = new SceneObject?[] { barrel };
+        combat.Explosions.Assosiated_Obj = new SceneObject?[] { tank };
+        var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
+        driver.Follow = combat.Follow;
+        driver.AimAt = barrel.Transform;
+        driver.AimOffset = new Vector3(0, 0.5f, 0);
+        driver.Tap(30, "F");
+    }
+
+    [PreviewScene("death")]
+    public static void Death(Scene scene)
+    {
+        Stage();
+        var combat = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
+        var enemy = Idle(Place(CombatTemplates.EnemySoldier(), 2f, 14f, 190));
+        var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
+        // Four hits from the soldier ahead, the fourth one fatal; the second and third splash blood on the screen.
+        for (int i = 0; i < 4; i++)
+        {
+            driver.At(20 + i * 15, () =>
+            {
+                var at = combat.Player.Transform.Position + new Vector3(0, 1.3f, 0);
+                var from = MathUtil.SafeNormalize(enemy.Transform.Position - combat.Player.Transform.Position);
+                combat.Player.SendMessage("OnHit", new Hit(at, from, 11f, enemy));
+            });
+        }
+    }
+
+    /// <summary>Sky, sun and a flat lit field with a collider, like the levels' open ground.</summary>
+    private static void Stage()
+    {
+        var settings = RenderSettings.Current;
+        settings.SkyTop = new Color(0.3f, 0.45f, 0.68f);
+        settings.SkyHorizon = new Color(0.86f, 0.74f, 0.6f);
+        settings.FogColor = new Color(0.78f, 0.72f, 0.64f);
+        settings.FogStart = 80;
+        settings.FogEnd = 420;
+
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1.1f;
+        sun.Transform.Rotation = MathUtil.FromEuler(40, -30, 0);
+
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = MeshFactory.Plane(new Vector2(400, 400), new Color(0.42f, 0.46f, 0.3f));
+        r.Material = new Material();
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(400, 1, 400);
+        box.Center = new Vector3(0, -0.5f, 0);
+    }
+
+    /// <summary>A kill objective with one enemy left, so the next kill is the last bullet.</summary>
+    private static void KillObjective()
+    {
+        var o = new SceneObject("Objectives");
+        var handler = o.AddComponent<QZOne_ObjectiveHandler>();
+        var objective = new Objective { type = ObjectiveTypes.Kill, AsociatedObjects = new[] { new AssociatedObject() } };
+        handler.AllObjectives = new[] { new Level { Name = "Preview", All = new[] { objective } } };
+        handler.Enemies = 1;
+    }
+
+    /// <summary>A sandbag wall for the eye to measure distance by.</summary>
+    private static void Cover(Vector3 at)
+    {
+        var o = new SceneObject("Sandbags") { Layer = Layers.Props };
+        o.Transform.Position = at;
+        ModelKit.Draw(o, PropModels.Sandbags(3.2f));
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3.2f, 0.9f, 0.7f);
+        box.Center = new Vector3(0, 0.45f, 0);
+    }
+
+    private static SceneObject Place(SceneObject template, float x, float z, float yaw) =>
+        SceneObject.Instantiate(template, new Vector3(x, 0, z), MathUtil.FromEuler(0, yaw, 0));
+
+    /// <summary>A soldier standing guard that neither notices nor shoots: the picture stays still.</summary>
+    private static SceneObject Idle(SceneObject soldier)
+    {
+        var ai = soldier.GetComponent<AIController>()!;
+        ai.SightDistance = 1f;
+        ai.NoticeDistance = 1f;
+        ai.Fire = false;
+        return soldier;
+    }
+
+    /// <summary>A soldier in the line-up: no AI at all.</summary>
+    private static SceneObject Still(SceneObject character)
+    {
+        var ai = character.GetComponent<AIController>();
+        if (ai != null) ai.Enabled = false;
+        return character;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Ridgeline.Engine.Headless;
+using Xunit;
+
+namespace Ridgeline.Engine.Tests.Headless;
+
+public class ScriptedInputTests
+{
+    private sealed class Counter : SceneScript
+    {
+        public int Clicks;
+        public bool FireSeen;
+        public void Pressed()
+        {
+            Clicks++;
+            Log.Info("pressed");
+        }
+
+        protected internal override void OnFrame()
+        {
+            if (Input.GetButtonDown("F")) FireSeen = true;
+        }
+    }
+
+    private static BuildList TwoScenes() => new BuildList()
+        .Add("Menu", _ =>
+        {
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var counter = canvas.SceneObject.AddComponent<Counter>();
+            var button = new SceneObject("Go", canvas.SceneObject).AddComponent<UiButton>();
+            button.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 80));
+            button.AddHandler(counter, nameof(Counter.Pressed));
+            button.Clicked += () => Scenes.Load("Play");
+        })
+        .Add("Play", _ => new SceneObject("Player").AddComponent<Counter>());
+
+    [Fact]
+    public void ClicksThroughTheUiAcrossSceneLoadsAndTapsButtons()
+    {
+        using var runner = new HeadlessRunner(TwoScenes());
+        var script = runner.Runtime.AddSystem(ScriptedInput.Parse("""
+            # the menu first
+            scene Menu
+            click Go
+            log pressed
+            scene Play 5
+            tap F
+            shot done
+            """));
+        var shots = new List<string>();
+        script.ScreenshotRequested += shots.Add;
+        runner.Boot();
+        Assert.True(runner.RunUntil(() => script.Finished, 10f));
+        Assert.Null(script.Failure);
+        runner.Step(2);
+        Assert.Equal("Play", runner.Runtime.Scenes.ActiveName);
+        Assert.True(SceneObject.FindObjectOfType<Counter>()!.FireSeen);
+        Assert.Equal(new[] { "done" }, shots);
+    }
+
+    [Theory]
+    [InlineData("click Missing 1", "no shown, interactable button 'Missing'")]
+    [InlineData("scene Nowhere 1", "scene 'Nowhere' not reached")]
+    public void AStepThatCannotHappenStopsTheScriptWithItsLine(string step, string reason)
+    {
+        using var runner = new HeadlessRunner(TwoScenes());
+        var script = runner.Runtime.AddSystem(ScriptedInput.Parse("wait 0.1\n" + step + "\ntap F"));
+        runner.Boot();
+        Assert.True(runner.RunUntil(() => script.Finished, 5f));
+        Assert.StartsWith("line 2: " + reason, script.Failure);
+        Assert.Contains(runner.Errors, e => e.Message.Contains(reason));
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown step 'jump'")]
+    [InlineData("wait soon", "word 2 must be a number")]
+    [InlineData("hold Z", "missing word 3")]
+    public void BadScriptsAreRefusedWithTheLine(string text, string message)
+    {
+        var ex = Assert.Throws<FormatException>(() => ScriptedInput.Parse("\n" + text));
+        Assert.Contains("line 2", ex.Message);
+        Assert.Contains(message, ex.Message);
+    }
+}

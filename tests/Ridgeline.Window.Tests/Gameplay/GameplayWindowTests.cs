@@ -1,0 +1,107 @@
+using Xunit;
+
+namespace Ridgeline.Window.Tests.Gameplay;
+
+/// <summary>A [Theory] that needs a virtual display, skipped like <see cref="WindowFactAttribute"/> without one.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopApp.XvfbRun == null && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); window tests need a virtual display";
+    }
+}
+
+public class GameplayWindowTests
+{
+    // The dialogs are 620 x 420 at 720 lines and grow with the window's height: the same fractions at every size.
+    private const double DialogLeft = 0.258, DialogRight = 0.742, DialogTop = 0.208, DialogBottom = 0.792;
+
+    private static bool PanelFill((int R, int G, int B) p) => p.R < 48 && p.G < 52 && p.B < 56 && Math.Abs(p.B - p.R) < 20;
+    private static bool Amber((int R, int G, int B) p) => p.R > 180 && p.G is > 110 and < 200 && p.B < 110;
+    private static bool FrameLine((int R, int G, int B) p) => p.R > 100 && p.R > p.B + 60 && p.G > p.B + 15 && p.G < p.R - 10;
+    private static bool Green((int R, int G, int B) p) => p.G > 140 && p.G > p.R + 40 && p.G > p.B + 50;
+    private static bool Red((int R, int G, int B) p) => p.R > 160 && p.R > p.G + 90 && p.R > p.B + 90;
+
+    private static Func<(int R, int G, int B), bool> TitleColour(string stage) => stage switch
+    {
+        "success" => Green,
+        "failed" => Red,
+        _ => Amber,
+    };
+
+    private static void NotBlank(Shot s)
+    {
+        var distinct = new HashSet<int>();
+        for (int i = 0; i < s.Pixels.Length; i += 4 * 53) distinct.Add(s.Pixels[i] << 16 | s.Pixels[i + 1] << 8 | s.Pixels[i + 2]);
+        Assert.True(distinct.Count > 60, $"only {distinct.Count} colours in {s.Path}");
+    }
+
+    private static int Area(Shot s, double x0, double y0, double x1, double y1) =>
+        ((int)(x1 * s.Width) - (int)(x0 * s.Width)) * ((int)(y1 * s.Height) - (int)(y0 * s.Height));
+
+    [WindowTheory]
+    [InlineData("pause", 1280, 720)]
+    [InlineData("pause", 1920, 1080)]
+    [InlineData("success", 1280, 720)]
+    [InlineData("success", 1920, 1080)]
+    [InlineData("failed", 1280, 720)]
+    public void TheDialogStandsFramedInTheMiddleWithItsTitleAndPrimaryButton(string stage, int width, int height)
+    {
+        var s = GameplayShots.Of(stage, width, height);
+        Assert.Equal((width, height), (s.Width, s.Height));
+        NotBlank(s);
+
+        // The panel's fill along its inner left edge, clear of text.
+        double inX0 = DialogLeft + 0.008, inX1 = DialogLeft + 0.03;
+        int fill = s.Count(inX0, 0.42, inX1, 0.58, PanelFill);
+        Assert.True(fill > Area(s, inX0, 0.42, inX1, 0.58) * 0.9, $"no dialog panel inside its left edge ({fill} px) in {s.Path}");
+        // Its frame: amber pixels on the left and right edges.
+        foreach (var edge in new[] { DialogLeft, DialogRight })
+        {
+            int frame = s.Count(edge - 0.006, 0.3, edge + 0.006, 0.7, FrameLine);
+            Assert.True(frame > s.Height * 0.4 * 0.5, $"no frame at x={edge} ({frame} px) in {s.Path}");
+        }
+        // Beside the dialog the game is dimmed, not covered by the panel.
+        int outside = s.Count(DialogLeft - 0.06, 0.42, DialogLeft - 0.02, 0.58, PanelFill);
+        Assert.True(outside < Area(s, DialogLeft - 0.06, 0.42, DialogLeft - 0.02, 0.58), $"the panel spills past its left edge in {s.Path}");
+
+        // The title in the dialog's colour across the top of the panel.
+        int title = s.Count(0.3, DialogTop + 0.04, 0.7, DialogTop + 0.13, TitleColour(stage));
+        Assert.True(title > s.Width * s.Height / 2000, $"no {stage} title ({title} px) in {s.Path}");
+
+        // The primary button: amber, filled, in the lower half of the panel.
+        int primary = s.Count(0.36, 0.52, 0.64, DialogBottom - 0.04, Amber);
+        Assert.True(primary > Area(s, 0.36, 0.52, 0.64, DialogBottom - 0.04) * 0.12, $"no primary button ({primary} px) in {s.Path}");
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheBriefingWaitsWithItsPlayButtonOverTheLevel(int width, int height)
+    {
+        var s = GameplayShots.Of("intro", width, height);
+        NotBlank(s);
+        // The briefing (640 x 300, 40 below the middle at 720 lines) with the Play button at its foot.
+        int fill = s.Count(0.26, 0.47, 0.28, 0.6, PanelFill);
+        Assert.True(fill > Area(s, 0.26, 0.47, 0.28, 0.6) * 0.8, $"no briefing panel ({fill} px) in {s.Path}");
+        int play = s.Count(0.42, 0.645, 0.58, 0.72, Amber);
+        Assert.True(play > Area(s, 0.42, 0.645, 0.58, 0.72) * 0.6, $"no Play button ({play} px) in {s.Path}");
+        // The sky above the briefing is the level's, not a cleared screen.
+        var sky = s.Mean(0.4, 0.16, 0.6, 0.2);
+        Assert.True(sky.B > 110 && sky.B > sky.R, $"no sky above the briefing: {sky} in {s.Path}");
+    }
+
+    [WindowFact]
+    public void PlayShowsTheAimHudWithWeaponSlotsClearOfTheHealthGauge()
+    {
+        var s = GameplayShots.Of("play", 1280, 720);
+        NotBlank(s);
+        // The health gauge: a red bar at the foot on the left, not covered by the weapon slots above it.
+        int gauge = s.Count(0.03, 0.945, 0.2, 0.96, Red);
+        Assert.True(gauge > Area(s, 0.03, 0.945, 0.2, 0.96) * 0.6, $"the health gauge is covered or missing ({gauge} px) in {s.Path}");
+        // The red fire button at the bottom right.
+        int fire = s.Count(0.86, 0.75, 0.96, 0.93, p => p.R > 150 && p.R > p.G + 70);
+        Assert.True(fire > Area(s, 0.86, 0.75, 0.96, 0.93) * 0.5, $"no fire button ({fire} px) in {s.Path}");
+    }
+}
