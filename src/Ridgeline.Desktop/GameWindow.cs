@@ -236,7 +236,7 @@ public sealed class GameWindow : IDisposable
     private void DrawFrameCounter()
     {
         var font = _ui!.Fonts.Get(false, 20);
-        string text = $"{Raylib.GetFPS()} FPS  {_renderer!.DrawCalls} draws";
+        string text = $"{Raylib.GetFPS()} FPS  {_renderer!.DrawCalls} draws  {_renderer.PointLights} lights";
         var size = Raylib.MeasureTextEx(font, text, 20, 0);
         Raylib.DrawRectangle(6, 6, (int)size.X + 12, (int)size.Y + 8, new RColor(0, 0, 0, 160));
         Raylib.DrawTextEx(font, text, new Vector2(12, 10), 20, 0, new RColor(120, 255, 120, 255));

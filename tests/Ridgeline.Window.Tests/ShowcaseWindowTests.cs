@@ -148,4 +148,15 @@ public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
         Assert.True(nearLeft < height * 0.35 && nearRight > height * 0.8,
             $"not a left-pointing triangle (ink {nearLeft} near its left, {nearRight} near its right of {height}) in {s.Path}");
     }
+
+    [WindowFact]
+    public void APointLightTintsWhatIsNearItAndNothingFarAway()
+    {
+        var s = _shots.Plain;
+        // Two like grey posts at x = -4 and x = +4; a green point light stands before the right one.
+        var near = s.Mean(0.547, 0.44, 0.561, 0.53);
+        var far = s.Mean(0.44, 0.44, 0.454, 0.53);
+        Assert.True(near.G - near.R > far.G - far.R + 25, $"the lit post {near} is no greener than the other {far} in {s.Path}");
+        Assert.True(Math.Abs(far.G - far.R) < 12 && Math.Abs(far.G - far.B) < 12, $"the far post is tinted: {far} in {s.Path}");
+    }
 }

@@ -55,6 +55,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Culled { get; private set; }
 
+    /// <summary>Point lights that lit the last view drawn.</summary>
+    public int PointLights { get; private set; }
+
     public void Render(EngineRuntime runtime, int width, int height)
     {
         _frame++;
@@ -203,6 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(view * proj);
         var camPos = cam.Transform.Position;
         _sceneShader.BeginCamera(settings, _registry.Sun, camPos);
+        PointLights = _sceneShader.ChoosePointLights(_registry.Lights, frustum, camPos);
         int mask = cam.CullingMask;
 
         foreach (var batch in Batcher.Batches)

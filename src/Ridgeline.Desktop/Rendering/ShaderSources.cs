@@ -1,8 +1,10 @@
 namespace Ridgeline.Desktop.Rendering;
 
 /// <summary>
-/// The GLSL of the renderer. Lighting and fog are worked out per vertex: software GL pays for every
-/// fragment, and the meshes are dense enough that it does not show.
+/// The GLSL of the renderer. The sun and fog are worked out per vertex: software GL pays for every
+/// fragment, and the meshes are dense enough that it does not show. Point lights (a muzzle flash, the
+/// glow of an explosion) are small next to a mesh's faces, so they are lit per fragment, and only while
+/// one is near: with none the fragment stage does no more than before.
 /// </summary>
 internal static class ShaderSources
 {
@@ -27,16 +29,24 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragFog;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec3 fragAlbedo;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec4 base = vertexColor * colDiffuse;
             vec3 rgb = base.rgb;
+            fragWorld = world.xyz;
+            fragNormal = vec3(0.0);
+            fragAlbedo = vec3(0.0);
             if (lit == 1)
             {
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 rgb = base.rgb * (ambientColor + sunColor * diffuse);
+                fragNormal = n;
+                fragAlbedo = base.rgb;
             }
             fragColor = vec4(rgb + emissionColor, base.a);
             fragFog = 1.0;
@@ -56,13 +66,35 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in float fragFog;
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec3 fragAlbedo;
         uniform sampler2D texture0;
         uniform vec3 fogColor;
+        uniform int lit;
+        uniform int pointCount;
+        uniform vec3 pointPosition[4];
+        uniform vec3 pointColor[4];      // colour times intensity
+        uniform float pointRange[4];
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 c = tex * fragColor;
             if (c.a < 0.004) discard;
+            if (lit == 1 && pointCount > 0)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 light = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPosition[i] - fragWorld;
+                    float d = length(toLight);
+                    float fall = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+                    light += pointColor[i] * fall * fall * max(dot(n, toLight / max(d, 0.0001)), 0.0);
+                }
+                c.rgb += tex.rgb * fragAlbedo * light;
+            }
             finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
         }
         """;

@@ -6,7 +6,7 @@ namespace Ridgeline.Desktop.Showcase;
 
 /// <summary>
 /// A small scene that shows every part of the renderer at once: a lit terrain from a height field, lit
-/// meshes (red on the right, blue on the left, as seen by the camera looking along +Z), a world sprite
+/// meshes (red on the right, blue on the left, as seen by the camera looking along +Z), a point light, a world sprite
 /// and bar, a text, a symbol, a button, a radial fill, and one image effect on the camera.
 /// </summary>
 public static class ShowcaseScene
@@ -47,6 +47,16 @@ public static class ShowcaseScene
         Prop("Red Box", MeshFactory.Box(new Vector3(4, 4, 4)), new Vector3(7, 3, 6), new Color(0.85f, 0.12f, 0.1f));
         Prop("Blue Ball", MeshFactory.Sphere(2.4f, segments: 20, rings: 14), new Vector3(-7, 3, 6), new Color(0.12f, 0.3f, 0.9f));
         Prop("Pillar", MeshFactory.Cylinder(0.8f, 7f), new Vector3(0, 2.5f, 22), new Color(0.85f, 0.82f, 0.75f));
+
+        // Two like pillars; a green point light stands before the right one only.
+        Prop("Left Post", MeshFactory.Cylinder(0.8f, 7f), new Vector3(-4, 2.5f, 14), new Color(0.8f, 0.8f, 0.8f));
+        Prop("Right Post", MeshFactory.Cylinder(0.8f, 7f), new Vector3(4, 2.5f, 14), new Color(0.8f, 0.8f, 0.8f));
+        var glow = new SceneObject("Green Glow").AddComponent<Light>();
+        glow.Kind = LightKind.Point;
+        glow.Color = new Color(0.1f, 1f, 0.2f);
+        glow.Intensity = 2.5f;
+        glow.Range = 5f;
+        glow.Transform.Position = new Vector3(4, 3.5f, 12.2f);
 
         var rng = new Random(7);
         for (int i = 0; i < props; i++)
