@@ -205,7 +205,7 @@ public sealed class GameWindow : IDisposable
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        // Alt+Enter belongs to the window; the game reads no Enter key, so it never sees this one.
+        // Alt+Enter belongs to the window; the input keeps it from the game's "Submit".
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             // Through the setting, so the choice is remembered and the settings panel shows it.

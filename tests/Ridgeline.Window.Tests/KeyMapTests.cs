@@ -42,6 +42,8 @@ public class KeyMapTests
     [InlineData("E", KeyBindings.SkipBulletCameraInput)]
     [InlineData("Two", "2")]
     [InlineData("Kp3", "3")]
+    [InlineData("Enter", KeyMap.SubmitButton)]
+    [InlineData("KpEnter", KeyMap.SubmitButton)]
     public void DefaultKeysPressTheButtonsTheyAlwaysPressed(string key, string button)
     {
         var state = Defaults().Resolve(new[] { key });
@@ -53,7 +55,7 @@ public class KeyMapTests
     public void EveryButtonHasAStateSoReleasesReachTheGame()
     {
         var state = Defaults().Resolve(Array.Empty<string>());
-        foreach (var b in new[] { "F", "Z", "Jump", "C", "R", KeyBindings.SkipBulletCameraInput, "0", "1", "2", "3" })
+        foreach (var b in new[] { "F", "Z", "Jump", "C", "R", KeyBindings.SkipBulletCameraInput, "0", "1", "2", "3", KeyMap.SubmitButton })
         {
             Assert.True(state.Buttons.ContainsKey(b), $"no state for {b}");
             Assert.False(state.Button(b));

@@ -9,7 +9,7 @@ namespace Ridgeline.Desktop.Input;
 /// Feeds keyboard, mouse and gamepad into the engine's input by the touch-control kit's names.
 /// The keyboard and mouse buttons go through the player's key bindings (<see cref="KeyMap"/>); by default
 /// WASD or the arrows move ("H", "V"), Space jumps, C crouches, R reloads, Z or the right mouse button
-/// zooms, F or the left mouse button fires, E skips the bullet camera, 0 to 3 pick weapons, and Escape
+/// zooms, F or the left mouse button fires, E skips the bullet camera, 0 to 3 pick weapons, Enter is "Submit", and Escape
 /// is the back key. While the settings wait for a key to bind, the next key or mouse button goes to them
 /// and the game sees nothing.
 /// The mouse looks ("MX", "MY", "Mouse X", "Mouse Y") while the pointer is locked, or while dragging
@@ -150,6 +150,12 @@ internal sealed class DesktopInput
         if (middle) _heldKeys.Add("MouseMiddle");
         _swallowed.RemoveWhere(k => !_heldKeys.Contains(k) && !(k == "MouseLeft" && left));
         _heldKeys.ExceptWith(_swallowed);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            // Alt+Enter switches fullscreen; the game must not take it as a confirm too.
+            _heldKeys.Remove("Enter");
+            _heldKeys.Remove("KpEnter");
+        }
 
         var mapped = _map.Resolve(_heldKeys);
         foreach (var name in _held.Keys.ToList()) _held[name] = mapped.Button(name);

@@ -6,7 +6,7 @@ namespace Ridgeline.Desktop.Input;
 /// Which named inputs the held keys press. Keys go by raylib's keyboard names ("W", "Space", "LeftShift")
 /// or "MouseLeft", "MouseRight", "MouseMiddle". A bound input ending in '+' or '-' is one end of an axis
 /// ("V+" pushes "V" forward); anything else is a button. Besides the player's bindings a few keys always work
-/// as they did before rebinding existed: the arrows move, F fires, Z zooms, the digit keys pick weapons. Each
+/// whatever the bindings say: the arrows move, F fires, Z zooms, the digit keys pick weapons, Enter is "Submit". Each
 /// of those gives way when the player binds that key to an action, so one key never does two things.
 /// </summary>
 internal sealed class KeyMap
@@ -17,7 +17,11 @@ internal sealed class KeyMap
         ("F", "F"), ("Z", "Z"),
         ("Zero", "0"), ("One", "1"), ("Two", "2"), ("Three", "3"),
         ("Kp0", "0"), ("Kp1", "1"), ("Kp2", "2"), ("Kp3", "3"),
+        ("Enter", SubmitButton), ("KpEnter", SubmitButton),
     };
+
+    /// <summary>The confirm button of screens that say "Enter to ..."; Alt+Enter belongs to the window instead.</summary>
+    public const string SubmitButton = "Submit";
 
     public static readonly IReadOnlyList<string> MouseKeys = new[] { "MouseLeft", "MouseRight", "MouseMiddle" };
 
