@@ -5,9 +5,9 @@ namespace Ridgeline.Desktop.Input;
 /// <summary>
 /// Which named inputs the held keys press. Keys go by raylib's keyboard names ("W", "Space", "LeftShift")
 /// or "MouseLeft", "MouseRight", "MouseMiddle". A bound input ending in '+' or '-' is one end of an axis
-/// ("V+" pushes "V" forward); anything else is a button. Besides the player's bindings a few keys always work
-/// whatever the bindings say: the arrows move, F fires, Z zooms, the digit keys pick weapons, Enter is "Submit". Each
-/// of those gives way when the player binds that key to an action, so one key never does two things.
+/// ("V+" pushes "V" forward); anything else is a button. Besides the player's bindings a few fixed keys work:
+/// the arrows move, F fires, Z zooms, the digit keys pick weapons, Enter is "Submit". Each of those gives way
+/// when the player binds that key to an action, so one key never does two things.
 /// </summary>
 internal sealed class KeyMap
 {
