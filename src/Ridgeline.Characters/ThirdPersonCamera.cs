@@ -27,8 +27,20 @@ public sealed class ThirdPersonCamera : SceneScript
     /// <summary>Degrees per second the field of view moves toward the state's value.</summary>
     public float FovSpeed = 400f;
 
-    public Vector3 PivotOffset = new(0.55f, 1.6f, 0f);
-    public float Distance = 2.6f;
+    /// <summary>
+    /// Where the camera sits from the pivot (the eyes, lower while crouching), in the camera's own turn:
+    /// right over the shoulder, a little above the head, and back. Turning up or down swings it round the
+    /// pivot, so the body stays in the same place on screen.
+    /// </summary>
+    public Vector3 ShoulderOffset = new(0.7f, 0.32f, -3.3f);
+
+    /// <summary>How close to an obstacle the camera may come, and how near the pivot it may be pulled.</summary>
+    public float ObstacleMargin = 0.25f;
+    public float MinDistance = 0.35f;
+
+    /// <summary>Metres per second the camera moves back out once an obstacle is gone (it pulls in at once).</summary>
+    public float ReturnSpeed = 4f;
+
     public float DeadDistance = 5f;
     public float DeadHeight = 3.2f;
 
@@ -61,6 +73,9 @@ public sealed class ThirdPersonCamera : SceneScript
 
     [NotCopied] public CameraState State;
 
+    /// <summary>How far along the shoulder offset the camera stands now: 1 out in the open, less against a wall.</summary>
+    [NotCopied] public float PullIn = 1f;
+
     /// <summary>Where the player aims: far along the camera's forward.</summary>
     public Vector3 AimPoint => Transform.Position + Transform.Forward * 1000f;
 
@@ -84,10 +99,13 @@ public sealed class ThirdPersonCamera : SceneScript
     protected override void OnLateFrame()
     {
         if (AimImg.Exists() && AimImg!.ActiveSelf != ISSZooom) AimImg.SetActive(ISSZooom);
-        if (GameTime.Scale <= 0f || !Target.Exists()) return;
+        if (!Target.Exists()) return;
 
         State = !Target!.IsAlive ? CameraState.Dead : Target.IsZoomed ? CameraState.Zoomed : CameraState.Normal;
-        Look();
+        // While the game stands still (briefing, pause) the view does not turn, but it is still placed
+        // behind the player, so what shows through the dialogs is the view play starts with.
+        if (GameTime.Scale > 0f) Look();
+        else VerticalAngle = Math.Clamp(MathUtil.Wrap180(VerticalAngle), MinVerticalAngle, MaxVerticalAngle);
         Place();
         Aim();
         ISSZooom = State == CameraState.Zoomed;
@@ -147,17 +165,30 @@ public sealed class ThirdPersonCamera : SceneScript
             default:
             {
                 var rot = MathUtil.FromEuler(VerticalAngle, HorizontalAngle, 0);
-                var yaw = MathUtil.FromEuler(0, HorizontalAngle, 0);
-                var pivot = body + Vector3.Transform(PivotOffset, yaw);
-                var back = -Vector3.Transform(Vector3.UnitZ, rot);
-                float dist = Distance;
-                if (ObstacleLayers != 0 && Physics.Raycast(pivot, back, out var hit, Distance + 0.3f, ObstacleLayers, TriggerInteraction.Ignore))
-                    dist = MathF.Max(0.3f, hit.Distance - 0.3f);
-                Transform.SetPositionAndRotation(pivot + back * dist, rot);
+                Transform.SetPositionAndRotation(ShoulderPosition(rot, dt), rot);
                 break;
             }
         }
         if (cam != null) cam.FieldOfView = MathUtil.MoveTowards(cam.FieldOfView, wantedFov, FovSpeed * MathF.Max(dt, 1f / 240f));
+    }
+
+    /// <summary>
+    /// The over-the-shoulder point for the turn <paramref name="rot"/>, pulled in toward the pivot when the
+    /// line from the pivot to it runs into the ground or a wall, so the view never looks from inside them.
+    /// </summary>
+    private Vector3 ShoulderPosition(Quaternion rot, float dt)
+    {
+        var pivot = Target!.EyePosition;
+        var offset = Vector3.Transform(ShoulderOffset, rot);
+        float length = offset.Length();
+        if (length < 1e-4f) return pivot;
+        var dir = offset / length;
+        float allowed = 1f;
+        if (ObstacleLayers != 0 && Physics.Raycast(pivot, dir, out var hit, length + ObstacleMargin, ObstacleLayers, TriggerInteraction.Ignore))
+            allowed = Math.Clamp((hit.Distance - ObstacleMargin) / length, MathF.Min(1f, MinDistance / length), 1f);
+        // In at once, so no frame shows the inside of a wall; back out smoothly.
+        PullIn = allowed < PullIn ? allowed : MathUtil.MoveTowards(PullIn, allowed, ReturnSpeed / length * MathF.Max(dt, 1f / 240f));
+        return pivot + offset * PullIn;
     }
 
     private void Aim()

@@ -5,7 +5,11 @@ using System.Numerics;
 namespace Ridgeline.Game.Content.Models;
 
 /// <summary>Colours of one kind of person.</summary>
-public sealed record HumanLook(Color Top, Color Trousers, Color Skin, Color Boots, Color Gear, Color HatColor, HeadwearKind Hat, bool Vest);
+public sealed record HumanLook(Color Top, Color Trousers, Color Skin, Color Boots, Color Gear, Color HatColor, HeadwearKind Hat, bool Vest)
+{
+    /// <summary>Colours of the camouflage blotches on the shirt and trousers; none for plain cloth.</summary>
+    public Color[] Camo { get; init; } = Array.Empty<Color>();
+}
 
 public enum HeadwearKind
 {
@@ -27,9 +31,16 @@ public static class HumanModel
 
     public static readonly HumanLook Officer = Soldier with { Top = new Color(0.3f, 0.33f, 0.22f), Hat = HeadwearKind.Beret };
 
+    /// <summary>
+    /// The player, mostly seen from behind and often against the light: woodland camouflage light enough to
+    /// read in the shade, set apart from the enemies' plain olive by the blotches and the cap.
+    /// </summary>
     public static readonly HumanLook Player = new(
-        new Color(0.22f, 0.28f, 0.22f), new Color(0.2f, 0.22f, 0.2f), new Color(0.72f, 0.55f, 0.42f),
-        new Color(0.1f, 0.09f, 0.08f), new Color(0.15f, 0.16f, 0.14f), new Color(0.16f, 0.2f, 0.15f), HeadwearKind.Cap, true);
+        new Color(0.47f, 0.52f, 0.33f), new Color(0.5f, 0.45f, 0.31f), new Color(0.76f, 0.58f, 0.44f),
+        new Color(0.27f, 0.21f, 0.15f), new Color(0.44f, 0.37f, 0.24f), new Color(0.4f, 0.46f, 0.29f), HeadwearKind.Cap, true)
+    {
+        Camo = new[] { new Color(0.3f, 0.38f, 0.2f), new Color(0.48f, 0.36f, 0.22f), new Color(0.62f, 0.58f, 0.4f) },
+    };
 
     public static readonly HumanLook Prisoner = new(
         new Color(0.95f, 0.5f, 0.12f), new Color(0.9f, 0.46f, 0.1f), new Color(0.68f, 0.5f, 0.38f),
@@ -69,6 +80,13 @@ public static class HumanModel
             b.AddBox(new Vector3(0.1f, 0.27f, 0.15f), new Vector3(0.1f, 0.1f, 0.05f), ModelKit.Shade(l.Gear, 0.8f));
             b.AddBox(new Vector3(0, 0.36f, -0.16f), new Vector3(0.3f, 0.3f, 0.1f), ModelKit.Shade(l.Gear, 0.9f));
         }
+        if (l.Camo.Length > 0)
+        {
+            // Blotches on the pack and the shoulders, the parts seen from behind.
+            AddBlotches(b, l.Camo, new Vector3(0, 0.36f, -0.212f), new Vector2(0.28f, 0.28f), Vector3.UnitX, Vector3.UnitY, 6, 11);
+            AddBlotches(b, l.Camo, new Vector3(0, 0.512f, 0), new Vector2(0.44f, 0.24f), Vector3.UnitX, Vector3.UnitZ, 4, 12);
+            AddBlotches(b, l.Camo, new Vector3(0, 0.08f, -0.112f), new Vector2(0.34f, 0.12f), Vector3.UnitX, Vector3.UnitY, 3, 13);
+        }
         return b.Build("Torso");
     }
 
@@ -106,6 +124,12 @@ public static class HumanModel
         b.AddCapsule(new Vector3(0, -0.33f, 0), 0.06f, 0.36f, l.Top, 8);
         b.AddCapsule(new Vector3(0, -0.6f, 0), 0.05f, 0.3f, ModelKit.Shade(l.Top, 0.92f), 8);
         b.AddSphere(new Vector3(0, -0.63f, 0.01f), 0.05f, l.Skin, 8, 5);
+        if (l.Camo.Length > 0)
+        {
+            b.AddBox(new Vector3(0.045f, -0.22f, -0.02f), new Vector3(0.04f, 0.09f, 0.07f), l.Camo[0]);
+            b.AddBox(new Vector3(-0.04f, -0.4f, 0.025f), new Vector3(0.04f, 0.08f, 0.06f), l.Camo[1 % l.Camo.Length]);
+            b.AddBox(new Vector3(0.01f, -0.52f, -0.045f), new Vector3(0.06f, 0.07f, 0.03f), l.Camo[2 % l.Camo.Length]);
+        }
         return b.Build("Arm");
     }
 
@@ -115,7 +139,34 @@ public static class HumanModel
         b.AddCapsule(new Vector3(0, -0.5f, 0), 0.08f, 0.52f, l.Trousers, 8);
         b.AddCapsule(new Vector3(0, -0.86f, 0), 0.065f, 0.42f, ModelKit.Shade(l.Trousers, 0.92f), 8);
         b.AddBox(new Vector3(0, -0.9f, 0.04f), new Vector3(0.12f, 0.1f, 0.24f), l.Boots);
+        if (l.Camo.Length > 0)
+        {
+            b.AddBox(new Vector3(0.02f, -0.3f, -0.075f), new Vector3(0.08f, 0.1f, 0.03f), l.Camo[0]);
+            b.AddBox(new Vector3(-0.075f, -0.45f, 0.01f), new Vector3(0.03f, 0.12f, 0.08f), l.Camo[1 % l.Camo.Length]);
+            b.AddBox(new Vector3(0.065f, -0.62f, -0.01f), new Vector3(0.03f, 0.09f, 0.07f), l.Camo[2 % l.Camo.Length]);
+            b.AddBox(new Vector3(-0.01f, -0.76f, -0.062f), new Vector3(0.07f, 0.08f, 0.03f), l.Camo[0]);
+        }
         return b.Build("Leg");
+    }
+
+    /// <summary>
+    /// Flat blotches of the camouflage colours scattered over a face of the body: a rectangle of
+    /// <paramref name="size"/> around <paramref name="center"/>, spanned by the two axes.
+    /// </summary>
+    private static void AddBlotches(MeshBuilder b, Color[] colours, Vector3 center, Vector2 size, Vector3 across, Vector3 up, int count, int seed)
+    {
+        var rnd = new Random(seed);
+        var normal = Vector3.Cross(across, up);
+        for (int i = 0; i < count; i++)
+        {
+            float w = size.X * (0.22f + 0.18f * (float)rnd.NextDouble());
+            float h = size.Y * (0.18f + 0.16f * (float)rnd.NextDouble());
+            float u = ((float)rnd.NextDouble() - 0.5f) * (size.X - w);
+            float v = ((float)rnd.NextDouble() - 0.5f) * (size.Y - h);
+            var extent = across * w + up * h + normal * 0.012f;
+            var box = new Vector3(MathF.Abs(extent.X), MathF.Abs(extent.Y), MathF.Abs(extent.Z));
+            b.AddBox(center + across * u + up * v, box, colours[i % colours.Length]);
+        }
     }
 
 }
