@@ -97,6 +97,11 @@ internal sealed class UiRenderer : IDisposable
             if (sprite != null) DrawSprite(sprite, part, new Rectangle(0, 1 - amount, 1, amount), c);
             else Raylib.DrawRectangleRec(part, c);
         }
+        else if (sprite == null && roundness >= 0.999f && MathF.Abs(r.Width - r.Height) < 1f)
+        {
+            // A round image (a loading ring, a cooldown dial) fills as a sector of its circle, not of its box.
+            Raylib.DrawCircleSector(r.Center, r.Width / 2, -90f, -90f + 360f * amount, Math.Max(12, (int)(r.Width / 3)), c);
+        }
         else
         {
             DrawRadial(r, amount, sprite, c);
