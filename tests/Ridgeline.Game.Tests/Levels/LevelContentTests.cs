@@ -29,7 +29,10 @@ public class LevelContentTests
         Assert.Null(run.Runner.Scene.FindByName("Ground"));
         var player = SceneObject.FindWithTag(SceneTags.Player)!;
         var p = player.Transform.Position;
-        Assert.InRange(p.Y - land!.HeightAt(p.X, p.Z), -0.3f, 0.6f);
+        // On the ground, or on what stands on it (a deck on a crag), and not sunk into the land.
+        Assert.True(p.Y >= land!.HeightAt(p.X, p.Z) - 0.3f, $"the player is below the ground at {p}");
+        Assert.True(Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, out var under, 1.6f, Layers.Mask(Layers.Ground, Layers.Props), TriggerInteraction.Ignore),
+            $"nothing under the player's feet at {p}");
 
         Assert.Equal(60f + 10f * level - 4f, run.Controller.GetComponent<TimeController>()!.timeToCompleteLevel, 0);
         var first = run.Objectives.AllObjectives[level].All[0];
@@ -77,6 +80,22 @@ public class LevelContentTests
                 Assert.True(walk < 40f, $"level {level} objective {i}: check point '{cp.Name}' is {walk:F0} m from the player");
                 stand = cp.Transform.Position;
             }
+        }
+    }
+
+    /// <summary>After a secure objective the weapon is put away until a rescue ends: no kill objective may come in between.</summary>
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void NoKillWhileTheWeaponIsPutAway(int level)
+    {
+        using var run = new LevelRun(level);
+        bool carrying = false;
+        var all = run.Objectives.AllObjectives[level].All;
+        for (int i = 0; i < all.Length; i++)
+        {
+            Assert.False(carrying && all[i].type == ObjectiveTypes.Kill, $"level {level} objective {i} asks for kills while the weapon is put away");
+            if (all[i].type == ObjectiveTypes.Secure) carrying = true;
+            if (all[i].type == ObjectiveTypes.Rescue) carrying = false;
         }
     }
 
