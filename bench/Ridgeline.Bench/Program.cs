@@ -8,6 +8,7 @@ public static class Program
         ["engine"] = EngineFrameBenchmark.Run,
         ["startup"] = StartupBench.Run,
         ["physics"] = _ => { PhysicsBench.Run(); return 0; },
+        ["level"] = LevelBench.Run,
     };
 
     public static int Main(string[] args)

@@ -25,6 +25,7 @@ public static class GamePlayScene
         var catalog = new TemplateCatalog();
         WorldTemplates.AddTo(catalog);
         CombatCatalog.AddTo(catalog);
+        LevelPlaces.AddTo(catalog);
         return catalog;
     }
 

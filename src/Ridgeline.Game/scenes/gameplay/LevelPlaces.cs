@@ -26,6 +26,9 @@ public static class LevelPlaces
     /// <summary>A mine laid in a road: traffic that drives onto it is wrecked.</summary>
     public const string RoadMine = "RoadMine";
 
+    /// <summary>A timber deck on posts for a nest on a crag too narrow to lie on.</summary>
+    public const string SniperDeck = "SniperDeck";
+
     /// <summary>Markers named after a traffic car and this suffix with a number are the car's route, in number order.</summary>
     public const string RouteSuffix = "Route";
 
@@ -42,6 +45,7 @@ public static class LevelPlaces
         catalog.Register(PatrolSoldier, PatrolSoldierTemplate);
         catalog.Register(EscapeVolume, EscapeVolumeTemplate);
         catalog.Register(RoadMine, RoadMineTemplate);
+        catalog.Register(SniperDeck, SniperDeckTemplate);
     }
 
     /// <summary>Loads the level files with this file's templates known, and puts the played level on its land.</summary>
@@ -217,6 +221,27 @@ public static class LevelPlaces
         box.Size = new Vector3(10f, 6f, 10f);
         box.Center = new Vector3(0, 2f, 0);
         t.AddComponent<Activedeer1>();
+        return t;
+    }
+
+    private static SceneObject SniperDeckTemplate()
+    {
+        var t = SceneObject.CreateTemplate(SniperDeck);
+        t.Layer = Layers.Props;
+        var plank = new Color(0.46f, 0.34f, 0.22f);
+        var post = new Color(0.32f, 0.23f, 0.15f);
+        // Long across the view and shallow along it, so the deck's edge never cuts into a downhill shot.
+        var size = new Vector3(9f, 0.3f, 3f);
+        var b = new MeshBuilder().AddBox(new Vector3(0, 0.15f, 0), size, plank);
+        for (int i = -3; i <= 3; i++) b.AddBox(new Vector3(i * 1.25f, 0.31f, 0), new Vector3(0.05f, 0.02f, 2.9f), post);
+        foreach (var (x, z) in new[] { (-4.2f, -1.2f), (4.2f, -1.2f), (-4.2f, 1.2f), (4.2f, 1.2f) })
+            b.AddBox(new Vector3(x, -6f, z), new Vector3(0.3f, 12f, 0.3f), post);
+        var r = t.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build(SniperDeck);
+        r.Material = new Material();
+        var box = t.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, 0.15f, 0);
         return t;
     }
 

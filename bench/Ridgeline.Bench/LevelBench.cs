@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Ridgeline.Engine;
+using Ridgeline.Engine.Headless;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Scenes;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// Steady play on a level (the rail yard, level 8, by default: the most actors, turrets, vehicles and
+/// traffic): the level is started with its Play button, warmed up, then stepped on the fixed 60 Hz clock.
+/// Prints simulated frames per second and managed bytes allocated per frame.
+/// </summary>
+public static class LevelBench
+{
+    private const int WarmFrames = 240;
+    private const int MeasuredFrames = 1800;
+
+    public static int Run(string[] args)
+    {
+        int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 8;
+        Ridgeline.Game.Combat.GameCharacterHooks.Install();
+        GlobalScripts.CurrLevelIndex = level;
+        Game_Mode.CurrentMode = Game_Mode.Medium;
+        var data = Path.Combine(AppContext.BaseDirectory, "data");
+        var list = new BuildList()
+            .Add(SceneNames.MainMenu, _ => new SceneObject("MenuMarker"))
+            .Add(SceneNames.GamePlay, GamePlayScene.Build);
+        using var runner = new HeadlessRunner(list, dataFolder: data);
+        var build = Stopwatch.StartNew();
+        runner.Boot(SceneNames.GamePlay);
+        double buildMs = build.Elapsed.TotalMilliseconds;
+        if (!runner.RunUntil(() => GameTime.Scale == 0f && runner.FindShownButton("PlayButton") != null, 30f))
+        {
+            Console.WriteLine("the Play button never showed");
+            return 1;
+        }
+        runner.Click("PlayButton");
+        runner.Step(WarmFrames);
+
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        var sw = Stopwatch.StartNew();
+        runner.Step(MeasuredFrames);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+
+        Console.WriteLine($"level {level} steady play, headless, 60 Hz clock, {MeasuredFrames} frames after {WarmFrames} warm-up");
+        Console.WriteLine($"  scene build + first frame   {buildMs,10:F1} ms");
+        Console.WriteLine($"  simulated frames per second {MeasuredFrames / sw.Elapsed.TotalSeconds,10:F0}");
+        Console.WriteLine($"  mean frame                  {sw.Elapsed.TotalMilliseconds / MeasuredFrames,10:F3} ms");
+        Console.WriteLine($"  managed bytes per frame     {bytes / (double)MeasuredFrames,10:F0}");
+        Console.WriteLine($"  gen-0 collections           {GC.CollectionCount(0) - gc0,10}");
+        return 0;
+    }
+}

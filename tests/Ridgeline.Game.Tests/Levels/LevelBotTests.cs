@@ -1,0 +1,61 @@
+using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
+using Xunit;
+
+namespace Ridgeline.Game.Tests.Levels;
+
+/// <summary>The bot wins through the player's controls alone, within the level's time, on every difficulty.</summary>
+public class LevelBotTests
+{
+    [Theory]
+    [InlineData(Game_Mode.Easy)]
+    [InlineData(Game_Mode.Medium)]
+    [InlineData(Game_Mode.Hard)]
+    public void LevelZeroIsWonOnEveryDifficultyAndTheGameMovesOn(string mode)
+    {
+        using var run = new LevelRun(0, mode);
+        run.PressPlay();
+        var bot = new LevelBot(run.Runner);
+        var timer = run.Controller.GetComponent<TimeController>()!;
+
+        bool won = bot.PlayUntil(() => run.Panels.successPanel!.ActiveInHierarchy || run.Panels.TimeUpPanel?.ActiveInHierarchy == true || run.Panels.failedPanel?.ActiveInHierarchy == true, 120f);
+        Assert.True(won && run.Panels.successPanel!.ActiveInHierarchy,
+            $"not won on {mode}: objective {run.Objectives.Progress}, kills {run.Objectives.enemies_killedd}, time left {timer.timeToCompleteLevel:F1}, shots {bot.ShotsFired}");
+        Assert.True(timer.timeToCompleteLevel > 0f);
+        Assert.Contains(run.Runner.Log.Entries, e => e.Message.StartsWith("Game In " + mode + " Mode", StringComparison.Ordinal));
+        Assert.Equal(1, run.Runner.Prefs.GetInt("Unlocked"));
+        Assert.Equal(1, run.Runner.Prefs.GetInt("CurrentMission"));
+        Assert.Equal(1, GlobalScripts.CurrLevelIndex);
+        Assert.Empty(run.Runner.Errors);
+    }
+}
+
+/// <summary>Every level is won by the bot within its time on every difficulty.</summary>
+public class EveryLevelBotTests
+{
+    public static TheoryData<int, string> Cases()
+    {
+        var data = new TheoryData<int, string>();
+        for (int level = 0; level < 10; level++)
+            foreach (var mode in new[] { Game_Mode.Easy, Game_Mode.Medium, Game_Mode.Hard }) data.Add(level, mode);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheBotWinsTheLevelInTime(int level, string mode)
+    {
+        using var run = new LevelRun(level, mode);
+        run.PressPlay();
+        var bot = new LevelBot(run.Runner);
+        var timer = run.Controller.GetComponent<TimeController>()!;
+        var panels = run.Panels;
+        bool ended = bot.PlayUntil(() => panels.successPanel!.ActiveInHierarchy || panels.RateUsPanel?.ActiveInHierarchy == true
+            || panels.TimeUpPanel?.ActiveInHierarchy == true || panels.failedPanel?.ActiveInHierarchy == true, 200f);
+        bool won = ended && (panels.successPanel!.ActiveInHierarchy || panels.RateUsPanel?.ActiveInHierarchy == true);
+        Assert.True(won, $"level {level} not won on {mode}: objective {run.Objectives.Progress}, kills {run.Objectives.enemies_killedd}, "
+            + $"time left {timer.timeToCompleteLevel:F1}, failed {panels.failedPanel?.ActiveInHierarchy}, shots {bot.ShotsFired}; standing: "
+            + string.Join(", ", SceneObject.FindAllWithTag(SceneTags.Enemy).Where(e => e.GetComponent<Ridgeline.Characters.CharacterMotor>()?.IsAlive == true).Select(e => e.Transform.Position)));
+        Console.WriteLine($"level {level} {mode}: won with {timer.timeToCompleteLevel:F1} s left, {bot.ShotsFired} trigger frames");
+    }
+}
