@@ -50,8 +50,8 @@ public class ObjectiveScenarioTests
         Assert.True(f.Runner.RunUntil(() => f.Objectives.Progress == 4, 4f));
         Assert.True(f.Objectives.lastcheckpointtext.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.True(f.Runner.RunUntil(() => f.Shown(f.Panels.successPanel), 3f));
-        // Level 2 is the last shipped level so far: no next button.
-        Assert.False(f.Shown(f.Controller.ContinueBtn));
+        // Level 2 has a level after it: the success dialog offers the next one.
+        Assert.True(f.Shown(f.Controller.ContinueBtn));
         Assert.Equal(1500f, SceneObject.FindWithTag(SceneTags.Player)!.GetComponent<Ridgeline.Game.Combat.Vantrel_CharacterHealth>()?.MaxHealth ?? 1500f);
     }
 
