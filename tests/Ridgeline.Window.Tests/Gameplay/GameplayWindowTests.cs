@@ -62,9 +62,13 @@ public class GameplayWindowTests
             int frame = s.Count(edge - 0.006, 0.3, edge + 0.006, 0.7, FrameLine);
             Assert.True(frame > s.Height * 0.4 * 0.5, $"no frame at x={edge} ({frame} px) in {s.Path}");
         }
-        // Beside the dialog the game is dimmed, not covered by the panel.
-        int outside = s.Count(DialogLeft - 0.06, 0.42, DialogLeft - 0.02, 0.58, PanelFill);
-        Assert.True(outside < Area(s, DialogLeft - 0.06, 0.42, DialogLeft - 0.02, 0.58), $"the panel spills past its left edge in {s.Path}");
+        // Beside the dialog the game is dimmed, not covered by the panel: a dark dimmed landscape may be as
+        // dark as the panel, so compare with the panel's own colour, which is flat.
+        var inside = s.Mean(inX0, 0.42, inX1, 0.58);
+        bool LikePanel((int R, int G, int B) p) =>
+            Math.Abs(p.R - inside.R) <= 3 && Math.Abs(p.G - inside.G) <= 3 && Math.Abs(p.B - inside.B) <= 3;
+        int outside = s.Count(DialogLeft - 0.06, 0.42, DialogLeft - 0.02, 0.58, LikePanel);
+        Assert.True(outside < Area(s, DialogLeft - 0.06, 0.42, DialogLeft - 0.02, 0.58) * 0.6, $"the panel spills past its left edge in {s.Path}");
 
         // The title in the dialog's colour across the top of the panel.
         int title = s.Count(0.3, DialogTop + 0.04, 0.7, DialogTop + 0.13, TitleColour(stage));
@@ -87,9 +91,9 @@ public class GameplayWindowTests
         Assert.True(fill > Area(s, 0.26, 0.47, 0.28, 0.6) * 0.8, $"no briefing panel ({fill} px) in {s.Path}");
         int play = s.Count(0.42, 0.645, 0.58, 0.72, Amber);
         Assert.True(play > Area(s, 0.42, 0.645, 0.58, 0.72) * 0.6, $"no Play button ({play} px) in {s.Path}");
-        // The sky above the briefing is the level's, not a cleared screen.
+        // The sky above the briefing is the level's lit sky (dawn, dusk or day), not a cleared screen.
         var sky = s.Mean(0.4, 0.16, 0.6, 0.2);
-        Assert.True(sky.B > 110 && sky.B > sky.R, $"no sky above the briefing: {sky} in {s.Path}");
+        Assert.True(sky.R + sky.G + sky.B > 300 && sky.B > 90, $"no sky above the briefing: {sky} in {s.Path}");
     }
 
     [WindowFact]
