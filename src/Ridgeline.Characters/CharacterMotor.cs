@@ -17,6 +17,9 @@ public sealed class CharacterMotor : SceneScript
     public bool IsPlayer;
     public bool IsAlive = true;
 
+    /// <summary>Whether the weapon in hand falls to the ground at death.</summary>
+    public bool DropWeaponOnDeath = true;
+
     public float WalkSpeed = 1.7f;
     public float RunSpeed = 4.5f;
     public float CrouchSpeedFactor = 0.5f;
@@ -130,6 +133,10 @@ public sealed class CharacterMotor : SceneScript
         Velocity = Vector3.Zero;
         if (_spawnKnown) Transform.SetPositionAndRotation(_spawnPosition, _spawnRotation);
         LookAngle = MathUtil.ToEuler(Transform.Rotation).Y;
+        foreach (var g in Weapons)
+        {
+            if (g.Exists()) g!.GetComponent<DroppedWeapon>()?.PickUp();
+        }
         var animator = GetComponent<Animator>();
         if (animator != null)
         {
@@ -153,6 +160,9 @@ public sealed class CharacterMotor : SceneScript
             {
                 g!.Allow(false);
                 g.CancelFire();
+                // Held at the chest it would go over with the torso and point at the sky.
+                if (DropWeaponOnDeath && g.SceneObject.ActiveInHierarchy)
+                    (g.GetComponent<DroppedWeapon>() ?? g.SceneObject.AddComponent<DroppedWeapon>()).Drop(Transform);
             }
         }
         GetComponent<Animator>()?.SetBool("Dead", true);

@@ -42,10 +42,20 @@ public sealed class GCMainMenu : SceneScript
 
     protected override void OnFrame()
     {
+        bool asking = dialogexit.Exists() && dialogexit!.ActiveSelf;
         // Escape backs out of the exit question, and asks it from the title itself.
-        if (!Input.BackPressed) return;
-        if (dialogexit.Exists() && dialogexit!.ActiveSelf) ButtonNo();
-        else Exit();
+        if (Input.BackPressed)
+        {
+            if (asking) ButtonNo();
+            else Exit();
+            return;
+        }
+        // Enter plays, as the hint says; on the exit question it takes the highlighted answer, staying.
+        if (Input.GetButtonDown(MenuButtons.Submit))
+        {
+            if (asking) ButtonNo();
+            else Play();
+        }
     }
 
     private void GoOn()

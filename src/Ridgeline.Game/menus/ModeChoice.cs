@@ -4,11 +4,29 @@ using Ridgeline.Game.Flow;
 
 namespace Ridgeline.Game.Menus;
 
-/// <summary>Marks the button of the difficulty mode now chosen: amber fill and a tick in its label.</summary>
+/// <summary>
+/// Marks the button of the difficulty mode now chosen (amber fill and a tick in its label) and keeps the
+/// line under the choice describing that mode, so the words never disagree with the tick.
+/// </summary>
 public sealed class ModeChoice : SceneScript
 {
     public UiButton?[] Buttons = Array.Empty<UiButton?>();
     public string[] Modes = { Game_Mode.Easy, Game_Mode.Medium, Game_Mode.Hard };
+    public UiText? Description;
+
+    // What each mode changes in play: how far enemies see and hear, and how hard hits land.
+    private static readonly Dictionary<string, string> Descriptions = new()
+    {
+        [Game_Mode.Easy] = "Easy: enemies spot you only close by; hits do normal damage.",
+        [Game_Mode.Medium] = "Medium: enemies spot you from further off; hits hurt twice as much.",
+        [Game_Mode.Hard] = "Hard: enemies spot you from far away and hear shots further off.",
+    };
+
+    public static string DescriptionOf(string mode) => Descriptions.TryGetValue(mode, out var text) ? text : "";
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnStart() => Refresh();
 
     protected override void OnFrame() => Refresh();
 
@@ -25,6 +43,7 @@ public sealed class ModeChoice : SceneScript
             label.Text = (chosen ? "✓ " : "") + Modes[i].ToUpperInvariant();
             label.Color = chosen ? UiKit.TextOnAccent : UiKit.TextMain;
         }
+        if (Description != null) Description.Text = DescriptionOf(Game_Mode.CurrentMode);
     }
 
     public string Chosen => Game_Mode.CurrentMode;

@@ -17,23 +17,28 @@ public static class SettingsPanelBuilder
 
         var labels = new List<UiText?>();
         float y = 100;
-        UiSlider Slider(string name, string label, float min, float max, float x)
+        // The knob is as tall as the track and centred on its end, so at full value it reaches half its
+        // height past the track: the read-out starts a knob's width after the track.
+        const float trackHeight = 26;
+        UiSlider Slider(string name, string label, float min, float max, float x, float trackX, float trackWidth)
         {
-            UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(260, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+            UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(trackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
             var s = UiKit.Element<UiSlider>(box, name);
-            s.Place(UiKit.TopLeft, new Vector2(220, 26), new Vector2(x + 250, y + 5), UiKit.TopLeft);
+            s.Place(UiKit.TopLeft, new Vector2(trackWidth, trackHeight), new Vector2(x + trackX, y + 5), UiKit.TopLeft);
             s.Min = min;
             s.Max = max;
             s.FillColor = UiKit.Accent;
-            labels.Add(UiKit.Text(box, name + "Value", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(x + 480, y), new Vector2(80, 36), TextAlign.Left, UiKit.Accent, pivot: UiKit.TopLeft));
+            labels.Add(UiKit.Text(box, name + "Value", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(x + trackX + trackWidth + trackHeight, y), new Vector2(70, 36), TextAlign.Left, UiKit.Accent, pivot: UiKit.TopLeft));
             y += 48;
             return s;
         }
+        // Toggles line up with the sliders' tracks; the longest label ("Pause when window loses focus") fits before them.
+        const float leftTrackX = 290;
         UiToggle Toggle(string name, string label, float x)
         {
-            UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(300, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+            UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
             var t = UiKit.Element<UiToggle>(box, name);
-            t.Place(UiKit.TopLeft, new Vector2(32, 32), new Vector2(x + 250, y + 2), UiKit.TopLeft);
+            t.Place(UiKit.TopLeft, new Vector2(32, 32), new Vector2(x + leftTrackX, y + 2), UiKit.TopLeft);
             t.CheckColor = UiKit.Accent;
             y += 46;
             return t;
@@ -41,9 +46,9 @@ public static class SettingsPanelBuilder
 
         const float left = 40;
         UiKit.Text(box, "LookHeading", "AIM & VIEW", UiKit.BodySize, UiKit.TopLeft, new Vector2(left, 70), new Vector2(400, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
-        panel.HipSensitivity = Slider("HipSensitivity", "Look speed", GameSettings.MinSensitivity, 3f, left);
-        panel.ScopeSensitivity = Slider("ScopeSensitivity", "Look speed (scope)", GameSettings.MinSensitivity, 3f, left);
-        panel.FieldOfView = Slider("FieldOfView", "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, left);
+        panel.HipSensitivity = Slider("HipSensitivity", "Look speed", GameSettings.MinSensitivity, 3f, left, leftTrackX, 190);
+        panel.ScopeSensitivity = Slider("ScopeSensitivity", "Look speed (scope)", GameSettings.MinSensitivity, 3f, left, leftTrackX, 190);
+        panel.FieldOfView = Slider("FieldOfView", "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, left, leftTrackX, 190);
         panel.InvertLook = Toggle("InvertLook", "Invert vertical look", left);
         panel.BulletCamera = Toggle("BulletCamera", "Bullet camera", left);
         panel.PauseOnFocusLoss = Toggle("PauseOnFocusLoss", "Pause when window loses focus", left);
@@ -53,9 +58,9 @@ public static class SettingsPanelBuilder
         const float right = 640;
         y = 100;
         UiKit.Text(box, "SoundHeading", "SOUND", UiKit.BodySize, UiKit.TopLeft, new Vector2(right, 70), new Vector2(400, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
-        panel.MasterVolume = Slider("MasterVolume", "Master volume", 0, 1, right);
-        panel.EffectsVolume = Slider("EffectsVolume", "Effects volume", 0, 1, right);
-        panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right);
+        panel.MasterVolume = Slider("MasterVolume", "Master volume", 0, 1, right, 170, 270);
+        panel.EffectsVolume = Slider("EffectsVolume", "Effects volume", 0, 1, right, 170, 270);
+        panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right, 170, 270);
         panel.ValueLabels = labels.ToArray();
 
         y += 4;
@@ -65,10 +70,10 @@ public static class SettingsPanelBuilder
         for (int i = 0; i < KeyBindings.All.Count; i++)
         {
             var b = KeyBindings.All[i];
-            float x = right + (i % 2) * 265;
+            float x = right + (i % 2) * 270;
             float rowY = y + (i / 2) * 44;
-            UiKit.Text(box, "Bind" + b.Action + "Label", b.Label, 18, UiKit.TopLeft, new Vector2(x, rowY), new Vector2(150, 38), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
-            var button = UiKit.Button(box, "Bind" + b.Action, "", UiKit.TopLeft, new Vector2(x + 150, rowY), new Vector2(105, 38), pivot: UiKit.TopLeft, fontSize: 18);
+            UiKit.Text(box, "Bind" + b.Action + "Label", b.Label, 18, UiKit.TopLeft, new Vector2(x, rowY), new Vector2(145, 38), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
+            var button = UiKit.Button(box, "Bind" + b.Action, "", UiKit.TopLeft, new Vector2(x + 148, rowY), new Vector2(115, 38), pivot: UiKit.TopLeft, fontSize: 18);
             button.AddHandler(panel, nameof(SettingsPanel.Rebind), b.Action);
             keyLabels.Add(UiKit.LabelOf(button));
         }

@@ -21,10 +21,20 @@ public static class StartupScene
     /// <summary>Seconds the native-ad panel's ring takes to fill.</summary>
     public const float NativeAdFillSeconds = 6f;
 
+    public const float TitleScale = 0.8f;
+
+    // The waiting spinner and the native-ad ring take turns in one spot, and so do their words below them.
+    private const float RingCentreFromBottom = 200f;
+    private const float WordsBottomFromBottom = 90f;
+    private const float WordsHeight = 50f;
+    private const float SpinnerSize = 72f;
+
     public static void Build(Scene scene)
     {
         var canvas = MenuScreen.CanvasWithBackdrop();
-        MenuScreen.TitleBlock(canvas, 150f);
+        // Smaller than on the other screens: the configured start-up banners take the top corners
+        // (the big one reaches 400 units in from the left), and the name must stay clear of them.
+        MenuScreen.TitleBlock(canvas, 150f, TitleScale);
         MenuScreen.ClickSound();
         AddIntroSounds();
 
@@ -35,9 +45,10 @@ public static class StartupScene
 
         var waiting = new SceneObject("LoadingPanel", canvas) { Layer = UiKit.UiLayer };
         waiting.AddComponent<UiImage>().Also(i => { i.StretchToParent(); i.Color = Color.Clear; i.BlocksPointer = false; });
-        var spinner = MenuScreen.Spinner(waiting, "Spinner", UiKit.Bottom, new Vector2(0, -150));
-        // Under the ring and hidden with it, so the native-ad panel's own words take its place.
-        UiKit.Text(spinner.SceneObject, "Status", "Loading…", UiKit.BodySize, UiKit.Bottom, new Vector2(0, 70), new Vector2(600, 40), color: UiKit.TextMuted, pivot: UiKit.Top);
+        var spinner = MenuScreen.Spinner(waiting, "Spinner", UiKit.Bottom, new Vector2(0, -RingCentreFromBottom), SpinnerSize);
+        // A child of the ring, hidden with it; the native-ad panel's words then appear in the same row.
+        float wordsBelowSpinner = RingCentreFromBottom - SpinnerSize / 2 - WordsBottomFromBottom - WordsHeight;
+        UiKit.Text(spinner.SceneObject, "Status", "Loading…", UiKit.BodySize, UiKit.Bottom, new Vector2(0, wordsBelowSpinner), new Vector2(600, WordsHeight), color: UiKit.TextMuted, pivot: UiKit.Top);
         panel.Spinner = spinner.SceneObject;
 
         var dialog = UiKit.ShadeLayer(canvas, "DownloadNewGameDialog").SceneObject;
@@ -53,7 +64,7 @@ public static class StartupScene
 
         var native = UiKit.ShadeLayer(canvas, "Loading_Panel_NativeAd", new Color(0.02f, 0.03f, 0.04f, 0.55f)).SceneObject;
         var fill = RadialFill(native);
-        UiKit.Text(native, "Getting", "GETTING READY", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -90), new Vector2(600, 50), bold: true, color: UiKit.Accent, pivot: UiKit.Bottom);
+        UiKit.Text(native, "Getting", "GETTING READY", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -WordsBottomFromBottom), new Vector2(600, WordsHeight), bold: true, color: UiKit.Accent, pivot: UiKit.Bottom);
         var tile = MiniAdTile(native);
         native.SetActive(false);
         panel.Loading_Panel_NativeAd = native;
@@ -93,7 +104,7 @@ public static class StartupScene
     private static UiImage RadialFill(SceneObject parent)
     {
         const float size = 96f;
-        var track = UiKit.Rect(parent, "ProgressRing", UiKit.Bottom, new Vector2(size, size), new Vector2(0, -170), new Color(1, 1, 1, 0.12f), new Vector2(0.5f, 0.5f));
+        var track = UiKit.Rect(parent, "ProgressRing", UiKit.Bottom, new Vector2(size, size), new Vector2(0, -RingCentreFromBottom), new Color(1, 1, 1, 0.12f), new Vector2(0.5f, 0.5f));
         track.CornerRadius = size / 2;
         var ring = UiKit.Element<UiImage>(track.SceneObject, "Fill");
         ring.StretchToParent();

@@ -1,3 +1,4 @@
+using Ridgeline.Characters;
 using Ridgeline.Engine;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Flow;
@@ -189,5 +190,66 @@ public class DestructionTests
         f.Runner.RunFor(1f);
         Assert.False(car!.ActiveSelf);
         Assert.Contains(f.Scene.Objects, o => o.Name.StartsWith("CarWreck") || o.Name == "Roof");
+    }
+
+    [Fact]
+    public void A_barrel_blast_leaves_the_tank_as_a_solid_burnt_wreck_where_it_stood_and_throws_chunks_that_are_cleared_away()
+    {
+        QZ_RocketColisionChecker? service = null;
+        SceneObject? barrel = null, tank = null;
+        using var f = new CombatFixture(_ =>
+        {
+            service = CombatScene.ExplosionService("control");
+            barrel = SceneObject.Instantiate(CombatTemplates.ExplosiveBarrel(), new Vector3(-2f, 0, 10f), Quaternion.Identity);
+            tank = SceneObject.Instantiate(CombatTemplates.Tank(), new Vector3(3f, 0, 12f), MathUtil.FromEuler(0, 140, 0));
+        });
+        service!.Explosives = new SceneObject?[] { barrel };
+        service.Assosiated_Obj = new SceneObject?[] { tank };
+        f.Step();
+        int tankParts = tank!.GetComponentsInChildren<MeshRenderer>().Count(r => r.SceneObject.Layer != Layers.Effects);
+        service.show_damgaecar(barrel!);
+        Assert.False(tank.ActiveSelf);
+        Assert.False(barrel!.ActiveSelf);
+
+        // One wreck, the tank's, at its place and turn, drawn with every part of its model, charred.
+        var wrecks = f.Scene.Objects.Where(o => !o.IsDestroyed && o.Name.EndsWith("Wreck")).ToList();
+        var wreck = Assert.Single(wrecks);
+        Assert.True(Vector3.Distance(wreck.Transform.Position, tank.Transform.Position) < 0.2f);
+        Assert.True(Vector3.Dot(wreck.Transform.Forward, tank.Transform.Forward) > 0.98f);
+        var drawn = wreck.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(tankParts, drawn.Count);
+        Assert.All(drawn, r => Assert.Same(BurntWreck.Charred, r.Material));
+        // Still solid: a shot at where the tank stood hits the wreck.
+        Assert.True(Physics.Raycast(new Vector3(3f, 1f, 0f), Vector3.UnitZ, out var hit, 30f, Layers.PlayerShots));
+        Assert.Same(wreck, hit.Collider.SceneObject);
+
+        // Chunks fly up and out, come down and are gone; the wreck stays.
+        var chunks = f.Scene.Objects.Where(o => !o.IsDestroyed && o.Name == "WreckChunk").ToList();
+        Assert.Equal(15, chunks.Count);
+        f.Runner.RunFor(0.4f);
+        Assert.True(chunks.Count(c => c.Transform.Position.Y > 1.5f) > chunks.Count / 2, "the chunks are not thrown up");
+        f.Runner.RunFor(BurntWreck.ChunkLifetime + 0.2f);
+        Assert.All(chunks, c => Assert.True(c.IsDestroyed));
+        Assert.False(wreck.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_soldier_paired_with_a_barrel_is_put_away_without_a_wreck()
+    {
+        QZ_RocketColisionChecker? service = null;
+        SceneObject? barrel = null, soldier = null;
+        using var f = new CombatFixture(_ =>
+        {
+            service = CombatScene.ExplosionService("control");
+            barrel = SceneObject.Instantiate(CombatTemplates.ExplosiveBarrel(), new Vector3(0, 0, 10f), Quaternion.Identity);
+            soldier = SceneObject.Instantiate(CombatTemplates.EnemySoldier(), new Vector3(1f, 0, 10f), Quaternion.Identity);
+            soldier.GetComponent<AIController>()!.Enabled = false;
+        });
+        service!.Explosives = new SceneObject?[] { barrel };
+        service.Assosiated_Obj = new SceneObject?[] { soldier };
+        f.Step();
+        service.show_damgaecar(barrel!);
+        Assert.False(soldier!.ActiveSelf);
+        Assert.DoesNotContain(f.Scene.Objects, o => !o.IsDestroyed && o.Name.EndsWith("Wreck"));
     }
 }

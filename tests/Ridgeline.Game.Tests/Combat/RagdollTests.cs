@@ -44,4 +44,46 @@ public class RagdollTests
         foreach (var part in new[] { rig.Head!, rig.ArmLeft!, rig.ArmRight!, rig.LegLeft!, rig.LegRight! })
             Assert.True(part.Position.Y > -0.15f, $"{part.SceneObject.Name} sank into the ground: {part.Position}");
     }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(true, 130f)]
+    [InlineData(false, 0f)]
+    [InlineData(false, 250f)]
+    public void The_weapon_falls_from_the_dead_hands_and_lies_flat_beside_the_body(bool player, float yaw)
+    {
+        SceneObject body = null!;
+        using var f = new CombatFixture(_ =>
+        {
+            var template = player ? CombatTemplates.Player() : CombatTemplates.EnemySoldier();
+            body = SceneObject.Instantiate(template, new Vector3(3f, 0, -1f), MathUtil.FromEuler(0, yaw, 0));
+            var ai = body.GetComponent<AIController>();
+            if (ai != null) ai.Enabled = false;
+        });
+        var motor = body.GetComponent<CharacterMotor>()!;
+        if (player) f.Runner.Tap("2");
+        else motor.InputWeapon(1);
+        f.Runner.RunFor(0.8f);
+        var gun = motor.CurrentGun!;
+        var heldBy = gun.Transform.Parent;
+        var heldAt = gun.Transform.LocalPosition;
+
+        body.SendMessage("OnDead");
+        f.Runner.RunFor(2.5f);
+        var feet = body.Transform.Position;
+        var pos = gun.Transform.Position;
+        Assert.InRange(pos.Y - feet.Y, -0.05f, 0.2f);
+        Assert.True(new Vector2(pos.X - feet.X, pos.Z - feet.Z).Length() < 1.2f, $"the weapon lies at {pos}, the body at {feet}");
+        var forward = gun.Transform.Forward;
+        Assert.True(MathF.Abs(forward.Y) < 0.15f, $"the weapon does not lie flat: it points along {forward}");
+        // It stays with the body, so it goes when the body is cleared away.
+        Assert.Same(body.Transform, gun.Transform.Parent);
+
+        if (!player) return;
+        motor.Respawn();
+        f.Runner.RunFor(0.5f);
+        Assert.Same(heldBy, gun.Transform.Parent);
+        Assert.Equal(heldAt, gun.Transform.LocalPosition);
+        Assert.True(gun.SceneObject.ActiveInHierarchy);
+    }
 }

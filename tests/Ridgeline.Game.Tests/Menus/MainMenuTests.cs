@@ -8,10 +8,10 @@ namespace Ridgeline.Game.Tests.Menus;
 
 public class MainMenuTests
 {
-    private static HeadlessRunner MainMenu(Action<PreferenceStore>? seed = null)
+    private static HeadlessRunner MainMenu(Action<PreferenceStore>? seed = null, string mode = Game_Mode.Medium)
     {
         GlobalScripts.CurrLevelIndex = 0;
-        Game_Mode.CurrentMode = Game_Mode.Medium;
+        Game_Mode.CurrentMode = mode;
         var runner = MenuFixture.Runner(GameBuildList.Create(), seed);
         runner.Boot(GameBuildList.MainMenuIndex);
         runner.Step();
@@ -113,6 +113,22 @@ public class MainMenuTests
         Assert.Contains("showAd(single-vs-multi)", AdRecord.Placements());
         Assert.Equal("✓ HARD", UiKit_Label(r, "ModeHard"));
         Assert.Equal("MEDIUM", UiKit_Label(r, "ModeMedium"));
+    }
+
+    /// <summary>The line under the choice names the ticked mode from the first frame on, and follows each new choice.</summary>
+    [Theory]
+    [InlineData(Game_Mode.Medium, "ModeEasy", Game_Mode.Easy)]
+    [InlineData(Game_Mode.Hard, "ModeMedium", Game_Mode.Medium)]
+    [InlineData(Game_Mode.Easy, "ModeHard", Game_Mode.Hard)]
+    public void The_mode_description_follows_the_ticked_mode(string atStart, string press, string after)
+    {
+        using var r = MainMenu(mode: atStart);
+        var hint = r.Object("ModeHint").GetComponent<UiText>()!;
+        Assert.StartsWith(atStart + ":", hint.Text);
+        Assert.StartsWith("✓ ", UiKit_Label(r, "Mode" + atStart));
+        Press(r, press);
+        Assert.StartsWith(after + ":", hint.Text);
+        Assert.DoesNotContain(atStart + ":", hint.Text);
     }
 
     private static string UiKit_Label(HeadlessRunner r, string button) =>

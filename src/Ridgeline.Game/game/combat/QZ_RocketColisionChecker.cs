@@ -31,7 +31,7 @@ public sealed class QZ_RocketColisionChecker : SceneScript
         if (colinfo == null) return;
         curLevel = GlobalScripts.CurrLevelIndex;
         ExplodeAt(colinfo);
-        colinfo.SetActive(false);
+        Blast(colinfo);
 
         if (colinfo.CompareTag("MissionObj"))
         {
@@ -40,7 +40,7 @@ public sealed class QZ_RocketColisionChecker : SceneScript
             if (partner.Exists())
             {
                 ExplodeAt(partner!);
-                partner!.SetActive(false);
+                Blast(partner!);
             }
             Log.Info("Mission OBj Destroyed ", SceneObject);
             return;
@@ -53,9 +53,30 @@ public sealed class QZ_RocketColisionChecker : SceneScript
             var partner = i < Assosiated_Obj.Length ? Assosiated_Obj[i] : null;
             if (!partner.Exists()) continue;
             ExplodeAt(partner!);
-            partner!.SetActive(false);
+            Blast(partner!);
             Log.Info("Obj Destroyed", SceneObject);
         }
+    }
+
+    /// <summary>
+    /// Puts the blown-up object away, throwing burnt chunks out of it; a vehicle or mission object leaves
+    /// its burnt shell where it stood, an explosive goes entirely and a person is left to the blast alone.
+    /// </summary>
+    private static void Blast(SceneObject target)
+    {
+        if (!target.ActiveInHierarchy)
+        {
+            target.SetActive(false);
+            return;
+        }
+        bool person = target.GetComponent<Ridgeline.Characters.CharacterMotor>() != null;
+        if (!person)
+        {
+            bool explosive = target.CompareTag("explosive");
+            if (!explosive) BurntWreck.Leave(target);
+            BurntWreck.ThrowChunks(target.Transform.Position, explosive ? 0.25f : 0.6f, explosive ? 5 : 10);
+        }
+        target.SetActive(false);
     }
 
     /// <summary>A blast copy at the object and the explosion sound on the interface's audio source.</summary>

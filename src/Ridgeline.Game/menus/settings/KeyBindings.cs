@@ -52,6 +52,34 @@ public static class KeyBindings
         return stored.Length > 0 ? stored : b.DefaultKey;
     }
 
+    /// <summary>
+    /// A key's name as the player reads it: "Left mouse" for "MouseLeft", "Num 1" for "Kp1",
+    /// "Left Shift" for "LeftShift". Stored names stay the desktop's own.
+    /// </summary>
+    public static string DisplayName(string key)
+    {
+        switch (key)
+        {
+            case "MouseLeft": return "Left mouse";
+            case "MouseRight": return "Right mouse";
+            case "MouseMiddle": return "Middle mouse";
+        }
+        if (key.Length > 2 && key.StartsWith("Kp", StringComparison.Ordinal) && !char.IsLower(key[2]))
+            return "Num " + SplitWords(key[2..]);
+        return SplitWords(key);
+    }
+
+    private static string SplitWords(string name)
+    {
+        var sb = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) sb.Append(' ');
+            sb.Append(name[i]);
+        }
+        return sb.ToString();
+    }
+
     public static void Set(string action, string key)
     {
         if (Find(action) == null) throw new ArgumentException($"No action '{action}'", nameof(action));

@@ -94,10 +94,14 @@ public sealed class SettingsPanel : SceneScript
             var label = KeyLabels[i];
             if (label == null) continue;
             var action = KeyBindings.All[i].Action;
-            label.Text = KeyBindings.CapturingAction == action ? "press a key…" : KeyBindings.KeyFor(action);
+            label.Text = KeyBindings.CapturingAction == action ? "press a key…" : KeyBindings.DisplayName(KeyBindings.KeyFor(action));
+            label.FontSize = KeyLabelSize(label.Text);
             label.Color = KeyBindings.CapturingAction == action ? UiKit.Accent : UiKit.TextMain;
         }
     }
+
+    /// <summary>Long key names get a smaller font so they keep a margin inside their button.</summary>
+    public static float KeyLabelSize(string text) => text.Length <= 6 ? 18f : text.Length <= 11 ? 15f : 13f;
 
     private static void Wire(UiSlider? s, Action<float> write)
     {
