@@ -34,6 +34,9 @@ public static class CharacterHooks
     /// <summary>Whether look input is turned upside down (a setting of the game).</summary>
     public static Func<bool>? InvertLook;
 
+    /// <summary>The player's chosen field of view for the normal (unzoomed) view, in degrees; the scope's stays as it is.</summary>
+    public static Func<float>? FieldOfView;
+
     public static bool Paused => IsPaused?.Invoke() ?? false;
 
     /// <summary>Clears every hook (tests that run the package on its own).</summary>
@@ -46,5 +49,6 @@ public static class CharacterHooks
         DeliverHit = null;
         LookSensitivity = null;
         InvertLook = null;
+        FieldOfView = null;
     }
 }

@@ -142,6 +142,12 @@ public sealed class ThirdPersonCamera : SceneScript
         var cam = GetComponent<Camera>();
         var body = Target!.Transform.Position;
         float dt = GameTime.UnscaledDelta;
+        if (CharacterHooks.FieldOfView != null)
+        {
+            // Only the open views follow the setting: the scope keeps its own magnification.
+            NormalFov = CharacterHooks.FieldOfView();
+            DeadFov = NormalFov;
+        }
         float wantedFov = NormalFov;
         switch (State)
         {

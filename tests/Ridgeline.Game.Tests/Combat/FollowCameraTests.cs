@@ -48,6 +48,23 @@ public class FollowCameraTests
     }
 
     [Theory]
+    [InlineData(48f)]
+    [InlineData(75f)]
+    public void The_open_view_follows_the_field_of_view_setting_and_the_scope_keeps_its_own(float fov)
+    {
+        using var v = View.Build(0f);
+        Ridgeline.Game.Menus.Settings.GameSettings.FieldOfView = fov;
+        v.F.Runner.RunFor(0.5f);
+        var cam = v.Setup.Follow.GetComponent<Camera>()!;
+        Assert.Equal(fov, cam.FieldOfView, 1);
+
+        v.F.Runner.Tap("Z");
+        v.F.Runner.RunFor(0.5f);
+        Assert.Equal(CameraState.Zoomed, v.Setup.Follow.State);
+        Assert.Equal(v.Setup.Follow.ZoomFov, cam.FieldOfView, 1);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
     [InlineData(215f)]

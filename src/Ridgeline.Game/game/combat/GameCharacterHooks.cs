@@ -39,6 +39,7 @@ public static class GameCharacterHooks
         CharacterHooks.DeliverHit = LastBulletRule.Deliver;
         CharacterHooks.LookSensitivity = zoomed => SafeSetting(() => GameSettings.LookScale(zoomed).Horizontal, 1f);
         CharacterHooks.InvertLook = () => SafeSetting(() => GameSettings.InvertLook, false);
+        CharacterHooks.FieldOfView = () => SafeSetting(() => GameSettings.FieldOfView, GameSettings.DefaultFieldOfView);
     }
 
     /// <summary>Play is held while the loaded scene's gameplay controller is paused; a scene without one never is.</summary>
