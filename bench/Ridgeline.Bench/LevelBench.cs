@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
 using Ridgeline.Game.Flow;
-using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Screens;
 
 namespace Ridgeline.Bench;
 

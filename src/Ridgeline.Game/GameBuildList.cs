@@ -18,7 +18,7 @@ public static class GameBuildList
     public const int GamePlayIndex = 4;
 
     /// <summary>The gameplay scene's builder; tests of the menus alone may put a lighter scene in its place.</summary>
-    public static Action<Scene> GamePlayBuilder = Ridgeline.Game.Scenes.GamePlayScene.Build;
+    public static Action<Scene> GamePlayBuilder = Ridgeline.Game.Screens.GamePlayScene.Build;
 
     public static BuildList Create()
     {

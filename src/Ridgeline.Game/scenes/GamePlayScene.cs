@@ -6,9 +6,9 @@ using Ridgeline.Game.Content;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
 using Ridgeline.Game.Missions.Data;
-using Ridgeline.Game.Scenes.Gameplay;
+using Ridgeline.Game.Screens.Gameplay;
 
-namespace Ridgeline.Game.Scenes;
+namespace Ridgeline.Game.Screens;
 
 /// <summary>
 /// The gameplay scene "Game_Play": the interface object with the controller and timer, the main camera

@@ -4,7 +4,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content.Models;
 using Ridgeline.Game.Menus.Operations;
-using Ridgeline.Game.Scenes.Gameplay;
+using Ridgeline.Game.Screens.Gameplay;
 
 namespace Ridgeline.Game.Screens;
 

@@ -4,8 +4,8 @@ using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
-using Ridgeline.Game.Scenes;
-using Ridgeline.Game.Scenes.Gameplay;
+using Ridgeline.Game.Screens;
+using Ridgeline.Game.Screens.Gameplay;
 using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;

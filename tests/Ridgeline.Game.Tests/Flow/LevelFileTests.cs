@@ -1,7 +1,7 @@
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions.Data;
-using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Screens;
 using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;

@@ -4,7 +4,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
-using Ridgeline.Game.Scenes.Gameplay;
+using Ridgeline.Game.Screens.Gameplay;
 using Xunit;
 
 namespace Ridgeline.Game.Tests.Levels;

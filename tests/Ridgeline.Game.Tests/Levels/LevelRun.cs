@@ -2,7 +2,7 @@ using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
-using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Screens;
 using Ridgeline.Game.Tests.Flow;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using Ridgeline.Engine;
 using Ridgeline.Game.Combat;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>The combat templates that level files may name: characters, vehicles and what blows up.</summary>
 public static class CombatCatalog

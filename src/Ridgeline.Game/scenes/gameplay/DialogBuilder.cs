@@ -3,7 +3,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Flow;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>Builds the result, pause, time-up and rate dialogs, one look for all, and wires their buttons.</summary>
 internal static class DialogBuilder

@@ -1,6 +1,6 @@
 using Ridgeline.Engine;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>Keeps some screens hidden while another object is active, and brings them back after.</summary>
 public sealed class HiddenWhileActive : SceneScript

@@ -4,7 +4,7 @@ using Ridgeline.Game.Content;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>The play screen: counter, clock, briefing and Play, pause, controls, instructions, banner and fade.</summary>
 internal static class HudBuilder

@@ -5,7 +5,7 @@ using Ridgeline.Game.Combat;
 using Ridgeline.Game.Missions;
 using Ridgeline.Game.Missions.Data;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>Turns checked level files into the scene's level content: places, objectives, intro, enemies and scenery.</summary>
 internal sealed class LevelBuilder

@@ -7,7 +7,7 @@ using Ridgeline.Game.Content.Sounds;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions.Data;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>
 /// Puts the played level on its own land. Level files give x and z on the terrain and y as height above

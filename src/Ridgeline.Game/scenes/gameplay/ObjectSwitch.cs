@@ -1,6 +1,6 @@
 using Ridgeline.Engine;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>A button target that switches objects: the Play button hides itself and the briefing, a close button its panel.</summary>
 public sealed class ObjectSwitch : SceneScript

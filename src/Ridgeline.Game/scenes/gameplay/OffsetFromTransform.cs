@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>
 /// Moves a UI element by its transform's local position, so a keyframed clip of the transform slides

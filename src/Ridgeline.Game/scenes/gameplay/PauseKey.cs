@@ -1,7 +1,7 @@
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>The keyboard's back key pauses through the level timer while play runs.</summary>
 public sealed class PauseKey : SceneScript

@@ -3,7 +3,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>
 /// Drives the scene by itself to one screen so a window run can picture it: "play" (Play pressed, the

@@ -3,7 +3,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Combat;
 using Color = Ridgeline.Engine.Color;
 
-namespace Ridgeline.Game.Scenes.Gameplay;
+namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>The flow's own templates: the check point and the scenery that level files place.</summary>
 public static class WorldTemplates
