@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Xunit;
 
 namespace Ridgeline.Window.Tests;
@@ -15,6 +16,177 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 public class MenuScreensWindowTests
 {
     private static bool Amber((int R, int G, int B) p) => p.R > 180 && p.G is > 110 and < 200 && p.B < 110;
+
+    // The light lettering of labels and texts.
+    private static bool Lettering((int R, int G, int B) p) => p.R > 200 && p.G > 195 && p.B > 170;
+
+    // The white knob of a slider.
+    private static bool Knob((int R, int G, int B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+
+    // The dark amber frame of a normal button.
+    private static bool ButtonFrame((int R, int G, int B) p) => p.R is > 100 and < 190 && p.G is > 60 and < 135 && p.B < 75 && p.R > p.G + 25;
+
+    private static int CountPx(Shot s, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(s.At(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// From the title by Enter, past the consent question (answered, then Enter), on to the main menu and its
+    /// settings, with a fresh store and no network: the same keys and clicks a player uses.
+    /// </summary>
+    private const string EnterThroughToSettings = """
+        scene Title 60
+        wait 1
+        tap Submit
+        scene Consent 10
+        wait 0.5
+        tap Submit
+        wait 0.5
+        shot consent-unanswered
+        click Decline
+        wait 0.5
+        tap Submit
+        scene Main_Menu 10
+        wait 1
+        click Settings
+        wait 0.5
+        shot settings
+        """;
+
+    private static readonly Lazy<IReadOnlyDictionary<string, Shot>> EnterRun = new(() => Drive("enter-to-settings", EnterThroughToSettings, "--scene", "Title"));
+
+    /// <summary>Plays <paramref name="script"/> in the desktop build at 1280x720 with a fresh store and returns its shots by name.</summary>
+    private static IReadOnlyDictionary<string, Shot> Drive(string name, string script, params string[] extra)
+    {
+        Assert.True(DesktopApp.XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
+        var folder = Path.Combine(Path.GetTempPath(), "ridgeline-window-tests", "drive-" + name);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+        var steps = Path.Combine(folder, "steps.txt");
+        File.WriteAllText(steps, script);
+        var info = new ProcessStartInfo(DesktopApp.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopApp.AppDll(), "--offline", "--drive", steps, "--shots-dir", folder }.Concat(extra))
+            info.ArgumentList.Add(a);
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "home", "data");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "home", "state");
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the run '{name}' did not finish within 180 s");
+        }
+        string output = stdout.Result + stderr.Result;
+        Assert.True(p.ExitCode == 0, $"the run '{name}' stopped with exit code {p.ExitCode}:\n{(output.Length > 4000 ? output[^4000..] : output)}");
+        return Directory.GetFiles(folder, "*.png").ToDictionary(f => Path.GetFileNameWithoutExtension(f)!, f => new Shot(f, File.ReadAllBytes(f)));
+    }
+
+    private static Shot EnterShot(string name) =>
+        EnterRun.Value.TryGetValue(name, out var shot) ? shot : throw new InvalidOperationException($"the run took no shot '{name}'");
+
+    /// <summary>
+    /// Enter left the title and, once the consent question was answered, the consent screen (the run would
+    /// stop at the scene it did not reach); before the answer Enter left the question standing.
+    /// </summary>
+    [WindowFact]
+    public void Enter_plays_from_the_title_and_carries_on_only_after_the_consent_answer()
+    {
+        var s = EnterShot("consent-unanswered");
+        // Both answer buttons are still there: the amber "YES" one, and the question panel around it.
+        Assert.True(s.Count(0.2, 0.6, 0.8, 0.85, Amber) > 150, $"the consent answers are gone after Enter alone in {s.Path}");
+        Assert.True(EnterRun.Value.ContainsKey("settings"));
+    }
+
+    /// <summary>
+    /// The settings panel at full volume and with the mouse keys bound: each label keeps out of the control
+    /// beside it, each read-out out of its slider's knob, and the key names keep a margin inside their buttons.
+    /// </summary>
+    [WindowFact]
+    public void Settings_labels_keep_clear_of_their_controls()
+    {
+        var s = EnterShot("settings");
+        Assert.Equal("1280x720", $"{s.Width}x{s.Height}");
+        NotBlank(s);
+
+        // "Pause when window loses focus" ends before its checkbox.
+        int intoCheckbox = CountPx(s, 382, 375, 410, 403, Lettering);
+        Assert.True(intoCheckbox == 0, $"{intoCheckbox} letter pixels inside the focus checkbox in {s.Path}");
+
+        // "100%" beside the master and effects volume sliders, the knobs at their ends, never on the words.
+        foreach (int top in new[] { 135, 183 })
+        {
+            int amber = CountPx(s, 1150, top, 1228, top + 36, Amber);
+            int white = CountPx(s, 1150, top, 1228, top + 36, Knob);
+            Assert.True(amber > 30, $"no volume read-out at y={top} in {s.Path}: {amber} amber pixels");
+            Assert.True(white == 0, $"{white} knob pixels over the volume read-out at y={top} in {s.Path}");
+        }
+
+        // "Left mouse" and "Right mouse" stay well inside their buttons, whose frames are found on the middle row.
+        foreach (int near in new[] { 838, 1108 })
+        {
+            int frameLeft = -1, frameRight = -1;
+            for (int x = near - 20; x < near + 140; x++)
+            {
+                if (!ButtonFrame(s.At(x, 428))) continue;
+                if (frameLeft < 0) frameLeft = x;
+                frameRight = x;
+            }
+            Assert.True(frameRight - frameLeft > 80, $"no key button frame near x={near} in {s.Path}");
+            int min = int.MaxValue, max = -1;
+            for (int y = 412; y < 444; y++)
+                for (int x = frameLeft + 3; x < frameRight - 2; x++)
+                    if (Lettering(s.At(x, y))) { min = Math.Min(min, x); max = Math.Max(max, x); }
+            Assert.True(max > min, $"no key name in the button near x={near} in {s.Path}");
+            double share = (max - min + 1) / (double)(frameRight - frameLeft + 1);
+            Assert.True(share < 0.72, $"the key name fills {share:P0} of its button near x={near} in {s.Path}");
+        }
+    }
+
+    /// <summary>
+    /// The main menu's column at two sizes: nothing amber beside PLAY (the start hint sits above it, clear of
+    /// the difficulty panel), the difficulty line kept under its panel, and a strip of backdrop between
+    /// SETTINGS and the bottom row.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("1280x720")]
+    [InlineData("1920x1080")]
+    public void The_main_menu_column_keeps_clear_of_its_neighbours(string size)
+    {
+        var s = DesktopApp.Screenshot($"menu-column-{size}", 20, "--scene", "Main_Menu", "--size", size);
+        int beside = s.Count(0.408, 0.3, 0.422, 0.5, Amber);
+        Assert.True(beside == 0, $"{beside} amber pixels between PLAY and the difficulty panel in {s.Path}");
+        // The difficulty line (the longest, Medium, at start) stays under its panel, clear of the column.
+        bool muted((int R, int G, int B) p) => p.R is > 150 and < 205 && Math.Abs(p.R - p.G) < 12 && p.B is > 140 and < 200;
+        Assert.True(s.Count(0.45, 0.58, 0.9, 0.64, muted) > 200, $"no difficulty line under the panel in {s.Path}");
+        int strays = s.Count(0.395, 0.58, 0.425, 0.64, muted);
+        Assert.True(strays < 5, $"{strays} pixels of the difficulty line out by the menu column in {s.Path}");
+        int frames = s.Count(0.2, 0.845, 0.28, 0.875, ButtonFrame);
+        Assert.True(frames < 5, $"{frames} button-frame pixels between SETTINGS and the bottom row in {s.Path}");
+        Assert.True(s.Count(0.2, 0.76, 0.28, 0.845, ButtonFrame) > 20, $"no SETTINGS button above the strip in {s.Path}");
+    }
+
+    /// <summary>
+    /// The first scene once the configuration arrived: the big test banner at the top left, and the game's
+    /// name beside it without touching it.
+    /// </summary>
+    [WindowFact]
+    public void The_start_up_title_keeps_clear_of_the_big_banner()
+    {
+        var s = DesktopApp.Screenshots("startup-banners", new[] { 200 })[0];
+        bool Blue((int R, int G, int B) p) => p.B > 150 && p.R < 80 && p.G is > 80 and < 150;
+        Assert.True(s.Count(0.02, 0.05, 0.28, 0.4, Blue) > 20000, $"no big banner at the top left in {s.Path}");
+        // The lettering of the name is a light grey under the panel's shade; the sky behind it is much darker.
+        bool Name((int R, int G, int B) p) => p.R > 80 && Math.Abs(p.R - p.G) < 20 && Math.Abs(p.G - p.B) < 30;
+        int touching = s.Count(0.312, 0.2, 0.335, 0.36, Name);
+        Assert.True(touching == 0, $"{touching} pixels of the name right beside the big banner in {s.Path}");
+        Assert.True(s.Count(0.34, 0.2, 0.66, 0.36, Name) > 2000, $"no game name in the middle in {s.Path}");
+    }
 
     private static void NotBlank(Shot s)
     {

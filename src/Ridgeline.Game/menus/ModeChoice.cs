@@ -17,9 +17,9 @@ public sealed class ModeChoice : SceneScript
     // What each mode changes in play: how far enemies see and hear, and how hard hits land.
     private static readonly Dictionary<string, string> Descriptions = new()
     {
-        [Game_Mode.Easy] = "Easy: enemies spot you only close by; hits do normal damage.",
-        [Game_Mode.Medium] = "Medium: enemies spot you from further off; hits hurt twice as much.",
-        [Game_Mode.Hard] = "Hard: enemies spot you from far away and hear shots further off.",
+        [Game_Mode.Easy] = "Easy: enemies spot you only up close; hits hurt less.",
+        [Game_Mode.Medium] = "Medium: enemies see further; hits hurt twice as much.",
+        [Game_Mode.Hard] = "Hard: enemies see and hear you from far away.",
     };
 
     public static string DescriptionOf(string mode) => Descriptions.TryGetValue(mode, out var text) ? text : "";

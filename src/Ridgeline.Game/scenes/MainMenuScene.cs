@@ -62,7 +62,7 @@ public static class MainMenuScene
             b.AddHandler(menu, nameof(Vantrel_Main_Menu.GameModeS));
             modes.Buttons[i] = b;
         }
-        modes.Description = UiKit.Text(main, "ModeHint", ModeChoice.DescriptionOf(Game_Mode.CurrentMode), UiKit.SmallSize, new Vector2(0.72f, 0.5f), new Vector2(0, 80), new Vector2(600, 30), color: UiKit.TextMuted);
+        modes.Description = UiKit.Text(main, "ModeHint", ModeChoice.DescriptionOf(Game_Mode.CurrentMode), UiKit.SmallSize, new Vector2(0.72f, 0.5f), new Vector2(0, 80), new Vector2(520, 30), color: UiKit.TextMuted);
 
         var bottom = new Vector2(0.5f, 1f);
         menu.RateBtn = SmallButton(main, "RateBtn", "RATE", bottom, -390, menu, nameof(Vantrel_Main_Menu.OnRateButtonClicked));
