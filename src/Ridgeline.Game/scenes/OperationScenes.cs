@@ -34,9 +34,6 @@ public static class OperationScenes
         var spawn = terrain.OnGround(0, OperationTerrain.RidgeZ);
         var combat = CombatScene.AddPlayerAndCameras(spawn, 0f);
         combat.Player.GetComponent<ThirdPersonInput>()!.StartWeapon = 3;
-        var scopeRule = combat.MainCamera.AddComponent<ScopeHidesCrosshair>();
-        scopeRule.Crosshair = combat.Crosshair;
-        scopeRule.ScopeOverlay = combat.ScopeOverlay;
 
         var ui = new SceneObject("UI") { Tag = "UI" };
         ui.AddComponent<AudioSource>();

@@ -27,31 +27,6 @@ public class OperationLevelTests
 
     private static readonly System.Numerics.Vector3 Vector3Forward = System.Numerics.Vector3.UnitZ;
 
-    /// <summary>Through the scope only its own reticle shows; back at the hip the crosshair returns.</summary>
-    [Theory]
-    [InlineData("Truck1")]
-    [InlineData("Enemies3")]
-    public void The_hip_crosshair_is_hidden_while_the_scope_shows(string scene)
-    {
-        using var r = Level(scene);
-        r.RunFor(1f);
-        var crosshair = r.Object("Crosshair").GetComponent<UiImage>()!;
-        var scope = r.Object("AimImg");
-        Assert.True(crosshair.Enabled);
-        Assert.False(scope.ActiveSelf);
-
-        r.Tap("Z");
-        Assert.True(r.RunUntil(() => scope.ActiveSelf, 2f), "the scope never came up");
-        r.Step(3);
-        Assert.True(scope.ActiveSelf);
-        Assert.False(crosshair.Enabled);
-
-        r.Tap("Z");
-        Assert.True(r.RunUntil(() => !scope.ActiveSelf, 2f), "the scope never went down");
-        r.Step();
-        Assert.True(crosshair.Enabled);
-    }
-
     public static IEnumerable<object[]> EveryLevel() =>
         new[] { "Truck", "Heli", "jet", "Enemies" }.SelectMany(p => Enumerable.Range(1, 4).Select(i => new object[] { p + i }));
 
