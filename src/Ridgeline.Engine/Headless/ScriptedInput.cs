@@ -21,7 +21,7 @@ namespace Ridgeline.Engine.Headless;
 /// the target, until a target it fired at is down or the shot hands the view to another camera),
 /// <c>walkto OBJECT RADIUS [TIMEOUT]</c> (turns the view the way to the named object and holds "V" until the
 /// walker the camera follows is within the radius of it, on the ground plane),
-/// <c>camera OBJECT [TIMEOUT]</c> (waits until the named object's camera is on).
+/// <c>camera NAME [TIMEOUT]</c> (waits until a camera is on whose object has that name or tag).
 /// Empty lines and lines starting with '#' are skipped.
 /// </remarks>
 public sealed class ScriptedInput : EngineSystem
@@ -178,13 +178,23 @@ public sealed class ScriptedInput : EngineSystem
             case WalkToStep wt:
                 return WalkTo(wt, elapsed);
             case CameraStep c:
-                var camera = SceneObject.Find(c.Object)?.GetComponent<Camera>();
-                if (camera != null && camera.Live) return true;
+                if (CameraIsOn(c.Object)) return true;
                 TimedOut(c, elapsed, c.Timeout, $"camera '{c.Object}' not switched on");
                 return false;
             default:
                 return true;
         }
+    }
+
+    private bool CameraIsOn(string nameOrTag)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null) return false;
+        foreach (var camera in scene.FindScripts<Camera>())
+        {
+            if (camera.Live && (camera.SceneObject.Name == nameOrTag || camera.SceneObject.CompareTag(nameOrTag))) return true;
+        }
+        return false;
     }
 
     private ScriptedView View => _view ??= new ScriptedView(Runtime);

@@ -54,7 +54,7 @@ public class ScriptedPlayTests
             Target("Tough", new Vector3(-9, 0, 18), hitsToDown: 3, handsOverView: handsOver);
             Target("Other", new Vector3(25, 0, -10));
         }));
-        var script = Play(runner, "shoot Target F 20" + (handsOver ? "\ncamera Replay 1" : ""));
+        var script = Play(runner, "shoot Target F 20" + (handsOver ? "\ncamera Replay 1" : "\ncamera MainCamera 1"));
         Assert.True(script.Failure == null, script.Failure);
         var tough = runner.Scene.FindByNameIncludingInactive("Tough")!.GetComponent<Soak>()!;
         Assert.Equal(3, tough.Hits);
