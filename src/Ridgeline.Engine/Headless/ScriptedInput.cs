@@ -6,14 +6,23 @@ namespace Ridgeline.Engine.Headless;
 /// <summary>
 /// Plays a list of input steps through the same named buttons, axes and pointer a player uses, across scene
 /// loads: wait for a scene, wait real seconds, click a shown button by object name, tap or hold a button,
-/// hold an axis, wait for a log line, ask for a screenshot. Window tests and demos use it; it runs the same
-/// headless and in the desktop window.
+/// hold an axis, wait for a log line, ask for a screenshot, and play: aim the main camera at what it sees,
+/// shoot it down, walk to an object, wait for a camera to take over. Window tests and demos use it; it runs
+/// the same headless and in the desktop window.
 /// </summary>
 /// <remarks>
 /// One step a line, words separated by spaces:
 /// <c>scene NAME [TIMEOUT]</c>, <c>wait SECONDS</c>, <c>click OBJECT [TIMEOUT]</c>, <c>tap BUTTON</c>,
 /// <c>hold BUTTON SECONDS</c>, <c>axis NAME VALUE SECONDS</c>, <c>log TEXT...</c> (waits until the log has
-/// that exact line, 60 s at most), <c>shot NAME</c>. Empty lines and lines starting with '#' are skipped.
+/// that exact line, 60 s at most), <c>shot NAME</c>,
+/// <c>aim TAG [TIMEOUT]</c> (turns the view with "MX"/"MY" onto the live object with that tag the main camera
+/// sees nearest its crosshair, until the ray straight out of the camera hits it),
+/// <c>shoot TAG BUTTON [TIMEOUT]</c> (aims the same way and presses the button whenever the crosshair is on
+/// the target, until a target it fired at is down or the shot hands the view to another camera),
+/// <c>walkto OBJECT RADIUS [TIMEOUT]</c> (turns the view the way to the named object and holds "V" until the
+/// walker the camera follows is within the radius of it, on the ground plane),
+/// <c>camera NAME [TIMEOUT]</c> (waits until a camera is on whose object has that name or tag).
+/// Empty lines and lines starting with '#' are skipped.
 /// </remarks>
 public sealed class ScriptedInput : EngineSystem
 {
@@ -26,12 +35,22 @@ public sealed class ScriptedInput : EngineSystem
     private sealed record AxisStep(int Line, string Axis, float Value, float Seconds) : Step(Line);
     private sealed record LogStep(int Line, string Text) : Step(Line);
     private sealed record ShotStep(int Line, string Name) : Step(Line);
+    private sealed record AimStep(int Line, string Tag, float Timeout) : Step(Line);
+    private sealed record ShootStep(int Line, string Tag, string Button, float Timeout) : Step(Line);
+    private sealed record WalkToStep(int Line, string Object, float Radius, float Timeout) : Step(Line);
+    private sealed record CameraStep(int Line, string Object, float Timeout) : Step(Line);
 
     private readonly List<Step> _steps;
     private int _index;
     private double _stepStarted = double.NaN;
     private int _phase;
     private Vector2 _clickAt;
+    private ScriptedView? _view;
+    private SceneObject? _locked;
+    private double _lockedSeenAt;
+    private SceneObject? _firedAt;
+    private bool _pressed;
+    private Vector3? _lastKnown;
 
     private ScriptedInput(List<Step> steps) => _steps = steps;
 
@@ -69,6 +88,10 @@ public sealed class ScriptedInput : EngineSystem
                 "axis" => new AxisStep(n, S(1), F(2), F(3)),
                 "log" => new LogStep(n, line[4..].Trim()),
                 "shot" => new ShotStep(n, S(1)),
+                "aim" => new AimStep(n, S(1), w.Length > 2 ? F(2) : 10f),
+                "shoot" => new ShootStep(n, S(1), S(2), w.Length > 3 ? F(3) : 30f),
+                "walkto" => new WalkToStep(n, S(1), F(2), w.Length > 3 ? F(3) : 30f),
+                "camera" => new CameraStep(n, S(1), w.Length > 2 ? F(2) : 10f),
                 _ => throw new FormatException($"line {n}: unknown step '{w[0]}'"),
             });
         }
@@ -86,9 +109,18 @@ public sealed class ScriptedInput : EngineSystem
             {
                 _stepStarted = now;
                 _phase = 0;
+                _locked = null;
+                _firedAt = null;
+                _pressed = false;
+                _lastKnown = null;
             }
             float elapsed = (float)(now - _stepStarted);
-            if (!Run(_steps[_index], elapsed)) return;
+            if (!Run(_steps[_index], elapsed))
+            {
+                // A stopped script must not leave the view turning, the walker walking or the trigger held.
+                if (Failure != null) Release(_steps[_index]);
+                return;
+            }
             _index++;
             _stepStarted = double.NaN;
         }
@@ -139,8 +171,177 @@ public sealed class ScriptedInput : EngineSystem
             case ShotStep shot:
                 ScreenshotRequested?.Invoke(shot.Name);
                 return true;
+            case AimStep a:
+                return Aim(a, elapsed);
+            case ShootStep s:
+                return Shoot(s, elapsed);
+            case WalkToStep wt:
+                return WalkTo(wt, elapsed);
+            case CameraStep c:
+                if (CameraIsOn(c.Object)) return true;
+                TimedOut(c, elapsed, c.Timeout, $"camera '{c.Object}' not switched on");
+                return false;
             default:
                 return true;
+        }
+    }
+
+    private bool CameraIsOn(string nameOrTag)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null) return false;
+        foreach (var camera in scene.FindScripts<Camera>())
+        {
+            if (camera.Live && (camera.SceneObject.Name == nameOrTag || camera.SceneObject.CompareTag(nameOrTag))) return true;
+        }
+        return false;
+    }
+
+    private ScriptedView View => _view ??= new ScriptedView(Runtime);
+
+    private bool Aim(AimStep step, float elapsed)
+    {
+        var camera = ScriptedView.MainCamera;
+        if (camera == null)
+        {
+            View.StopTurning();
+            TimedOut(step, elapsed, step.Timeout, "no main camera to aim");
+            return false;
+        }
+        var walker = ScriptedView.Walker(camera);
+        if (Track(camera, step.Tag, walker) is not Vector3 point)
+        {
+            View.StopTurning();
+            TimedOut(step, elapsed, step.Timeout, $"no live object tagged '{step.Tag}' in sight of the main camera");
+            return false;
+        }
+        float off = View.TurnToward(camera, point);
+        if (off < ScriptedView.SettledDegrees && ScriptedView.UnderCrosshair(camera, _locked!, walker))
+        {
+            View.StopTurning();
+            return true;
+        }
+        TimedOut(step, elapsed, step.Timeout, $"the crosshair not brought onto '{_locked!.Name}' tagged '{step.Tag}' ({off:0.0}° off)");
+        return false;
+    }
+
+    private bool Shoot(ShootStep step, float elapsed)
+    {
+        var input = Runtime.Input;
+        var camera = ScriptedView.MainCamera;
+        if (camera == null)
+        {
+            input.SetButton(step.Button, false);
+            View.StopTurning();
+            // The shot handed the view to another camera (a replay, a cut): shooting is over for now.
+            if (_firedAt != null) return true;
+            TimedOut(step, elapsed, step.Timeout, "no main camera to aim");
+            return false;
+        }
+        if (_firedAt != null && !ScriptedView.IsLive(_firedAt))
+        {
+            Release(step);
+            return true;
+        }
+        var walker = ScriptedView.Walker(camera);
+        if (Track(camera, step.Tag, walker) is not Vector3 point)
+        {
+            input.SetButton(step.Button, false);
+            View.StopTurning();
+            TimedOut(step, elapsed, step.Timeout, $"no live object tagged '{step.Tag}' in sight of the main camera");
+            return false;
+        }
+        float off = View.TurnToward(camera, point);
+        bool onTarget = off < ScriptedView.SettledDegrees && ScriptedView.UnderCrosshair(camera, _locked!, walker);
+        // Pressed every other frame while on target, so each press is a fresh pull of the trigger.
+        if (onTarget && !_pressed)
+        {
+            View.StopTurning();
+            input.SetButton(step.Button, true);
+            _pressed = true;
+            _firedAt = _locked;
+        }
+        else
+        {
+            input.SetButton(step.Button, false);
+            _pressed = false;
+        }
+        TimedOut(step, elapsed, step.Timeout, $"'{_locked!.Name}' tagged '{step.Tag}' not brought down");
+        return false;
+    }
+
+    private bool WalkTo(WalkToStep step, float elapsed)
+    {
+        var input = Runtime.Input;
+        var target = SceneObject.Find(step.Object);
+        // A place that switches itself off when reached (a check point) is still walked to where it was.
+        if (target != null) _lastKnown = target.Transform.Position;
+        var camera = ScriptedView.MainCamera;
+        var walker = camera == null ? null : ScriptedView.Walker(camera);
+        if (_lastKnown is not Vector3 goal || camera == null || walker == null)
+        {
+            input.SetAxis("V", 0f);
+            View.StopTurning();
+            string why = _lastKnown == null ? $"no active object '{step.Object}'" : camera == null ? "no main camera" : "no walker near the main camera";
+            TimedOut(step, elapsed, step.Timeout, why + " to walk to");
+            return false;
+        }
+        var to = goal - walker.Transform.Position;
+        float distance = new Vector2(to.X, to.Z).Length();
+        if (distance <= step.Radius)
+        {
+            Release(step);
+            return true;
+        }
+        float heading = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        View.TurnTo(camera, heading, 0f);
+        // Walking goes the way the body faces, and the body follows the view: walk once it faces the goal.
+        var facing = walker.Transform.Forward;
+        float off = MathUtil.Wrap180(heading - MathF.Atan2(facing.X, facing.Z) * MathUtil.Rad2Deg);
+        input.SetAxis("V", MathF.Abs(off) < ScriptedView.WalkWithinDegrees ? 1f : 0f);
+        TimedOut(step, elapsed, step.Timeout, $"the walker not within {step.Radius:0.#} m of '{step.Object}' ({distance:0.0} m away)");
+        return false;
+    }
+
+    /// <summary>The point to aim at on the locked target while it lives and is seen; otherwise locks onto the nearest seen one.</summary>
+    private Vector3? Track(Camera camera, string tag, SceneObject? walker)
+    {
+        double now = Runtime.Clock.RealTimePrecise;
+        if (ScriptedView.IsLive(_locked))
+        {
+            if (ScriptedView.SeenAimPoint(camera, _locked!, walker) is Vector3 point)
+            {
+                _lockedSeenAt = now;
+                return point;
+            }
+            // Hidden for a moment (the view swings round its body, the target steps behind cover): keep on it
+            // as a player would, before looking for another.
+            if (now - _lockedSeenAt < LockGraceSeconds && ScriptedView.AimCentre(_locked!) is Vector3 centre) return centre;
+        }
+        var seen = ScriptedView.NearestSeen(camera, tag, walker);
+        _locked = seen?.Target;
+        _lockedSeenAt = now;
+        return seen?.Point;
+    }
+
+    /// <summary>How long a target that goes out of sight is still followed, in real seconds.</summary>
+    private const double LockGraceSeconds = 1.0;
+
+    private void Release(Step step)
+    {
+        switch (step)
+        {
+            case AimStep:
+                View.StopTurning();
+                break;
+            case ShootStep s:
+                View.StopTurning();
+                Runtime.Input.SetButton(s.Button, false);
+                break;
+            case WalkToStep:
+                View.StopTurning();
+                Runtime.Input.SetAxis("V", 0f);
+                break;
         }
     }
 

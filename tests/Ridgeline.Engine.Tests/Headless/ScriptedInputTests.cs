@@ -75,6 +75,8 @@ public class ScriptedInputTests
     [InlineData("jump 3", "unknown step 'jump'")]
     [InlineData("wait soon", "word 2 must be a number")]
     [InlineData("hold Z", "missing word 3")]
+    [InlineData("shoot Enemy", "missing word 3")]
+    [InlineData("walkto Hut near", "word 3 must be a number")]
     public void BadScriptsAreRefusedWithTheLine(string text, string message)
     {
         var ex = Assert.Throws<FormatException>(() => ScriptedInput.Parse("\n" + text));

@@ -46,12 +46,12 @@ public static class JourneyRun
         shot scope
         """;
 
-    private static readonly Lazy<IReadOnlyDictionary<string, Shot>> Menus = new(() => Run("menus", MenusIntoPlay));
+    private static readonly Lazy<JourneyResult> Menus = new(() => Run("menus", MenusIntoPlay));
 
-    public static Shot MenusShot(string name) =>
-        Menus.Value.TryGetValue(name, out var shot) ? shot : throw new InvalidOperationException($"the journey took no shot '{name}'");
+    public static Shot MenusShot(string name) => Menus.Value.Shot(name);
 
-    private static IReadOnlyDictionary<string, Shot> Run(string name, string script)
+    /// <summary>Runs <paramref name="script"/> in the desktop build with a fresh store; the shots and the store it left behind.</summary>
+    public static JourneyResult Run(string name, string script)
     {
         Assert.True(DesktopApp.XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
         var folder = Path.Combine(Path.GetTempPath(), "ridgeline-window-tests", "journey-" + name);
@@ -86,8 +86,25 @@ public static class JourneyRun
         {
             shots[Path.GetFileNameWithoutExtension(png)] = new Shot(png, File.ReadAllBytes(png));
         }
-        return shots;
+        return new JourneyResult(folder, shots, output);
     }
 
     private static string Tail(string text) => text.Length <= 4000 ? text : text[^4000..];
+}
+
+/// <summary>What one journey left: its screenshots by name, the game's output and its preferences file.</summary>
+public sealed record JourneyResult(string Folder, IReadOnlyDictionary<string, Shot> Shots, string Output)
+{
+    public Shot Shot(string name) =>
+        Shots.TryGetValue(name, out var shot) ? shot : throw new InvalidOperationException($"the journey took no shot '{name}' (took {string.Join(", ", Shots.Keys)})");
+
+    /// <summary>The preferences file the run wrote, under its own XDG_DATA_HOME.</summary>
+    public string PreferencesFile => Path.Combine(Folder, "home", "data", "ridgeline", "preferences.json");
+
+    /// <summary>The store as the run left it, read the way the game reads it at its next start.</summary>
+    public Ridgeline.Engine.PreferenceStore Store()
+    {
+        Assert.True(File.Exists(PreferencesFile), $"the run wrote no preferences at {PreferencesFile}");
+        return new Ridgeline.Engine.PreferenceStore(PreferencesFile);
+    }
 }
