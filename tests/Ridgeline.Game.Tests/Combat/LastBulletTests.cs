@@ -119,11 +119,14 @@ public class LastBulletTests
         s.ScopeAndShoot();
         Assert.True(s.Setup.BulletCam.ActiveSelf);
         Assert.Equal(0.1f, GameTime.Scale, 3);
+        var skipHint = s.Setup.CinemaBars.Transform.Find("SkipHint")!.SceneObject;
+        Assert.True(skipHint.ActiveInHierarchy, "the flight offers its skip key");
 
         var start = s.Setup.BulletCam.Transform.Position;
         s.F.Step(10);
         Assert.True(Vector3.Distance(start, s.Setup.BulletCam.Transform.Position) > 4f, "the flight keeps its speed in slow motion");
         Assert.True(s.F.Runner.RunUntil(() => s.F.Runner.Logged("Hittt buttle To Bottle"), 5f));
+        Assert.False(skipHint.ActiveSelf, "nothing is left to skip once the bullet has hit");
         Assert.False(s.Enemy.GetComponent<CharacterMotor>()!.IsAlive);
         Assert.False(s.Setup.BulletModel.ActiveSelf);
         Assert.True(s.F.Runner.Logged("Objevtive Complete Kill"));

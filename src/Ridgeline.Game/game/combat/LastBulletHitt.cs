@@ -37,6 +37,8 @@ public sealed class LastBulletHitt : SceneScript
             blood.Transform.SetParent(bone ?? other.Transform, keepWorld: true);
         }
         Log.Info("Hittt buttle To Bottle", SceneObject);
+        // The flight is over: nothing is left to skip, and the bars may stay under the dialogs that follow.
+        SceneObject.Find("SkipHint")?.SetActive(false);
         SceneObject.SetActive(false);
     }
 }

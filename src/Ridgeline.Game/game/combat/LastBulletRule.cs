@@ -71,6 +71,7 @@ public static class LastBulletRule
 
         links.Bulletcam.SetActive(true);
         links.playerr?.SetActive(true);
+        links.playerr?.Transform.Find("SkipHint")?.SceneObject.SetActive(true);
         GameTime.Scale = FlightTimeScale;
         return true;
     }
