@@ -96,9 +96,15 @@ public static class LevelRenderBench
         present.Reset();
         sceneBytes = uiBytes = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var process = Process.GetCurrentProcess();
+        var cpu0 = process.TotalProcessorTime;
         var total = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) Frame();
         total.Stop();
+        process.Refresh();
+        // Software GL rasterises on every core: with other work on the machine the wall-clock figure
+        // varies, the processor time a frame needs (all threads) much less.
+        double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
 
         double ms(Stopwatch s) => s.Elapsed.TotalMilliseconds / frames;
@@ -111,6 +117,7 @@ public static class LevelRenderBench
         Console.WriteLine($"    scene draw calls issued   {ms(scene),10:F2} ms");
         Console.WriteLine($"    UI draw calls issued      {ms(gui),10:F2} ms");
         Console.WriteLine($"    end of frame (raster, swap){ms(present),9:F2} ms");
+        Console.WriteLine($"  processor time per frame    {cpuMs,10:F2} ms (all threads)");
         Console.WriteLine($"  draw calls (last frame)     {renderer.DrawCalls,10}  ({renderer.Culled} boxes culled, {renderer.Batcher.Batches.Count()} batches)");
         Console.WriteLine($"  triangles drawn (last frame){renderer.Triangles,10}");
         Console.WriteLine($"  managed bytes per frame     {bytes / (double)frames,10:F0}  (scene drawing {sceneBytes / (double)frames:F0}, UI drawing {uiBytes / (double)frames:F0})");

@@ -34,7 +34,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Batcher = new StaticBatcher();
         _sceneShader = new SceneShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _sceneShader.Shader;
         _sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
         _skyRect = Raylib.GetShaderLocation(_sky, "viewportRect");
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
@@ -295,8 +294,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles += gpu.TriangleCount;
     }
 
+    /// <summary>Texture, colour and shader variant for the next mesh; call after the look is set.</summary>
     private void SetMaterial(Texture? texture, EColor color)
     {
+        _material.Shader = _sceneShader.Use(texture != null);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
     }
