@@ -19,6 +19,7 @@ public static class RenderBench
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "level") return LevelRenderBench.Run(args[1..]);
         int props = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 400;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 300;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -45,12 +45,27 @@ public static class LevelBench
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
 
+        // A second pass frame by frame (untimed) tells steady frames from the ones where something
+        // happened (a blast, a wreck, a new contact), which allocate the objects they make.
+        int allocating = 0;
+        long worst = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runner.Step(1);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (made > 0) allocating++;
+            worst = Math.Max(worst, made);
+        }
+
         Console.WriteLine($"level {level} steady play, headless, 60 Hz clock, {MeasuredFrames} frames after {WarmFrames} warm-up");
         Console.WriteLine($"  scene build + first frame   {buildMs,10:F1} ms");
         Console.WriteLine($"  simulated frames per second {MeasuredFrames / sw.Elapsed.TotalSeconds,10:F0}");
         Console.WriteLine($"  mean frame                  {sw.Elapsed.TotalMilliseconds / MeasuredFrames,10:F3} ms");
         Console.WriteLine($"  managed bytes per frame     {bytes / (double)MeasuredFrames,10:F0}");
         Console.WriteLine($"  gen-0 collections           {GC.CollectionCount(0) - gc0,10}");
+        Console.WriteLine($"  frames that allocated       {allocating,10} of {MeasuredFrames} (next {MeasuredFrames} frames, one by one)");
+        Console.WriteLine($"  most bytes in one frame     {worst,10}");
         return 0;
     }
 }

@@ -34,7 +34,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Batcher = new StaticBatcher();
         _sceneShader = new SceneShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _sceneShader.Shader;
         _sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
         _skyRect = Raylib.GetShaderLocation(_sky, "viewportRect");
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
@@ -55,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Culled { get; private set; }
 
+    /// <summary>Triangles sent by the draw calls of the last frame.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Point lights that lit the last view drawn.</summary>
     public int PointLights { get; private set; }
 
@@ -65,6 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Textures.Frame = _frame;
         DrawCalls = 0;
         Culled = 0;
+        Triangles = 0;
         Raylib.ClearBackground(RColor.Black);
         if (runtime.ActiveScene == null) return;
 
@@ -72,9 +75,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _cameras.Clear();
         foreach (var c in _registry.Cameras) if (c.IsActiveAndEnabled) _cameras.Add(c);
-        // Stable by registration among equal depths.
-        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
-        foreach (var cam in ordered) RenderCamera(cam, runtime.RenderSettings, width, height);
+        // Insertion sort is stable: equal depths keep registration order. In place, so a frame makes no garbage.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+        foreach (var cam in _cameras) RenderCamera(cam, runtime.RenderSettings, width, height);
 
         if (_frame % 300 == 0)
         {
@@ -95,7 +108,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (w <= 0 || h <= 0) return;
 
         _effects.Clear();
-        foreach (var c in cam.SceneObject.Components) if (c is ImageEffect e && e.IsActiveAndEnabled) _effects.Add(e);
+        var components = cam.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is ImageEffect e && e.IsActiveAndEnabled) _effects.Add(e);
 
         var target = cam.TargetTexture;
         if (target == null && _effects.Count == 0)
@@ -223,6 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 chunk.Draw(_material, Matrix4x4.Identity);
                 DrawCalls++;
+                Triangles += chunk.TriangleCount;
             }
         }
 
@@ -276,10 +291,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.Draw(_material, s.World);
         if (mirrored) Rlgl.SetCullFace(1);
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
+    /// <summary>Texture, colour and shader variant for the next mesh; call after the look is set.</summary>
     private void SetMaterial(Texture? texture, EColor color)
     {
+        _material.Shader = _sceneShader.Use(texture != null);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
     }

@@ -5,38 +5,63 @@ using EColor = Ridgeline.Engine.Color;
 
 namespace Ridgeline.Desktop.Rendering;
 
-/// <summary>The one mesh shader: lit or unlit, fogged or not, by the material's shader name.</summary>
+/// <summary>
+/// The mesh shader: lit or unlit, fogged or not, by the material's shader name. It is kept in four
+/// variants, with and without point lights and with and without a texture; <see cref="Use"/> picks the one
+/// for a draw, so the cheap ones serve whenever they give the same picture.
+/// </summary>
 internal sealed class SceneShader : IDisposable
 {
     /// <summary>Point lights lighting one view at most; the nearest to the camera win.</summary>
     public const int MaxPointLights = 4;
 
-    private readonly int _sunDir, _sunColor, _ambient, _emission, _viewPos, _fogRange, _fogColor, _lit, _fogged;
-    private readonly int _pointCount, _pointPosition, _pointColor, _pointRange;
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int SunDir, SunColor, Ambient, Emission, ViewPos, FogRange, FogColor, Lit, Fogged;
+        public int PointCount, PointPosition, PointColor, PointRange;
+        public int LastLit = -1, LastFogged = -1;
+        public EColor LastEmission = new(-1, -1, -1);
+    }
+
+    // Indexed by (point lights ? 2 : 0) + (textured ? 1 : 0).
+    private readonly Variant[] _variants = new Variant[4];
     private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
     private readonly List<(Light Light, float Distance)> _candidates = new();
-    private int _lastLit = -1, _lastFogged = -1;
-    private EColor _lastEmission = new(-1, -1, -1);
     private bool _fogEnabled;
+    private bool _pointLightsOn;
+    private int _lit, _fogged;
+    private EColor _emission;
 
     public SceneShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SceneVertex, ShaderSources.SceneFragment);
-        _sunDir = Loc("sunDirection");
-        _sunColor = Loc("sunColor");
-        _ambient = Loc("ambientColor");
-        _emission = Loc("emissionColor");
-        _viewPos = Loc("viewPosition");
-        _fogRange = Loc("fogRange");
-        _fogColor = Loc("fogColor");
-        _lit = Loc("lit");
-        _fogged = Loc("fogged");
-        _pointCount = Loc("pointCount");
-        _pointPosition = Loc("pointPosition");
-        _pointColor = Loc("pointColor");
-        _pointRange = Loc("pointRange");
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            bool points = i >= 2, textured = (i & 1) == 1;
+            var shader = Raylib.LoadShaderFromMemory(
+                ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured),
+                ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured));
+            int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+            _variants[i] = new Variant
+            {
+                Shader = shader,
+                SunDir = Loc("sunDirection"),
+                SunColor = Loc("sunColor"),
+                Ambient = Loc("ambientColor"),
+                Emission = Loc("emissionColor"),
+                ViewPos = Loc("viewPosition"),
+                FogRange = Loc("fogRange"),
+                FogColor = Loc("fogColor"),
+                Lit = Loc("lit"),
+                Fogged = Loc("fogged"),
+                PointCount = Loc("pointCount"),
+                PointPosition = Loc("pointPosition"),
+                PointColor = Loc("pointColor"),
+                PointRange = Loc("pointRange"),
+            };
+        }
     }
 
     /// <summary>The lights this view gets: lit, in reach of what the camera sees, nearest first, at most four.</summary>
@@ -51,19 +76,20 @@ internal sealed class SceneShader : IDisposable
             _pointColors[i] = SceneRenderer.Rgb(l.Color) * l.Intensity;
             _pointRanges[i] = l.Range;
         }
-        Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        _pointLightsOn = n > 0;
         if (n > 0)
         {
-            Raylib.SetShaderValueV(Shader, _pointPosition, _pointPositions, ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(Shader, _pointColor, _pointColors, ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(Shader, _pointRange, _pointRanges, ShaderUniformDataType.Float, n);
+            for (int v = 2; v < 4; v++)
+            {
+                var sh = _variants[v];
+                Raylib.SetShaderValue(sh.Shader, sh.PointCount, n, ShaderUniformDataType.Int);
+                Raylib.SetShaderValueV(sh.Shader, sh.PointPosition, _pointPositions, ShaderUniformDataType.Vec3, n);
+                Raylib.SetShaderValueV(sh.Shader, sh.PointColor, _pointColors, ShaderUniformDataType.Vec3, n);
+                Raylib.SetShaderValueV(sh.Shader, sh.PointRange, _pointRanges, ShaderUniformDataType.Float, n);
+            }
         }
         return n;
     }
-
-    public Shader Shader { get; }
-
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
     /// <summary>
     /// Into <paramref name="chosen"/>: the point lights that are on, shine, and reach into the view, nearest to
@@ -88,39 +114,54 @@ internal sealed class SceneShader : IDisposable
     {
         var dir = sun != null ? MathUtil.SafeNormalize(sun.Transform.Forward) : -Vector3.UnitY;
         var sunColor = sun != null ? SceneRenderer.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        Raylib.SetShaderValue(Shader, _sunDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, SceneRenderer.Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, cameraPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _fogColor, SceneRenderer.Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
+        foreach (var v in _variants)
+        {
+            Raylib.SetShaderValue(v.Shader, v.SunDir, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.SunColor, sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.Ambient, SceneRenderer.Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.ViewPos, cameraPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(v.Shader, v.FogColor, SceneRenderer.Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
+            v.LastLit = -1;
+            v.LastFogged = -1;
+            v.LastEmission = new EColor(-1, -1, -1);
+        }
         _fogEnabled = settings.Fog;
-        _lastLit = -1;
-        _lastFogged = -1;
-        _lastEmission = new EColor(-1, -1, -1);
+        _pointLightsOn = false;
     }
 
     /// <summary>"Standard" is lit and fogged; "Unlit" is fogged only; "Sprites/Default" neither.</summary>
     public void SetLook(string shaderName, EColor emission)
     {
-        int lit = shaderName == Engine.Material.Standard ? 1 : 0;
-        int fogged = _fogEnabled && shaderName != Engine.Material.SpritesDefault ? 1 : 0;
-        if (lit != _lastLit)
-        {
-            Raylib.SetShaderValue(Shader, _lit, lit, ShaderUniformDataType.Int);
-            _lastLit = lit;
-        }
-        if (fogged != _lastFogged)
-        {
-            Raylib.SetShaderValue(Shader, _fogged, fogged, ShaderUniformDataType.Int);
-            _lastFogged = fogged;
-        }
-        if (emission != _lastEmission)
-        {
-            Raylib.SetShaderValue(Shader, _emission, SceneRenderer.Rgb(emission), ShaderUniformDataType.Vec3);
-            _lastEmission = emission;
-        }
+        _lit = shaderName == Engine.Material.Standard ? 1 : 0;
+        _fogged = _fogEnabled && shaderName != Engine.Material.SpritesDefault ? 1 : 0;
+        _emission = emission;
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    /// <summary>The variant for the next draw, with the look last set; point lights only while this view has some.</summary>
+    public Shader Use(bool textured)
+    {
+        var v = _variants[(_pointLightsOn ? 2 : 0) + (textured ? 1 : 0)];
+        if (_lit != v.LastLit)
+        {
+            Raylib.SetShaderValue(v.Shader, v.Lit, _lit, ShaderUniformDataType.Int);
+            v.LastLit = _lit;
+        }
+        if (_fogged != v.LastFogged)
+        {
+            Raylib.SetShaderValue(v.Shader, v.Fogged, _fogged, ShaderUniformDataType.Int);
+            v.LastFogged = _fogged;
+        }
+        if (_emission != v.LastEmission)
+        {
+            Raylib.SetShaderValue(v.Shader, v.Emission, SceneRenderer.Rgb(_emission), ShaderUniformDataType.Vec3);
+            v.LastEmission = _emission;
+        }
+        return v.Shader;
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
+    }
 }

@@ -5,9 +5,22 @@ namespace Ridgeline.Desktop.Rendering;
 /// fragment, and the meshes are dense enough that it does not show. Point lights (a muzzle flash, the
 /// glow of an explosion) are small next to a mesh's faces, so they are lit per fragment, and only while
 /// one is near: with none the fragment stage does no more than before.
+/// The mesh shader comes in variants (<see cref="SceneVariant"/>): without point lights the world position,
+/// normal and albedo are not passed to the fragments, and without a texture none is sampled. Software GL
+/// sets up and interpolates every value passed for every triangle and fragment, so the common case (no
+/// light near, plain colour) costs far less, and draws the same pixels.
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>A mesh shader source with the variant's switches set (after the version line).</summary>
+    public static string SceneVariant(string source, bool pointLights, bool textured)
+    {
+        int eol = source.IndexOf('\n');
+        return source[..(eol + 1)]
+            + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n"
+            + source[(eol + 1)..];
+    }
+
     public const string SceneVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -26,27 +39,35 @@ internal static class ShaderSources
         uniform vec2 fogRange;       // start, end
         uniform int lit;
         uniform int fogged;
+        #if TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         out float fragFog;
+        #if POINT_LIGHTS
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec3 fragAlbedo;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec4 base = vertexColor * colDiffuse;
             vec3 rgb = base.rgb;
+            #if POINT_LIGHTS
             fragWorld = world.xyz;
             fragNormal = vec3(0.0);
             fragAlbedo = vec3(0.0);
+            #endif
             if (lit == 1)
             {
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 rgb = base.rgb * (ambientColor + sunColor * diffuse);
+                #if POINT_LIGHTS
                 fragNormal = n;
                 fragAlbedo = base.rgb;
+                #endif
             }
             fragColor = vec4(rgb + emissionColor, base.a);
             fragFog = 1.0;
@@ -55,33 +76,44 @@ internal static class ShaderSources
                 float d = length(world.xyz - viewPosition);
                 fragFog = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             }
+            #if TEXTURED
             // Texture rows are stored top first; mesh UVs count v from the bottom.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string SceneFragment = """
         #version 330
+        #if TEXTURED
         in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
         in vec4 fragColor;
         in float fragFog;
+        uniform vec3 fogColor;
+        #if POINT_LIGHTS
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec3 fragAlbedo;
-        uniform sampler2D texture0;
-        uniform vec3 fogColor;
         uniform int lit;
         uniform int pointCount;
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];      // colour times intensity
         uniform float pointRange[4];
+        #endif
         out vec4 finalColor;
         void main()
         {
+            #if TEXTURED
             vec4 tex = texture(texture0, fragTexCoord);
+            #else
+            vec4 tex = vec4(1.0); // what the white texture gives
+            #endif
             vec4 c = tex * fragColor;
             if (c.a < 0.004) discard;
+            #if POINT_LIGHTS
             if (lit == 1 && pointCount > 0)
             {
                 vec3 n = normalize(fragNormal);
@@ -95,6 +127,7 @@ internal static class ShaderSources
                 }
                 c.rgb += tex.rgb * fragAlbedo * light;
             }
+            #endif
             finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
         }
         """;

@@ -63,19 +63,24 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly Dictionary<BatchKey, List<State>> _wanted = new();
     private readonly List<MeshRenderer> _gone = new();
+    private readonly List<KeyValuePair<BatchKey, Batch>> _walk = new();
+    private static readonly List<State> NoMembers = new();
 
     public bool Enabled { get; set; } = true;
     public int Rebuilds { get; private set; }
-    public IEnumerable<Batch> Batches => _batches.Values;
+    // The collection itself, not IEnumerable: the renderer walks it every frame and its enumerator is a struct.
+    public Dictionary<BatchKey, Batch>.ValueCollection Batches => _batches.Values;
 
     public State? StateOf(MeshRenderer r) => _states.TryGetValue(r, out var s) ? s : null;
 
     /// <summary>Brings every renderer's state and the batches up to date for this frame.</summary>
-    public void Update(IReadOnlyList<MeshRenderer> renderers, MeshCache meshes, long frame)
+    public void Update(List<MeshRenderer> renderers, MeshCache meshes, long frame)
     {
+        // Runs every frame over every renderer: nothing here may box or allocate once the batches are built.
         foreach (var list in _wanted.Values) list.Clear();
-        foreach (var r in renderers)
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!_states.TryGetValue(r, out var s))
             {
                 s = new State();
@@ -108,7 +113,7 @@ internal sealed class StaticBatcher : IDisposable
 
         foreach (var s in _states.Values)
         {
-            if (s.Batch != null && !Equals(s.Batch.Key, s.Wanted)) s.Batch.Dirty = true;
+            if (s.Batch != null && (s.Wanted is not BatchKey wanted || !s.Batch.Key.Equals(wanted))) s.Batch.Dirty = true;
             else if (s.Batch == null && s.Wanted is BatchKey k)
             {
                 if (!_batches.TryGetValue(k, out var b)) _batches[k] = b = new Batch { Key = k };
@@ -116,13 +121,16 @@ internal sealed class StaticBatcher : IDisposable
             }
         }
 
-        foreach (var (key, batch) in _batches.ToList())
+        // A copy to walk, since empty batches leave the dictionary.
+        _walk.Clear();
+        _walk.AddRange(_batches);
+        foreach (var (key, batch) in _walk)
         {
             bool addDue = batch.PendingAdds > 0 && frame - batch.LastBuild >= AddCooldownFrames;
             if (batch.Dirty || addDue)
             {
                 _wanted.TryGetValue(key, out var members);
-                Rebuild(batch, members ?? new List<State>(), frame);
+                Rebuild(batch, members ?? NoMembers, frame);
                 if (batch.Members.Count == 0)
                 {
                     batch.Dispose();
@@ -131,6 +139,7 @@ internal sealed class StaticBatcher : IDisposable
             }
             batch.PendingAdds = 0;
         }
+        _walk.Clear();
     }
 
     private static void Refresh(MeshRenderer r, State s, MeshCache meshes)

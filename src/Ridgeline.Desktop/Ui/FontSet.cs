@@ -34,10 +34,11 @@ internal sealed class FontSet : IDisposable
     public void Cover(string text)
     {
         if (_regular == null) return;
-        foreach (var cp in NewCodepoints(text, _covered))
+        // Asked for every text every frame: the runes are walked directly, without an iterator object.
+        foreach (var rune in text.EnumerateRunes())
         {
-            _covered.Add(cp);
-            _stale = true;
+            int cp = rune.Value;
+            if (cp >= 32 && _covered.Add(cp)) _stale = true;
         }
         if (!_stale) return;
         _codepoints = _covered.Order().ToArray();

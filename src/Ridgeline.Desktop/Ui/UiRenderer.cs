@@ -15,7 +15,6 @@ namespace Ridgeline.Desktop.Ui;
 internal sealed class UiRenderer : IDisposable
 {
     private readonly List<UiElement> _order = new();
-    private readonly List<string> _lines = new();
     private readonly GpuTextures _textures;
     private readonly SceneRenderer _scene;
 
@@ -187,8 +186,8 @@ internal sealed class UiRenderer : IDisposable
         Fonts.Cover(t.Text);
         var font = Fonts.Get(t.Bold, size);
         float lineHeight = size * 1.18f;
-        SplitLines(t.Text, font, size, t.Wrap ? r.Width : float.MaxValue, _lines);
-        float blockHeight = _lines.Count * lineHeight;
+        var lines = LinesOf(t, font, size, t.Wrap ? r.Width : float.MaxValue);
+        float blockHeight = lines.Count * lineHeight;
         float y = t.VerticalAlign switch
         {
             TextVerticalAlign.Top => r.Y,
@@ -198,7 +197,7 @@ internal sealed class UiRenderer : IDisposable
         var color = SceneRenderer.ToRaylib(Clamp(t.Color));
         var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
         float o = MathF.Max(1f, size / 22f);
-        foreach (var line in _lines)
+        foreach (var line in lines)
         {
             float w = Raylib.MeasureTextEx(font, line, size, 0).X;
             float x = t.Align switch
@@ -219,6 +218,40 @@ internal sealed class UiRenderer : IDisposable
             y += lineHeight;
         }
     }
+
+    /// <summary>
+    /// The lines of a text element, broken again only when its text, font size or width changed: splitting
+    /// makes new strings, and most texts stay the same for many frames.
+    /// </summary>
+    private List<string> LinesOf(UiText t, Font font, float size, float maxWidth)
+    {
+        if (!_lineCache.TryGetValue(t, out var cached))
+        {
+            cached = new CachedLines();
+            _lineCache.Add(t, cached);
+        }
+        if (!ReferenceEquals(cached.Text, t.Text) || cached.FontTexture != font.Texture.Id || cached.Size != size || cached.MaxWidth != maxWidth)
+        {
+            SplitLines(t.Text, font, size, maxWidth, cached.Lines);
+            cached.Text = t.Text;
+            cached.FontTexture = font.Texture.Id;
+            cached.Size = size;
+            cached.MaxWidth = maxWidth;
+        }
+        return cached.Lines;
+    }
+
+    private sealed class CachedLines
+    {
+        public string? Text;
+        public uint FontTexture;
+        public float Size;
+        public float MaxWidth;
+        public readonly List<string> Lines = new();
+    }
+
+    // Weak keys: an element that leaves with its scene takes its lines with it.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiText, CachedLines> _lineCache = new();
 
     /// <summary>Breaks text at newlines, and at spaces where a line would pass <paramref name="maxWidth"/>.</summary>
     internal static void SplitLines(string text, Font font, float size, float maxWidth, List<string> into)

@@ -27,6 +27,7 @@ internal sealed class ScriptTypeInfo
         HasLateFrame = Overrides(type, nameof(SceneScript.OnLateFrame));
         HasFixedStep = Overrides(type, nameof(SceneScript.OnFixedStep));
         HasGui = Overrides(type, nameof(SceneScript.OnGui));
+        HasCollisionEnter = Overrides(type, nameof(SceneScript.OnCollisionEnter), typeof(Collision));
     }
 
     public int Order { get; }
@@ -34,12 +35,13 @@ internal sealed class ScriptTypeInfo
     public bool HasLateFrame { get; }
     public bool HasFixedStep { get; }
     public bool HasGui { get; }
+    public bool HasCollisionEnter { get; }
 
     public static ScriptTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ScriptTypeInfo(t));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(SceneScript);
     }
 

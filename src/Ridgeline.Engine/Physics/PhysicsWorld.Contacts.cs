@@ -17,7 +17,13 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, PairState> _triggerPairs = new();
     private readonly Dictionary<long, PairState> _touchingPairs = new();
-    private readonly List<PendingEvent> _events = new();
+    private List<PendingEvent> _events = new();
+    private List<PendingEvent> _dispatching = new();
+    // The contact points of this step's collision-enter events; a Collision is made from them only when a
+    // script that listens receives the call, so touches nobody listens to (wreck parts on the ground) make no garbage.
+    private List<RawContact> _eventPoints = new();
+    private List<RawContact> _dispatchingPoints = new();
+    private readonly Stack<PairState> _freePairs = new();
     private readonly List<long> _stale = new();
     private readonly List<RawContact> _eventContacts = new();
     private int _stamp;
@@ -37,7 +43,25 @@ public sealed partial class PhysicsWorld
         CollisionEnter,
     }
 
-    private readonly record struct PendingEvent(EventKind Kind, Collider Self, Collider Other, Collision? Collision);
+    private readonly record struct PendingEvent(EventKind Kind, Collider Self, Collider Other,
+        int FirstPoint = 0, int PointCount = 0, bool FlipNormals = false, Vector3 RelativeVelocity = default);
+
+    private PairState NewPair(ColliderProxy a, ColliderProxy b)
+    {
+        var pair = _freePairs.Count > 0 ? _freePairs.Pop() : new PairState();
+        pair.A = a;
+        pair.B = b;
+        pair.Stamp = _stamp;
+        return pair;
+    }
+
+    private void RemovePairs(Dictionary<long, PairState> pairs)
+    {
+        foreach (var key in _stale)
+        {
+            if (pairs.Remove(key, out var pair)) _freePairs.Push(pair);
+        }
+    }
 
     private struct CollectVisitor : IBoxVisitor<ColliderProxy>
     {
@@ -125,14 +149,14 @@ public sealed partial class PhysicsWorld
                 if (_triggerPairs.TryGetValue(key, out var pair))
                 {
                     pair.Stamp = _stamp;
-                    _events.Add(new PendingEvent(EventKind.TriggerStay, t.Collider, o.Collider, null));
-                    _events.Add(new PendingEvent(EventKind.TriggerStay, o.Collider, t.Collider, null));
+                    _events.Add(new PendingEvent(EventKind.TriggerStay, t.Collider, o.Collider));
+                    _events.Add(new PendingEvent(EventKind.TriggerStay, o.Collider, t.Collider));
                 }
                 else
                 {
-                    _triggerPairs[key] = new PairState { A = t, B = o, Stamp = _stamp };
-                    _events.Add(new PendingEvent(EventKind.TriggerEnter, t.Collider, o.Collider, null));
-                    _events.Add(new PendingEvent(EventKind.TriggerEnter, o.Collider, t.Collider, null));
+                    _triggerPairs[key] = NewPair(t, o);
+                    _events.Add(new PendingEvent(EventKind.TriggerEnter, t.Collider, o.Collider));
+                    _events.Add(new PendingEvent(EventKind.TriggerEnter, o.Collider, t.Collider));
                 }
             }
         }
@@ -141,10 +165,10 @@ public sealed partial class PhysicsWorld
         {
             if (pair.Stamp == _stamp) continue;
             _stale.Add(key);
-            _events.Add(new PendingEvent(EventKind.TriggerExit, pair.A.Collider, pair.B.Collider, null));
-            _events.Add(new PendingEvent(EventKind.TriggerExit, pair.B.Collider, pair.A.Collider, null));
+            _events.Add(new PendingEvent(EventKind.TriggerExit, pair.A.Collider, pair.B.Collider));
+            _events.Add(new PendingEvent(EventKind.TriggerExit, pair.B.Collider, pair.A.Collider));
         }
-        foreach (var key in _stale) _triggerPairs.Remove(key);
+        RemovePairs(_triggerPairs);
     }
 
     private void DetectTouches()
@@ -177,19 +201,14 @@ public sealed partial class PhysicsWorld
                     pair!.Stamp = _stamp;
                     continue;
                 }
-                _touchingPairs[key] = new PairState { A = m, B = o, Stamp = _stamp };
+                _touchingPairs[key] = NewPair(m, o);
                 var vm = VelocityOf(m);
                 var vo = VelocityOf(o);
-                var forM = new ContactPoint[_eventContacts.Count];
-                var forO = new ContactPoint[_eventContacts.Count];
-                for (int i = 0; i < _eventContacts.Count; i++)
-                {
-                    var c = _eventContacts[i];
-                    forM[i] = new ContactPoint(c.Point, c.Normal, m.Collider, o.Collider);
-                    forO[i] = new ContactPoint(c.Point, -c.Normal, o.Collider, m.Collider);
-                }
-                _events.Add(new PendingEvent(EventKind.CollisionEnter, m.Collider, o.Collider, new Collision(o.Collider, forM, vm - vo)));
-                _events.Add(new PendingEvent(EventKind.CollisionEnter, o.Collider, m.Collider, new Collision(m.Collider, forO, vo - vm)));
+                int first = _eventPoints.Count;
+                int count = _eventContacts.Count;
+                _eventPoints.AddRange(_eventContacts);
+                _events.Add(new PendingEvent(EventKind.CollisionEnter, m.Collider, o.Collider, first, count, false, vm - vo));
+                _events.Add(new PendingEvent(EventKind.CollisionEnter, o.Collider, m.Collider, first, count, true, vo - vm));
             }
         }
         _stale.Clear();
@@ -197,7 +216,7 @@ public sealed partial class PhysicsWorld
         {
             if (pair.Stamp != _stamp) _stale.Add(key);
         }
-        foreach (var key in _stale) _touchingPairs.Remove(key);
+        RemovePairs(_touchingPairs);
     }
 
     private static Vector3 VelocityOf(ColliderProxy p) => p.Body != null ? p.Body.ImpactVelocity : p.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;
@@ -205,19 +224,39 @@ public sealed partial class PhysicsWorld
     private void DispatchEvents()
     {
         if (_events.Count == 0) return;
-        // Calls may query the world or start new ones; deliver a copy of this step's list.
-        var batch = _events.ToArray();
-        _events.Clear();
-        foreach (var e in batch)
+        // Calls may query the world or start new ones; this step's list is swapped out while it is
+        // delivered (rather than copied, which made garbage on every step something stayed in a trigger).
+        var batch = _events;
+        _events = _dispatching;
+        _dispatching = batch;
+        var points = _eventPoints;
+        _eventPoints = _dispatchingPoints;
+        _dispatchingPoints = points;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var e = batch[i];
+            Collision? collision = null;
             var owner = e.Self.SceneObject;
-            Deliver(owner, e);
+            Deliver(owner, e, points, ref collision);
             var bodyOwner = e.Self.Proxy?.Body?.Body.SceneObject;
-            if (bodyOwner != null && bodyOwner != owner) Deliver(bodyOwner, e);
+            if (bodyOwner != null && bodyOwner != owner) Deliver(bodyOwner, e, points, ref collision);
         }
+        batch.Clear();
+        points.Clear();
     }
 
-    private static void Deliver(SceneObject target, in PendingEvent e)
+    private static Collision MakeCollision(in PendingEvent e, List<RawContact> points)
+    {
+        var contacts = new ContactPoint[e.PointCount];
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            var c = points[e.FirstPoint + i];
+            contacts[i] = new ContactPoint(c.Point, e.FlipNormals ? -c.Normal : c.Normal, e.Self, e.Other);
+        }
+        return new Collision(e.Other, contacts, e.RelativeVelocity);
+    }
+
+    private static void Deliver(SceneObject target, in PendingEvent e, List<RawContact> points, ref Collision? collision)
     {
         if (target.IsDestroyed) return;
         var scripts = target.Components;
@@ -233,7 +272,11 @@ public sealed partial class PhysicsWorld
                     case EventKind.TriggerEnter: s.OnTriggerEnter(e.Other); break;
                     case EventKind.TriggerStay: s.OnTriggerStay(e.Other); break;
                     case EventKind.TriggerExit: s.OnTriggerExit(e.Other); break;
-                    case EventKind.CollisionEnter: s.OnCollisionEnter(e.Collision!); break;
+                    case EventKind.CollisionEnter:
+                        if (!s.TypeInfo.HasCollisionEnter) break;
+                        collision ??= MakeCollision(e, points);
+                        s.OnCollisionEnter(collision);
+                        break;
                 }
             }
             catch (Exception ex)

@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _touchingPairs.Clear();
         _disturbed.Clear();
         _events.Clear();
+        _eventPoints.Clear();
         _topologyDirty = true;
     }
 

@@ -66,15 +66,31 @@ public sealed partial class UiSystem : EngineSystem
     public static void CollectDrawOrder(Scene scene, List<UiElement> into)
     {
         into.Clear();
-        var canvases = new List<Canvas>();
-        foreach (var s in scene.Scripts)
+        // Walked every frame by the pointer and the renderer, so it reuses one list and sorts in place.
+        var canvases = t_canvases ??= new List<Canvas>();
+        canvases.Clear();
+        var scripts = scene.Scripts;
+        for (int i = 0; i < scripts.Count; i++)
         {
-            if (s is Canvas c && c.Live) canvases.Add(c);
+            if (scripts[i] is Canvas c && c.Live) canvases.Add(c);
         }
-        // Stable: equal sort orders keep creation order.
-        var sorted = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
-        foreach (var canvas in sorted) Collect(canvas.SceneObject, canvas, into);
+        // Insertion sort is stable: equal sort orders keep creation order.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+        for (int i = 0; i < canvases.Count; i++) Collect(canvases[i].SceneObject, canvases[i], into);
+        canvases.Clear();
     }
+
+    [ThreadStatic] private static List<Canvas>? t_canvases;
 
     private static void Collect(SceneObject obj, Canvas canvas, List<UiElement> into)
     {
@@ -82,9 +98,10 @@ public sealed partial class UiSystem : EngineSystem
         var own = obj.GetComponent<Canvas>();
         // A nested canvas is drawn in its own turn.
         if (own != null && own != canvas) return;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is UiElement e && e.Live) into.Add(e);
+            if (components[i] is UiElement e && e.Live) into.Add(e);
         }
         for (int i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).SceneObject, canvas, into);
     }
@@ -102,9 +119,10 @@ public sealed partial class UiSystem : EngineSystem
             if (!e.ComputeRect(screen).Contains(point)) continue;
             for (var t = e.Transform; t != null; t = t.Parent)
             {
-                foreach (var c in t.SceneObject.Components)
+                var components = t.SceneObject.Components;
+                for (int k = 0; k < components.Count; k++)
                 {
-                    if (c is UiElement ctl && IsControl(ctl) && ctl.IsShown) return IsInteractable(ctl) ? ctl : null;
+                    if (components[k] is UiElement ctl && IsControl(ctl) && ctl.IsShown) return IsInteractable(ctl) ? ctl : null;
                 }
                 if (t.SceneObject.GetComponent<Canvas>() != null) break;
             }

@@ -36,7 +36,8 @@ public static class AdMediationSdk
 
     public static IReadOnlyList<AdSdkCall> Calls => CallRecord;
     public static SdkConfiguration Configuration => _config;
-    public static IReadOnlyCollection<string> BannerUnits => BannerAds.Keys;
+    // The key collection itself: the overlay walks it every frame, and its enumerator is a struct.
+    public static Dictionary<string, BannerAd>.KeyCollection BannerUnits => BannerAds.Keys;
 
     /// <summary>The full-window ad on screen now, or null.</summary>
     public static FullWindowAd? Showing { get; private set; }
@@ -188,16 +189,20 @@ public static class AdMediationSdk
             _initDueAt = -1;
             OnSdkInitializedEvent?.Invoke(_config.AdUnitId);
         }
+        // Callbacks may load or destroy ads, so the walks that call them go over copies; those copies are
+        // made only on a frame when something has finished loading, not on every frame.
+        if (AnyBannerDue(now))
         foreach (var banner in BannerAds.Values.ToArray())
         {
             // A unit without an identifier gets no fill from any network.
-            if (banner.Loaded || now < banner.LoadsAt || banner.AdUnit.Length == 0) continue;
+            if (!BannerDue(banner, now)) continue;
             banner.Loaded = true;
             OnBannerLoadedEvent?.Invoke(banner.AdUnit);
         }
+        if (AnyFullWindowDue(Interstitials, now) || AnyFullWindowDue(RewardedVideos, now))
         foreach (var ad in Interstitials.Values.Concat(RewardedVideos.Values).ToArray())
         {
-            if (ad.State != FullWindowAdState.Loading || now < ad.LoadsAt || ad.AdUnit.Length == 0) continue;
+            if (!FullWindowDue(ad, now)) continue;
             ad.State = FullWindowAdState.Loaded;
             if (ad.Kind == FullWindowAdKind.Interstitial) OnInterstitialLoadedEvent?.Invoke(ad.AdUnit);
             else OnRewardedVideoLoadSuccessEvent?.Invoke(ad.AdUnit);
@@ -207,6 +212,22 @@ public static class AdMediationSdk
             Showing.WatchedSeconds += realDelta;
             if (Showing.WatchedSeconds >= _config.FullWindowAutoCloseSeconds) CloseShowing();
         }
+    }
+
+    private static bool BannerDue(BannerAd banner, double now) => !banner.Loaded && now >= banner.LoadsAt && banner.AdUnit.Length > 0;
+
+    private static bool AnyBannerDue(double now)
+    {
+        foreach (var banner in BannerAds.Values) if (BannerDue(banner, now)) return true;
+        return false;
+    }
+
+    private static bool FullWindowDue(FullWindowAd ad, double now) => ad.State == FullWindowAdState.Loading && now >= ad.LoadsAt && ad.AdUnit.Length > 0;
+
+    private static bool AnyFullWindowDue(Dictionary<string, FullWindowAd> ads, double now)
+    {
+        foreach (var ad in ads.Values) if (FullWindowDue(ad, now)) return true;
+        return false;
     }
 
     private static double Now => EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.RealTimePrecise : 0;

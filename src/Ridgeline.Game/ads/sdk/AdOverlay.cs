@@ -28,6 +28,9 @@ public sealed class AdOverlay : SceneScript
     private SceneObject _fullWindow = null!;
     private UiText _fullWindowTitle = null!;
     private UiText _fullWindowCountdown = null!;
+    [NotCopied] private readonly List<string> _stale = new();
+    [NotCopied] private FullWindowAd? _shownAd;
+    [NotCopied] private int _shownSeconds;
 
     internal static AdOverlay CreateIn()
     {
@@ -79,12 +82,16 @@ public sealed class AdOverlay : SceneScript
     /// <summary>Brings the drawn ads in line with the SDK's state.</summary>
     public void Sync()
     {
-        foreach (var unit in _banners.Keys.ToArray())
+        // Runs every frame: stale banners are gathered into a reused list rather than a copy of the keys.
+        _stale.Clear();
+        foreach (var (unit, (_, size, position)) in _banners)
         {
             var ad = AdMediationSdk.Banner(unit);
-            var (root, size, position) = _banners[unit];
-            if (ad != null && ad.Size == size && ad.Position == position) continue;
-            SceneObject.Destroy(root);
+            if (ad == null || ad.Size != size || ad.Position != position) _stale.Add(unit);
+        }
+        foreach (var unit in _stale)
+        {
+            SceneObject.Destroy(_banners[unit].Root);
             _banners.Remove(unit);
         }
         foreach (var unit in AdMediationSdk.BannerUnits)
@@ -101,9 +108,16 @@ public sealed class AdOverlay : SceneScript
         if (showing != null)
         {
             string kind = showing.Kind == FullWindowAdKind.Interstitial ? "Interstitial" : "Rewarded video";
-            _fullWindowTitle.Text = $"{kind} · {showing.AdUnit}";
             float left = MathF.Max(0, AdMediationSdk.Configuration.FullWindowAutoCloseSeconds - showing.WatchedSeconds);
-            _fullWindowCountdown.Text = $"closes by itself in {MathF.Ceiling(left):0} s, or with × at the top right";
+            int seconds = (int)MathF.Ceiling(left);
+            // The texts change once a second at most; rebuilt only then.
+            if (!ReferenceEquals(showing, _shownAd) || seconds != _shownSeconds)
+            {
+                _shownAd = showing;
+                _shownSeconds = seconds;
+                _fullWindowTitle.Text = $"{kind} · {showing.AdUnit}";
+                _fullWindowCountdown.Text = $"closes by itself in {MathF.Ceiling(left):0} s, or with × at the top right";
+            }
         }
         if (_fullWindow.ActiveSelf != (showing != null)) _fullWindow.SetActive(showing != null);
     }

@@ -37,7 +37,8 @@ public static class GameCharacterHooks
         };
         CharacterHooks.OnRespawned = motor => motor.GetComponent<Vantrel_CharacterHealth>()?.Revive();
         CharacterHooks.DeliverHit = LastBulletRule.Deliver;
-        CharacterHooks.LookSensitivity = zoomed => SafeSetting(() => GameSettings.LookScale(zoomed).Horizontal, 1f);
+        // Asked every frame: written out rather than through SafeSetting so no closure over zoomed is made.
+        CharacterHooks.LookSensitivity = static zoomed => EngineRuntime.HasCurrent ? GameSettings.LookScale(zoomed).Horizontal : 1f;
         CharacterHooks.InvertLook = () => SafeSetting(() => GameSettings.InvertLook, false);
         CharacterHooks.FieldOfView = () => SafeSetting(() => GameSettings.FieldOfView, GameSettings.DefaultFieldOfView);
     }

@@ -36,7 +36,25 @@ public sealed class TimeController : SceneScript
             isTimeOver = true;
         }
         // The clock shows the time from before this frame's step.
-        if (timeTM != null) timeTM.Text = ClockText(t);
+        if (timeTM != null) timeTM.Text = CachedClockText(t);
+    }
+
+    // The clock changes once a second; building its text only then keeps a playing frame free of garbage.
+    [NotCopied] private int _shownMinutes = int.MinValue;
+    [NotCopied] private int _shownSeconds;
+    [NotCopied] private string _shownText = "";
+
+    private string CachedClockText(float t)
+    {
+        int minutes = (int)(MathF.Abs(t) / 60f);
+        int seconds = (int)t % 60;
+        if (minutes != _shownMinutes || seconds != _shownSeconds)
+        {
+            _shownMinutes = minutes;
+            _shownSeconds = seconds;
+            _shownText = ClockText(t);
+        }
+        return _shownText;
     }
 
     /// <summary>

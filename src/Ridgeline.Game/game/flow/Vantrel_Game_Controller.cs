@@ -54,9 +54,21 @@ public sealed class Vantrel_Game_Controller : SceneScript
         var objectives = QZOne_ObjectiveHandler.instance;
         if (enemy_Killed != null && objectives.Exists())
         {
-            enemy_Killed.Text = objectives!.enemies_killedd + "/" + total_enemyinlevel;
+            int killed = objectives!.enemies_killedd;
+            // Rebuilt only when a count changes, so a playing frame makes no garbage.
+            if (killed != _shownKilled || total_enemyinlevel != _shownTotal)
+            {
+                _shownKilled = killed;
+                _shownTotal = total_enemyinlevel;
+                _shownKillText = killed + "/" + total_enemyinlevel;
+            }
+            enemy_Killed.Text = _shownKillText;
         }
     }
+
+    [NotCopied] private int _shownKilled = int.MinValue;
+    [NotCopied] private int _shownTotal;
+    [NotCopied] private string _shownKillText = "";
 
     // ---- Start of play ----
 

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Ridgeline.Desktop.Rendering;
+using Ridgeline.Desktop.Ui;
+using Ridgeline.Engine;
+using Ridgeline.Engine.Headless;
+using Ridgeline.Game;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Screens;
+
+namespace Ridgeline.Bench.Render;
+
+/// <summary>
+/// Drawn frames per second of the real gameplay scene on one level, in a window without vsync: the level is
+/// started through its own buttons (Play, then the instructions when they show), left to settle, and then
+/// each frame steps the game on the fixed 60 Hz clock and draws it with the game's scene and UI renderers,
+/// as the desktop window does. Prints frames per second and where the frame time goes.
+/// Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgeline.Bench.Render -- level 8 [frames] [batches]
+/// </summary>
+public static class LevelRenderBench
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    public static int Run(string[] args)
+    {
+        int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 8;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 400;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Ridgeline level render bench");
+        Raylib.SetTargetFPS(0);
+
+        Ridgeline.Game.Combat.GameCharacterHooks.Install();
+        GlobalScripts.CurrLevelIndex = level;
+        Game_Mode.CurrentMode = Game_Mode.Medium;
+        RenderRegistry? registry = null;
+        using var runner = new HeadlessRunner(GameBuildList.Create(), Path.Combine(AppContext.BaseDirectory, "data"),
+            configure: rt => registry = rt.AddSystem(new RenderRegistry()));
+        var runtime = runner.Runtime;
+        runtime.Input.ScreenSize = new Vector2(Width, Height);
+        var renderer = new SceneRenderer(registry!);
+        var ui = new UiRenderer(renderer.Textures, renderer);
+        var screen = new Vector2(Width, Height);
+
+        var scene = new Stopwatch();
+        var gui = new Stopwatch();
+        bool painted = false;
+        long sceneBytes = 0, uiBytes = 0;
+        void Draw()
+        {
+            if (painted) return;
+            painted = true;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            scene.Start();
+            renderer.Render(runtime, Width, Height);
+            scene.Stop();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            gui.Start();
+            if (runtime.ActiveScene != null) ui.Render(runtime.ActiveScene, screen);
+            gui.Stop();
+            sceneBytes += b1 - b0;
+            uiBytes += GC.GetAllocatedBytesForCurrentThread() - b1;
+        }
+        runtime.FrameReady += Draw;
+
+        var present = new Stopwatch();
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            painted = false;
+            runner.Step();
+            if (!painted) Draw();
+            present.Start();
+            Raylib.EndDrawing();
+            present.Stop();
+        }
+
+        runner.Boot(SceneNames.GamePlay);
+        // Through the intro tour and the briefing as a player does; the level plays once time runs.
+        int settle = 0;
+        for (int i = 0; i < 60 * 60 && settle < 120; i++)
+        {
+            Frame();
+            bool clicked = ClickIfShown(runner, "PlayButton") || ClickIfShown(runner, "InstructionPanelButton");
+            settle = GameTime.Scale > 0f && !clicked ? settle + 1 : 0;
+        }
+        if (settle < 120)
+        {
+            Console.WriteLine("the level never started");
+            return 1;
+        }
+
+        scene.Reset();
+        gui.Reset();
+        present.Reset();
+        sceneBytes = uiBytes = 0;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var process = Process.GetCurrentProcess();
+        var cpu0 = process.TotalProcessorTime;
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) Frame();
+        total.Stop();
+        process.Refresh();
+        // Software GL rasterises on every core: with other work on the machine the wall-clock figure
+        // varies, the processor time a frame needs (all threads) much less.
+        double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+
+        double ms(Stopwatch s) => s.Elapsed.TotalMilliseconds / frames;
+        double totalMs = ms(total);
+        double simMs = totalMs - ms(scene) - ms(gui) - ms(present);
+        Console.WriteLine($"level {level} in play, drawn in a {Width}x{Height} window without vsync, {frames} frames on the 60 Hz clock");
+        Console.WriteLine($"  drawn frames per second     {frames / total.Elapsed.TotalSeconds,10:F1}");
+        Console.WriteLine($"  mean frame                  {totalMs,10:F2} ms");
+        Console.WriteLine($"    game step (no drawing)    {simMs,10:F2} ms");
+        Console.WriteLine($"    scene draw calls issued   {ms(scene),10:F2} ms");
+        Console.WriteLine($"    UI draw calls issued      {ms(gui),10:F2} ms");
+        Console.WriteLine($"    end of frame (raster, swap){ms(present),9:F2} ms");
+        Console.WriteLine($"  processor time per frame    {cpuMs,10:F2} ms (all threads)");
+        Console.WriteLine($"  draw calls (last frame)     {renderer.DrawCalls,10}  ({renderer.Culled} boxes culled, {renderer.Batcher.Batches.Count()} batches)");
+        Console.WriteLine($"  triangles drawn (last frame){renderer.Triangles,10}");
+        Console.WriteLine($"  managed bytes per frame     {bytes / (double)frames,10:F0}  (scene drawing {sceneBytes / (double)frames:F0}, UI drawing {uiBytes / (double)frames:F0})");
+        foreach (var cam in registry!.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            var effects = cam.SceneObject.Components.OfType<ImageEffect>().Where(e => e.IsActiveAndEnabled).Select(e => e.GetType().Name);
+            Console.WriteLine($"  camera {cam.SceneObject.Name,-20} depth {cam.Depth,3}, far {cam.FarClip,6:F0} m, effects: {string.Join(", ", effects.DefaultIfEmpty("none"))}");
+        }
+        Console.WriteLine($"  point lights (last view)    {renderer.PointLights,10}");
+        if (args.Contains("batches"))
+        {
+            // What the frame is made of, for finding where the triangles come from.
+            var camPos = Camera.Main!.Transform.Position;
+            Console.WriteLine($"cam at {camPos}");
+            foreach (var b in renderer.Batcher.Batches.OrderByDescending(b => b.Chunks.Sum(c => c.TriangleCount)))
+                Console.WriteLine($"  batch {b.Key.Shader} tex={(b.Key.Texture != null)} layer {b.Key.Layer} cell {b.Key.CellX},{b.Key.CellZ} members {b.Members.Count} tris {b.Chunks.Sum(c => c.TriangleCount)} dist {Vector3.Distance(camPos, (b.Min + b.Max) / 2):F0} size {(b.Max - b.Min)}");
+            var singles = registry!.Renderers.Where(r => renderer.Batcher.StateOf(r) is { Drawable: true, Batch: null }).ToList();
+            foreach (var g in singles.GroupBy(r => r.SceneObject.Name).OrderByDescending(g => g.Sum(r => r.Mesh!.Indices.Length)))
+                Console.WriteLine($"  single {g.Key} x{g.Count()} tris {g.Sum(r => r.Mesh!.Indices.Length / 3)} changes {renderer.Batcher.StateOf(g.First())!.Changes}");
+        }
+        runtime.FrameReady -= Draw;
+        ui.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static bool ClickIfShown(HeadlessRunner runner, string name)
+    {
+        var button = runner.FindShownButton(name);
+        if (button == null) return false;
+        runner.Click(button);
+        return true;
+    }
+}
