@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using StbImageSharp;
 using Xunit;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -9,74 +8,33 @@ namespace Ridgeline.Window.Tests;
 /// <summary>A test that needs a virtual display; skipped on a developer machine without Xvfb, failed under CI.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (DesktopApp.XvfbRun == null && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); window tests need a virtual display";
-    }
+    public WindowFactAttribute() => Skip = DesktopApp.NoDisplayReason;
 }
 
-/// <summary>A screenshot decoded to RGBA rows, top row first.</summary>
-public sealed class Shot
+/// <summary>A table of window runs; skipped like <see cref="WindowFactAttribute"/> without a virtual display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public Shot(string path, byte[] png)
-    {
-        Path = path;
-        var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-        Width = img.Width;
-        Height = img.Height;
-        Pixels = img.Data;
-    }
-
-    public string Path { get; }
-    public int Width { get; }
-    public int Height { get; }
-    public byte[] Pixels { get; }
-
-    public (int R, int G, int B) At(int x, int y)
-    {
-        int i = (y * Width + x) * 4;
-        return (Pixels[i], Pixels[i + 1], Pixels[i + 2]);
-    }
-
-    /// <summary>Mean colour of a box given in fractions of the picture.</summary>
-    public (double R, double G, double B) Mean(double x0, double y0, double x1, double y1)
-    {
-        double r = 0, g = 0, b = 0;
-        int n = 0;
-        foreach (var (x, y) in Box(x0, y0, x1, y1))
-        {
-            var p = At(x, y);
-            r += p.R;
-            g += p.G;
-            b += p.B;
-            n++;
-        }
-        return (r / n, g / n, b / n);
-    }
-
-    /// <summary>How many pixels of a box match.</summary>
-    public int Count(double x0, double y0, double x1, double y1, Func<(int R, int G, int B), bool> match) =>
-        Box(x0, y0, x1, y1).Count(p => match(At(p.X, p.Y)));
-
-    private IEnumerable<(int X, int Y)> Box(double x0, double y0, double x1, double y1)
-    {
-        for (int y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
-            for (int x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
-                yield return (x, y);
-    }
+    public WindowTheoryAttribute() => Skip = DesktopApp.NoDisplayReason;
 }
 
-/// <summary>Starts the built desktop game under Xvfb and collects its screenshots.</summary>
+/// <summary>Starts the built desktop game under Xvfb, each run in a folder of its own, and collects its screenshots.</summary>
 public static class DesktopApp
 {
     public static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
+
+    /// <summary>Why window tests are skipped here, or null when they run (always under CI, where a missing Xvfb must fail).</summary>
+    public static string? NoDisplayReason =>
+        XvfbRun == null && Environment.GetEnvironmentVariable("CI") != "true"
+            ? "xvfb-run is not installed (apt-get install xvfb xauth); window tests need a virtual display"
+            : null;
 
     private static string? FindOnPath(string exe)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
-            var p = System.IO.Path.Combine(dir, exe);
+            var p = Path.Combine(dir, exe);
             if (File.Exists(p)) return p;
         }
         return null;
@@ -86,28 +44,55 @@ public static class DesktopApp
     public static string AppDll()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        string config = AppContext.BaseDirectory.Contains($"{System.IO.Path.DirectorySeparatorChar}Release{System.IO.Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        while (dir != null && !File.Exists(System.IO.Path.Combine(dir.FullName, "Ridgeline.sln"))) dir = dir.Parent;
+        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Ridgeline.sln"))) dir = dir.Parent;
         Assert.True(dir != null, "the repository root (Ridgeline.sln) is not above the test build");
-        var dll = System.IO.Path.Combine(dir!.FullName, "src", "Ridgeline.Desktop", "bin", config, "net10.0", "Ridgeline.dll");
+        var dll = Path.Combine(dir!.FullName, "src", "Ridgeline.Desktop", "bin", config, "net10.0", "Ridgeline.dll");
         Assert.True(File.Exists(dll), $"the desktop build is missing: {dll}");
         return dll;
     }
 
-    private static string ShotFolder()
+    /// <summary>The folder of the run called <paramref name="name"/>, made if missing; the caller may put files there before the run.</summary>
+    public static string FolderOf(string name) =>
+        Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ridgeline-window-tests", name)).FullName;
+
+    /// <summary>Empties (or makes) the run's folder, so nothing of an earlier run is taken for this one's.</summary>
+    public static string FreshFolder(string name)
     {
-        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ridgeline-window-tests");
-        Directory.CreateDirectory(folder);
-        return folder;
+        Directory.Delete(FolderOf(name), recursive: true);
+        return FolderOf(name);
     }
 
-    /// <summary>Runs the game with <paramref name="args"/> plus a screenshot after <paramref name="frames"/> frames.</summary>
-    public static Shot Screenshot(string name, int frames, params string[] args)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> on a virtual display of <paramref name="width"/> x
+    /// <paramref name="height"/> (the window's own size is the game's --size). The run gets an empty home under
+    /// its folder, so it starts from a store that has seen nothing; <paramref name="environment"/> is set on
+    /// top, so a caller that gives XDG_DATA_HOME or XDG_STATE_HOME keeps a home of its choosing.
+    /// </summary>
+    public static AppRun Run(string name, IEnumerable<string> args, int width = 1280, int height = 720,
+        IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
-        var png = System.IO.Path.Combine(ShotFolder(), name + ".png");
+        Assert.True(XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
+        var xvfb = new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", AppDll() };
+        return Launch(name, XvfbRun!, xvfb.Concat(args), environment, timeout ?? DefaultTimeout);
+    }
+
+    /// <summary>Runs the desktop build directly, without a display: for options that end before a window opens.</summary>
+    public static AppRun RunWithoutWindow(params string[] args) =>
+        Launch("no-window", "dotnet", new[] { AppDll() }.Concat(args), null, DefaultTimeout);
+
+    /// <summary>Runs the game with <paramref name="args"/> plus a screenshot after <paramref name="frames"/> frames.</summary>
+    public static Shot Screenshot(string name, int frames, params string[] args) =>
+        Screenshot(name, frames, args, width: 1280, height: 720);
+
+    /// <inheritdoc cref="Screenshot(string, int, string[])"/>
+    public static Shot Screenshot(string name, int frames, IEnumerable<string> args, int width, int height,
+        IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    {
+        var png = Path.Combine(FolderOf(name), name + ".png");
         File.Delete(png);
-        var output = RunUnderXvfb(args.Concat(new[] { "--screenshot", png, "--frames", frames.ToString() }));
-        Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
+        var run = Run(name, args.Concat(new[] { "--screenshot", png, "--frames", frames.ToString() }), width, height, environment, timeout).Succeeded();
+        Assert.True(File.Exists(png), $"the run '{name}' wrote no screenshot {png}:\n{run.Tail}");
         return new Shot(png, File.ReadAllBytes(png));
     }
 
@@ -118,29 +103,33 @@ public static class DesktopApp
     public static Shot[] Screenshots(string name, int[] frames, params string[] args)
     {
         Assert.True(frames.Length > 0 && frames.All(f => f >= 1), "give at least one frame number from 1");
-        var prefix = System.IO.Path.Combine(ShotFolder(), name);
+        var prefix = Path.Combine(FolderOf(name), name);
         var paths = frames.Select(f => $"{prefix}-{f}.png").ToArray();
         foreach (var path in paths) File.Delete(path);
-        var output = RunUnderXvfb(args.Concat(new[] { "--shots", prefix, "--at", string.Join(",", frames) }));
-        foreach (var path in paths) Assert.True(File.Exists(path), $"no screenshot {path} was written:\n{output}");
+        var run = Run(name, args.Concat(new[] { "--shots", prefix, "--at", string.Join(",", frames) })).Succeeded();
+        foreach (var path in paths) Assert.True(File.Exists(path), $"the run '{name}' wrote no screenshot {path}:\n{run.Tail}");
         return paths.Select(path => new Shot(path, File.ReadAllBytes(path))).ToArray();
     }
 
-    private static string RunUnderXvfb(IEnumerable<string> args)
+    /// <summary>
+    /// Plays <paramref name="script"/> (scripted input steps) with no network and a fresh store; its "shot"
+    /// steps are saved in the run's folder, emptied first.
+    /// </summary>
+    public static AppRun Drive(string name, string script, IEnumerable<string>? args = null, TimeSpan? timeout = null)
     {
-        Assert.True(XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
-        var argList = args.ToList();
-        var (code, output) = Run(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", AppDll() }.Concat(argList), XvfbRun!);
-        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
-        return output;
+        var folder = FreshFolder(name);
+        var steps = Path.Combine(folder, "steps.txt");
+        File.WriteAllText(steps, script);
+        var drive = new[] { "--offline", "--drive", steps, "--shots-dir", folder };
+        return Run(name, drive.Concat(args ?? Array.Empty<string>()), timeout: timeout ?? TimeSpan.FromSeconds(180)).Succeeded();
     }
 
-    /// <summary>Runs the desktop build directly, without a display: for options that end before a window opens.</summary>
-    public static (int ExitCode, string Output) RunWithoutWindow(params string[] args) =>
-        Run(new[] { AppDll() }.Concat(args), "dotnet");
-
-    private static (int ExitCode, string Output) Run(IEnumerable<string> args, string exe)
+    private static AppRun Launch(string name, string exe, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, TimeSpan timeout)
     {
+        var folder = FolderOf(name);
+        var home = Path.Combine(folder, "home");
+        if (Directory.Exists(home)) Directory.Delete(home, recursive: true);
+
         var info = new ProcessStartInfo(exe)
         {
             RedirectStandardOutput = true,
@@ -149,19 +138,21 @@ public static class DesktopApp
         };
         var argList = args.ToList();
         foreach (var a in argList) info.ArgumentList.Add(a);
-        // A home of its own keeps the test's preferences and logs out of the user's.
-        var home = System.IO.Path.Combine(ShotFolder(), "home");
-        info.Environment["XDG_DATA_HOME"] = System.IO.Path.Combine(home, "data");
-        info.Environment["XDG_STATE_HOME"] = System.IO.Path.Combine(home, "state");
+        // A home of its own keeps the run's preferences and logs out of the user's and out of other runs'.
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) info.Environment[key] = value;
 
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within 120 s: {string.Join(' ', argList)}");
+            Task.WaitAll(new Task[] { stdout, stderr }, TimeSpan.FromSeconds(10));
+            string sofar = (stdout.IsCompletedSuccessfully ? stdout.Result : "") + (stderr.IsCompletedSuccessfully ? stderr.Result : "");
+            Assert.Fail($"the run '{name}' did not finish within {timeout.TotalSeconds:0} s: {string.Join(' ', argList)}\n{AppRun.TailOf(sofar)}");
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return new AppRun(name, p.ExitCode, stdout.Result + stderr.Result, folder, info.Environment["XDG_DATA_HOME"]!);
     }
 }

@@ -61,8 +61,9 @@ public class DesktopOptionsTests
     [Fact]
     public void AnUnknownPreviewEndsWithAnErrorListingThePreviews()
     {
-        var (code, output) = DesktopApp.RunWithoutWindow("--preview", "No Such Preview");
-        Assert.NotEqual(0, code);
+        var run = DesktopApp.RunWithoutWindow("--preview", "No Such Preview");
+        Assert.NotEqual(0, run.ExitCode);
+        var output = run.Output;
         Assert.Contains("No preview scene is named 'No Such Preview'", output);
         Assert.Contains("Previews:", output);
         foreach (var name in Ridgeline.Game.Previews.PreviewScenes.Names) Assert.Contains(name, output);

@@ -1,17 +1,6 @@
-using System.Diagnostics;
 using Xunit;
 
 namespace Ridgeline.Window.Tests;
-
-/// <summary>A table of window runs; skipped like <see cref="WindowFactAttribute"/> without a virtual display.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (DesktopApp.XvfbRun == null && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); window tests need a virtual display";
-    }
-}
 
 public class MenuScreensWindowTests
 {
@@ -58,37 +47,9 @@ public class MenuScreensWindowTests
         shot settings
         """;
 
-    private static readonly Lazy<IReadOnlyDictionary<string, Shot>> EnterRun = new(() => Drive("enter-to-settings", EnterThroughToSettings, "--scene", "Title"));
+    private static readonly Lazy<AppRun> EnterRun = new(() => DesktopApp.Drive("drive-enter-to-settings", EnterThroughToSettings, new[] { "--scene", "Title" }));
 
-    /// <summary>Plays <paramref name="script"/> in the desktop build at 1280x720 with a fresh store and returns its shots by name.</summary>
-    private static IReadOnlyDictionary<string, Shot> Drive(string name, string script, params string[] extra)
-    {
-        Assert.True(DesktopApp.XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
-        var folder = Path.Combine(Path.GetTempPath(), "ridgeline-window-tests", "drive-" + name);
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Directory.CreateDirectory(folder);
-        var steps = Path.Combine(folder, "steps.txt");
-        File.WriteAllText(steps, script);
-        var info = new ProcessStartInfo(DesktopApp.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopApp.AppDll(), "--offline", "--drive", steps, "--shots-dir", folder }.Concat(extra))
-            info.ArgumentList.Add(a);
-        info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "home", "data");
-        info.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "home", "state");
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the run '{name}' did not finish within 180 s");
-        }
-        string output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0, $"the run '{name}' stopped with exit code {p.ExitCode}:\n{(output.Length > 4000 ? output[^4000..] : output)}");
-        return Directory.GetFiles(folder, "*.png").ToDictionary(f => Path.GetFileNameWithoutExtension(f)!, f => new Shot(f, File.ReadAllBytes(f)));
-    }
-
-    private static Shot EnterShot(string name) =>
-        EnterRun.Value.TryGetValue(name, out var shot) ? shot : throw new InvalidOperationException($"the run took no shot '{name}'");
+    private static Shot EnterShot(string name) => EnterRun.Value.Shot(name);
 
     /// <summary>
     /// Enter left the title and, once the consent question was answered, the consent screen (the run would
@@ -100,7 +61,7 @@ public class MenuScreensWindowTests
         var s = EnterShot("consent-unanswered");
         // Both answer buttons are still there: the amber "YES" one, and the question panel around it.
         Assert.True(s.Count(0.2, 0.6, 0.8, 0.85, Amber) > 150, $"the consent answers are gone after Enter alone in {s.Path}");
-        Assert.True(EnterRun.Value.ContainsKey("settings"));
+        Assert.True(EnterRun.Value.Shots.ContainsKey("settings"));
     }
 
     /// <summary>

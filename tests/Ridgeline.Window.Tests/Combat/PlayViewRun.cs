@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Xunit;
-
 namespace Ridgeline.Window.Tests.Combat;
 
 /// <summary>
@@ -30,41 +27,7 @@ public static class PlayViewRun
         shot walked
         """;
 
-    private static readonly Lazy<IReadOnlyDictionary<string, Shot>> Shots = new(Run);
+    private static readonly Lazy<AppRun> Played = new(() => DesktopApp.Drive("combat-play-view", Steps, new[] { "--scene", "Game_Play" }));
 
-    public static Shot Get(string name) =>
-        Shots.Value.TryGetValue(name, out var shot) ? shot : throw new InvalidOperationException($"the run took no shot '{name}'");
-
-    private static IReadOnlyDictionary<string, Shot> Run()
-    {
-        Assert.True(DesktopApp.XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
-        var folder = Path.Combine(Path.GetTempPath(), "ridgeline-window-tests", "combat-play-view");
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Directory.CreateDirectory(folder);
-        var stepsFile = Path.Combine(folder, "steps.txt");
-        File.WriteAllText(stepsFile, Steps);
-
-        var info = new ProcessStartInfo(DesktopApp.XvfbRun!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopApp.AppDll(), "--offline", "--scene", "Game_Play", "--drive", stepsFile, "--shots-dir", folder })
-            info.ArgumentList.Add(a);
-        info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "home", "data");
-        info.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "home", "state");
-
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the run did not finish within 180 s");
-        }
-        string output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0, $"the run stopped with exit code {p.ExitCode}:\n{(output.Length <= 4000 ? output : output[^4000..])}");
-        return Directory.GetFiles(folder, "*.png").ToDictionary(f => Path.GetFileNameWithoutExtension(f), f => new Shot(f, File.ReadAllBytes(f)), StringComparer.Ordinal);
-    }
+    public static Shot Get(string name) => Played.Value.Shot(name);
 }

@@ -2,16 +2,6 @@ using Xunit;
 
 namespace Ridgeline.Window.Tests.Gameplay;
 
-/// <summary>A [Theory] that needs a virtual display, skipped like <see cref="WindowFactAttribute"/> without one.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (DesktopApp.XvfbRun == null && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); window tests need a virtual display";
-    }
-}
-
 public class GameplayWindowTests
 {
     // The dialogs are 620 x 420 at 720 lines and grow with the window's height: the same fractions at every size.

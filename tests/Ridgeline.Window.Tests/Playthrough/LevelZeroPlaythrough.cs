@@ -66,9 +66,9 @@ public static class LevelZeroPlaythrough
         shot success
         """;
 
-    private static readonly Lazy<JourneyResult> Result = new(() => JourneyRun.Run("level-zero", Steps));
+    private static readonly Lazy<AppRun> Result = new(() => JourneyRun.Run("level-zero", Steps));
 
-    public static JourneyResult Run => Result.Value;
+    public static AppRun Run => Result.Value;
 
     public static Shot ShotOf(string name) => Run.Shot(name);
 }

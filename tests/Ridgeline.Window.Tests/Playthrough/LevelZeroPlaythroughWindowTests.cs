@@ -27,12 +27,7 @@ public class LevelZeroPlaythroughWindowTests
     [InlineData("success")]
     public void EveryStepOfThePlayIsDrawn(string shot)
     {
-        var s = LevelZeroPlaythrough.ShotOf(shot);
-        var (r, g, b) = s.Mean(0, 0, 1, 1);
-        Assert.True(r + g + b > 20, $"{s.Path} is black");
-        var (tr, tg, tb) = s.Mean(0, 0, 0.5, 0.5);
-        var (br, bg, bb) = s.Mean(0.5, 0.5, 1, 1);
-        Assert.True(Math.Abs(tr - br) + Math.Abs(tg - bg) + Math.Abs(tb - bb) > 3, $"{s.Path} is one flat colour");
+        LevelZeroPlaythrough.ShotOf(shot).AssertDrawn();
     }
 
     [WindowFact]
