@@ -157,8 +157,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else ClearDepth();
                 break;
             default:
-                DrawSky(cam, settings, glRect);
+                // The sky is drawn after the opaque geometry, behind it, so software GL shades only the
+                // pixels the scene leaves uncovered instead of the whole view.
                 ClearDepth();
+                _skyPending = true;
+                _pendingSkyRect = glRect;
                 break;
         }
     }
@@ -171,14 +174,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawSky(Camera cam, RenderSettings s, Vector4 glRect)
+    private bool _skyPending;
+    private Vector4 _pendingSkyRect;
+
+    /// <summary>
+    /// The sky gradient over the view. Behind the scene it sits at the far end of the depth range with
+    /// depth writes off, so it fills only what the opaque geometry left at the cleared depth.
+    /// </summary>
+    private void DrawSky(Camera cam, RenderSettings s, Vector4 glRect, bool behindScene = false)
     {
         Rlgl.DrawRenderBatchActive();
         var proj = Rlgl.GetMatrixProjection();
         var view = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
+        float z = 0f;
+        if (behindScene)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            // Just short of the far plane: clipping keeps it, and every scene depth is nearer.
+            z = 0.99999f;
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+        }
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_sky);
         float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -193,12 +214,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyGround, Rgb(s.SkyGround), ShaderUniformDataType.Vec3);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.Vertex3f(1, -1, z);
+        Rlgl.Vertex3f(1, 1, z);
+        Rlgl.Vertex3f(-1, 1, z);
         Rlgl.End();
         Raylib.EndShaderMode();
+        if (behindScene) Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableBackfaceCulling();
@@ -258,6 +280,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             DrawSingle(s);
+        }
+
+        if (_skyPending)
+        {
+            _skyPending = false;
+            DrawSky(cam, settings, _pendingSkyRect, behindScene: true);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            _sceneShader.BeginCamera(settings, _registry.Sun, camPos);
         }
 
         if (_transparent.Count > 0)
