@@ -58,4 +58,21 @@ public class EveryLevelBotTests
             + string.Join(", ", SceneObject.FindAllWithTag(SceneTags.Enemy).Where(e => e.GetComponent<Ridgeline.Characters.CharacterMotor>()?.IsAlive == true).Select(e => e.Transform.Position)));
         Console.WriteLine($"level {level} {mode}: won with {timer.timeToCompleteLevel:F1} s left, {bot.ShotsFired} trigger frames");
     }
+
+    /// <summary>The clock is the threat from the nest: a player who never fires loses when the level's time runs out.</summary>
+    [Theory]
+    [MemberData(nameof(LevelContentTests.AllLevels), MemberType = typeof(LevelContentTests))]
+    public void AnIdlePlayerLosesTheLevelWhenTimeRunsOut(int level)
+    {
+        using var run = new LevelRun(level, Game_Mode.Hard);
+        run.PressPlay();
+        var panels = run.Panels;
+        var timer = run.Controller.GetComponent<TimeController>()!;
+        float limit = timer.timeToCompleteLevel;
+        Assert.True(run.Runner.RunUntil(() => panels.TimeUpPanel?.ActiveInHierarchy == true || panels.failedPanel?.ActiveInHierarchy == true
+            || panels.successPanel!.ActiveInHierarchy, limit + 10f), $"level {level}: nothing ended the level in {limit + 10f:F0} s");
+        Assert.False(panels.successPanel!.ActiveInHierarchy, $"level {level} was won without a shot");
+        Assert.Equal(0, run.Objectives.Progress);
+        Assert.Equal(0, run.Objectives.enemies_killedd);
+    }
 }

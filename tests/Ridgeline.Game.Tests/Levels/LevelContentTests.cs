@@ -83,6 +83,32 @@ public class LevelContentTests
         }
     }
 
+    /// <summary>
+    /// A sniper's start: the player begins at the land's nest, and the first targets stand below it in the valley,
+    /// a long shot away: neither a stone's throw nor beyond what the scope can make out.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void ThePlayerStartsAtTheNestAboveTheFirstTargets(int level)
+    {
+        using var run = new LevelRun(level);
+        run.PressPlay();
+        run.Runner.RunFor(0.5f);
+        var land = LevelPlaces.Current!;
+        var nest = land.Description.Vantage;
+        var start = SceneObject.FindWithTag(SceneTags.Player)!.Transform.Position;
+        float fromNest = Vector2.Distance(new(start.X, start.Z), nest);
+        Assert.True(fromNest < 4f, $"level {level} starts {fromNest:F0} m from the nest at {nest}");
+
+        foreach (var a in run.Objectives.AllObjectives[level].All[0].AsociatedObjects)
+        {
+            var at = (a.Instanced ?? a.AObject)!.Transform.Position;
+            float range = Vector2.Distance(new(start.X, start.Z), new(at.X, at.Z));
+            Assert.InRange(range, 50f, 160f);
+            Assert.True(start.Y - at.Y > 10f, $"level {level}: a first target at {at} is not below the nest at {start}");
+        }
+    }
+
     /// <summary>After a secure objective the weapon is put away until a rescue ends: no kill objective may come in between.</summary>
     [Theory]
     [MemberData(nameof(AllLevels))]
