@@ -5,7 +5,10 @@ namespace Ridgeline.Window.Tests.Combat;
 /// <summary>The over-the-shoulder view of the real gameplay scene, as the player sees it.</summary>
 public class PlayViewWindowTests
 {
-    private static bool NearBlack((int R, int G, int B) p) => p.R + p.G + p.B < 100;
+    // A body lit too dark comes out as neutral near-black; the land's dark pines are tinted green, so the
+    // channels' spread tells the two apart.
+    private static bool NearBlack((int R, int G, int B) p) =>
+        p.R + p.G + p.B < 100 && Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 10;
     private static bool White((int R, int G, int B) p) => p.R > 225 && p.G > 225 && p.B > 225;
     private static bool Skin((int R, int G, int B) p) => p.R > 120 && p.R > p.G + 15 && p.G > p.B + 10 && p.R - p.B > 45;
 
