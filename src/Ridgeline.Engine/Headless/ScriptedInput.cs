@@ -44,6 +44,10 @@ public sealed class ScriptedInput : EngineSystem
     private int _index;
     private double _stepStarted = double.NaN;
     private int _phase;
+    private int _shownFrames;
+
+    /// <summary>Frames a button must stay shown before a click step presses it.</summary>
+    public const int ClickSettleFrames = 3;
     private Vector2 _clickAt;
     private ScriptedView? _view;
     private SceneObject? _locked;
@@ -109,6 +113,7 @@ public sealed class ScriptedInput : EngineSystem
             {
                 _stepStarted = now;
                 _phase = 0;
+                _shownFrames = 0;
                 _locked = null;
                 _firedAt = null;
                 _pressed = false;
@@ -144,9 +149,13 @@ public sealed class ScriptedInput : EngineSystem
                     var button = FindButton(c.Object);
                     if (button == null)
                     {
+                        _shownFrames = 0;
                         TimedOut(c, elapsed, c.Timeout, $"no shown, interactable button '{c.Object}'");
                         return false;
                     }
+                    // A screen that is still settling may show a button for a frame and hide it again (an
+                    // intro handing over); a press then would be lost, so wait until it has stayed up.
+                    if (++_shownFrames < ClickSettleFrames) return false;
                     _clickAt = button.ComputeRect(input.ScreenSize).Center;
                     input.SetPointer(_clickAt, true);
                     _phase = 1;

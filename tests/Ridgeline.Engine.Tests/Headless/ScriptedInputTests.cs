@@ -83,4 +83,37 @@ public class ScriptedInputTests
         Assert.Contains("line 2", ex.Message);
         Assert.Contains(message, ex.Message);
     }
+
+    private sealed class Flicker : SceneScript
+    {
+        public SceneObject Button = null!;
+        public int ClickedAtFrame = -1;
+        public void Pressed() => ClickedAtFrame = GameTime.FrameCount;
+
+        // Up for one frame, down for a while, then up for good: like an intro handing the screen over.
+        protected internal override void OnFrame() => Button.SetActive(GameTime.FrameCount == 1 || GameTime.FrameCount >= 12);
+    }
+
+    [Fact]
+    public void AClickWaitsForAButtonThatStaysUpRatherThanPressingOneThatFlickers()
+    {
+        var list = new BuildList().Add("Intro", _ =>
+        {
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var flicker = canvas.SceneObject.AddComponent<Flicker>();
+            var button = new SceneObject("Go", canvas.SceneObject).AddComponent<UiButton>();
+            button.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 80));
+            button.AddHandler(flicker, nameof(Flicker.Pressed));
+            button.SceneObject.SetActive(false);
+            flicker.Button = button.SceneObject;
+        });
+        using var runner = new HeadlessRunner(list);
+        var script = runner.Runtime.AddSystem(ScriptedInput.Parse("click Go 5"));
+        runner.Boot();
+        Assert.True(runner.RunUntil(() => script.Finished, 5f));
+        runner.Step(3);
+        Assert.Null(script.Failure);
+        int at = SceneObject.FindObjectOfType<Flicker>()!.ClickedAtFrame;
+        Assert.True(at >= 12 + ScriptedInput.ClickSettleFrames, $"the click landed at frame {at}");
+    }
 }
