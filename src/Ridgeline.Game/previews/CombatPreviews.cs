@@ -1,5 +1,6 @@
 using Ridgeline.Characters;
 using Ridgeline.Engine;
+using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content.Models;
 using Ridgeline.Game.Missions;
@@ -156,24 +157,9 @@ public static class CombatPreviews
     /// <summary>Sky, sun and a flat lit field with a collider, like the levels' open ground.</summary>
     private static void Stage()
     {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = new Color(0.3f, 0.45f, 0.68f);
-        settings.SkyHorizon = new Color(0.86f, 0.74f, 0.6f);
-        settings.FogColor = new Color(0.78f, 0.72f, 0.64f);
-        settings.FogStart = 80;
-        settings.FogEnd = 420;
-
-        var sun = new SceneObject("Sun");
-        sun.AddComponent<Light>().Intensity = 1.1f;
-        sun.Transform.Rotation = MathUtil.FromEuler(40, -30, 0);
-
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Plane(new Vector2(400, 400), new Color(0.42f, 0.46f, 0.3f));
-        r.Material = new Material();
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(400, 1, 400);
-        box.Center = new Vector3(0, -0.5f, 0);
+        OpenField.DaylightSky(80, 420);
+        OpenField.Sun(40, -30);
+        OpenField.Ground(400);
     }
 
     /// <summary>A kill objective with one enemy left, so the next kill is the last bullet.</summary>

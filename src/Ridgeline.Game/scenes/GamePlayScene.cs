@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Cameras;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content;
@@ -162,24 +163,9 @@ public static class GamePlayScene
 
     private static void BuildWorld()
     {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = new Color(0.3f, 0.45f, 0.68f);
-        settings.SkyHorizon = new Color(0.86f, 0.74f, 0.6f);
-        settings.FogColor = new Color(0.78f, 0.72f, 0.64f);
-        settings.FogStart = 80;
-        settings.FogEnd = 420;
-
-        var sun = new SceneObject("Sun");
-        sun.AddComponent<Light>().Intensity = 1.1f;
-        sun.Transform.Rotation = MathUtil.FromEuler(40, -30, 0);
-
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Plane(new Vector2(600, 600), new Color(0.42f, 0.46f, 0.3f));
-        r.Material = new Material();
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(600, 1, 600);
-        box.Center = new Vector3(0, -0.5f, 0);
+        OpenField.DaylightSky(80, 420);
+        OpenField.Sun(40, -30);
+        OpenField.Ground(600);
     }
 
     /// <summary>The ridge around every level: a ring of hills and pines far out, one mesh.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
+using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content.Models;
 using Ridgeline.Game.Menus.Operations;
@@ -90,15 +91,8 @@ public static class OperationScenes
 
     private static void BuildWorld(OperationTerrain terrain, Level level)
     {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = new Color(0.3f, 0.45f, 0.68f);
-        settings.SkyHorizon = new Color(0.86f, 0.74f, 0.6f);
-        settings.FogColor = new Color(0.78f, 0.72f, 0.64f);
-        settings.FogStart = 90;
-        settings.FogEnd = 460;
-        var sun = new SceneObject("Sun");
-        sun.AddComponent<Light>().Intensity = 1.1f;
-        sun.Transform.Rotation = MathUtil.FromEuler(42, -35, 0);
+        OpenField.DaylightSky(90, 460);
+        OpenField.Sun(42, -35);
         terrain.Build();
         terrain.Forest(11 + (int)level.Kind * 7 + level.Number, 70);
     }
