@@ -23,13 +23,7 @@ public static partial class CombatTemplates
     /// <summary>A traffic car ("TrafficCar") that a rocket wrecks into flying pieces.</summary>
     public static SceneObject TrafficCar(Color? paint = null)
     {
-        var root = SceneObject.CreateTemplate("TrafficCar");
-        root.Tag = "TrafficCar";
-        root.Layer = Layers.Props;
-        ModelKit.Draw(root, VehicleModels.Car(paint ?? new Color(0.2f, 0.35f, 0.7f)));
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.8f, 1.4f, 4.2f);
-        box.Center = new Vector3(0, 0.75f, 0);
+        var root = BoxedProp("TrafficCar", "TrafficCar", VehicleModels.Car(paint ?? new Color(0.2f, 0.35f, 0.7f)), new Vector3(1.8f, 1.4f, 4.2f), new Vector3(0, 0.75f, 0));
         var body = root.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -65,13 +59,7 @@ public static partial class CombatTemplates
     /// <summary>A sandbagged machine-gun turret ("turret") that fires at the player and dies to shots.</summary>
     public static SceneObject Turret()
     {
-        var root = SceneObject.CreateTemplate("Turret");
-        root.Tag = "turret";
-        root.Layer = Layers.Props;
-        ModelKit.Draw(root, VehicleModels.TurretBase());
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2.6f, 1.4f, 2.6f);
-        box.Center = new Vector3(0, 0.7f, 0);
+        var root = BoxedProp("Turret", "turret", VehicleModels.TurretBase(), new Vector3(2.6f, 1.4f, 2.6f), new Vector3(0, 0.7f, 0));
         var head = ModelKit.Part(root, "Head", VehicleModels.TurretGun(), new Vector3(0, 1.1f, 0));
         var gun = head.AddComponent<Gun>();
         gun.RayLayer = Layers.EnemyShots;
@@ -123,25 +111,14 @@ public static partial class CombatTemplates
     /// <summary>A fuel tank, the kind of object paired with a barrel so both go up together.</summary>
     public static SceneObject FuelTank()
     {
-        var root = SceneObject.CreateTemplate("FuelTank");
-        root.Layer = Layers.Props;
-        ModelKit.Draw(root, PropModels.FuelTank());
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(3.4f, 2.2f, 1.9f);
-        box.Center = new Vector3(0, 1.2f, 0);
+        var root = BoxedProp("FuelTank", null, PropModels.FuelTank(), new Vector3(3.4f, 2.2f, 1.9f), new Vector3(0, 1.2f, 0));
         return root;
     }
 
     /// <summary>A mission object ("MissionObj"): a radio station whose destruction meets the objective.</summary>
     public static SceneObject MissionObject()
     {
-        var root = SceneObject.CreateTemplate("MissionObject");
-        root.Tag = "MissionObj";
-        root.Layer = Layers.Props;
-        ModelKit.Draw(root, PropModels.MissionObject());
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.7f, 1.3f, 1.1f);
-        box.Center = new Vector3(0, 0.6f, 0);
+        var root = BoxedProp("MissionObject", "MissionObj", PropModels.MissionObject(), new Vector3(1.7f, 1.3f, 1.1f), new Vector3(0, 0.6f, 0));
         var health = root.AddComponent<Vantrel_CharacterHealth>();
         health.Health = 60f;
         health.MaxHealth = 60f;
@@ -189,6 +166,19 @@ public static partial class CombatTemplates
         root.AddComponent<DamageOnHit>();
         root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();
         root.AddComponent<MinimapMarker>().Kind = MarkerKind.Enemy;
+        return root;
+    }
+
+    /// <summary>A prop template on the props layer: its model and one box collider; <paramref name="tag"/> when the game looks it up.</summary>
+    private static SceneObject BoxedProp(string name, string? tag, Mesh model, Vector3 size, Vector3 center)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        if (tag != null) root.Tag = tag;
+        root.Layer = Layers.Props;
+        ModelKit.Draw(root, model);
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
         return root;
     }
 }
