@@ -29,6 +29,7 @@ public sealed class GameWindow : IDisposable
     private UiRenderer? _ui;
     private DesktopAudio? _audio;
     private readonly DesktopInput _input = new();
+    private readonly StrayScreenshots _stray = new();
     private bool _showFps;
     private bool _windowOpen;
 
@@ -44,8 +45,8 @@ public sealed class GameWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync && !_options.FixedClock) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_options.Width, _options.Height, "Ridgeline");
+        NativeLog.Install();
+        _stray.Open(() => Raylib.InitWindow(_options.Width, _options.Height, "Ridgeline"));
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
@@ -77,6 +78,8 @@ public sealed class GameWindow : IDisposable
 
         // The settings live in the preferences of this runtime; push them out before the first scene.
         _runtime.MakeCurrent();
+        // This is a keyboard-and-mouse machine until a touch says otherwise.
+        InputDevices.Report(touch: false);
         GameSettings.DisplayChanged += ApplyDisplay;
         KeyBindings.Changed += RefreshBindings;
         _subscribed = true;
@@ -290,5 +293,6 @@ public sealed class GameWindow : IDisposable
         _runtime?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
+        _stray.Dispose();
     }
 }

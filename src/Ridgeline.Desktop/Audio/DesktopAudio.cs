@@ -43,7 +43,19 @@ internal sealed unsafe class DesktopAudio : IDisposable
     {
         if (openDevice)
         {
-            Raylib.InitAudioDevice();
+            // Without a sound card the sound library prints pages of complaints; the line below says it once.
+            using (QuietStandardError.Begin())
+            {
+                NativeLog.Quiet = true;
+                try
+                {
+                    Raylib.InitAudioDevice();
+                }
+                finally
+                {
+                    NativeLog.Quiet = false;
+                }
+            }
             Ready = Raylib.IsAudioDeviceReady();
         }
         Log.Info(Ready ? "Audio device ready" : "No audio device: sound is off");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Settings;
 
 namespace Ridgeline.Desktop.Input;
@@ -12,8 +13,9 @@ namespace Ridgeline.Desktop.Input;
 /// zooms, F or the left mouse button fires, E skips the bullet camera, 0 to 3 pick weapons, Enter is "Submit", and Escape
 /// is the back key. While the settings wait for a key to bind, the next key or mouse button goes to them
 /// and the game sees nothing.
-/// The mouse looks ("MX", "MY", "Mouse X", "Mouse Y") while the pointer is locked, or while dragging
-/// over empty screen with the left button, like a look pad. The wheel is "Mouse ScrollWheel".
+/// The mouse looks ("MX", "MY", "Mouse X", "Mouse Y") and its buttons play only while the pointer is locked
+/// (open play, <see cref="Ridgeline.Game.Flow.PlayPointer"/>); with the pointer free its clicks go to the
+/// interface alone. A touch player looks by dragging over empty screen. The wheel is "Mouse ScrollWheel".
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -45,7 +47,6 @@ internal sealed class DesktopInput
     // A key just given to a binding stays away from the game until it is let go.
     private readonly HashSet<string> _swallowed = new(StringComparer.Ordinal);
     private bool _lookDrag;
-    private bool _mouseFire;
     private bool _wasLocked;
     private bool _padBackWasDown;
 
@@ -115,31 +116,31 @@ internal sealed class DesktopInput
         bool lookActive;
         bool leftCounts;
 
+        // A touch screen drives the pointer too; while fingers are on it the game is played by touch.
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        bool mouseUsed = delta != Vector2.Zero || left || right || middle;
+
         if (input.PointerLocked)
         {
-            // The pointer steers; it presses nothing on screen.
+            // Open play: the pointer steers and its buttons fire and scope; it presses nothing on screen.
             input.SetPointer(screen / 2, false);
             leftCounts = left;
             lookActive = true;
             _lookDrag = false;
-            _mouseFire = false;
         }
         else
         {
+            // A dialog, the briefing or a menu is up: the mouse belongs to the interface. Only a touch player
+            // still looks by dragging over empty screen, like a look pad; nothing fires without the lock.
             input.SetPointer(mouse, left);
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             {
-                bool overUi = ui != null && ui.IsOverUi(mouse, screen);
-                _lookDrag = !overUi;
-                _mouseFire = !overUi;
+                _lookDrag = InputDevices.TouchInUse && !(ui != null && ui.IsOverUi(mouse, screen));
             }
-            if (!left)
-            {
-                _lookDrag = false;
-                _mouseFire = false;
-            }
-            // A press that began on a button belongs to the button, not to the left mouse binding.
-            leftCounts = _mouseFire;
+            if (!left) _lookDrag = false;
+            leftCounts = false;
+            right = false;
+            middle = false;
             lookActive = _lookDrag;
         }
 
@@ -150,6 +151,8 @@ internal sealed class DesktopInput
         if (middle) _heldKeys.Add("MouseMiddle");
         _swallowed.RemoveWhere(k => !_heldKeys.Contains(k) && !(k == "MouseLeft" && left));
         _heldKeys.ExceptWith(_swallowed);
+        if (touching) InputDevices.Report(touch: true);
+        else if (mouseUsed || _heldKeys.Count > 0) InputDevices.Report(touch: false);
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
         {
             // Alt+Enter switches fullscreen; the game must not take it as a confirm too.
@@ -210,7 +213,6 @@ internal sealed class DesktopInput
             input.SetButton(k, false);
         }
         _lookDrag = false;
-        _mouseFire = false;
         input.ReleaseAll();
     }
 

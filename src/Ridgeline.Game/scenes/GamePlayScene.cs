@@ -66,8 +66,13 @@ public static class GamePlayScene
         ui.AddComponent<AudioSource>();
         var hud = HudBuilder.Build(ui, controller, timer);
         var dialogs = UiKit.Canvas("DialogCanvas", 40, ui).SceneObject;
-        DialogBuilder.BuildAll(dialogs, panels, controller);
-        ui.AddComponent<PauseKey>().Timer = timer;
+        // The settings open from the pause dialog, above it.
+        var settingsCanvas = UiKit.Canvas("SettingsCanvas", 45, ui).SceneObject;
+        var settings = SettingsPanelBuilder.Build(settingsCanvas, out var closeSettings).SceneObject;
+        var closer = closeSettings.SceneObject.AddComponent<ObjectSwitch>();
+        closer.TurnOff = new SceneObject?[] { settings };
+        closeSettings.AddHandler(closer, nameof(ObjectSwitch.Apply));
+        DialogBuilder.BuildAll(dialogs, panels, controller, settings);
         // The bullet camera's flight is shown bare: black bars, no play HUD over them.
         var hideHud = ui.AddComponent<HiddenWhileActive>();
         hideHud.Watched = combat.BulletCam;
@@ -88,6 +93,15 @@ public static class GamePlayScene
         controller.MobileControls = hud.TouchControls;
         controller.enemy_Killed = hud.KillCounter;
         controller.Tutorial = hud.Tutorial;
+
+        // The pointer is locked for looking only in open play: any of these on screen frees it.
+        var pointer = ui.AddComponent<PlayPointer>();
+        pointer.Controller = controller;
+        pointer.FreeWhileShown = new SceneObject?[]
+        {
+            hud.PlayButton, hud.Instructions, hud.Tutorial, hud.Overlay, settings,
+            panels.successPanel, panels.failedPanel, panels.pausedPanel, panels.TimeUpPanel, panels.RateUsPanel,
+        };
 
         // Mission object: the mission handler is created before the objective handler (script order).
         var missionObj = new SceneObject("MissionHandler");

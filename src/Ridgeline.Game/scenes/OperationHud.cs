@@ -50,5 +50,10 @@ public static class OperationHud
         level.NextButton = next.SceneObject;
         result.SetActive(false);
         level.ResultPanel = result;
+
+        // The same pointer rule as the ten levels: locked for looking while the operation runs unpaused.
+        var pointer = level.SceneObject.AddComponent<Ridgeline.Game.Flow.PlayPointer>();
+        pointer.Operation = level;
+        pointer.FreeWhileShown = new SceneObject?[] { pause, result };
     }
 }

@@ -50,6 +50,7 @@ public sealed class Activedeer1 : SceneScript
         // Two deer entering in the same step must not fail the mission twice.
         if (own != null && !own.Enabled) return;
         Log.Info("Failllllll", SceneObject);
+        Vantrel_Panels_Handler.instance?.FailureCause(Vantrel_Panels_Handler.EscapedMessage);
         Vantrel_Panels_Handler.instance?.Dia_Failed();
         if (own != null) own.Enabled = false;
     }

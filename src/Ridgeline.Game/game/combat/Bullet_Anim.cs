@@ -24,11 +24,14 @@ public sealed class Bullet_Anim : SceneScript
     /// </summary>
     public Vector3 BulletOffset = new(0.06f, -0.05f, 0f);
 
-    /// <summary>Buttons that skip the flight, besides a click.</summary>
-    public string[] SkipButtons = { "Jump", "F", "Skip" };
+    /// <summary>Buttons that skip the flight, besides a click; "SkipBulletCam" is the player's own skip binding.</summary>
+    public string[] SkipButtons = { "Jump", "F", "Skip", "SkipBulletCam" };
 
     [NotCopied] public bool Skipped;
     [NotCopied] private int _frames;
+
+    /// <summary>True while a stopped clock holds the flight.</summary>
+    [NotCopied] public bool Held;
 
     protected override void OnStart()
     {
@@ -52,6 +55,18 @@ public sealed class Bullet_Anim : SceneScript
 
     protected override void OnFrame()
     {
+        if (GameTime.Scale <= 0f)
+        {
+            // A dialog is up over the flight; the bullet must not land (and the kill count) behind it.
+            Held = true;
+            return;
+        }
+        if (Held)
+        {
+            // Resume puts the clock back to normal speed; the rest of the flight is slow motion as before.
+            Held = false;
+            GameTime.Scale = LastBulletRule.FlightTimeScale;
+        }
         if (!position.Exists())
         {
             position = SceneObject.FindWithTag(LastBulletRule.MarkerTag)?.Transform;

@@ -141,6 +141,8 @@ public static class CombatScene
         return o;
     }
 
+    private const string SkipAction = "SkipBulletCamera";
+
     /// <summary>Black bars top and bottom and a hint, shown with the bullet camera.</summary>
     public static SceneObject CinemaBars()
     {
@@ -149,7 +151,9 @@ public static class CombatScene
         var bottom = UiKit.Rect(canvas.SceneObject, "Bottom", new Vector2(0.5f, 1), new Vector2(4000, 86), Vector2.Zero, Color.Black, new Vector2(0.5f, 1));
         top.BlocksPointer = false;
         bottom.BlocksPointer = false;
-        var hint = UiKit.Text(canvas.SceneObject, "SkipHint", "Space or click to skip", 20, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(360, 30));
+        // Names what really skips: jump, fire, a click and the player's own skip key.
+        var skipKey = Ridgeline.Game.Menus.Settings.KeyBindings.DisplayName(Ridgeline.Game.Menus.Settings.KeyBindings.KeyFor(SkipAction));
+        var hint = UiKit.Text(canvas.SceneObject, "SkipHint", $"Space, {skipKey}, fire or click to skip", 20, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(520, 30));
         hint.Align = TextAlign.Right;
         hint.Color = UiKit.TextMuted;
         canvas.SceneObject.SetActive(false);

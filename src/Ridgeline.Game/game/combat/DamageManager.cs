@@ -81,7 +81,9 @@ public sealed class DamageManager : SceneScript
         if (SceneObject.CompareTag("Player"))
         {
             SceneObject.Destroy(SceneObject, 1.5f);
-            SceneObject.FindWithTag("MainCamera")?.GetComponent<Vantrel_Panels_Handler>()?.Dia_Failed();
+            var panels = SceneObject.FindWithTag("MainCamera")?.GetComponent<Vantrel_Panels_Handler>();
+            panels?.FailureCause(Vantrel_Panels_Handler.KilledMessage);
+            panels?.Dia_Failed();
             Log.Info("Level Failed here in mmmm", SceneObject);
             Log.Info("attacked!!!", SceneObject);
             return;

@@ -175,6 +175,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
     public void OnFail()
     {
         if (MobileControls != null) MobileControls.Enabled = false;
+        Panels?.FailureCause(Vantrel_Panels_Handler.KilledMessage);
         Panels?.Dia_Failed();
         Log.Info("Level Failed here Called in game manager");
         State = GameStates.Paused;
@@ -182,8 +183,20 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     // ---- Success and the rate dialog ----
 
+    /// <summary>
+    /// Once the time-up dialog has opened the level is lost: a kill that still lands behind it (a shot fired
+    /// on the frame the clock ran out) must not turn it into a win, raise "Unlocked" or open a second dialog.
+    /// </summary>
+    private static bool TimeRanOut()
+    {
+        if (!TimeController.isTimeOver) return false;
+        Log.Info("Success after the time ran out ignored");
+        return true;
+    }
+
     public void OnSuccessAfter()
     {
+        if (TimeRanOut()) return;
         if (MobileControls != null) MobileControls.Enabled = false;
         Panels?.PauseBtn?.SetActive(false);
         bool rateOpen = Prefs.GetInt(PrefKeys.RateSeen, 0) < 2 && Prefs.GetInt(PrefKeys.Rated, 0) != 1;
@@ -206,6 +219,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     public void OnSuccessAfter(bool NoNext)
     {
+        if (TimeRanOut()) return;
         if (NoNext)
         {
             GlobalScripts.CurrLevelIndex--;
@@ -218,6 +232,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     public void OnSuccess()
     {
+        if (TimeRanOut()) return;
         State = GameStates.Paused;
         int unlocked = Prefs.GetInt(PrefKeys.Unlocked, 0);
         if (GlobalScripts.CurrLevelIndex >= unlocked) Prefs.SetInt(PrefKeys.Unlocked, unlocked + 1);

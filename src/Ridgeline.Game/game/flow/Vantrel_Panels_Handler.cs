@@ -26,6 +26,12 @@ public sealed class Vantrel_Panels_Handler : SceneScript
     public AudioClip? buttonSound;
     public bool diaCalled;
 
+    /// <summary>The failure dialog's message; it names what ended the level.</summary>
+    public UiText? failedMessage;
+
+    public const string KilledMessage = "You were taken down. Regroup and try again.";
+    public const string EscapedMessage = "A target escaped. Regroup and try again.";
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnStart()
@@ -92,6 +98,15 @@ public sealed class Vantrel_Panels_Handler : SceneScript
         GameTime.Scale = 0f;
         DelayedButtons();
         Log.Info("Mission Successs");
+    }
+
+    /// <summary>
+    /// Names the cause in the failure dialog before it opens; the first failure of a level is the one told
+    /// (a deer that escapes while the player dies keeps its own words).
+    /// </summary>
+    public void FailureCause(string message)
+    {
+        if (!diaCalled && failedMessage != null) failedMessage.Text = message;
     }
 
     public void Dia_Failed()

@@ -1,12 +1,14 @@
 using System.Globalization;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
+using Ridgeline.Game.Menus.Settings;
 
 namespace Ridgeline.Game.Menus.Operations;
 
 /// <summary>
 /// One special operation: every target down before the clock runs out wins it and opens the next level
-/// of its screen; the player's death, the clock or a target that gets away loses it. Escape pauses. The
+/// of its screen; the player's death, the clock or a target that gets away loses it. Escape pauses, and so
+/// does the window losing its focus (unless the player turned that off), as in the ten levels. The
 /// result and pause panels lead back to the operation's screen, to a retry, or on to the next level.
 /// </summary>
 public sealed class OperationLevel : SceneScript
@@ -43,6 +45,7 @@ public sealed class OperationLevel : SceneScript
     [NotCopied] public float TimeLeft;
     [NotCopied] public string LossReason = "";
     [NotCopied] private float _deadFor = -1f;
+    [NotCopied] private bool _focusLost;
 
     public bool Paused => PausePanel.Exists() && PausePanel!.ActiveSelf;
 
@@ -62,18 +65,33 @@ public sealed class OperationLevel : SceneScript
         TimeLeft = TimeLimit;
         Set(ResultPanel, false);
         Set(PausePanel, false);
-        Input.PointerLocked = true;
         Log.Info($"Operation {ScreenScene} level {LevelNumber} started");
         ShowStatus();
     }
 
+    protected override void OnEnable() => WindowFocus.Changed += OnFocusChanged;
+
+    protected override void OnDisable() => WindowFocus.Changed -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused) _focusLost = true;
+    }
+
     protected override void OnFrame()
     {
+        bool focusLost = _focusLost;
+        _focusLost = false;
         if (Outcome != OperationOutcome.Running) return;
         if (Input.BackPressed)
         {
             if (Paused) Resume();
             else Pause();
+            return;
+        }
+        if (focusLost && !Paused && GameSettings.PauseOnFocusLoss)
+        {
+            Pause();
             return;
         }
         if (Paused) return;
@@ -130,14 +148,14 @@ public sealed class OperationLevel : SceneScript
     {
         Set(PausePanel, true);
         GameTime.Scale = 0f;
-        Input.PointerLocked = false;
+        Log.Info($"Operation {ScreenScene} level {LevelNumber} paused");
     }
 
     public void Resume()
     {
         Set(PausePanel, false);
         GameTime.Scale = 1f;
-        Input.PointerLocked = true;
+        Log.Info($"Operation {ScreenScene} level {LevelNumber} resumed");
     }
 
     public void Retry() => Go(Ridgeline.Engine.Scenes.ActiveName);
@@ -152,14 +170,12 @@ public sealed class OperationLevel : SceneScript
     private void Go(string scene)
     {
         GameTime.Scale = 1f;
-        Input.PointerLocked = false;
         Ridgeline.Engine.Scenes.Load(scene);
     }
 
     private void ShowResult(string title, string detail, bool next)
     {
         GameTime.Scale = 0f;
-        Input.PointerLocked = false;
         Set(PausePanel, false);
         if (ResultTitle != null) ResultTitle.Text = title;
         if (ResultDetail != null) ResultDetail.Text = detail;

@@ -22,6 +22,12 @@ public static class GameSettings
     public const string FieldOfViewKey = KeyPrefix + "fieldOfView";
     public const string BulletCameraKey = KeyPrefix + "bulletCamera";
     public const string PauseOnFocusLossKey = KeyPrefix + "pauseOnFocusLoss";
+    public const string TouchControlsKey = KeyPrefix + "touchControls";
+
+    /// <summary>The on-screen touch controls show while the last input was a touch, and hide for keyboard, mouse and pad.</summary>
+    public const string TouchControlsAuto = "auto";
+    public const string TouchControlsOn = "on";
+    public const string TouchControlsOff = "off";
 
     public const float MinSensitivity = 0.1f;
     public const float MaxSensitivity = 5f;
@@ -134,6 +140,30 @@ public static class GameSettings
         set => WriteBool(PauseOnFocusLossKey, value);
     }
 
+    /// <summary>"auto", "on" or "off"; anything else stored reads as "auto".</summary>
+    public static string TouchControls
+    {
+        get
+        {
+            if (!EngineRuntime.HasCurrent) return TouchControlsAuto;
+            var v = Prefs.GetString(TouchControlsKey, TouchControlsAuto);
+            return v == TouchControlsOn || v == TouchControlsOff ? v : TouchControlsAuto;
+        }
+        set
+        {
+            if (value != TouchControlsAuto && value != TouchControlsOn && value != TouchControlsOff) return;
+            Prefs.SetString(TouchControlsKey, value);
+        }
+    }
+
+    /// <summary>Whether the on-screen touch controls show now, by the setting and the input used last.</summary>
+    public static bool TouchControlsShown(bool touchInUse) => TouchControls switch
+    {
+        TouchControlsOn => true,
+        TouchControlsOff => false,
+        _ => touchInUse,
+    };
+
     public static DisplaySettings Display => new(Fullscreen, VSync, FieldOfView);
 
     /// <summary>The look sensitivity for the current view, with the vertical sign of the invert setting.</summary>
@@ -161,7 +191,7 @@ public static class GameSettings
     public static IReadOnlyList<string> AllKeys { get; } = new[]
     {
         LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey,
-        FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey,
+        FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey, TouchControlsKey,
     };
 
     private static void ApplySound()

@@ -11,14 +11,19 @@ internal static class DialogBuilder
     private static readonly Vector2 DialogSize = new(620, 420);
 
     /// <summary>A hidden dialog: shade, framed panel, title and message; buttons go into the returned "Outer".</summary>
-    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons)
+    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons) =>
+        Dialog(canvas, name, title, message, titleColor, delayedButtons, out _);
+
+    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons, out UiText messageText)
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
         root.SetActive(false);
-        var panel = UiKit.Panel(root, "Panel", DialogSize);
+        // Beside the big banner that the dialogs' ads put at the top left, not under it.
+        var panel = UiKit.Panel(root, "Panel", DialogSize, UiKit.Center, new Vector2(HudBuilder.ClearOfBigBanner(DialogSize.X), 0));
         UiKit.Title(panel.SceneObject, title, UiKit.TitleSize, titleColor);
         var text = UiKit.Text(panel.SceneObject, "Message", message, UiKit.BodySize, UiKit.Top, new Vector2(0, 110), new Vector2(540, 90), color: UiKit.TextMuted, pivot: UiKit.Top);
         text.Wrap = true;
+        messageText = text;
 
         var outer = UiKit.Element<UiImage>(panel.SceneObject, delayedButtons ? SceneTags.Outer : "Buttons");
         outer.Color = Color.Clear;
@@ -64,7 +69,7 @@ internal static class DialogBuilder
     public static UiButton WideButton(SceneObject outer, string name, string label, ButtonStyle style) =>
         UiKit.Button(outer, name, label, UiKit.Bottom, new Vector2(0, -84), new Vector2(542, 64), style, UiKit.Bottom, UiKit.HeadingSize * 0.8f);
 
-    public static void BuildAll(SceneObject canvas, Vantrel_Panels_Handler panels, Vantrel_Game_Controller controller)
+    public static void BuildAll(SceneObject canvas, Vantrel_Panels_Handler panels, Vantrel_Game_Controller controller, SceneObject? settings = null)
     {
         // Success: next (the dialog's own step, then the controller's), restart the level won, home.
         var (success, sOuter) = Dialog(canvas, "SuccessDialog", "MISSION COMPLETE", "Targets neutralised. Head back for your next orders.", UiKit.Success, true);
@@ -76,7 +81,8 @@ internal static class DialogBuilder
         panels.successPanel = success;
         controller.ContinueBtn = next.SceneObject;
 
-        var (failed, fOuter) = Dialog(canvas, "FailedDialog", "MISSION FAILED", "You were taken down. Regroup and try again.", UiKit.Danger, true);
+        var (failed, fOuter) = Dialog(canvas, "FailedDialog", "MISSION FAILED", Vantrel_Panels_Handler.KilledMessage, UiKit.Danger, true, out var failedMessage);
+        panels.failedMessage = failedMessage;
         RowButton(fOuter, "RestartButton", "RETRY", 0, 2, ButtonStyle.Primary).AddHandler(controller, nameof(Vantrel_Game_Controller.RestartOnFail));
         RowButton(fOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.failedPanel = failed;
@@ -86,11 +92,20 @@ internal static class DialogBuilder
         var resume = WideButton(pOuter, "ResumeButton", "RESUME", ButtonStyle.Primary);
         resume.AddHandler(panels, nameof(Vantrel_Panels_Handler.Btn_Resume));
         resume.AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapResume));
-        RowButton(pOuter, "RestartButton", "RESTART", 0, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapRestart));
-        RowButton(pOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
+        int row = settings != null ? 3 : 2;
+        RowButton(pOuter, "RestartButton", "RESTART", 0, row, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapRestart));
+        if (settings != null)
+        {
+            // The settings open over the pause dialog, which stays up beneath them.
+            var open = RowButton(pOuter, "SettingsButton", "SETTINGS", 1, row, ButtonStyle.Normal);
+            var show = open.SceneObject.AddComponent<ObjectSwitch>();
+            show.TurnOn = new SceneObject?[] { settings };
+            open.AddHandler(show, nameof(ObjectSwitch.Apply));
+        }
+        RowButton(pOuter, "HomeButton", "MENU", row - 1, row, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.pausedPanel = paused;
 
-        var (timeUp, tOuter) = Dialog(canvas, "TimeUpDialog", "TIME'S UP", "The window closed before the job was done.", UiKit.Danger, false);
+        var (timeUp, tOuter) = Dialog(canvas, "TimeUpDialog", "TIME'S UP", "Out of time: the clock ran out before the job was done.", UiKit.Danger, false);
         RowButton(tOuter, "RestartButton", "RETRY", 0, 2, ButtonStyle.Primary).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapRestart));
         RowButton(tOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.TimeUpPanel = timeUp;

@@ -36,29 +36,31 @@ internal static class HudBuilder
         var canvas = UiKit.Canvas("HudCanvas", 10, ui).SceneObject;
         hud.Canvas = canvas;
 
-        // Counter and clock in framed chips along the top; under the counter, the kills so far and the
-        // objective's count as the objective handler writes them.
-        var counterChip = UiKit.Panel(canvas, "KillChip", new Vector2(220, 76), UiKit.TopLeft, new Vector2(24, 20));
-        UiKit.Text(counterChip.SceneObject, "Label", "TARGETS", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(200, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
-        hud.KillCounter = UiKit.Text(counterChip.SceneObject, "KillCounter", "0/0", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -4), new Vector2(200, 44), bold: true, pivot: UiKit.Bottom);
-        var tally = UiKit.Panel(canvas, "TallyChip", new Vector2(220, 34), UiKit.TopLeft, new Vector2(24, 102));
-        UiKit.Text(tally.SceneObject, "DownLabel", "DOWN", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(60, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
-        hud.TargetText = UiKit.Text(tally.SceneObject, "KilledCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(40, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
-        UiKit.Text(tally.SceneObject, "GoalLabel", "GOAL", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(118, 0), new Vector2(60, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
-        hud.TotalText = UiKit.Text(tally.SceneObject, "ObjectiveCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(172, 0), new Vector2(40, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
+        // Counter and clock side by side in framed chips at the top centre, between the banner slots of the
+        // corners; under the counter, the kills so far and the objective's count as the objective handler writes them.
+        var counterChip = UiKit.Panel(canvas, "KillChip", new Vector2(ChipWidth, 76), UiKit.Top, new Vector2(-ChipWidth / 2 - 4, 20));
+        UiKit.Text(counterChip.SceneObject, "Label", "TARGETS", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
+        hud.KillCounter = UiKit.Text(counterChip.SceneObject, "KillCounter", "0/0", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -4), new Vector2(180, 44), bold: true, pivot: UiKit.Bottom);
+        var tally = UiKit.Panel(canvas, "TallyChip", new Vector2(ChipWidth, 34), UiKit.Top, new Vector2(-ChipWidth / 2 - 4, 102));
+        UiKit.Text(tally.SceneObject, "DownLabel", "DOWN", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
+        hud.TargetText = UiKit.Text(tally.SceneObject, "KilledCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(74, 0), new Vector2(34, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
+        UiKit.Text(tally.SceneObject, "GoalLabel", "GOAL", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(56, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
+        hud.TotalText = UiKit.Text(tally.SceneObject, "ObjectiveCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(162, 0), new Vector2(34, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
 
-        var clockChip = UiKit.Panel(canvas, "ClockChip", new Vector2(200, 76), UiKit.Top, new Vector2(0, 20));
+        var clockChip = UiKit.Panel(canvas, "ClockChip", new Vector2(ChipWidth, 76), UiKit.Top, new Vector2(ChipWidth / 2 + 4, 20));
         UiKit.Text(clockChip.SceneObject, "Label", "TIME", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
         hud.Clock = UiKit.Text(clockChip.SceneObject, "Clock", "00:00", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -4), new Vector2(180, 44), bold: true, pivot: UiKit.Bottom);
         timer.timeTM = hud.Clock;
 
-        var pause = UiKit.Button(canvas, "PauseButton", "II", UiKit.TopRight, new Vector2(-24, 20), new Vector2(76, 76), ButtonStyle.Normal, fontSize: UiKit.HeadingSize);
+        // Pause and help sit under the second banner's slot at the top right.
+        var pause = UiKit.Button(canvas, "PauseButton", "II", UiKit.TopRight, new Vector2(-24, BelowTopBanners), new Vector2(76, 76), ButtonStyle.Normal, fontSize: UiKit.HeadingSize);
         pause.AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapPause));
         hud.PauseButton = pause.SceneObject;
         hud.PauseButton.SetActive(false);
 
         // Briefing with the Play button; Play hides both, as the level then runs.
-        var briefing = UiKit.Panel(canvas, "Briefing", new Vector2(640, 300), UiKit.Center, new Vector2(0, 40));
+        // It stands below the big banner's slot at the top left, whose bottom is a third of the way down.
+        var briefing = UiKit.Panel(canvas, "Briefing", new Vector2(640, 300), UiKit.Center, new Vector2(0, 150));
         hud.Place = UiKit.Title(briefing.SceneObject, "", UiKit.HeadingSize);
         hud.MissionStatement = UiKit.Text(briefing.SceneObject, "MissionStatement", "", UiKit.BodySize, UiKit.Top, new Vector2(0, 86), new Vector2(580, 120), pivot: UiKit.Top);
         hud.MissionStatement.Wrap = true;
@@ -69,21 +71,24 @@ internal static class HudBuilder
         play.AddHandler(controller, nameof(Vantrel_Game_Controller.StartGame));
         hud.PlayButton = briefing.SceneObject;
 
-        var help = UiKit.Button(canvas, "HelpButton", "?", UiKit.TopRight, new Vector2(-112, 20), new Vector2(76, 76), ButtonStyle.Normal, fontSize: UiKit.HeadingSize);
+        var help = UiKit.Button(canvas, "HelpButton", "?", UiKit.TopRight, new Vector2(-112, BelowTopBanners), new Vector2(76, 76), ButtonStyle.Normal, fontSize: UiKit.HeadingSize);
         help.AddHandler(controller, nameof(Vantrel_Game_Controller.TutorialPlay));
 
         // Play controls (weapon slots) and the touch controls (fire, scope, reload, crouch, jump).
         hud.PlayControls = new SceneObject("PlayControls", canvas) { Layer = UiKit.UiLayer };
+        var slotGroup = new SceneObject("SlotButtons", hud.PlayControls) { Layer = UiKit.UiLayer };
         var slots = new[] { ("1", "PISTOL"), ("2", "RIFLE"), ("3", "SNIPER") };
         for (int i = 0; i < slots.Length; i++)
         {
-            var b = UiKit.Button(hud.PlayControls, "Slot" + slots[i].Item1, slots[i].Item2, UiKit.BottomLeft, new Vector2(24 + i * 150, -60), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+            var b = UiKit.Button(slotGroup, "Slot" + slots[i].Item1, slots[i].Item2, UiKit.BottomLeft, new Vector2(24 + i * 150, -60), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
             b.HoldsInputButton = slots[i].Item1;
         }
         hud.PlayControls.SetActive(false);
 
         hud.TouchControls = UiKit.Canvas("TouchControls", 11, ui);
-        var touch = hud.TouchControls.SceneObject;
+        var touch = new SceneObject("TouchButtons", hud.TouchControls.SceneObject) { Layer = UiKit.UiLayer };
+        // A keyboard and mouse player does not need them; the setting and the last input decide.
+        ui.AddComponent<TouchControlsVisibility>().Groups = new SceneObject?[] { touch, slotGroup };
         var fire = UiKit.Button(touch, "FireButton", "FIRE", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(150, 150), ButtonStyle.Danger, fontSize: UiKit.HeadingSize);
         fire.HoldsInputButton = "F";
         var zoom = UiKit.Button(touch, "ZoomButton", "SCOPE", UiKit.BottomRight, new Vector2(-210, -40), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
@@ -98,8 +103,8 @@ internal static class HudBuilder
         hud.TouchControls.Enabled = false;
 
         // Banner for scripted messages: the shown object is the text's parent.
-        var banner = UiKit.Panel(canvas, "Banner", new Vector2(760, 110), UiKit.Top, new Vector2(0, 120), UiKit.PanelRaised);
-        hud.BannerText = UiKit.Text(banner.SceneObject, "BannerText", "", UiKit.BodySize + 4, UiKit.Center, Vector2.Zero, new Vector2(720, 96), bold: true);
+        var banner = UiKit.Panel(canvas, "Banner", new Vector2(2 * ChipWidth + 8, 110), UiKit.Top, new Vector2(0, 146), UiKit.PanelRaised);
+        hud.BannerText = UiKit.Text(banner.SceneObject, "BannerText", "", UiKit.BodySize, UiKit.Center, Vector2.Zero, new Vector2(2 * ChipWidth - 16, 100), bold: true);
         hud.BannerText.Wrap = true;
         banner.SceneObject.SetActive(false);
 
@@ -121,11 +126,25 @@ internal static class HudBuilder
         return hud;
     }
 
+    /// <summary>Width of the counter and clock chips: the two side by side fit between the top banners at 1280 wide.</summary>
+    private const float ChipWidth = 200f;
+
+    /// <summary>
+    /// The banners' slots in this canvas's units, the same at every window size (both canvases scale by the
+    /// same side of the window): a standard banner 427×67 at the top left and top right, the big banner
+    /// 400×333 at the top left. What shows at the top edge stays between them or below them.
+    /// </summary>
+    public const float BelowTopBanners = 80f;
+    public const float RightOfBigBanner = 412f;
+
+    /// <summary>How far a centred panel of <paramref name="width"/> moves right to clear the big banner at 1280 wide.</summary>
+    public static float ClearOfBigBanner(float width) => MathF.Max(0f, RightOfBigBanner - (640f - width / 2f));
+
     private static SceneObject InfoPanel(SceneObject canvas, string name, string title, string body, string button,
         SceneScript? target, string? method, bool closesItself)
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
-        var panel = UiKit.Panel(root, "Panel", new Vector2(700, 380));
+        var panel = UiKit.Panel(root, "Panel", new Vector2(700, 380), UiKit.Center, new Vector2(ClearOfBigBanner(700), 0));
         UiKit.Title(panel.SceneObject, title);
         var text = UiKit.Text(panel.SceneObject, "Body", body, UiKit.BodySize, UiKit.Top, new Vector2(0, 90), new Vector2(640, 170), pivot: UiKit.Top);
         text.Wrap = true;
