@@ -29,10 +29,11 @@ public sealed class ThirdPersonCamera : SceneScript
 
     /// <summary>
     /// Where the camera sits from the pivot (the eyes, lower while crouching), in the camera's own turn:
-    /// right over the shoulder, a little above the head, and back. Turning up or down swings it round the
+    /// right over the shoulder (far enough to the side that the body stays clear of the crosshair at every
+    /// aspect ratio), a little above the head, and back. Turning up or down swings it round the
     /// pivot, so the body stays in the same place on screen.
     /// </summary>
-    public Vector3 ShoulderOffset = new(0.7f, 0.32f, -3.3f);
+    public Vector3 ShoulderOffset = new(0.9f, 0.32f, -3.3f);
 
     /// <summary>How close to an obstacle the camera may come, and how near the pivot it may be pulled.</summary>
     public float ObstacleMargin = 0.25f;

@@ -27,11 +27,7 @@ public static class GameBuildList
             .Add(TitleScene.Name, TitleScene.Build)
             .Add(ConsentScene.Name, ConsentScene.Build)
             .Add(MainMenuScene.Name, MainMenuScene.Build)
-            .Add("Game_Play", scene =>
-            {
-                GamePlayBuilder(scene);
-                Ridgeline.Game.Menus.DesktopPauseWatcher.AddTo(scene);
-            });
+            .Add("Game_Play", scene => GamePlayBuilder(scene));
         foreach (var screen in LevelScreenScenes.All) list.Add(screen.SceneName, LevelScreenScenes.BuilderFor(screen));
         foreach (var level in OperationScenes.All) list.Add(level.SceneName, OperationScenes.BuilderFor(level));
         return list;

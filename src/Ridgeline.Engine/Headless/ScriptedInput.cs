@@ -150,7 +150,7 @@ public sealed class ScriptedInput : EngineSystem
                     if (button == null)
                     {
                         _shownFrames = 0;
-                        TimedOut(c, elapsed, c.Timeout, $"no shown, interactable button '{c.Object}'");
+                        TimedOut(c, elapsed, c.Timeout, $"no shown, interactable button '{c.Object}' that a press would reach");
                         return false;
                     }
                     // A screen that is still settling may show a button for a frame and hide it again (an
@@ -365,9 +365,12 @@ public sealed class ScriptedInput : EngineSystem
     {
         var scene = Runtime.ActiveScene;
         if (scene == null) return null;
+        var ui = Runtime.GetSystem<UiSystem>();
         foreach (var b in scene.FindScripts<UiButton>())
         {
-            if (b.Name == objectName && b.IsShown && b.Interactable) return b;
+            // A button under something that takes the press (a full-window ad, another panel) is not
+            // clickable yet: a player's click would land on what covers it.
+            if (b.Name == objectName && b.IsShown && b.Interactable && (ui == null || ui.Reaches(b, Runtime.Input.ScreenSize))) return b;
         }
         return null;
     }

@@ -131,6 +131,18 @@ public sealed partial class UiSystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether a press at the centre of <paramref name="control"/> would reach it now: the pointer is free and
+    /// nothing shown above it (a dialog's shade, a full-window ad) takes the press there.
+    /// </summary>
+    public bool Reaches(UiElement control, Vector2 screen)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null || Runtime.Input.PointerLocked) return false;
+        CollectDrawOrder(scene, _order);
+        return ReferenceEquals(ControlAt(control.ComputeRect(screen).Center, screen), control);
+    }
+
     /// <summary>Whether a press at <paramref name="point"/> would land on shown UI that takes the pointer (not pass through to the game).</summary>
     public bool IsOverUi(Vector2 point, Vector2 screen)
     {

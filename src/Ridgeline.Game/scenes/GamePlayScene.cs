@@ -94,6 +94,9 @@ public static class GamePlayScene
         controller.enemy_Killed = hud.KillCounter;
         controller.Tutorial = hud.Tutorial;
 
+        // Escape and focus loss pause through the controller's own pause, like the pause button.
+        Ridgeline.Game.Menus.DesktopPauseWatcher.AddTo(scene);
+
         // The pointer is locked for looking only in open play: any of these on screen frees it.
         var pointer = ui.AddComponent<PlayPointer>();
         pointer.Controller = controller;

@@ -169,6 +169,8 @@ public class PlacementTests
         using var runner = AdsFixture.Runner(new BuildList().Add("A", _ => new SceneObject("a")).Add("B", _ => new SceneObject("b")));
         runner.Boot();
         Configure();
+        // Several interstitials in a row: the SDK's cap between them is not what this checks.
+        AdMediationSdk.Configuration.InterstitialMinIntervalSeconds = 0f;
         MediationAds.initBanner("banner", AdPosition.TopLeft);
         MediationAds.initBanner2("banner2", AdPosition.TopRight);
         MediationAds.showAd("gp-end");
@@ -206,6 +208,36 @@ public class PlacementTests
         GameTime.Scale = 0f;
         runner.RunFor(5.1f);
         Assert.Null(AdMediationSdk.Showing);
+    }
+
+    [Fact]
+    public void The_sdk_shows_at_most_one_interstitial_a_minute_of_real_time_and_records_every_call()
+    {
+        using var runner = AdsFixture.Bare();
+        Configure();
+        Assert.Equal(60f, AdMediationSdk.Configuration.InterstitialMinIntervalSeconds);
+        MediationAds.loadAd("gp-end");
+        runner.RunFor(0.5f);
+        MediationAds.showAd("gp-end");
+        Assert.Equal("gp-end", AdMediationSdk.Showing?.AdUnit);
+        AdMediationSdk.CloseShowing();
+        MediationAds.loadAd("gp-end");
+
+        // Loaded again, asked for again 30 s later: nothing shows, yet the placement and the SDK call are recorded.
+        runner.RunFor(30f);
+        MediationAds.ClearCalls();
+        AdMediationSdk.ClearCalls();
+        Assert.Equal(FullWindowAdState.Loaded, AdMediationSdk.Interstitial("gp-end")?.State);
+        MediationAds.showAd("gp-end");
+        Assert.Null(AdMediationSdk.Showing);
+        Assert.Equal(new PlacementCall("showAd", "gp-end"), MediationAds.Calls[0]);
+        Assert.Equal("ShowInterstitialAd", AdMediationSdk.Calls[0].Operation);
+
+        // A game stopped at time scale 0 does not stop the cap's clock: it counts real time.
+        GameTime.Scale = 0f;
+        runner.RunFor(30.5f);
+        MediationAds.showAd("gp-end");
+        Assert.Equal("gp-end", AdMediationSdk.Showing?.AdUnit);
     }
 
     [Fact]

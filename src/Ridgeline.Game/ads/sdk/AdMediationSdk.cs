@@ -18,6 +18,7 @@ public static class AdMediationSdk
     private static readonly HashSet<string> FailingOperations = new(StringComparer.Ordinal);
     private static SdkConfiguration _config = new();
     private static double _initDueAt = -1;
+    private static double _lastInterstitialAt = double.NegativeInfinity;
     private static EngineRuntime? _attachedTo;
 
     public static bool IsInitialized { get; private set; }
@@ -64,6 +65,7 @@ public static class AdMediationSdk
         FailingOperations.Clear();
         _config = new SdkConfiguration();
         _initDueAt = -1;
+        _lastInterstitialAt = double.NegativeInfinity;
         IsInitialized = false;
         Showing = null;
         OnSdkInitializedEvent = null;
@@ -128,11 +130,17 @@ public static class AdMediationSdk
         EnsureOverlay();
     }
 
-    /// <summary>Shows the unit's interstitial if it has loaded; before that it shows nothing.</summary>
+    /// <summary>
+    /// Shows the unit's interstitial if it has loaded; before that it shows nothing. Within the configured
+    /// interval after the last interstitial shown it shows nothing either, and the loaded ad waits.
+    /// </summary>
     public static void ShowInterstitialAd(string adUnitId)
     {
         Record("ShowInterstitialAd", adUnitId);
-        Present(Interstitials.GetValueOrDefault(adUnitId));
+        if (Now - _lastInterstitialAt < _config.InterstitialMinIntervalSeconds) return;
+        var ad = Interstitials.GetValueOrDefault(adUnitId);
+        Present(ad);
+        if (ad != null && ReferenceEquals(Showing, ad)) _lastInterstitialAt = Now;
     }
 
     public static void RequestRewardedVideo(string adUnitId, IReadOnlyList<object>? mediationSettings = null, string? keywords = null,

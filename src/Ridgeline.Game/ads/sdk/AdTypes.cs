@@ -42,5 +42,11 @@ public sealed class SdkConfiguration
     /// <summary>Real seconds after which a full-window test ad closes itself.</summary>
     public float FullWindowAutoCloseSeconds = 5f;
 
+    /// <summary>
+    /// Real seconds that must pass from one interstitial shown to the next, as ad networks cap them; a show
+    /// asked for sooner shows nothing (the call is still recorded). 0 lets every show through.
+    /// </summary>
+    public float InterstitialMinIntervalSeconds = 60f;
+
     public bool LogsEnabled;
 }
