@@ -30,6 +30,9 @@ public sealed class Gun : SceneScript
     /// <summary>The character holding the gun: its own colliders are never hit and it hears fire start and stop.</summary>
     public SceneObject? Character;
 
+    /// <summary>Writes "Player shot fired" for every shot of a gun the player carries (set from the player's tag at start).</summary>
+    [NotCopied] public bool LogShots;
+
     /// <summary>The point the gun is aimed at (set by the motor).</summary>
     public Vector3 Target;
 
@@ -107,6 +110,8 @@ public sealed class Gun : SceneScript
         return MathUtil.SafeNormalize(Vector3.Transform(dir, turn));
     }
 
+    protected override void OnStart() => LogShots = Character.Exists() && Character!.CompareTag("Player");
+
     protected override void OnDisable() => _recoilImpulses.Clear();
 
     protected override void OnLateFrame() => Tick(GameTime.Delta);
@@ -142,6 +147,7 @@ public sealed class Gun : SceneScript
                     var back = -RecoiledDirectionFrom(_lastAimOrigin);
                     _recoilImpulses.Add(new RecoilImpulse(Vector3.Lerp(back, Vector3.UnitY, RecoilSettings.UpForce)));
                     ShotsFired++;
+                    if (LogShots) Log.Info("Player shot fired");
                     HitTest();
                     Clip -= 1;
                 }

@@ -6,7 +6,8 @@ namespace Ridgeline.Game.Menus;
 
 /// <summary>
 /// Desktop habits during play: Escape pauses, and losing the window's focus pauses unless the player
-/// turned that off. Both go through the gameplay controller's own pause, and only while play runs.
+/// turned that off. Both go through the gameplay controller's own pause (never the level timer's), and only
+/// in open play, so one press pauses once.
 /// </summary>
 public sealed class DesktopPauseWatcher : SceneScript
 {
@@ -29,7 +30,13 @@ public sealed class DesktopPauseWatcher : SceneScript
         bool wantPause = Input.BackPressed || (focusLost && GameSettings.PauseOnFocusLoss);
         if (!wantPause) return;
         var controller = Vantrel_Game_Controller.instance;
-        if (controller.Exists() && controller!.State == GameStates.Start) controller.OnTapPause();
+        if (!controller.Exists() || controller!.State != GameStates.Start) return;
+        // Only from open play, where the pause button itself is up: not over the briefing (the state is
+        // already Start once the intro ends) nor over a dialog that hid the button. The bullet camera hides
+        // the whole HUD but not the button itself, so its flight can be paused.
+        var button = Vantrel_Panels_Handler.instance?.PauseBtn;
+        if (button.Exists() && !button!.ActiveSelf) return;
+        controller.OnTapPause();
     }
 
     public static void AddTo(Scene scene) => new SceneObject("DesktopPauseWatcher").AddComponent<DesktopPauseWatcher>();

@@ -139,13 +139,16 @@ public class LastBulletTests
         Assert.True(s.Setup.BulletCam.ActiveSelf);
     }
 
-    [Fact]
-    public void A_press_of_space_skips_the_flight_to_its_impact()
+    [Theory]
+    [InlineData("Jump")]
+    [InlineData("F")]
+    [InlineData("SkipBulletCam")]
+    public void A_press_of_space_fire_or_the_skip_binding_skips_the_flight_to_its_impact(string button)
     {
         using var s = Shootout.Build(15f, 1, distance: 80f);
         s.ScopeAndShoot();
         s.F.Step(5);
-        s.F.Runner.Tap("Jump");
+        s.F.Runner.Tap(button);
         s.F.Step();
         Assert.True(s.F.Runner.Logged("Hittt buttle To Bottle"));
         Assert.True(s.Setup.BulletCam.GetComponent<Bullet_Anim>()!.Skipped);

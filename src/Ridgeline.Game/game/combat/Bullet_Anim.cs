@@ -30,8 +30,19 @@ public sealed class Bullet_Anim : SceneScript
     [NotCopied] public bool Skipped;
     [NotCopied] private int _frames;
 
+    // Skip buttons already held when the flight began (the shot's own fire button), one bit each; they
+    // count only once let go and pressed again.
+    [NotCopied] private int _heldAtStart;
+
     /// <summary>True while a stopped clock holds the flight.</summary>
     [NotCopied] public bool Held;
+
+    protected override void OnEnable()
+    {
+        // Every flight starts afresh: a second flight in the same level must wait for its own presses.
+        _frames = 0;
+        _heldAtStart = 0;
+    }
 
     protected override void OnStart()
     {
@@ -73,9 +84,9 @@ public sealed class Bullet_Anim : SceneScript
             if (position == null) return;
         }
         _frames++;
+        if (_frames == 1) _heldAtStart = HeldSkipButtons();
         var goal = position!.Position;
-        // Skipping waits a few frames so the shot's own button press does not end the flight at once.
-        if (_frames > 3 && SkipRequested())
+        if (SkipRequested())
         {
             Skip(goal);
             return;
@@ -91,16 +102,38 @@ public sealed class Bullet_Anim : SceneScript
         if (before <= speedbullet) ArriveAtMarker();
     }
 
+    private int HeldSkipButtons()
+    {
+        int mask = 0;
+        for (int i = 0; i < SkipButtons.Length && i < 31; i++) if (Input.GetButton(SkipButtons[i])) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>
+    /// A skip button pressed since the flight began, even on its first frames (a quick key press must not be
+    /// lost); one held from before it counts only after it was let go. A click waits a few frames, so the
+    /// click that fired the shot does not end the flight at once.
+    /// </summary>
     private bool SkipRequested()
     {
-        if (Input.PointerDown) return true;
-        foreach (var b in SkipButtons) if (Input.GetButtonDown(b)) return true;
+        if (_frames > 3 && Input.PointerDown) return true;
+        for (int i = 0; i < SkipButtons.Length && i < 31; i++)
+        {
+            int bit = 1 << i;
+            if (!Input.GetButton(SkipButtons[i]))
+            {
+                _heldAtStart &= ~bit;
+                continue;
+            }
+            if ((_heldAtStart & bit) == 0) return true;
+        }
         return false;
     }
 
     private void Skip(Vector3 goal)
     {
         Skipped = true;
+        Log.Info("Bullet camera skipped");
         var dir = MathUtil.SafeNormalize(goal - Transform.Position);
         if (dir != Vector3.Zero) Transform.SetPositionAndRotation(goal - dir * 2.2f, MathUtil.LookRotation(dir));
         if (bullet.Exists() && bullet!.SceneObject.ActiveInHierarchy) ArriveAtMarker();

@@ -28,8 +28,10 @@ public sealed class PlayPointer : SceneScript
 
     protected override void OnLateFrame()
     {
-        Locked = InOpenPlay();
-        Input.PointerLocked = Locked;
+        bool locked = InOpenPlay();
+        if (locked != Locked) Log.Info(locked ? "Pointer locked for play" : "Pointer free");
+        Locked = locked;
+        Input.PointerLocked = locked;
     }
 
     protected override void OnDisable()

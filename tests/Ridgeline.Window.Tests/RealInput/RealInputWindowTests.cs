@@ -1,0 +1,115 @@
+using Xunit;
+
+namespace Ridgeline.Window.Tests.RealInput;
+
+/// <summary>
+/// A level, an operation and the bullet camera played in the desktop window with real key and mouse events
+/// (xdotool under Xvfb) on the game's real clock: looking, firing, pausing every way, the skip binding and F12.
+/// Positions are those of the 1280×720 layout.
+/// </summary>
+public class RealInputWindowTests
+{
+    private static readonly (int X, int Y) PlayButton = (640, 601);
+
+    // The pause dialog sits right of the big banner's slot: its panel's centre is 82 px right of the window's.
+    private static readonly (int X, int Y) ResumeButton = (722, 426);
+
+    /// <summary>The clock's digits in the chip right of the top centre.</summary>
+    private static readonly (int X0, int Y0, int X1, int Y1) ClockDigits = (660, 50, 830, 94);
+
+    private static double Difference(Shot a, Shot b, (int X0, int Y0, int X1, int Y1) r)
+    {
+        long sum = 0;
+        for (int y = r.Y0; y < r.Y1; y++)
+        for (int x = r.X0; x < r.X1; x++)
+        {
+            var p = a.At(x, y);
+            var q = b.At(x, y);
+            sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+        }
+        return sum / (double)((r.X1 - r.X0) * (r.Y1 - r.Y0));
+    }
+
+    [WindowFact]
+    public void A_level_looks_without_firing_fires_once_a_click_pauses_once_each_way_and_F12_writes_one_picture()
+    {
+        using var s = new RealInputSession("real-input-level", new[] { "--scene", "Game_Play", "--offline" }, p => p.SetInt("Instruction", 1));
+        s.RepeatUntil(() => s.Click(1, PlayButton.X, PlayButton.Y), "HBB On GAme Play");
+        s.WaitFor("Pointer locked for play");
+        s.Key("3");
+
+        // Looking: the mouse moves with no button down; the view turns and nothing fires.
+        var before = s.Screenshot();
+        s.Look(320, 0);
+        var after = s.Screenshot();
+        double turned = Difference(before, after, (200, 200, 1080, 560));
+        Assert.True(turned > 12, $"the view did not turn with the mouse (mean difference {turned:0.0}) in {before.Path} and {after.Path}");
+        Assert.Equal(0, s.Count("Player shot fired"));
+
+        // One click, one shot; a picture taken after it is a later frame, so a second shot would show by then.
+        s.Click();
+        s.WaitFor("Player shot fired");
+        s.Screenshot();
+        Assert.Equal(1, s.Count("Player shot fired"));
+
+        // Escape: one pause, the pointer free, the clock stopped.
+        s.Key("Escape");
+        s.WaitFor("Mission Pauseee");
+        s.WaitFor("Pointer free");
+        var paused = s.Screenshot();
+        var stillPaused = s.Screenshot();
+        Assert.Equal(1, s.Count("Mission Pauseee"));
+        Assert.True(Difference(paused, stillPaused, ClockDigits) < 1, $"the clock moved while paused: {paused.Path}, {stillPaused.Path}");
+
+        // Resume: the clock runs again (its digits change within a few pictures) and the pointer is locked.
+        s.Click(1, ResumeButton.X, ResumeButton.Y);
+        s.WaitFor("HB Resume");
+        s.WaitFor("Pointer locked for play", 2);
+        bool moved = false;
+        for (int i = 0; i < 40 && !moved; i++) moved = Difference(paused, s.Screenshot(), ClockDigits) > 4;
+        Assert.True(moved, "the clock never moved again after Resume");
+        Assert.Equal(1, s.Count("Mission Pauseee"));
+
+        // The window losing its focus pauses, once.
+        s.FocusElsewhere();
+        s.WaitFor("Mission Pauseee", 2);
+        s.FocusGame();
+        s.Screenshot();
+        Assert.Equal(2, s.Count("Mission Pauseee"));
+
+        // Each F12 wrote exactly one picture, into the pictures folder; nothing landed in the working directory.
+        Assert.Equal(s.Presses, s.PictureFiles().Length);
+        Assert.Empty(Directory.GetFileSystemEntries(s.WorkingDirectory));
+    }
+
+    [WindowFact]
+    public void An_operation_pauses_when_the_window_loses_its_focus()
+    {
+        using var s = new RealInputSession("real-input-operation", new[] { "--scene", "Truck1", "--offline" });
+        s.WaitFor("level 1 started");
+        s.WaitFor("Pointer locked for play");
+        s.FocusElsewhere();
+        s.WaitFor("level 1 paused");
+        s.WaitFor("Pointer free");
+        s.FocusGame();
+        s.Key("Escape");
+        s.WaitFor("level 1 resumed");
+        s.WaitFor("Pointer locked for play", 2);
+        Assert.Equal(1, s.Count("level 1 paused"));
+    }
+
+    [WindowTheory]
+    [InlineData(null, "e")]
+    [InlineData("Q", "q")]
+    public void The_skip_binding_skips_the_bullet_camera(string? boundKey, string press)
+    {
+        using var s = new RealInputSession("real-input-skip-" + press, new[] { "--preview", "bulletcam" },
+            p => { if (boundKey != null) p.SetString("settings.key.SkipBulletCamera", boundKey); });
+        s.WaitFor("Onhittt");
+        s.Key(press);
+        s.WaitFor("Bullet camera skipped");
+        var log = s.LogText();
+        Assert.True(log.IndexOf("Bullet camera skipped", StringComparison.Ordinal) < log.IndexOf("Hittt buttle To Bottle", StringComparison.Ordinal),
+            "the bullet landed before the key skipped the flight");
+    }
+}
