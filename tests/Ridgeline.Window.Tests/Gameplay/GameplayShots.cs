@@ -22,11 +22,23 @@ public static class GameplayShots
         _ => throw new ArgumentOutOfRangeException(nameof(stage)),
     };
 
-    public static Shot Of(string stage, int width, int height) =>
-        Taken.GetOrAdd($"{stage}-{width}x{height}", name => Run(name, stage, width, height));
+    /// <param name="touchControls">The on-screen controls setting ("auto", "on", "off"), or null for a store that has seen nothing.</param>
+    public static Shot Of(string stage, int width, int height, string? touchControls = null) =>
+        Taken.GetOrAdd($"{stage}-{width}x{height}" + (touchControls == null ? "" : "-touch-" + touchControls), name => Run(name, stage, width, height, touchControls));
 
-    // A fresh home for every run: the level starts from a store that has seen nothing.
-    private static Shot Run(string name, string stage, int width, int height) =>
-        DesktopApp.Screenshot("gameplay-" + name, FramesFor(stage), new[] { "--scene", "Game_Play", "--size", $"{width}x{height}" },
-            width, height, new Dictionary<string, string> { [StageVariable] = stage }, TimeSpan.FromSeconds(180));
+    // A fresh home for every run: the level starts from a store that has seen nothing but the setting asked for.
+    private static Shot Run(string name, string stage, int width, int height, string? touchControls)
+    {
+        var env = new Dictionary<string, string> { [StageVariable] = stage };
+        if (touchControls != null)
+        {
+            var data = Path.Combine(DesktopApp.FreshFolder("gameplay-" + name + "-data"), "data");
+            var store = new Ridgeline.Engine.PreferenceStore(Path.Combine(data, "ridgeline", "preferences.json"));
+            store.SetString("settings.touchControls", touchControls);
+            store.Flush();
+            env["XDG_DATA_HOME"] = data;
+        }
+        return DesktopApp.Screenshot("gameplay-" + name, FramesFor(stage), new[] { "--scene", "Game_Play", "--size", $"{width}x{height}" },
+            width, height, env, TimeSpan.FromSeconds(180));
+    }
 }

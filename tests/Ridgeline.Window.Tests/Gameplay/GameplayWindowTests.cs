@@ -4,8 +4,9 @@ namespace Ridgeline.Window.Tests.Gameplay;
 
 public class GameplayWindowTests
 {
-    // The dialogs are 620 x 420 at 720 lines and grow with the window's height: the same fractions at every size.
-    private const double DialogLeft = 0.258, DialogRight = 0.742, DialogTop = 0.208, DialogBottom = 0.792;
+    // The dialogs are 620 x 420 at 720 lines and grow with the window's height: the same fractions at every 16:9
+    // size. They stand 82 px (at 720 lines) right of the middle, beside the big banner's slot at the top left.
+    private const double DialogShift = 82.0 / 1280, DialogLeft = 0.258 + DialogShift, DialogRight = 0.742 + DialogShift, DialogTop = 0.208, DialogBottom = 0.792;
 
     private static bool PanelFill((int R, int G, int B) p) => p.R < 48 && p.G < 52 && p.B < 56 && Math.Abs(p.B - p.R) < 20;
     private static bool Amber((int R, int G, int B) p) => p.R > 180 && p.G is > 110 and < 200 && p.B < 110;
@@ -61,12 +62,12 @@ public class GameplayWindowTests
         Assert.True(outside < Area(s, DialogLeft - 0.06, 0.42, DialogLeft - 0.02, 0.58) * 0.6, $"the panel spills past its left edge in {s.Path}");
 
         // The title in the dialog's colour across the top of the panel.
-        int title = s.Count(0.3, DialogTop + 0.04, 0.7, DialogTop + 0.13, TitleColour(stage));
+        int title = s.Count(0.3 + DialogShift, DialogTop + 0.04, 0.7 + DialogShift, DialogTop + 0.13, TitleColour(stage));
         Assert.True(title > s.Width * s.Height / 2000, $"no {stage} title ({title} px) in {s.Path}");
 
         // The primary button: amber, filled, in the lower half of the panel.
-        int primary = s.Count(0.36, 0.52, 0.64, DialogBottom - 0.04, Amber);
-        Assert.True(primary > Area(s, 0.36, 0.52, 0.64, DialogBottom - 0.04) * 0.12, $"no primary button ({primary} px) in {s.Path}");
+        int primary = s.Count(0.36 + DialogShift, 0.52, 0.64 + DialogShift, DialogBottom - 0.04, Amber);
+        Assert.True(primary > Area(s, 0.36 + DialogShift, 0.52, 0.64 + DialogShift, DialogBottom - 0.04) * 0.12, $"no primary button ({primary} px) in {s.Path}");
     }
 
     [WindowTheory]
@@ -76,26 +77,30 @@ public class GameplayWindowTests
     {
         var s = GameplayShots.Of("intro", width, height);
         NotBlank(s);
-        // The briefing (640 x 300, 40 below the middle at 720 lines) with the Play button at its foot.
-        int fill = s.Count(0.26, 0.47, 0.28, 0.6, PanelFill);
-        Assert.True(fill > Area(s, 0.26, 0.47, 0.28, 0.6) * 0.8, $"no briefing panel ({fill} px) in {s.Path}");
-        int play = s.Count(0.42, 0.645, 0.58, 0.72, Amber);
-        Assert.True(play > Area(s, 0.42, 0.645, 0.58, 0.72) * 0.6, $"no Play button ({play} px) in {s.Path}");
-        // The sky above the briefing is the level's lit sky (dawn, dusk or day), not a cleared screen.
-        var sky = s.Mean(0.4, 0.16, 0.6, 0.2);
+        // The briefing (640 x 300, 150 below the middle at 720 lines, under the big banner's slot) with the Play
+        // button at its foot.
+        int fill = s.Count(0.26, 0.53, 0.28, 0.66, PanelFill);
+        Assert.True(fill > Area(s, 0.26, 0.53, 0.28, 0.66) * 0.8, $"no briefing panel ({fill} px) in {s.Path}");
+        int play = s.Count(0.42, 0.80, 0.58, 0.87, Amber);
+        Assert.True(play > Area(s, 0.42, 0.80, 0.58, 0.87) * 0.6, $"no Play button ({play} px) in {s.Path}");
+        // The sky above the briefing, right of the counters' tally, is the level's lit sky (dawn, dusk or day), not a cleared screen.
+        var sky = s.Mean(0.52, 0.16, 0.66, 0.2);
         Assert.True(sky.R + sky.G + sky.B > 300 && sky.B > 90, $"no sky above the briefing: {sky} in {s.Path}");
     }
 
-    [WindowFact]
-    public void PlayShowsTheAimHudWithWeaponSlotsClearOfTheHealthGauge()
+    [WindowTheory]
+    [InlineData("on")]
+    [InlineData("auto")]
+    public void PlayShowsTheAimHudWithWeaponSlotsClearOfTheHealthGaugeAndTouchControlsOnlyWhenAskedFor(string touchControls)
     {
-        var s = GameplayShots.Of("play", 1280, 720);
+        var s = GameplayShots.Of("play", 1280, 720, touchControls);
         NotBlank(s);
         // The health gauge: a red bar at the foot on the left, not covered by the weapon slots above it.
         int gauge = s.Count(0.03, 0.945, 0.2, 0.96, Red);
         Assert.True(gauge > Area(s, 0.03, 0.945, 0.2, 0.96) * 0.6, $"the health gauge is covered or missing ({gauge} px) in {s.Path}");
-        // The red fire button at the bottom right.
+        // The red fire button at the bottom right, with the setting on; a keyboard-and-mouse player never sees it.
         int fire = s.Count(0.86, 0.75, 0.96, 0.93, p => p.R > 150 && p.R > p.G + 70);
-        Assert.True(fire > Area(s, 0.86, 0.75, 0.96, 0.93) * 0.5, $"no fire button ({fire} px) in {s.Path}");
+        if (touchControls == "on") Assert.True(fire > Area(s, 0.86, 0.75, 0.96, 0.93) * 0.5, $"no fire button ({fire} px) in {s.Path}");
+        else Assert.True(fire < Area(s, 0.86, 0.75, 0.96, 0.93) * 0.05, $"touch controls drawn for a keyboard and mouse ({fire} px) in {s.Path}");
     }
 }
