@@ -54,6 +54,12 @@ public static class SettingsPanelBuilder
         panel.PauseOnFocusLoss = Toggle("PauseOnFocusLoss", "Pause when window loses focus", left);
         panel.Fullscreen = Toggle("Fullscreen", "Fullscreen", left);
         panel.VSync = Toggle("VSync", "Vertical sync", left);
+        // Three choices, so a button that steps through them rather than a switch.
+        UiKit.Text(box, "TouchControlsLabel", "On-screen controls", UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+        var touch = UiKit.Button(box, "TouchControls", "", UiKit.TopLeft, new Vector2(left + leftTrackX, y - 2), new Vector2(150, 38), pivot: UiKit.TopLeft, fontSize: 16);
+        touch.AddHandler(panel, nameof(SettingsPanel.CycleTouchControls));
+        panel.TouchControlsLabel = UiKit.LabelOf(touch);
+        y += 46;
 
         const float right = 640;
         y = 100;
@@ -78,6 +84,9 @@ public static class SettingsPanelBuilder
             keyLabels.Add(UiKit.LabelOf(button));
         }
         panel.KeyLabels = keyLabels.ToArray();
+        // What else skips the bullet camera, so the row above tells the whole story.
+        float hintY = y + (KeyBindings.All.Count + 1) / 2 * 44;
+        UiKit.Text(box, "SkipHintNote", "Jump, fire and a click skip the bullet camera too.", 16, UiKit.TopLeft, new Vector2(right, hintY), new Vector2(520, 26), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
 
         UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.Bottom, new Vector2(-150, -24), new Vector2(240, 56), pivot: UiKit.Bottom)
             .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
