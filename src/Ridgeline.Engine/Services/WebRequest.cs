@@ -13,8 +13,11 @@ public sealed class WebClientSettings
 }
 
 /// <summary>
-/// A GET over http, https or file. It runs in the background; scripts poll <see cref="IsDone"/> or
-/// yield it from a routine. The result is read on the main thread only once it is done.
+/// A GET over http, https or file. Network requests run in the background; scripts poll <see cref="IsDone"/>
+/// or yield it from a routine, and the result is read on the main thread only once it is done. A file is read
+/// at once, on the caller's thread: it is small and local, and a frame that depended on how fast a background
+/// thread got to it would make the same run come out differently (the start-up's local configuration decides
+/// whether there are ads at all).
 /// </summary>
 public sealed class WebRequest : IRoutineWait
 {
@@ -54,7 +57,8 @@ public sealed class WebRequest : IRoutineWait
     {
         var settings = EngineRuntime.HasCurrent ? EngineRuntime.Current.Services.Web : new WebClientSettings();
         var request = new WebRequest(url);
-        _ = request.RunAsync(settings);
+        if (Transport == null && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile) request.ReadFileNow(uri, settings);
+        else _ = request.RunAsync(settings);
         return request;
     }
 
@@ -85,7 +89,7 @@ public sealed class WebRequest : IRoutineWait
             switch (uri.Scheme)
             {
                 case "file":
-                    await ReadFileAsync(uri, settings).ConfigureAwait(false);
+                    ReadFileNow(uri, settings);
                     return;
                 case "http":
                 case "https":
@@ -107,23 +111,24 @@ public sealed class WebRequest : IRoutineWait
         }
     }
 
-    private async Task ReadFileAsync(Uri uri, WebClientSettings settings)
+    private void ReadFileNow(Uri uri, WebClientSettings settings)
     {
-        var path = uri.LocalPath;
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        try
         {
-            Finish(null, "Cannot connect to destination host");
-            return;
+            var info = new FileInfo(uri.LocalPath);
+            if (!info.Exists) Finish(null, "Cannot connect to destination host");
+            else if (info.Length > settings.MaxBodyBytes) Finish(null, $"Body larger than {settings.MaxBodyBytes} bytes");
+            else
+            {
+                var bytes = File.ReadAllBytes(uri.LocalPath);
+                _responseCode = 200;
+                Finish(bytes, null);
+            }
         }
-        if (info.Length > settings.MaxBodyBytes)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Finish(null, $"Body larger than {settings.MaxBodyBytes} bytes");
-            return;
+            Finish(null, ex.Message);
         }
-        var bytes = await File.ReadAllBytesAsync(path, _cancel.Token).ConfigureAwait(false);
-        _responseCode = 200;
-        Finish(bytes, null);
     }
 
     private async Task ReadHttpAsync(Uri uri, WebClientSettings settings)
