@@ -41,7 +41,8 @@ public class MenusIntoPlayWindowTests
     public void TheBriefingOffersPlayAndTheScopeDarkensTheEdges()
     {
         var briefing = JourneyRun.MenusShot("briefing");
-        Assert.True(briefing.Count(0.42, 0.64, 0.58, 0.72, Amber) > 1000, $"no Play button on the briefing in {briefing.Path}");
+        // The Play button at the foot of the briefing, which stands below the big banner's slot.
+        Assert.True(briefing.Count(0.42, 0.80, 0.58, 0.87, Amber) > 1000, $"no Play button on the briefing in {briefing.Path}");
 
         var scope = JourneyRun.MenusShot("scope");
         int corners = scope.Count(0, 0.3, 0.12, 0.7, Dark) + scope.Count(0.88, 0.3, 1, 0.7, Dark);

@@ -5,7 +5,8 @@ namespace Ridgeline.Window.Tests.Playthrough;
 /// <summary>
 /// One run of the desktop build from a fresh start through the menus on "Medium" into level 0, played to the
 /// success dialog through the player's own inputs: the scope, the sentries shot down, the bullet camera,
-/// both check points walked to, the patrol shot down and the bullet camera again.
+/// both check points walked to, the patrol shot down and the bullet camera again. The level pick's
+/// interstitial covers the briefing for its 5 s first; the Play click waits until the button can be reached.
 /// </summary>
 public static class LevelZeroPlaythrough
 {
@@ -62,7 +63,8 @@ public static class LevelZeroPlaythrough
         wait 0.3
         shot bullet-camera-2
         log Mission Successs
-        wait 1
+        # the shipped configuration brings the dialog's buttons in after 1.5 s (2.1 s in place)
+        wait 2.5
         shot success
         """;
 
