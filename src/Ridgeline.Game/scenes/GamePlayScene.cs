@@ -100,6 +100,7 @@ public static class GamePlayScene
         // The pointer is locked for looking only in open play: any of these on screen frees it.
         var pointer = ui.AddComponent<PlayPointer>();
         pointer.Controller = controller;
+        pointer.Timer = timer;
         pointer.FreeWhileShown = new SceneObject?[]
         {
             hud.PlayButton, hud.Instructions, hud.Tutorial, hud.Overlay, settings,

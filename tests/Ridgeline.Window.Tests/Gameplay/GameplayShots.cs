@@ -23,13 +23,16 @@ public static class GameplayShots
     };
 
     /// <param name="touchControls">The on-screen controls setting ("auto", "on", "off"), or null for a store that has seen nothing.</param>
-    public static Shot Of(string stage, int width, int height, string? touchControls = null) =>
-        Taken.GetOrAdd($"{stage}-{width}x{height}" + (touchControls == null ? "" : "-touch-" + touchControls), name => Run(name, stage, width, height, touchControls));
+    /// <param name="banners">Fill every banner slot with a test banner, kept shown through play and dialogs.</param>
+    public static Shot Of(string stage, int width, int height, string? touchControls = null, bool banners = false) =>
+        Taken.GetOrAdd($"{stage}-{width}x{height}" + (touchControls == null ? "" : "-touch-" + touchControls) + (banners ? "-banners" : ""),
+            name => Run(name, stage, width, height, touchControls, banners));
 
     // A fresh home for every run: the level starts from a store that has seen nothing but the setting asked for.
-    private static Shot Run(string name, string stage, int width, int height, string? touchControls)
+    private static Shot Run(string name, string stage, int width, int height, string? touchControls, bool banners)
     {
         var env = new Dictionary<string, string> { [StageVariable] = stage };
+        if (banners) env["RIDGELINE_GAMEPLAY_BANNERS"] = "1";
         if (touchControls != null)
         {
             var data = Path.Combine(DesktopApp.FreshFolder("gameplay-" + name + "-data"), "data");

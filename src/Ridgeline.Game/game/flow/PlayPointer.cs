@@ -17,6 +17,9 @@ public sealed class PlayPointer : SceneScript
     /// <summary>The gameplay scene's controller: play is open while its state is <see cref="GameStates.Start"/>.</summary>
     public Vantrel_Game_Controller? Controller;
 
+    /// <summary>The level timer, enabled when Play is pressed: before that the level has not begun.</summary>
+    public TimeController? Timer;
+
     /// <summary>An operation's script: play is open while it runs and is not paused.</summary>
     public OperationLevel? Operation;
 
@@ -45,6 +48,7 @@ public sealed class PlayPointer : SceneScript
     {
         if (!WindowFocus.Focused || GameTime.Scale <= 0f || AdMediationSdk.Showing != null || InputDevices.TouchInUse) return false;
         if (Controller.Exists() && Controller!.State != GameStates.Start) return false;
+        if (Timer.Exists() && !Timer!.Enabled) return false;
         if (Operation.Exists() && (Operation!.Outcome != OperationOutcome.Running || Operation.Paused)) return false;
         foreach (var panel in FreeWhileShown)
         {

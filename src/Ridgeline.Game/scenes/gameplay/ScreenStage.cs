@@ -1,5 +1,6 @@
 using Ridgeline.Characters;
 using Ridgeline.Engine;
+using Ridgeline.Game.Ads.Mediation;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
 
@@ -13,6 +14,11 @@ namespace Ridgeline.Game.Screens.Gameplay;
 public sealed class ScreenStage : SceneScript
 {
     public const string Variable = "RIDGELINE_GAMEPLAY_STAGE";
+
+    /// <summary>When "1", every banner slot is filled with a test banner and kept shown, to picture the HUD beside them.</summary>
+    public const string BannersVariable = "RIDGELINE_GAMEPLAY_BANNERS";
+
+    public bool Banners;
     public static readonly string[] Stages = { "intro", "play", "pause", "success", "failed" };
 
     public string Stage = "intro";
@@ -24,6 +30,25 @@ public sealed class ScreenStage : SceneScript
     {
         var v = Environment.GetEnvironmentVariable(Variable);
         return v != null && Stages.Contains(v) ? v : null;
+    }
+
+    protected override void OnStart()
+    {
+        Banners = Environment.GetEnvironmentVariable(BannersVariable) == "1";
+        if (!Banners) return;
+        // The corners the placements give the banners: standard and big at the top left, the second at the top right.
+        AdMediationSdk.RequestBanner("stage-banner", BannerSize.Standard320x50, AdPosition.TopLeft);
+        AdMediationSdk.RequestBanner("stage-big-banner", BannerSize.MediumRectangle300x250, AdPosition.TopLeft);
+        AdMediationSdk.RequestBanner("stage-banner2", BannerSize.Standard320x50, AdPosition.TopRight);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!Banners) return;
+        // Play and the dialogs hide and show banners as they go; the picture wants all of them.
+        AdMediationSdk.ShowBanner("stage-banner", true);
+        AdMediationSdk.ShowBanner("stage-big-banner", true);
+        AdMediationSdk.ShowBanner("stage-banner2", true);
     }
 
     protected override void OnFrame()
