@@ -36,7 +36,8 @@ public static class UiNavigation
     /// The index in <paramref name="rects"/> of the control an arrow in <paramref name="direction"/> moves to from
     /// <paramref name="from"/>, or -1 when nothing lies that way. Controls in line with the current one (their
     /// extent across the direction overlaps it) win over those off to the side; among equals the nearest wins,
-    /// and a control straight ahead beats one a little nearer but further off the line.
+    /// and a control straight ahead beats one a little nearer but further off the line. A control off the line
+    /// counts only when its centre lies past this one's edge.
     /// </summary>
     public static int Pick(IReadOnlyList<ScreenRect> rects, int from, UiDirection direction)
     {
@@ -49,7 +50,7 @@ public static class UiNavigation
             if (i == from) continue;
             var b = rects[i];
             // Along: how far b's centre lies ahead; across: how far it lies off the line of travel.
-            float along, across, gap, sideGap;
+            float along, across, gap, sideGap, beyond;
             switch (direction)
             {
                 case UiDirection.Right:
@@ -57,6 +58,7 @@ public static class UiNavigation
                     gap = b.X - (a.X + a.Width);
                     across = b.Center.Y - a.Center.Y;
                     sideGap = MathF.Max(a.Y, b.Y) - MathF.Min(a.Y + a.Height, b.Y + b.Height);
+                    beyond = b.Center.X - (a.X + a.Width);
                     if (b.X + b.Width <= a.X + a.Width) continue;
                     break;
                 case UiDirection.Left:
@@ -64,6 +66,7 @@ public static class UiNavigation
                     gap = a.X - (b.X + b.Width);
                     across = b.Center.Y - a.Center.Y;
                     sideGap = MathF.Max(a.Y, b.Y) - MathF.Min(a.Y + a.Height, b.Y + b.Height);
+                    beyond = a.X - b.Center.X;
                     if (b.X >= a.X) continue;
                     break;
                 case UiDirection.Down:
@@ -71,6 +74,7 @@ public static class UiNavigation
                     gap = b.Y - (a.Y + a.Height);
                     across = b.Center.X - a.Center.X;
                     sideGap = MathF.Max(a.X, b.X) - MathF.Min(a.X + a.Width, b.X + b.Width);
+                    beyond = b.Center.Y - (a.Y + a.Height);
                     if (b.Y + b.Height <= a.Y + a.Height) continue;
                     break;
                 default:
@@ -78,11 +82,15 @@ public static class UiNavigation
                     gap = a.Y - (b.Y + b.Height);
                     across = b.Center.X - a.Center.X;
                     sideGap = MathF.Max(a.X, b.X) - MathF.Min(a.X + a.Width, b.X + b.Width);
+                    beyond = a.Y - b.Center.Y;
                     if (b.Y >= a.Y) continue;
                     break;
             }
             if (along <= 0.5f) continue;
             bool inLine = sideGap < 0;
+            // Off to the side, a control counts only when its centre is past this one's edge: one that
+            // overlaps it along the way (a wide button's neighbour row) lies more beside it than ahead.
+            if (!inLine && beyond < 0) continue;
             float score = inLine
                 ? MathF.Max(0, gap) + MathF.Abs(across) * 0.25f
                 : MathF.Max(0, gap) + along * 0.5f + MathF.Abs(across) * 2f;
