@@ -26,6 +26,9 @@ public sealed partial class UiSystem
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
     private int _repeating = -1;
     private float _heldFor;
+    // The focus is where the scope opened it, not where the player put it: a screen that enables its
+    // buttons in its first frames moves it on to the control it means to open on.
+    private bool _openingFocus;
 
     /// <summary>The focused control, if any.</summary>
     public UiElement? Focused => _focused;
@@ -47,6 +50,7 @@ public sealed partial class UiSystem
     {
         if (control != null && !_focusables.Contains(control)) return false;
         Focus(control);
+        _openingFocus = false;
         return true;
     }
 
@@ -79,6 +83,7 @@ public sealed partial class UiSystem
             Focus(null);
             _scope = scope;
             _repeating = -1;
+            _openingFocus = false;
         }
         _focusables.Clear();
         if (scope == null) return;
@@ -89,15 +94,32 @@ public sealed partial class UiSystem
         {
             var back = scope.LastFocused;
             scope.LastFocused = null;
-            if (back != null && _focusables.Contains(back) && !IsCovered(back, screen)) Focus(back);
-            else if (scope.FocusOnOpen) Focus(Opening(scope, screen));
+            if (back != null && _focusables.Contains(back) && !IsCovered(back, screen))
+            {
+                Focus(back);
+                _openingFocus = false;
+            }
+            else if (scope.FocusOnOpen)
+            {
+                Focus(Opening(scope, screen));
+                _openingFocus = true;
+            }
+        }
+        else if (_openingFocus)
+        {
+            var opening = Opening(scope, screen);
+            if (opening != null) Focus(opening);
         }
 
         // The pointer focuses what it moves onto; a pointer resting where a menu happens to open does not.
         var pointer = Runtime.Input.PointerPosition;
         bool moved = pointer != _lastPointer;
         _lastPointer = pointer;
-        if ((moved || Runtime.Input.PointerDown) && underPointer != null && _focusables.Contains(underPointer)) Focus(underPointer);
+        if ((moved || Runtime.Input.PointerDown) && underPointer != null && _focusables.Contains(underPointer))
+        {
+            Focus(underPointer);
+            _openingFocus = false;
+        }
 
         Navigate(scope, screen);
     }
@@ -136,6 +158,7 @@ public sealed partial class UiSystem
             }
         }
         if (pressed < 0 || _focusables.Count == 0) return;
+        _openingFocus = false;
 
         string button = RepeatingButtons[pressed];
         if (_focused == null)
