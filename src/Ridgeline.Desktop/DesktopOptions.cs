@@ -10,7 +10,8 @@ namespace Ridgeline.Desktop;
 /// <c>--size WxH</c> sets the window size, <c>--effect none|vignette|grayscale|blur</c> picks the
 /// showcase's image effect, <c>--no-vsync</c> runs unthrottled, <c>--drive FILE</c> plays scripted input
 /// steps on a fixed clock (their "shot" steps save into <c>--shots-dir</c>) and ends when they are done,
-/// <c>--offline</c> reports no network.
+/// <c>--offline</c> reports no network, <c>--trace-ui</c> prints a line whenever the scene, the menu
+/// focus or whether a menu is up changes (for tests that play the window with real key presses).
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -34,6 +35,9 @@ public sealed record DesktopOptions
 
     /// <summary>Reports no network, whatever the machine has.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Prints the scene, the focused control and its rectangle whenever they change, after the frame that shows them.</summary>
+    public bool TraceUi { get; init; }
 
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
@@ -107,6 +111,9 @@ public sealed record DesktopOptions
                     break;
                 case "--offline":
                     o = o with { Offline = true };
+                    break;
+                case "--trace-ui":
+                    o = o with { TraceUi = true };
                     break;
                 default:
                     return (null, $"unknown option '{a}'");

@@ -76,12 +76,15 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     private static void DrawFocusRing(UiElement e, ScreenRect r, float scale)
     {
-        float gap = MathF.Max(3f, 5f * scale);
-        float width = MathF.Max(2f, 3f * scale);
-        float radius = (e is UiImage img ? img.CornerRadius * scale : 0f) + gap;
-        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        // Tight enough to stay off the neighbours of a packed column (8 units apart), bold enough to find at a glance.
+        float gap = MathF.Max(1.5f, 2f * scale);
+        float width = MathF.Max(3f, 4f * scale);
+        float radius = (e is UiImage img ? img.CornerRadius * scale : 6f * scale) + gap;
+        // A slider's knob stands half its size past the ends of the track: the ring takes it in.
+        float knob = e is UiSlider ? r.Height * 0.5f : 0f;
+        var ring = new Rectangle(r.X - gap - knob, r.Y - gap, r.Width + 2 * (gap + knob), r.Height + 2 * gap);
         var outer = new Rectangle(ring.X - width, ring.Y - width, ring.Width + 2 * width, ring.Height + 2 * width);
-        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + width), Segments(radius), 1.5f, FocusRingShadow);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + width), Segments(radius), 1f, FocusRingShadow);
         Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), Segments(radius), width, FocusRingColor);
     }
 
