@@ -122,6 +122,8 @@ public static class MainMenuScene
         UiKit.Button(privacyBox, "PrivacyOnline", "FULL POLICY ONLINE", UiKit.Bottom, new Vector2(-150, -22), new Vector2(280, 54), pivot: UiKit.Bottom)
             .AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickPrivacy));
         var cross = UiKit.Button(privacyBox, "crossbt", "CLOSE", UiKit.Bottom, new Vector2(150, -22), new Vector2(240, 54), ButtonStyle.Primary, UiKit.Bottom);
+        // The keys open the policy on CLOSE, not on a scroll arrow; Tab and the arrows reach the rest from there.
+        privacyPanel.GetComponent<UiFocusScope>()!.Default = cross;
         var privacy = controller.AddComponent<privacypolicy>();
         privacy.scrollview = privacyPanel;
         privacy.crossbt = cross.SceneObject;
