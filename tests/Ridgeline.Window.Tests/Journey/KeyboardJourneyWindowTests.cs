@@ -96,6 +96,21 @@ public class KeyboardJourneyWindowTests
         // Open play: no menu holds the keys any more.
         game.WaitFor(s => s.Scene == "Game_Play" && !s.Navigating && s.Focus == null, "open play");
         game.Picture("play").AssertDrawn();
-        _ = (play, look);
+
+        // Escape pauses as before; the dialog takes the keys (after the interstitial it asks for, when one
+        // is ready: Enter closes that first), and Enter on RESUME goes back to play.
+        // Its buttons may slide in first: the keys go on once the focus rests.
+        var paused = game.HoldKeyUntil("Escape", s => s.Scene == "Game_Play" && s.Steady && s.Focus is "ResumeButton" or "AdCloseButton", "the pause dialog");
+        if (paused.Focus == "AdCloseButton")
+        {
+            game.Key("Return");
+            paused = game.WaitForSteadyFocus("Game_Play", "ResumeButton");
+        }
+        var restart = Step(game, "Down", "Game_Play", "RestartButton");
+        var resume = Step(game, "Up", "Game_Play", "ResumeButton");
+        AssertRing(game.Picture("paused"), resume, restart);
+        game.Key("Return");
+        game.WaitFor(s => s.Scene == "Game_Play" && !s.Navigating && s.Focus == null, "play again after Resume");
+        _ = (play, look, paused);
     }
 }
