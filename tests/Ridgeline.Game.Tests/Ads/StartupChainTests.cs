@@ -133,6 +133,10 @@ public class StartupChainTests : IDisposable
         Assert.Equal(expected, AdIDs._interstitialOnGpEndId);
         Assert.Equal("http://127.0.0.1:9/moreadicons/com.test.bravo", BrevmontAds.getaddsurlpackage2());
         Assert.DoesNotContain(runner.Log.Entries, e => e.Message.Contains("configuration not", StringComparison.Ordinal));
+        // The log says what was read, from where.
+        Assert.Single(runner.Log.Entries, e => e.Message.StartsWith("Advertising configuration read from the local file: banner 'banner'", StringComparison.Ordinal));
+        var source = expected == "gp-end-remote" ? "remote document" : "fallback text";
+        Assert.Single(runner.Log.Entries, e => e.Message.StartsWith($"Advertising configuration read from the {source}: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -153,6 +153,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
             BrevmontAds.ReadPlacementIds(e);
         }
         App.ScreenSleepDisabled = true;
+        Log.Info("Advertising configuration read from the local file: " + BrevmontAds.Summary());
         BrevmontAds.setConfig(false, BundleIdentifier, ApplicationName, "1", networkobj, BrevmontAds.ScreenOrientation_Landscape);
     }
 
