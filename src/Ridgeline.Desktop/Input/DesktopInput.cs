@@ -157,8 +157,7 @@ internal sealed class DesktopInput
         if (middle) _heldKeys.Add("MouseMiddle");
         _swallowed.RemoveWhere(k => !_heldKeys.Contains(k) && !(k == "MouseLeft" && left));
         _heldKeys.ExceptWith(_swallowed);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (alt)
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
         {
             // Alt+Enter switches fullscreen; the game must not take it as a confirm too.
             _heldKeys.Remove("Enter");
@@ -201,7 +200,7 @@ internal sealed class DesktopInput
         input.SetAxis("Mouse Y", -delta.Y * MouseAxisPerPixel * k);
         input.SetAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove() * 0.1f);
         foreach (var (name, held) in _held) input.SetButton(name, held);
-        if (_navigation.Write(input, navigating, alt)) back = true;
+        if (_navigation.Write(input, navigating)) back = true;
         if (back) input.PressBack();
     }
 

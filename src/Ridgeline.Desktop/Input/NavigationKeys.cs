@@ -68,7 +68,7 @@ internal sealed class NavigationKeys
     /// Writes the navigation buttons: their held state, and a tap for a key pressed and let go between two
     /// frames. Returns true when the gamepad's B was pressed this frame in a menu (the caller presses back).
     /// </summary>
-    public bool Write(InputState input, bool active, bool alt)
+    public bool Write(InputState input, bool active)
     {
         for (int i = 0; i < Buttons.Length; i++) input.SetButton(Buttons[i], false);
         if (!active)
@@ -78,6 +78,7 @@ internal sealed class NavigationKeys
         }
 
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         string tab = shift ? UiNavigation.Previous : UiNavigation.Next;
         if (Raylib.IsKeyDown(KeyboardKey.Tab)) input.SetButton(tab, true);
         if (WasQueued(KeyboardKey.Tab)) input.TapButton(tab);
