@@ -33,7 +33,7 @@ public sealed class ThirdPersonCamera : SceneScript
     /// aspect ratio), a little above the head, and back. Turning up or down swings it round the
     /// pivot, so the body stays in the same place on screen.
     /// </summary>
-    public Vector3 ShoulderOffset = new(0.9f, 0.32f, -3.3f);
+    public Vector3 ShoulderOffset = new(0.7f, 0.32f, -3.3f);
 
     /// <summary>How close to an obstacle the camera may come, and how near the pivot it may be pulled.</summary>
     public float ObstacleMargin = 0.25f;

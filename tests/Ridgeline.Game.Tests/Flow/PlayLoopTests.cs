@@ -262,4 +262,65 @@ public class PlayLoopTests
         var first = RestartThenPlay();
         for (int i = 1; i < 20; i++) Assert.Equal(first, RestartThenPlay());
     }
+
+    [Fact]
+    public void Escape_over_the_briefing_does_not_pause()
+    {
+        using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3));
+        f.Boot();
+        Assert.True(f.Runner.RunUntil(() => GameTime.Scale == 0f && f.Runner.FindShownButton("PlayButton") != null, 3f));
+        Assert.Equal(GameStates.Start, f.Controller.State);
+        f.Runner.Input.PressBack();
+        f.Runner.Step(2);
+        Assert.Equal(0, f.Runner.LogCount("Mission Pauseee"));
+        Assert.False(f.Shown(f.Panels.pausedPanel));
+    }
+
+    [Fact]
+    public void The_failure_dialog_names_what_ended_the_level_and_the_first_cause_is_told()
+    {
+        using (var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3)))
+        {
+            f.BootAndPlay();
+            f.KillPlayer();
+            Assert.True(f.Runner.RunUntil(() => f.Shown(f.Panels.failedPanel), 6f));
+            Assert.Equal(Vantrel_Panels_Handler.KilledMessage, f.Panels.failedMessage!.Text);
+        }
+        using (var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3)))
+        {
+            f.BootAndPlay();
+            // A deer gets away, and the player dies while its dialog is up: the escape is what is told.
+            f.Panels.FailureCause(Vantrel_Panels_Handler.EscapedMessage);
+            f.Panels.Dia_Failed();
+            f.KillPlayer();
+            f.Runner.RunFor(4f);
+            Assert.Equal(Vantrel_Panels_Handler.EscapedMessage, f.Panels.failedMessage!.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData("auto", false, false)]
+    [InlineData("auto", true, true)]
+    [InlineData("on", false, true)]
+    [InlineData("off", true, false)]
+    public void Touch_controls_show_by_the_setting_and_the_input_used_last(string setting, bool touch, bool shown)
+    {
+        InputDevices.Report(touch);
+        try
+        {
+            using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3), p => p.SetInt(PrefKeys.Instruction, 1));
+            f.BootAndPlay();
+            Ridgeline.Game.Menus.Settings.GameSettings.TouchControls = setting;
+            f.Runner.Step(2);
+            Assert.Equal(shown, f.Runner.Scene.FindByNameIncludingInactive("TouchButtons")!.ActiveSelf);
+            Assert.Equal(shown, f.Runner.Scene.FindByNameIncludingInactive("SlotButtons")!.ActiveSelf);
+            // The dialogs still switch the controls' canvas and group as before.
+            Assert.True(f.Controller.MobileControls!.Enabled);
+            Assert.True(f.Shown(f.Controller.GameControls));
+        }
+        finally
+        {
+            InputDevices.Report(touch: true);
+        }
+    }
 }

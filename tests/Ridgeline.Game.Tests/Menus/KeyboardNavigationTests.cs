@@ -134,7 +134,7 @@ public class KeyboardNavigationTests
             Assert.True(e.Transform.IsChildOf(f.Panels.pausedPanel!.Transform), $"{e.Name} is not on the pause dialog");
             reached.Add(e.Name);
         }
-        Assert.Equal(new[] { "HomeButton", "RestartButton", "ResumeButton" }, reached.Order());
+        Assert.Equal(new[] { "HomeButton", "RestartButton", "ResumeButton", "SettingsButton" }, reached.Order());
 
         r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "ResumeButton"));
         Press(r, UiNavigation.Submit);
@@ -153,9 +153,9 @@ public class KeyboardNavigationTests
         r.Step();
         try
         {
-            // Every slider, switch and key row, and the two buttons; nothing of the menu beneath.
+            // Every slider, switch, the on-screen controls' choice and key row, and the two buttons; nothing of the menu beneath.
             var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(6 + 5 + KeyBindings.All.Count + 2, names.Count);
+            Assert.Equal(6 + 5 + 1 + KeyBindings.All.Count + 2, names.Count);
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;

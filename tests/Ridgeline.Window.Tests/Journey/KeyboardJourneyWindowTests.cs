@@ -106,7 +106,9 @@ public class KeyboardJourneyWindowTests
             game.Key("Return");
             paused = game.WaitForSteadyFocus("Game_Play", "ResumeButton");
         }
-        var restart = Step(game, "Down", "Game_Play", "RestartButton");
+        // Below RESUME, in the middle of the row (RESTART, SETTINGS, MENU), is SETTINGS.
+        Step(game, "Down", "Game_Play", "SettingsButton");
+        var restart = Step(game, "Left", "Game_Play", "RestartButton");
         var resume = Step(game, "Up", "Game_Play", "ResumeButton");
         AssertRing(game.Picture("paused"), resume, restart);
         game.Key("Return");
