@@ -180,12 +180,12 @@ public class PlayLoopTests
     [InlineData(FlightDialog.Pause)]
     [InlineData(FlightDialog.FocusLoss)]
     [InlineData(FlightDialog.TimeUp)]
-    public void A_dialog_over_the_bullet_camera_holds_its_flight_and_the_same_run_ends_the_same_way(FlightDialog dialog)
+    public void A_dialog_over_the_bullet_camera_holds_its_flight_the_same_way_twenty_times_in_a_row(FlightDialog dialog)
     {
         try
         {
             var first = DialogDuringFlight(dialog);
-            Assert.Equal(first, DialogDuringFlight(dialog));
+            for (int i = 1; i < 20; i++) Assert.Equal(first, DialogDuringFlight(dialog));
         }
         finally
         {
