@@ -64,6 +64,7 @@ public static class GamePlayScene
         var timer = ui.AddComponent<TimeController>();
         timer.Enabled = false;
         ui.AddComponent<AudioSource>();
+        ui.AddComponent<Results.LevelResults>();
         var hud = HudBuilder.Build(ui, controller, timer);
         var dialogs = UiKit.Canvas("DialogCanvas", 40, ui).SceneObject;
         DialogBuilder.BuildAll(dialogs, panels, controller);
