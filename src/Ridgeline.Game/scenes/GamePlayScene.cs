@@ -66,6 +66,7 @@ public static class GamePlayScene
         ui.AddComponent<AudioSource>();
         ui.AddComponent<Results.LevelResults>();
         var hud = HudBuilder.Build(ui, controller, timer);
+        GuidanceBuilder.Build(hud.Canvas, combat);
         var dialogs = UiKit.Canvas("DialogCanvas", 40, ui).SceneObject;
         DialogBuilder.BuildAll(dialogs, panels, controller);
         ui.AddComponent<PauseKey>().Timer = timer;

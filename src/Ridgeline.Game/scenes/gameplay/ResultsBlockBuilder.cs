@@ -27,7 +27,7 @@ internal static class ResultsBlockBuilder
         results.Accuracy = Cell(block.SceneObject, "Accuracy", "ACCURACY", 0, 1);
         results.HeadHits = Cell(block.SceneObject, "HeadHits", "HEAD HITS", 1, 1);
         results.LongestKill = Cell(block.SceneObject, "LongestKill", "LONGEST KILL", 2, 1);
-        results.BestNote = UiKit.Text(panel, "BestNote", "", UiKit.SmallSize, UiKit.TopRight, new Vector2(-28, 36), new Vector2(160, 28), TextAlign.Right, UiKit.Accent, bold: true, pivot: UiKit.TopRight);
+        results.BestNote = UiKit.Text(panel, "BestNote", "", UiKit.SmallSize, UiKit.Top, new Vector2(0, Top + 2 * CellHeight + Gap + 8), new Vector2(300, 26), color: UiKit.Accent, bold: true, pivot: UiKit.Top);
         return results;
     }
 
