@@ -85,9 +85,12 @@ public sealed class ObjectiveGuide : SceneScript
         Show(Marker, false);
         Show(MarkerDistance, false);
         var centre = size * 0.5f;
-        var d = at - centre;
-        // Behind the camera the projection comes out mirrored through the centre.
-        if (p.Z <= 0f) d = -d;
+        // The way to the target in the view's own frame, scaled as the screen is: in front of the view this
+        // is the projection's direction, and beside or behind it still says left, right, up or down, where
+        // the projection itself would swing wildly or mirror.
+        var local = View.Transform.InverseTransformPoint(mark);
+        float tan = MathF.Tan(View.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var d = new Vector2(local.X / (tan * size.X / MathF.Max(1f, size.Y)), -local.Y / tan) * centre;
         if (d.LengthSquared() < 1e-4f) d = new Vector2(0, 1);
         float tx = MathF.Abs(d.X) > 1e-4f ? (centre.X - inset) / MathF.Abs(d.X) : float.MaxValue;
         float ty = MathF.Abs(d.Y) > 1e-4f ? (centre.Y - inset) / MathF.Abs(d.Y) : float.MaxValue;
