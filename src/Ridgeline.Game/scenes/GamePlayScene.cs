@@ -66,7 +66,7 @@ public static class GamePlayScene
         ui.AddComponent<AudioSource>();
         ui.AddComponent<Results.LevelResults>();
         var hud = HudBuilder.Build(ui, controller, timer);
-        GuidanceBuilder.Build(hud.Canvas, combat);
+        GuidanceBuilder.Build(hud.Canvas, combat, timer);
         var dialogs = UiKit.Canvas("DialogCanvas", 40, ui).SceneObject;
         DialogBuilder.BuildAll(dialogs, panels, controller);
         ui.AddComponent<PauseKey>().Timer = timer;

@@ -108,7 +108,9 @@ public class LevelResultsTests
         Assert.Equal(ResultsPanel.FormatPercent(r.Accuracy), dialog.Accuracy!.Text);
         Assert.Equal(r.HeadHits.ToString(), dialog.HeadHits!.Text);
         Assert.Equal(ResultsPanel.FormatDistance(r.LongestKill), dialog.LongestKill!.Text);
-        Assert.Equal("NEW BEST", dialog.BestNote!.Text);
+        // A first win sets every best, and each best figure shows its mark.
+        Assert.Equal(BestFigures.All, dialog.NewBests);
+        Assert.All(dialog.BestMarks, m => Assert.True(m!.ActiveSelf));
 
         var best = LevelBests.Read(0);
         Assert.True(best.Any);

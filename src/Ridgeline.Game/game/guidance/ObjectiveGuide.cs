@@ -9,8 +9,9 @@ namespace Ridgeline.Game.Guidance;
 /// <summary>
 /// Points the player at the current objective's target (<see cref="ObjectiveTargets"/>): a diamond with
 /// the distance over it while it is in view, an arrow at the screen's edge with the distance while it is
-/// not (behind the player too). Also hands the target to the compass and the minimap. Runs after the
-/// cameras have moved; texts are rebuilt only when the whole metres change.
+/// not (behind the player too). Also hands the target to the compass and the minimap, which show only
+/// once play has started (the level clock runs), not over the briefing. Runs after the cameras have
+/// moved; texts are rebuilt only when the whole metres change.
 /// </summary>
 [ScriptOrder(200)]
 public sealed class ObjectiveGuide : SceneScript
@@ -23,6 +24,9 @@ public sealed class ObjectiveGuide : SceneScript
     public UiText? MarkerDistance;
     public CompassStrip? Compass;
     public MinimapView? Minimap;
+
+    /// <summary>The level clock: guidance shows while it is enabled.</summary>
+    public SceneScript? Clock;
 
     /// <summary>How far from the window's edges the arrow stays, and where "in view" ends, in reference units.</summary>
     public float EdgeInset = 70f;
@@ -38,8 +42,11 @@ public sealed class ObjectiveGuide : SceneScript
 
     protected override void OnLateFrame()
     {
+        bool playing = Clock == null || Clock.Enabled;
+        if (Compass != null) Show(Compass.Strip, playing);
+        if (Minimap != null) Show(Minimap.Face, playing);
         var from = Player.Exists() ? Player!.Position : Transform.Position;
-        Target = ObjectiveTargets.Current(QZOne_ObjectiveHandler.instance, from);
+        Target = playing ? ObjectiveTargets.Current(QZOne_ObjectiveHandler.instance, from) : null;
         bool viewing = View.Exists() && View!.IsActiveAndEnabled;
         if (Target == null || !viewing)
         {

@@ -3,6 +3,18 @@ using Ridgeline.Game.Menus.Settings;
 
 namespace Ridgeline.Game.Results;
 
+/// <summary>The figures of a play that set a new best.</summary>
+[Flags]
+public enum BestFigures
+{
+    None = 0,
+    Time = 1,
+    Accuracy = 2,
+    HeadHits = 4,
+    LongestKill = 8,
+    All = Time | Accuracy | HeadHits | LongestKill,
+}
+
 /// <summary>The best of each figure over the won plays of a level.</summary>
 public readonly record struct LevelBest(bool Any, float Seconds, float Accuracy, int HeadHits, float LongestKill);
 
@@ -34,21 +46,27 @@ public static class LevelBests
             Prefs.GetInt(LongestKillKey(level), 0) / 100f);
     }
 
-    /// <summary>Keeps the figures of a won play that beat the stored ones; true when any did (or it is the first win).</summary>
-    public static bool RecordWin(int level, LevelResult result)
+    /// <summary>Keeps the figures of a won play that beat the stored ones and tells which did (all of them on the first win).</summary>
+    public static BestFigures RecordWin(int level, LevelResult result)
     {
-        if (level < 0) return false;
+        if (level < 0) return BestFigures.None;
         int wins = Prefs.GetInt(WinsKey(level), 0);
         bool first = wins <= 0;
-        bool better = first;
+        var better = BestFigures.None;
         int time = (int)MathF.Round(result.Seconds * 1000f);
         int accuracy = (int)MathF.Round(result.Accuracy * 10f);
         int longest = (int)MathF.Round(result.LongestKill * 100f);
-        if (first || time < Prefs.GetInt(TimeKey(level), int.MaxValue)) { Prefs.SetInt(TimeKey(level), time); better = true; }
-        if (first || accuracy > Prefs.GetInt(AccuracyKey(level), 0)) { Prefs.SetInt(AccuracyKey(level), accuracy); better = true; }
-        if (first || result.HeadHits > Prefs.GetInt(HeadHitsKey(level), 0)) { Prefs.SetInt(HeadHitsKey(level), result.HeadHits); better = true; }
-        if (first || longest > Prefs.GetInt(LongestKillKey(level), 0)) { Prefs.SetInt(LongestKillKey(level), longest); better = true; }
+        if (first || time < Prefs.GetInt(TimeKey(level), int.MaxValue)) better |= Keep(TimeKey(level), time, BestFigures.Time);
+        if (first || accuracy > Prefs.GetInt(AccuracyKey(level), 0)) better |= Keep(AccuracyKey(level), accuracy, BestFigures.Accuracy);
+        if (first || result.HeadHits > Prefs.GetInt(HeadHitsKey(level), 0)) better |= Keep(HeadHitsKey(level), result.HeadHits, BestFigures.HeadHits);
+        if (first || longest > Prefs.GetInt(LongestKillKey(level), 0)) better |= Keep(LongestKillKey(level), longest, BestFigures.LongestKill);
         Prefs.SetInt(WinsKey(level), wins + 1);
         return better;
+    }
+
+    private static BestFigures Keep(string key, int value, BestFigures figure)
+    {
+        Prefs.SetInt(key, value);
+        return figure;
     }
 }

@@ -6,7 +6,7 @@ namespace Ridgeline.Game.Results;
 /// <summary>
 /// The results block of a result dialog: fills its figures from <see cref="LevelResults"/> each time the
 /// dialog opens. On the success dialog (<see cref="RecordsBest"/>) the play is offered to the level's
-/// bests once, and a note says when it set a new one.
+/// bests once, and each figure that set a new best shows its mark.
 /// </summary>
 public sealed class ResultsPanel : SceneScript
 {
@@ -16,8 +16,11 @@ public sealed class ResultsPanel : SceneScript
     public UiText? Accuracy;
     public UiText? HeadHits;
     public UiText? LongestKill;
-    public UiText? BestNote;
+    /// <summary>The "BEST" marks of the time, accuracy, head-hit and longest-kill cells, in that order.</summary>
+    public SceneObject?[] BestMarks = new SceneObject?[4];
     public bool RecordsBest;
+
+    [NotCopied] public BestFigures NewBests;
 
     [NotCopied] private bool _recorded;
 
@@ -35,11 +38,21 @@ public sealed class ResultsPanel : SceneScript
         Set(Accuracy, FormatPercent(r.Accuracy));
         Set(HeadHits, r.HeadHits.ToString(CultureInfo.InvariantCulture));
         Set(LongestKill, FormatDistance(r.LongestKill));
-        if (BestNote != null) BestNote.Text = "";
-        if (!RecordsBest || _recorded) return;
-        _recorded = true;
-        bool better = LevelBests.RecordWin(results.Level, r);
-        if (BestNote != null) BestNote.Text = better ? "NEW BEST" : "";
+        if (RecordsBest && !_recorded)
+        {
+            _recorded = true;
+            NewBests = LevelBests.RecordWin(results.Level, r);
+        }
+        Mark(0, BestFigures.Time);
+        Mark(1, BestFigures.Accuracy);
+        Mark(2, BestFigures.HeadHits);
+        Mark(3, BestFigures.LongestKill);
+    }
+
+    private void Mark(int index, BestFigures figure)
+    {
+        var mark = index < BestMarks.Length ? BestMarks[index] : null;
+        if (mark.Exists()) mark!.SetActive((NewBests & figure) != 0);
     }
 
     private static void Set(UiText? t, string s)

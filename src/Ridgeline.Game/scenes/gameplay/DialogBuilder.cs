@@ -12,14 +12,16 @@ internal static class DialogBuilder
 
     /// <summary>A hidden dialog: shade, framed panel, title and message; buttons go into the returned "Outer".</summary>
     public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons,
-        float extraHeight = 0f)
+        bool withResults = false)
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
         root.SetActive(false);
-        var panel = UiKit.Panel(root, "Panel", DialogSize + new Vector2(0, extraHeight));
+        var panel = UiKit.Panel(root, "Panel", DialogSize);
         UiKit.Title(panel.SceneObject, title, UiKit.TitleSize, titleColor);
-        // With a results block below it the message keeps to two lines.
-        var text = UiKit.Text(panel.SceneObject, "Message", message, UiKit.BodySize, UiKit.Top, new Vector2(0, 104), new Vector2(540, extraHeight > 0 ? 66 : 90), color: UiKit.TextMuted, pivot: UiKit.Top);
+        // With the results under it the message keeps to one smaller line.
+        var text = withResults
+            ? UiKit.Text(panel.SceneObject, "Message", message, UiKit.SmallSize, UiKit.Top, new Vector2(0, ResultsBlockBuilder.MessageTop), new Vector2(560, 30), color: UiKit.TextMuted, pivot: UiKit.Top)
+            : UiKit.Text(panel.SceneObject, "Message", message, UiKit.BodySize, UiKit.Top, new Vector2(0, 110), new Vector2(540, 90), color: UiKit.TextMuted, pivot: UiKit.Top);
         text.Wrap = true;
 
         var outer = UiKit.Element<UiImage>(panel.SceneObject, delayedButtons ? SceneTags.Outer : "Buttons");
@@ -70,7 +72,7 @@ internal static class DialogBuilder
     {
         // Success: next (the dialog's own step, then the controller's), restart the level won, home.
         var (success, sOuter) = Dialog(canvas, "SuccessDialog", "MISSION COMPLETE", "Targets neutralised. Head back for your next orders.", UiKit.Success, true,
-            ResultsBlockBuilder.ExtraHeight);
+            withResults: true);
         ResultsBlockBuilder.Build(success.Transform.Find("Panel")!.SceneObject, recordsBest: true);
         var next = WideButton(sOuter, "NextButton", "NEXT MISSION", ButtonStyle.Primary);
         next.AddHandler(panels, nameof(Vantrel_Panels_Handler.Btn_Next));
@@ -81,7 +83,7 @@ internal static class DialogBuilder
         controller.ContinueBtn = next.SceneObject;
 
         var (failed, fOuter) = Dialog(canvas, "FailedDialog", "MISSION FAILED", "You were taken down. Regroup and try again.", UiKit.Danger, true,
-            ResultsBlockBuilder.ExtraHeight);
+            withResults: true);
         ResultsBlockBuilder.Build(failed.Transform.Find("Panel")!.SceneObject, recordsBest: false);
         RowButton(fOuter, "RestartButton", "RETRY", 0, 2, ButtonStyle.Primary).AddHandler(controller, nameof(Vantrel_Game_Controller.RestartOnFail));
         RowButton(fOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
@@ -97,7 +99,7 @@ internal static class DialogBuilder
         panels.pausedPanel = paused;
 
         var (timeUp, tOuter) = Dialog(canvas, "TimeUpDialog", "TIME'S UP", "The window closed before the job was done.", UiKit.Danger, false,
-            ResultsBlockBuilder.ExtraHeight);
+            withResults: true);
         ResultsBlockBuilder.Build(timeUp.Transform.Find("Panel")!.SceneObject, recordsBest: false);
         RowButton(tOuter, "RestartButton", "RETRY", 0, 2, ButtonStyle.Primary).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapRestart));
         RowButton(tOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));

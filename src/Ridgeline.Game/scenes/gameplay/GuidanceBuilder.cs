@@ -13,12 +13,13 @@ internal static class GuidanceBuilder
     private static readonly string[] PointNames = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
     private static readonly Color Objective = new(1f, 0.78f, 0.2f);
 
-    public static ObjectiveGuide Build(SceneObject hudCanvas, CombatSetup combat)
+    public static ObjectiveGuide Build(SceneObject hudCanvas, CombatSetup combat, SceneScript clock)
     {
         var root = new SceneObject("Guidance", hudCanvas) { Layer = UiKit.UiLayer };
         var guide = root.AddComponent<ObjectiveGuide>();
         guide.View = combat.MainCamera.GetComponent<Camera>();
         guide.Player = combat.Player.Transform;
+        guide.Clock = clock;
         guide.Compass = Compass(hudCanvas, combat.MainCamera.Transform);
         guide.Minimap = Minimap(hudCanvas, combat);
 
