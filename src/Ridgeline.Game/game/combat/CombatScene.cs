@@ -125,7 +125,7 @@ public static class CombatScene
         ModelKit.Draw(bullet, WeaponModels.Bullet());
         ModelKit.Part(bullet, "Tracer", WeaponModels.BulletTracer(), Vector3.Zero, TracerGlow, Layers.BulletCam);
         ModelKit.Part(bullet, "Trail", WeaponModels.BulletTrail(), Vector3.Zero, ModelKit.Smoke, Layers.BulletCam);
-        bullet.Transform.LocalScale = Vector3.One * 1.5f;
+        bullet.Transform.LocalScale = Vector3.One * 1.8f;
         var sphere = bullet.AddComponent<SphereCollider>();
         sphere.Radius = 0.05f;
         sphere.IsTrigger = true;
