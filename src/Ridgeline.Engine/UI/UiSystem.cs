@@ -139,12 +139,16 @@ public sealed partial class UiSystem : EngineSystem
     /// Whether a press at the centre of <paramref name="control"/> would reach it now: the pointer is free and
     /// nothing shown above it (a dialog's shade, a full-window ad) takes the press there.
     /// </summary>
-    public bool Reaches(UiElement control, Vector2 screen)
+    public bool Reaches(UiElement control, Vector2 screen) =>
+        !Runtime.Input.PointerLocked && ReferenceEquals(ControlUnder(control.ComputeRect(screen).Center, screen), control);
+
+    /// <summary>The control a press at <paramref name="point"/> would reach now (null when something covers it or nothing is there).</summary>
+    public UiElement? ControlUnder(Vector2 point, Vector2 screen)
     {
         var scene = Runtime.ActiveScene;
-        if (scene == null || Runtime.Input.PointerLocked) return false;
+        if (scene == null) return null;
         CollectDrawOrder(scene, _order);
-        return ReferenceEquals(ControlAt(control.ComputeRect(screen).Center, screen), control);
+        return ControlAt(point, screen);
     }
 
     /// <summary>Whether a press at <paramref name="point"/> would land on shown UI that takes the pointer (not pass through to the game).</summary>

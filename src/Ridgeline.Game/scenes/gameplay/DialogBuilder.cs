@@ -11,17 +11,23 @@ internal static class DialogBuilder
     private static readonly Vector2 DialogSize = new(620, 420);
 
     /// <summary>A hidden dialog: shade, framed panel, title and message; buttons go into the returned "Outer".</summary>
-    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons) =>
-        Dialog(canvas, name, title, message, titleColor, delayedButtons, out _);
+    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons,
+        bool withResults = false) =>
+        Dialog(canvas, name, title, message, titleColor, delayedButtons, withResults, out _);
 
-    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons, out UiText messageText)
+    /// <inheritdoc cref="Dialog(SceneObject, string, string, string, Color, bool, bool)"/>
+    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons,
+        bool withResults, out UiText messageText)
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
         root.SetActive(false);
         // Beside the big banner that the dialogs' ads put at the top left, not under it.
         var panel = UiKit.Panel(root, "Panel", DialogSize, UiKit.Center, new Vector2(HudBuilder.ClearOfBigBanner(DialogSize.X), 0));
         UiKit.Title(panel.SceneObject, title, UiKit.TitleSize, titleColor);
-        var text = UiKit.Text(panel.SceneObject, "Message", message, UiKit.BodySize, UiKit.Top, new Vector2(0, 110), new Vector2(540, 90), color: UiKit.TextMuted, pivot: UiKit.Top);
+        // With the results under it the message keeps to one smaller line.
+        var text = withResults
+            ? UiKit.Text(panel.SceneObject, "Message", message, UiKit.SmallSize, UiKit.Top, new Vector2(0, ResultsBlockBuilder.MessageTop), new Vector2(560, 30), color: UiKit.TextMuted, pivot: UiKit.Top)
+            : UiKit.Text(panel.SceneObject, "Message", message, UiKit.BodySize, UiKit.Top, new Vector2(0, 110), new Vector2(540, 90), color: UiKit.TextMuted, pivot: UiKit.Top);
         text.Wrap = true;
         messageText = text;
 
@@ -72,7 +78,9 @@ internal static class DialogBuilder
     public static void BuildAll(SceneObject canvas, Vantrel_Panels_Handler panels, Vantrel_Game_Controller controller, SceneObject? settings = null)
     {
         // Success: next (the dialog's own step, then the controller's), restart the level won, home.
-        var (success, sOuter) = Dialog(canvas, "SuccessDialog", "MISSION COMPLETE", "Targets neutralised. Head back for your next orders.", UiKit.Success, true);
+        var (success, sOuter) = Dialog(canvas, "SuccessDialog", "MISSION COMPLETE", "Targets neutralised. Head back for your next orders.", UiKit.Success, true,
+            withResults: true);
+        ResultsBlockBuilder.Build(success.Transform.Find("Panel")!.SceneObject, recordsBest: true);
         var next = WideButton(sOuter, "NextButton", "NEXT MISSION", ButtonStyle.Primary);
         next.AddHandler(panels, nameof(Vantrel_Panels_Handler.Btn_Next));
         next.AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapNext));
@@ -81,8 +89,10 @@ internal static class DialogBuilder
         panels.successPanel = success;
         controller.ContinueBtn = next.SceneObject;
 
-        var (failed, fOuter) = Dialog(canvas, "FailedDialog", "MISSION FAILED", Vantrel_Panels_Handler.KilledMessage, UiKit.Danger, true, out var failedMessage);
+        var (failed, fOuter) = Dialog(canvas, "FailedDialog", "MISSION FAILED", Vantrel_Panels_Handler.KilledMessage, UiKit.Danger, true,
+            withResults: true, out var failedMessage);
         panels.failedMessage = failedMessage;
+        ResultsBlockBuilder.Build(failed.Transform.Find("Panel")!.SceneObject, recordsBest: false);
         RowButton(fOuter, "RestartButton", "RETRY", 0, 2, ButtonStyle.Primary).AddHandler(controller, nameof(Vantrel_Game_Controller.RestartOnFail));
         RowButton(fOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.failedPanel = failed;
@@ -105,7 +115,9 @@ internal static class DialogBuilder
         RowButton(pOuter, "HomeButton", "MENU", row - 1, row, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.pausedPanel = paused;
 
-        var (timeUp, tOuter) = Dialog(canvas, "TimeUpDialog", "TIME'S UP", "Out of time: the clock ran out before the job was done.", UiKit.Danger, false);
+        var (timeUp, tOuter) = Dialog(canvas, "TimeUpDialog", "TIME'S UP", "Out of time: the clock ran out first.", UiKit.Danger, false,
+            withResults: true);
+        ResultsBlockBuilder.Build(timeUp.Transform.Find("Panel")!.SceneObject, recordsBest: false);
         RowButton(tOuter, "RestartButton", "RETRY", 0, 2, ButtonStyle.Primary).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapRestart));
         RowButton(tOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.TimeUpPanel = timeUp;

@@ -41,7 +41,7 @@ internal static class HudBuilder
         var counterChip = UiKit.Panel(canvas, "KillChip", new Vector2(ChipWidth, 76), UiKit.Top, new Vector2(-ChipWidth / 2 - 4, 20));
         UiKit.Text(counterChip.SceneObject, "Label", "TARGETS", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
         hud.KillCounter = UiKit.Text(counterChip.SceneObject, "KillCounter", "0/0", UiKit.HeadingSize, UiKit.Bottom, new Vector2(0, -4), new Vector2(180, 44), bold: true, pivot: UiKit.Bottom);
-        var tally = UiKit.Panel(canvas, "TallyChip", new Vector2(ChipWidth, 34), UiKit.Top, new Vector2(-ChipWidth / 2 - 4, 102));
+        var tally = UiKit.Panel(canvas, "TallyChip", new Vector2(ChipWidth, 34), UiKit.Top, new Vector2(-ChipWidth / 2 - 4, TallyTop));
         UiKit.Text(tally.SceneObject, "DownLabel", "DOWN", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
         hud.TargetText = UiKit.Text(tally.SceneObject, "KilledCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(74, 0), new Vector2(34, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
         UiKit.Text(tally.SceneObject, "GoalLabel", "GOAL", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(56, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
@@ -105,7 +105,8 @@ internal static class HudBuilder
         hud.TouchControls.Enabled = false;
 
         // Banner for scripted messages: the shown object is the text's parent.
-        var banner = UiKit.Panel(canvas, "Banner", new Vector2(2 * ChipWidth + 8, 110), UiKit.Top, new Vector2(0, 146), UiKit.PanelRaised);
+        // Below the compass strip and the tally, as wide as the chips between the top banners.
+        var banner = UiKit.Panel(canvas, "Banner", new Vector2(2 * ChipWidth + 8, 110), UiKit.Top, new Vector2(0, 190), UiKit.PanelRaised);
         hud.BannerText = UiKit.Text(banner.SceneObject, "BannerText", "", UiKit.BodySize, UiKit.Center, Vector2.Zero, new Vector2(2 * ChipWidth - 16, 100), bold: true);
         hud.BannerText.Wrap = true;
         banner.SceneObject.SetActive(false);
@@ -137,6 +138,14 @@ internal static class HudBuilder
     /// 400×333 at the top left. What shows at the top edge stays between them or below them.
     /// </summary>
     public const float BelowTopBanners = 80f;
+
+    /// <summary>The compass strip runs under the counter and clock (102..142); the tally sits under it.</summary>
+    public const float CompassTop = 102f;
+    public const float CompassWidth = 2 * ChipWidth + 8;
+    private const float TallyTop = 148f;
+
+    /// <summary>The minimap's top at the right: under the pause and help buttons.</summary>
+    public const float MinimapTop = BelowTopBanners + 84f;
     public const float RightOfBigBanner = 412f;
 
     /// <summary>How far a centred panel of <paramref name="width"/> moves right to clear the big banner at 1280 wide.</summary>
