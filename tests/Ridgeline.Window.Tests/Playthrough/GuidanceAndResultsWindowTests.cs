@@ -19,10 +19,12 @@ public class GuidanceAndResultsWindowTests
         Assert.True(north > 15, $"no red N in the middle of the compass ({north} px) in {s.Path}");
         int pip = s.Count(0.44, 0.17, 0.56, 0.2, Gold);
         Assert.True(pip > 10, $"no objective pip on the compass ({pip} px) in {s.Path}");
-        // The minimap at the top right: the player's green dot in its middle, the gold goal dot ahead of it.
-        int player = s.Count(0.89, 0.25, 0.935, 0.295, PlayerGreen);
+        // The minimap at the top right, under the pause and help buttons (its top 164 px down at 720 lines):
+        // the player's green dot in its middle, the gold goal dot ahead of it.
+        const double down = 56.0 / 720;
+        int player = s.Count(0.89, 0.25 + down, 0.935, 0.295 + down, PlayerGreen);
         Assert.True(player > 30, $"no player dot in the middle of the minimap ({player} px) in {s.Path}");
-        int goal = s.Count(0.85, 0.15, 0.98, 0.27, Gold);
+        int goal = s.Count(0.85, 0.15 + down, 0.98, 0.27 + down, Gold);
         Assert.True(goal > 30, $"no goal dot ahead on the minimap ({goal} px) in {s.Path}");
         // The sentry below is marked with the gold diamond and its distance.
         int mark = s.Count(0.3, 0.55, 0.7, 0.85, Gold);
