@@ -12,12 +12,16 @@ namespace Ridgeline.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    /// <summary>A mesh shader source with the variant's switches set (after the version line).</summary>
-    public static string SceneVariant(string source, bool pointLights, bool textured)
+    /// <summary>
+    /// A mesh shader source with the variant's switches set (after the version line). The additive variant
+    /// gives only what the point lights add, fogged as the full shader would fog it, for a second pass
+    /// over a lit draw limited to the lights' part of the screen.
+    /// </summary>
+    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false)
     {
         int eol = source.IndexOf('\n');
         return source[..(eol + 1)]
-            + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n"
+            + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define LIGHTS_ONLY {(additive ? 1 : 0)}\n"
             + source[(eol + 1)..];
     }
 
@@ -39,6 +43,8 @@ internal static class ShaderSources
         uniform vec2 fogRange;       // start, end
         uniform int lit;
         uniform int fogged;
+        // The light pass redraws a mesh over itself: both passes must land on the very same depths.
+        invariant gl_Position;
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -113,6 +119,9 @@ internal static class ShaderSources
             #endif
             vec4 c = tex * fragColor;
             if (c.a < 0.004) discard;
+            #if LIGHTS_ONLY
+            c.rgb = vec3(0.0);
+            #endif
             #if POINT_LIGHTS
             if (lit == 1 && pointCount > 0)
             {
@@ -128,7 +137,12 @@ internal static class ShaderSources
                 c.rgb += tex.rgb * fragAlbedo * light;
             }
             #endif
+            #if LIGHTS_ONLY
+            // Added onto the first pass: mix(fog, base + light, f) is mix(fog, base, f) + f * light.
+            finalColor = vec4(c.rgb * fragFog, 1.0);
+            #else
             finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
+            #endif
         }
         """;
 
