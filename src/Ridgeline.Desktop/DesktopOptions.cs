@@ -10,7 +10,10 @@ namespace Ridgeline.Desktop;
 /// <c>--size WxH</c> sets the window size, <c>--effect none|vignette|grayscale|blur</c> picks the
 /// showcase's image effect, <c>--no-vsync</c> runs unthrottled, <c>--drive FILE</c> plays scripted input
 /// steps on a fixed clock (their "shot" steps save into <c>--shots-dir</c>) and ends when they are done,
-/// <c>--offline</c> reports no network.
+/// <c>--offline</c> reports no network, <c>--frame-bytes PATH</c> writes the managed bytes each frame
+/// allocated on the main thread (one line a frame: frame, scene, bytes) when the run ends,
+/// <c>--until-menu</c> ends the run once the first main-menu frame has been presented, saying so on the
+/// standard output.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -34,6 +37,12 @@ public sealed record DesktopOptions
 
     /// <summary>Reports no network, whatever the machine has.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Where to write each frame's managed bytes when the run ends.</summary>
+    public string? FrameBytesFile { get; init; }
+
+    /// <summary>Ends the run after the first main-menu frame is on the screen.</summary>
+    public bool UntilMenu { get; init; }
 
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
@@ -108,6 +117,14 @@ public sealed record DesktopOptions
                 case "--offline":
                     o = o with { Offline = true };
                     break;
+                case "--frame-bytes":
+                    var bytesFile = Next();
+                    if (string.IsNullOrWhiteSpace(bytesFile)) return (null, "--frame-bytes needs a file path");
+                    o = o with { FrameBytesFile = bytesFile };
+                    break;
+                case "--until-menu":
+                    o = o with { UntilMenu = true };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -150,5 +167,5 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline] [--effect none|vignette|grayscale|blur] [--no-vsync]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline] [--frame-bytes PATH] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync]";
 }

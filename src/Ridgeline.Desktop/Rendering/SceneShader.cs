@@ -120,8 +120,10 @@ internal sealed class SceneShader : IDisposable
     internal static void PickPointLights(IReadOnlyList<Light> lights, in Frustum frustum, Vector3 cameraPosition, List<(Light Light, float Distance)> chosen)
     {
         chosen.Clear();
-        foreach (var l in lights)
+        // By index: walking the interface would box an enumerator every frame.
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Kind != LightKind.Point || !l.IsActiveAndEnabled || !(l.Intensity > 0f) || !(l.Range > 0f)) continue;
             var p = l.Transform.Position;
             var reach = new Vector3(l.Range);
