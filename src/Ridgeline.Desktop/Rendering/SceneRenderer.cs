@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ImageEffect> _effects = new();
     private readonly List<(StaticBatcher.State State, MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<(SceneScript Item, float Distance)> _billboards = new();
-    private readonly int _skyRect, _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyGround;
+    private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyGround;
     private long _frame;
     private DrawRecording.View? _recordingView;
 
@@ -42,8 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Batcher = new StaticBatcher();
         _sceneShader = new SceneShader();
         _material = Raylib.LoadMaterialDefault();
-        _sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
-        _skyRect = Raylib.GetShaderLocation(_sky, "viewportRect");
+        _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
         _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
@@ -264,7 +263,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_sky);
         float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         float aspect = glRect.Z / MathF.Max(1, glRect.W);
-        Raylib.SetShaderValue(_sky, _skyRect, glRect, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_sky, _skyRight, cam.Transform.Right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyUp, cam.Transform.Up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyForward, cam.Transform.Forward, ShaderUniformDataType.Vec3);
@@ -272,12 +270,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyTop, Rgb(s.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, Rgb(s.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyGround, Rgb(s.SkyGround), ShaderUniformDataType.Vec3);
+        // Rows fine enough that the steep part of the gradient near the horizon stays smooth.
+        const int columns = 8, rows = 32;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, z);
-        Rlgl.Vertex3f(1, -1, z);
-        Rlgl.Vertex3f(1, 1, z);
-        Rlgl.Vertex3f(-1, 1, z);
+        for (int r = 0; r < rows; r++)
+        {
+            float y0 = -1f + 2f * r / rows, y1 = -1f + 2f * (r + 1) / rows;
+            for (int c = 0; c < columns; c++)
+            {
+                float x0 = -1f + 2f * c / columns, x1 = -1f + 2f * (c + 1) / columns;
+                Rlgl.Vertex3f(x0, y0, z);
+                Rlgl.Vertex3f(x1, y0, z);
+                Rlgl.Vertex3f(x1, y1, z);
+                Rlgl.Vertex3f(x0, y1, z);
+            }
+        }
         Rlgl.End();
         Raylib.EndShaderMode();
         if (behindScene) Rlgl.EnableDepthMask();

@@ -146,12 +146,14 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The sky: a gradient by the height of the view ray through each pixel.</summary>
-    public const string SkyFragment = """
+    /// <summary>
+    /// The sky: a gradient by the height of the view ray, worked out at the corners of a fine grid over the
+    /// view (vertices at device coordinates) and blended between them; software GL then shades the sky's
+    /// pixels with one interpolated colour instead of the gradient's powers.
+    /// </summary>
+    public const string SkyVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 viewportRect;   // x, y, width, height in framebuffer pixels, origin bottom-left
+        in vec3 vertexPosition;      // device x, y of the view; z the depth
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -159,16 +161,27 @@ internal static class ShaderSources
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewportRect.xy) / viewportRect.zw * 2.0 - 1.0;
+            vec2 ndc = vertexPosition.xy;
             vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
             float h = dir.y;
             vec3 c = h >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6))
                 : mix(skyHorizon, skyGround, pow(clamp(-h * 4.0, 0.0, 1.0), 0.8));
-            finalColor = vec4(c, 1.0);
+            fragColor = vec4(c, 1.0);
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
