@@ -427,7 +427,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         bool reached = _sceneShader.LightsReach(min, max, out var rect);
         _sceneShader.SetPointMode(reached && blended ? SceneShader.PointMode.Full : SceneShader.PointMode.None);
-        SetMaterial(texture, color);
+        bool worldSpace = world.IsIdentity;
+        SetMaterial(texture, color, worldSpace);
         gpu.Draw(_material, world);
         Record(gpu, world, mirrored);
         DrawCalls++;
@@ -440,7 +441,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor((int)rect.X, (int)rect.Y, (int)(rect.Z - rect.X), (int)(rect.W - rect.Y));
         _sceneShader.SetPointMode(SceneShader.PointMode.LightsOnly);
-        SetMaterial(texture, color);
+        SetMaterial(texture, color, worldSpace);
         gpu.Draw(_material, world);
         Rlgl.DrawRenderBatchActive();
         _sceneShader.SetPointMode(SceneShader.PointMode.None);
@@ -452,9 +453,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Texture, colour and shader variant for the next mesh; call after the look is set.</summary>
-    private void SetMaterial(Texture? texture, EColor color)
+    private void SetMaterial(Texture? texture, EColor color, bool worldSpace)
     {
-        _material.Shader = _sceneShader.Use(texture != null);
+        _material.Shader = _sceneShader.Use(texture != null, worldSpace);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
     }

@@ -6,9 +6,9 @@ using EColor = Ridgeline.Engine.Color;
 namespace Ridgeline.Desktop.Rendering;
 
 /// <summary>
-/// The mesh shader: lit or unlit, fogged or not, by the material's shader name. It is kept in six
+/// The mesh shader: lit or unlit, fogged or not, by the material's shader name. It is kept in twelve
 /// variants: without point lights, with them, and their light alone (for a second, added pass), each with
-/// and without a texture; <see cref="Use"/> picks the one for a draw, so the cheap ones serve whenever they
+/// and without a texture and for meshes placed by a matrix or already in world space (merged batches); <see cref="Use"/> picks the one for a draw, so the cheap ones serve whenever they
 /// give the same picture. Point lights are chosen per draw: only a draw whose box a chosen light's sphere
 /// touches pays for them, and an opaque one only on the part of the screen the lights can reach.
 /// </summary>
@@ -37,8 +37,8 @@ internal sealed class SceneShader : IDisposable
         LightsOnly = 2,
     }
 
-    // Indexed by mode * 2 + (textured ? 1 : 0).
-    private readonly Variant[] _variants = new Variant[6];
+    // Indexed by mode * 4 + (world space ? 2 : 0) + (textured ? 1 : 0).
+    private readonly Variant[] _variants = new Variant[12];
     private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
@@ -55,10 +55,10 @@ internal sealed class SceneShader : IDisposable
     {
         for (int i = 0; i < _variants.Length; i++)
         {
-            bool points = i >= 2, textured = (i & 1) == 1, additive = i >= 4;
+            bool points = i >= 4, additive = i >= 8, worldSpace = (i & 2) == 2, textured = (i & 1) == 1;
             var shader = Raylib.LoadShaderFromMemory(
-                ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured, additive),
-                ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured, additive));
+                ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured, additive, worldSpace),
+                ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured, additive, worldSpace));
             int Loc(string name) => Raylib.GetShaderLocation(shader, name);
             _variants[i] = new Variant
             {
@@ -101,7 +101,7 @@ internal sealed class SceneShader : IDisposable
         _pointCount = n;
         if (n > 0)
         {
-            for (int v = 2; v < _variants.Length; v++)
+            for (int v = 4; v < _variants.Length; v++)
             {
                 var sh = _variants[v];
                 Raylib.SetShaderValue(sh.Shader, sh.PointCount, n, ShaderUniformDataType.Int);
@@ -216,9 +216,11 @@ internal sealed class SceneShader : IDisposable
     }
 
     /// <summary>The variant for the next draw, with the look last set; point lights only for a draw they reach.</summary>
-    public Shader Use(bool textured)
+    /// <param name="textured">The draw samples a texture.</param>
+    /// <param name="worldSpace">Its vertices and normals are in the world already (a merged batch drawn with the identity).</param>
+    public Shader Use(bool textured, bool worldSpace = false)
     {
-        var v = _variants[(int)_mode * 2 + (textured ? 1 : 0)];
+        var v = _variants[(int)_mode * 4 + (worldSpace ? 2 : 0) + (textured ? 1 : 0)];
         if (_lit != v.LastLit)
         {
             Raylib.SetShaderValue(v.Shader, v.Lit, _lit, ShaderUniformDataType.Int);

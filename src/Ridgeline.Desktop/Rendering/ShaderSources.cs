@@ -17,11 +17,14 @@ internal static class ShaderSources
     /// gives only what the point lights add, fogged as the full shader would fog it, for a second pass
     /// over a lit draw limited to the lights' part of the screen.
     /// </summary>
-    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false)
+    /// The world-space variant is for merged batches, whose vertices and normals are already in the world:
+    /// it skips the model and normal matrices (software GL runs every vertex shader instruction for every
+    /// vertex, and a branch on a uniform does not save the work).
+    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false, bool worldSpace = false)
     {
         int eol = source.IndexOf('\n');
         return source[..(eol + 1)]
-            + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define LIGHTS_ONLY {(additive ? 1 : 0)}\n"
+            + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define LIGHTS_ONLY {(additive ? 1 : 0)}\n#define WORLD_SPACE {(worldSpace ? 1 : 0)}\n"
             + source[(eol + 1)..];
     }
 
@@ -57,7 +60,11 @@ internal static class ShaderSources
         #endif
         void main()
         {
+            #if WORLD_SPACE
+            vec4 world = vec4(vertexPosition, 1.0);
+            #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            #endif
             vec4 base = vertexColor * colDiffuse;
             vec3 rgb = base.rgb;
             #if POINT_LIGHTS
@@ -67,7 +74,11 @@ internal static class ShaderSources
             #endif
             if (lit == 1)
             {
+                #if WORLD_SPACE
+                vec3 n = vertexNormal;
+                #else
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                #endif
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 rgb = base.rgb * (ambientColor + sunColor * diffuse);
                 #if POINT_LIGHTS
