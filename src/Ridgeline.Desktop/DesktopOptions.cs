@@ -14,7 +14,9 @@ namespace Ridgeline.Desktop;
 /// game's read-only data (levels, the advertising configuration) from DIR instead of beside the executable,
 /// <c>--frame-bytes PATH</c> writes the managed bytes each frame allocated on the main thread (one line
 /// a frame: frame, scene, bytes) when the run ends, <c>--until-menu</c> ends the run once the first
-/// main-menu frame has been presented, saying so on the standard output.
+/// main-menu frame has been presented, saying so on the standard output,
+/// <c>--trace-ui</c> prints a line whenever the scene, the menu focus or whether a menu is up changes (for
+/// tests that play the window with real key presses).
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -38,6 +40,9 @@ public sealed record DesktopOptions
 
     /// <summary>Reports no network, whatever the machine has.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Prints the scene, the focused control and its rectangle whenever they change, after the frame that shows them.</summary>
+    public bool TraceUi { get; init; }
 
     /// <summary>Reports the network reachable, whatever the machine has (requests still go where they go).</summary>
     public bool Online { get; init; }
@@ -123,6 +128,9 @@ public sealed record DesktopOptions
                     break;
                 case "--offline":
                     o = o with { Offline = true };
+                    break;
+                case "--trace-ui":
+                    o = o with { TraceUi = true };
                     break;
                 case "--online":
                     o = o with { Online = true };

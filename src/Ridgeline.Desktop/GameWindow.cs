@@ -71,6 +71,7 @@ public sealed class GameWindow : IDisposable
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
         if (_options.FrameBytesFile != null) _frameBytes = new FrameBytes();
+        if (_options.TraceUi) _uiTrace = new UiTrace();
         if (_options.DriveFile != null)
         {
             _drive = _runtime.AddSystem(ScriptedInput.Parse(File.ReadAllText(_options.DriveFile)));
@@ -175,6 +176,7 @@ public sealed class GameWindow : IDisposable
             }
             Raylib.EndDrawing();
             _frameBytes?.Add(frame, runtime.ActiveScene?.Name, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
+            _uiTrace?.AfterFrame(runtime);
             if (_options.UntilMenu && runtime.ActiveScene?.Name == MainMenuScene)
             {
                 var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -190,6 +192,7 @@ public sealed class GameWindow : IDisposable
     private FrameBytes? _frameBytes;
 
     private bool _framePainted;
+    private UiTrace? _uiTrace;
     private ScriptedInput? _drive;
     private readonly Queue<string> _driveShots = new();
 

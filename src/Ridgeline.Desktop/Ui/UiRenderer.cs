@@ -49,6 +49,8 @@ internal sealed class UiRenderer : IDisposable
                 case UiToggle t: DrawToggle(t, rect); break;
                 case UiRawImage r: DrawRaw(r, rect); break;
             }
+            // Right after the control itself: what is drawn over it later (an ad) covers the ring too.
+            if (e.HasFocus) DrawFocusRing(e, rect, scale);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -58,11 +60,36 @@ internal sealed class UiRenderer : IDisposable
     {
         if (!b.Interactable) return b.DisabledTint;
         if (b.IsPressed) return b.PressedTint;
-        if (b.IsHovered) return b.HoverTint;
+        // Focus looks like hover, so the pointer and the keys show the same thing.
+        if (b.IsHovered || b.HasFocus) return b.HoverTint;
         return EColor.White;
     }
 
     private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static readonly RColor FocusRingColor = new(245, 240, 228, 255);
+    private static readonly RColor FocusRingShadow = new(8, 10, 12, 200);
+
+    /// <summary>
+    /// The keyboard focus: a light ring just outside the control with a dark edge, so it reads on the
+    /// dark panels and on the amber and red buttons alike.
+    /// </summary>
+    private static void DrawFocusRing(UiElement e, ScreenRect r, float scale)
+    {
+        // Tight enough to stay off the neighbours of a packed column (8 units apart), bold enough to find at a glance.
+        float gap = MathF.Max(1.5f, 2f * scale);
+        float width = MathF.Max(3f, 4f * scale);
+        float radius = (e is UiImage img ? img.CornerRadius * scale : 6f * scale) + gap;
+        // A slider's knob stands half its size past the ends of the track: the ring takes it in.
+        float knob = e is UiSlider ? r.Height * 0.5f : 0f;
+        var ring = new Rectangle(r.X - gap - knob, r.Y - gap, r.Width + 2 * (gap + knob), r.Height + 2 * gap);
+        var outer = new Rectangle(ring.X - width, ring.Y - width, ring.Width + 2 * width, ring.Height + 2 * width);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + width), Segments(radius), 1f, FocusRingShadow);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), Segments(radius), width, FocusRingColor);
+    }
+
+    private static float Roundness(Rectangle r, float radius) =>
+        MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)));
 
     private void DrawImage(UiImage img, ScreenRect r, float scale, EColor color)
     {
@@ -77,7 +104,8 @@ internal sealed class UiRenderer : IDisposable
         {
             if (c.A > 0)
             {
-                if (sprite != null) DrawSprite(sprite, Rect(r), new Rectangle(0, 0, 1, 1), c);
+                if (sprite != null && img.Rotation != 0f) DrawTurnedSprite(sprite, r, img.Rotation, c);
+                else if (sprite != null) DrawSprite(sprite, Rect(r), new Rectangle(0, 0, 1, 1), c);
                 else if (roundness > 0) Raylib.DrawRectangleRounded(Rect(r), roundness, Segments(radius), c);
                 else Raylib.DrawRectangleRec(Rect(r), c);
             }
@@ -128,6 +156,15 @@ internal sealed class UiRenderer : IDisposable
         var tex = _textures.Get(sprite.Texture);
         var src = new Rectangle(sprite.X + part.X * sprite.Width, sprite.Y + part.Y * sprite.Height, part.Width * sprite.Width, part.Height * sprite.Height);
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, c);
+    }
+
+    /// <summary>A whole sprite turned about the rectangle's centre.</summary>
+    private void DrawTurnedSprite(Sprite sprite, ScreenRect r, float degrees, RColor c)
+    {
+        var tex = _textures.Get(sprite.Texture);
+        var src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        var dest = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
+        Raylib.DrawTexturePro(tex, src, dest, new Vector2(r.Width / 2, r.Height / 2), degrees, c);
     }
 
     /// <summary>A wedge of the rectangle, clockwise from the top, <paramref name="amount"/> of the full turn.</summary>

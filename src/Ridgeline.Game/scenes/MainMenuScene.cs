@@ -122,6 +122,8 @@ public static class MainMenuScene
         UiKit.Button(privacyBox, "PrivacyOnline", "FULL POLICY ONLINE", UiKit.Bottom, new Vector2(-150, -22), new Vector2(280, 54), pivot: UiKit.Bottom)
             .AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickPrivacy));
         var cross = UiKit.Button(privacyBox, "crossbt", "CLOSE", UiKit.Bottom, new Vector2(150, -22), new Vector2(240, 54), ButtonStyle.Primary, UiKit.Bottom);
+        // The keys open the policy on CLOSE, not on a scroll arrow; Tab and the arrows reach the rest from there.
+        privacyPanel.GetComponent<UiFocusScope>()!.Default = cross;
         var privacy = controller.AddComponent<privacypolicy>();
         privacy.scrollview = privacyPanel;
         privacy.crossbt = cross.SceneObject;
@@ -144,8 +146,9 @@ public static class MainMenuScene
         UiKit.Text(exitBox, "Question", "Do you want to quit the game?", UiKit.BodySize, UiKit.Center, new Vector2(0, -10), new Vector2(460, 40));
         UiKit.Button(exitBox, "ExitYes", "QUIT", UiKit.Bottom, new Vector2(-130, -28), new Vector2(220, 60), ButtonStyle.Danger, UiKit.Bottom)
             .AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickYes));
-        UiKit.Button(exitBox, "ExitNo", "STAY", UiKit.Bottom, new Vector2(130, -28), new Vector2(220, 60), ButtonStyle.Primary, UiKit.Bottom)
-            .AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickNo));
+        var stay = UiKit.Button(exitBox, "ExitNo", "STAY", UiKit.Bottom, new Vector2(130, -28), new Vector2(220, 60), ButtonStyle.Primary, UiKit.Bottom);
+        stay.AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickNo));
+        exitPanel.GetComponent<UiFocusScope>()!.Default = stay;
         exitPanel.SetActive(false);
         menu.ExitPanel = exitPanel;
 
@@ -203,6 +206,13 @@ public static class MainMenuScene
                 int level = m * perMission + j;
                 var lb = UiKit.Button(list, "Level" + (level + 1), (level + 1).ToString(), UiKit.Center, new Vector2(-400 + j * 200, 10), new Vector2(170, 170), fontSize: 56);
                 lb.AddHandler(sel, nameof(Vantrel_Mission_Selection.SelectLevel), level);
+                // The number rises a little to leave room for the level's bests under it.
+                var number = UiKit.LabelOf(lb);
+                if (number != null) number.Offset = new Vector2(0, -22);
+                var badge = lb.SceneObject.AddComponent<LevelBestBadge>();
+                badge.Level = level;
+                badge.Time = UiKit.Text(lb.SceneObject, "BestTime", "", 17f, UiKit.Bottom, new Vector2(0, -34), new Vector2(160, 24), color: UiKit.Accent, bold: true, pivot: UiKit.Bottom);
+                badge.Detail = UiKit.Text(lb.SceneObject, "BestDetail", "", 14f, UiKit.Bottom, new Vector2(0, -12), new Vector2(164, 20), color: UiKit.TextMuted, pivot: UiKit.Bottom);
                 var lockImg = UiKit.Element<UiImage>(lb.SceneObject, "Lock");
                 lockImg.StretchToParent();
                 lockImg.Color = UiKit.Locked;

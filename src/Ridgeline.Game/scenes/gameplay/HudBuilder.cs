@@ -68,6 +68,8 @@ internal static class HudBuilder
         play.AddHandler(hide, nameof(ObjectSwitch.Apply));
         play.AddHandler(controller, nameof(Vantrel_Game_Controller.StartGame));
         hud.PlayButton = briefing.SceneObject;
+        // While the briefing shows, the keys steer it (Enter plays) and not the HUD or the player.
+        briefing.SceneObject.AddComponent<UiFocusScope>();
 
         var help = UiKit.Button(canvas, "HelpButton", "?", UiKit.TopRight, new Vector2(-112, 20), new Vector2(76, 76), ButtonStyle.Normal, fontSize: UiKit.HeadingSize);
         help.AddHandler(controller, nameof(Vantrel_Game_Controller.TutorialPlay));
@@ -98,7 +100,8 @@ internal static class HudBuilder
         hud.TouchControls.Enabled = false;
 
         // Banner for scripted messages: the shown object is the text's parent.
-        var banner = UiKit.Panel(canvas, "Banner", new Vector2(760, 110), UiKit.Top, new Vector2(0, 120), UiKit.PanelRaised);
+        // Below the compass strip under the clock.
+        var banner = UiKit.Panel(canvas, "Banner", new Vector2(760, 110), UiKit.Top, new Vector2(0, 156), UiKit.PanelRaised);
         hud.BannerText = UiKit.Text(banner.SceneObject, "BannerText", "", UiKit.BodySize + 4, UiKit.Center, Vector2.Zero, new Vector2(720, 96), bold: true);
         hud.BannerText.Wrap = true;
         banner.SceneObject.SetActive(false);
