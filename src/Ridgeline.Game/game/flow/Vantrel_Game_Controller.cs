@@ -74,8 +74,13 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     public void StartPlay()
     {
-        PlayButton?.SetActive(true);
-        if (GlobalScripts.CurrLevelIndex == 0) PlayButton?.SetActive(false);
+        // While the intro tour still runs, its end brings the button in; showing it now would only flash it.
+        var tour = SceneObject.FindWithTag(SceneTags.CamControl)?.GetComponent<camcontroller>();
+        if (tour == null || !tour.IsTouring)
+        {
+            PlayButton?.SetActive(true);
+            if (GlobalScripts.CurrLevelIndex == 0) PlayButton?.SetActive(false);
+        }
         State = GameStates.Start;
     }
 
