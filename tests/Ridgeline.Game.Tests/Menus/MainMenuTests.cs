@@ -34,7 +34,7 @@ public class MainMenuTests
         using var r = MainMenu(p => { if (unlocked.HasValue) p.SetInt("Unlocked", unlocked.Value); });
         Press(r, "Playbtn");
         var sel = r.Script<Vantrel_Mission_Selection>();
-        Assert.Equal(unlocked ?? 0, sel.UnlockedLevels);
+        Assert.Equal(lastOpen, sel.UnlockedLevels);
         Assert.Equal(storedAfter, r.Prefs.GetInt("Unlocked"));
         for (int i = 0; i < 10; i++)
         {

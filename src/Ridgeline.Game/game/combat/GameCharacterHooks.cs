@@ -25,10 +25,10 @@ public static class GameCharacterHooks
     public static void Install()
     {
         CharacterHooks.IsPaused = IsPaused;
-        CharacterHooks.OnAiDied = _ =>
+        CharacterHooks.OnAiDied = motor =>
         {
             var handler = QZOne_ObjectiveHandler.instance;
-            if (handler.Exists()) handler!.EnemyKilled();
+            if (handler.Exists()) handler!.EnemyKilled(motor.SceneObject);
         };
         CharacterHooks.OnPlayerDied = _ =>
         {
