@@ -35,6 +35,9 @@ public sealed record DesktopOptions
     /// <summary>Reports no network, whatever the machine has.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The folder the game's data (levels, texts, configuration) is read from, instead of the one beside the executable.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
     {
@@ -108,6 +111,11 @@ public sealed record DesktopOptions
                 case "--offline":
                     o = o with { Offline = true };
                     break;
+                case "--data":
+                    var data = Next();
+                    if (string.IsNullOrWhiteSpace(data)) return (null, "--data needs a folder");
+                    o = o with { DataFolder = Path.GetFullPath(data) };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -150,5 +158,5 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline] [--effect none|vignette|grayscale|blur] [--no-vsync]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline] [--data DIR] [--effect none|vignette|grayscale|blur] [--no-vsync]";
 }

@@ -45,7 +45,7 @@ public sealed class GameWindow : IDisposable
     {
         // The log comes first, so that every fault of the start (a second copy, no display, an unreadable
         // preference file) is in ridgeline.log and not only on a console nobody may be watching.
-        var paths = AppPaths.ForCurrentUser(Path.Combine(AppContext.BaseDirectory, "data"));
+        var paths = AppPaths.ForCurrentUser(_options.DataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
         var log = new EngineLog();
         log.OpenFile(paths.StateFolder);
         _log = log;
