@@ -53,7 +53,7 @@ public sealed class GameWindow : IDisposable
         if (_instance == null)
         {
             log.Write(LogLevel.Error, $"Ridgeline is already running; this copy does not start, so that the two cannot overwrite each other's progress ({lockProblem})", null);
-            return 3;
+            return 4;
         }
 
         var flags = ConfigFlags.ResizableWindow;

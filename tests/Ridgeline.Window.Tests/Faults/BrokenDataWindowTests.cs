@@ -108,7 +108,7 @@ public class BrokenDataWindowTests
             }
 
             var second = DesktopApp.Run(name, new[] { "--offline", "--scene", "Main_Menu" }, environment: environment, timeout: TimeSpan.FromSeconds(60));
-            Assert.Equal(3, second.ExitCode);
+            Assert.Equal(4, second.ExitCode);
             Assert.Contains("Ridgeline is already running; this copy does not start", second.Output);
             Assert.Contains("Ridgeline is already running; this copy does not start", ReadShared(Path.Combine(homes, "state", "ridgeline", "ridgeline.log")));
             Assert.False(running.HasExited, "the second copy disturbed the first");
