@@ -72,6 +72,7 @@ public sealed class GameWindow : IDisposable
 
         _host = new SystemPlatformHost();
         if (_options.Offline) _host.ReachabilityOverride = static () => false;
+        if (_options.Online) _host.ReachabilityOverride = static () => true;
         var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile, log), log);
         _runtime = new EngineRuntime(_buildList, services);
         StandardSystems.AddTo(_runtime);
