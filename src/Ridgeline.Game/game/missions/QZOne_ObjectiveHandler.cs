@@ -201,17 +201,25 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
         StartFade();
     }
 
+    // The current objective first: a scene object may be an actor of more than one objective.
     private int OwningObjective(SceneObject dead)
     {
         var all = CurrentLevelData.All;
+        if (IsActorOf(all[Progress], dead)) return Progress;
         for (int i = 0; i < all.Length; i++)
         {
-            foreach (var a in all[i].AsociatedObjects)
-            {
-                if (Holds(a.Instanced, dead) || (a.Prefab == null && Holds(a.AObject, dead))) return i;
-            }
+            if (IsActorOf(all[i], dead)) return i;
         }
         return -1;
+    }
+
+    private static bool IsActorOf(Objective o, SceneObject dead)
+    {
+        foreach (var a in o.AsociatedObjects)
+        {
+            if (Holds(a.Instanced, dead) || (a.Prefab == null && Holds(a.AObject, dead))) return true;
+        }
+        return false;
     }
 
     private static bool Holds(SceneObject? actor, SceneObject dead) =>
