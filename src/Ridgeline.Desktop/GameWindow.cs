@@ -32,6 +32,8 @@ public sealed class GameWindow : IDisposable
     private readonly StrayScreenshots _stray = new();
     private bool _showFps;
     private bool _windowOpen;
+    private EngineLog? _log;
+    private InstanceLock? _instance;
 
     public GameWindow(DesktopOptions options, BuildList buildList, int bootIndex)
     {
@@ -42,6 +44,19 @@ public sealed class GameWindow : IDisposable
 
     public int Run()
     {
+        // The log comes first, so that every fault of the start (a second copy, no display, an unreadable
+        // preference file) is in ridgeline.log and not only on a console nobody may be watching.
+        var paths = AppPaths.ForCurrentUser(_options.DataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
+        var log = new EngineLog();
+        log.OpenFile(paths.StateFolder);
+        _log = log;
+        _instance = InstanceLock.TryAcquire(paths.PersistentFolder, out var lockProblem);
+        if (_instance == null)
+        {
+            log.Write(LogLevel.Error, $"Ridgeline is already running; this copy does not start, so that the two cannot overwrite each other's progress ({lockProblem})", null);
+            return 4;
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync && !_options.FixedClock) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -50,19 +65,16 @@ public sealed class GameWindow : IDisposable
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be opened (is there a display?)");
+            log.Write(LogLevel.Error, "The window could not be opened (is there a display?)", null);
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
 
-        var paths = AppPaths.ForCurrentUser(_options.DataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
-        var log = new EngineLog();
-        log.OpenFile(paths.StateFolder);
         _host = new SystemPlatformHost();
         if (_options.Offline) _host.ReachabilityOverride = static () => false;
         if (_options.Online) _host.ReachabilityOverride = static () => true;
-        var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile), log);
+        var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile, log), log);
         _runtime = new EngineRuntime(_buildList, services);
         StandardSystems.AddTo(_runtime);
         _registry = _runtime.AddSystem(new RenderRegistry());
@@ -71,6 +83,7 @@ public sealed class GameWindow : IDisposable
         _audio = new DesktopAudio();
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
+        if (_options.FrameBytesFile != null) _frameBytes = new FrameBytes();
         if (_options.TraceUi) _uiTrace = new UiTrace();
         if (_options.DriveFile != null)
         {
@@ -103,6 +116,7 @@ public sealed class GameWindow : IDisposable
         finally
         {
             _runtime.Shutdown();
+            if (_frameBytes != null && !_frameBytes.TryWrite(_options.FrameBytesFile!)) exitCode = exitCode == 0 ? 1 : exitCode;
         }
         return exitCode;
     }
@@ -119,6 +133,7 @@ public sealed class GameWindow : IDisposable
         bool hadFocus = true;
         while (!Raylib.WindowShouldClose() && !_host!.QuitRequested && !runtime.QuitRequested)
         {
+            long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             bool capturing = KeyBindings.CapturingAction != null;
             if (!capturing) HandleWindowKeys();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -175,11 +190,21 @@ public sealed class GameWindow : IDisposable
                 SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             }
             Raylib.EndDrawing();
+            _frameBytes?.Add(frame, runtime.ActiveScene?.Name, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
             _uiTrace?.AfterFrame(runtime);
+            if (_options.UntilMenu && runtime.ActiveScene?.Name == MainMenuScene)
+            {
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine($"First main-menu frame presented: frame {frame}, {since.TotalMilliseconds:F0} ms after the process started");
+                break;
+            }
             if (done) break;
         }
         return 0;
     }
+
+    private const string MainMenuScene = "Main_Menu";
+    private FrameBytes? _frameBytes;
 
     private bool _framePainted;
     private UiTrace? _uiTrace;
@@ -240,10 +265,20 @@ public sealed class GameWindow : IDisposable
 
     private void RefreshBindings() => _input.UseBindings(KeyMap.FromKeyBindings());
 
+    private (int Fps, int Draws, int Lights) _counterShown = (-1, -1, -1);
+    private string _counterText = "";
+
     private void DrawFrameCounter()
     {
         var font = _ui!.Fonts.Get(false, 20);
-        string text = $"{Raylib.GetFPS()} FPS  {_renderer!.DrawCalls} draws  {_renderer.PointLights} lights";
+        // Made again only when a figure changes, so the counter makes no garbage in a steady frame.
+        var now = (Raylib.GetFPS(), _renderer!.DrawCalls, _renderer.PointLights);
+        if (now != _counterShown)
+        {
+            _counterShown = now;
+            _counterText = $"{now.Item1} FPS  {now.Item2} draws  {now.Item3} lights";
+        }
+        string text = _counterText;
         var size = Raylib.MeasureTextEx(font, text, 20, 0);
         Raylib.DrawRectangle(6, 6, (int)size.X + 12, (int)size.Y + 8, new RColor(0, 0, 0, 160));
         Raylib.DrawTextEx(font, text, new Vector2(12, 10), 20, 0, new RColor(120, 255, 120, 255));
@@ -298,5 +333,8 @@ public sealed class GameWindow : IDisposable
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
         _stray.Dispose();
+        _log?.CloseFile();
+        _instance?.Dispose();
+        _instance = null;
     }
 }
