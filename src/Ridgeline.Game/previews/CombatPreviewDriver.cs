@@ -39,6 +39,22 @@ public sealed class CombatPreviewDriver : SceneScript
         return this;
     }
 
+    /// <summary>
+    /// Taps the named button on the first frame from <paramref name="frame"/> on at which <paramref name="ready"/>
+    /// holds, as a player waits for the scope before firing. On the fixed clock of a screenshot run that is the
+    /// frame itself; on a fast real clock it may be a few frames later.
+    /// </summary>
+    public CombatPreviewDriver TapWhen(int frame, Func<bool> ready, string button)
+    {
+        bool done = false;
+        return EachFrame(() =>
+        {
+            if (done || _frame < frame || !ready()) return;
+            done = true;
+            EngineRuntime.Current.Input.TapButton(button);
+        });
+    }
+
     /// <summary>Taps the named button (as a key press and release) on the given frame.</summary>
     public CombatPreviewDriver Tap(int frame, string button) => At(frame, () => EngineRuntime.Current.Input.TapButton(button));
 

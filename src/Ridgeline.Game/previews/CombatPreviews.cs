@@ -116,7 +116,8 @@ public static class CombatPreviews
         var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
         driver.Follow = combat.Follow;
         driver.AimAt = enemy.Transform;
-        driver.Tap(ZoomFrame, "Z").Tap(FireFrame, "F");
+        var motor = combat.Motor;
+        driver.Tap(ZoomFrame, "Z").TapWhen(FireFrame, () => motor.IsZoomed && !motor.IsChangingWeapon && !motor.IsReloading, "F");
     }
 
     [PreviewScene("explosion")]

@@ -105,7 +105,9 @@ public class RealInputWindowTests
     {
         using var s = new RealInputSession("real-input-skip-" + press, new[] { "--preview", "bulletcam" },
             p => { if (boundKey != null) p.SetString("settings.key.SkipBulletCamera", boundKey); });
+        // The staged finishing shot hands over to the bullet camera; then the key.
         s.WaitFor("Onhittt");
+        Assert.Equal(0, s.Count("Bullet camera skipped"));
         s.Key(press);
         s.WaitFor("Bullet camera skipped");
         var log = s.LogText();
