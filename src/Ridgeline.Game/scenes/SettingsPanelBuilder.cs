@@ -11,7 +11,7 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(SceneObject parent, out UiButton close)
     {
         var root = UiKit.ShadeLayer(parent, "Setting_Panel").SceneObject;
-        var box = UiKit.Panel(root, "SettingsBox", new Vector2(1180, 650)).SceneObject;
+        var box = UiKit.Panel(root, "SettingsBox", new Vector2(1180, 690)).SceneObject;
         UiKit.Title(box, "SETTINGS");
         var panel = root.AddComponent<SettingsPanel>();
 
@@ -29,7 +29,7 @@ public static class SettingsPanelBuilder
             s.Max = max;
             s.FillColor = UiKit.Accent;
             labels.Add(UiKit.Text(box, name + "Value", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(x + trackX + trackWidth + trackHeight, y), new Vector2(70, 36), TextAlign.Left, UiKit.Accent, pivot: UiKit.TopLeft));
-            y += 48;
+            y += 44;
             return s;
         }
         // Toggles line up with the sliders' tracks; the longest label ("Pause when window loses focus") fits before them.
@@ -40,7 +40,7 @@ public static class SettingsPanelBuilder
             var t = UiKit.Element<UiToggle>(box, name);
             t.Place(UiKit.TopLeft, new Vector2(32, 32), new Vector2(x + leftTrackX, y + 2), UiKit.TopLeft);
             t.CheckColor = UiKit.Accent;
-            y += 46;
+            y += 40;
             return t;
         }
 
@@ -54,6 +54,11 @@ public static class SettingsPanelBuilder
         panel.PauseOnFocusLoss = Toggle("PauseOnFocusLoss", "Pause when window loses focus", left);
         panel.Fullscreen = Toggle("Fullscreen", "Fullscreen", left);
         panel.VSync = Toggle("VSync", "Vertical sync", left);
+        panel.ScopeSway = Toggle("ScopeSway", "Scope sway", left);
+        UiKit.Text(box, "BallisticsLabel", "Ballistics", UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+        panel.Ballistics = UiKit.Button(box, "Ballistics", SettingsPanel.BallisticsLabel(GameSettings.Ballistics), UiKit.TopLeft, new Vector2(left + leftTrackX, y), new Vector2(150, 36), pivot: UiKit.TopLeft, fontSize: 17);
+        panel.Ballistics.AddHandler(panel, nameof(SettingsPanel.SwitchBallistics));
+        y += 44;
 
         const float right = 640;
         y = 100;
@@ -71,7 +76,7 @@ public static class SettingsPanelBuilder
         {
             var b = KeyBindings.All[i];
             float x = right + (i % 2) * 270;
-            float rowY = y + (i / 2) * 44;
+            float rowY = y + (i / 2) * 41;
             UiKit.Text(box, "Bind" + b.Action + "Label", b.Label, 18, UiKit.TopLeft, new Vector2(x, rowY), new Vector2(145, 38), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
             var button = UiKit.Button(box, "Bind" + b.Action, "", UiKit.TopLeft, new Vector2(x + 148, rowY), new Vector2(115, 38), pivot: UiKit.TopLeft, fontSize: 18);
             button.AddHandler(panel, nameof(SettingsPanel.Rebind), b.Action);

@@ -75,10 +75,13 @@ internal static class HudBuilder
         // Play controls (weapon slots) and the touch controls (fire, scope, reload, crouch, jump).
         hud.PlayControls = new SceneObject("PlayControls", canvas) { Layer = UiKit.UiLayer };
         var slots = new[] { ("1", "PISTOL"), ("2", "RIFLE"), ("3", "SNIPER") };
+        var highlight = hud.PlayControls.AddComponent<WeaponSlotHighlight>();
+        highlight.Slots = new UiButton?[slots.Length + 1];
         for (int i = 0; i < slots.Length; i++)
         {
             var b = UiKit.Button(hud.PlayControls, "Slot" + slots[i].Item1, slots[i].Item2, UiKit.BottomLeft, new Vector2(24 + i * 150, -60), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
             b.HoldsInputButton = slots[i].Item1;
+            highlight.Slots[i + 1] = b;
         }
         hud.PlayControls.SetActive(false);
 
