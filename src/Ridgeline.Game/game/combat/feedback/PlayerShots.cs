@@ -13,8 +13,11 @@ namespace Ridgeline.Game.Combat;
 /// </summary>
 public static class PlayerShots
 {
-    /// <summary>How near the head's centre a hit must land to count as a head hit, in metres.</summary>
-    public const float HeadRadius = 0.26f;
+    /// <summary>How near the head's centre the line of a shot must pass to count as a head hit, in metres.</summary>
+    public const float HeadRadius = 0.17f;
+
+    /// <summary>The head's centre from its bone, which sits at the neck.</summary>
+    public static readonly Vector3 HeadCentre = new(0, 0.12f, 0);
 
     /// <summary>The player fired one shot.</summary>
     public static event Action<Gun>? Fired;
@@ -31,13 +34,23 @@ public static class PlayerShots
     }
 
     internal static void ReportLanded(SceneObject target, Vector3 point, Vector3 from, bool killed) =>
-        Landed?.Invoke(new ShotLanding(target, point, Vector3.Distance(from, point), IsHeadHit(target, point), killed));
+        Landed?.Invoke(new ShotLanding(target, point, Vector3.Distance(from, point), IsHeadHit(target, from, point), killed));
 
-    /// <summary>A hit close to the head of a character's rig; things without a head have none.</summary>
-    public static bool IsHeadHit(SceneObject target, Vector3 point)
+    /// <summary>
+    /// Whether a shot from <paramref name="from"/> that struck <paramref name="target"/> at <paramref name="point"/>
+    /// went through its head: the body's collider is a plain capsule, so what counts is how close the shot's
+    /// line passes to the head's centre. Things without a head have none.
+    /// </summary>
+    public static bool IsHeadHit(SceneObject target, Vector3 from, Vector3 point)
     {
         var head = target.GetComponent<CharacterRig>()?.Head;
-        return head.Exists() && Vector3.Distance(head!.Position, point) <= HeadRadius;
+        if (!head.Exists()) return false;
+        var centre = head!.TransformPoint(HeadCentre);
+        var dir = MathUtil.SafeNormalize(point - from);
+        if (dir == Vector3.Zero) return Vector3.Distance(centre, point) <= HeadRadius;
+        var off = centre - point;
+        var across = off - Vector3.Dot(off, dir) * dir;
+        return across.Length() <= HeadRadius;
     }
 
     /// <summary>Whether a shot can hurt <paramref name="target"/>, and so counts as landing on it.</summary>
