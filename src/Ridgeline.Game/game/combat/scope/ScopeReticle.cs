@@ -38,7 +38,7 @@ public sealed class ScopeReticle : SceneScript
     public UiImage? BreathBack;
     public UiImage? BreathFill;
 
-    public Color Ink = new(0.02f, 0.02f, 0.02f, 0.95f);
+    public Color Ink = new(0.02f, 0.02f, 0.02f, 1f);
     public Color EnemyInk = new(1f, 0.12f, 0.1f, 1f);
     public Color BreathColor = new(0.9f, 0.64f, 0.22f);
     public Color HeldColor = new(0.95f, 0.95f, 0.9f);

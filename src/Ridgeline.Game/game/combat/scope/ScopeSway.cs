@@ -59,11 +59,15 @@ public sealed class ScopeSway : SceneScript
     /// <summary>Half the width of the figure now, in degrees (0 outside the scope or with the setting off).</summary>
     [NotCopied] public float Amplitude;
 
+    [NotCopied] private bool _holdRequest;
     [NotCopied] private float _phase;
     [NotCopied] private float _factor = 1f;
 
     /// <summary>Whether the drift applies now: the setting is on and the player looks through the scope.</summary>
     public bool Active => Follow.Exists() && Follow!.State == CameraState.Zoomed && GameSettings.ScopeSway;
+
+    /// <summary>Asks to hold the breath on the next frame, as holding the button does (for on-screen controls and staged scenes).</summary>
+    public void InputHoldBreath() => _holdRequest = true;
 
     protected override void OnFrame()
     {
@@ -74,7 +78,8 @@ public sealed class ScopeSway : SceneScript
         bool scoped = motor.IsAlive && motor.IsZoomed && GameSettings.ScopeSway;
 
         Exertion = Math.Clamp(Exertion + (motor.IsRunning ? dt / TireSeconds : -dt / CalmSeconds), 0f, 1f);
-        Breathe(scoped && Input.GetButton(BreathButton), dt);
+        Breathe(scoped && (Input.GetButton(BreathButton) || _holdRequest), dt);
+        _holdRequest = false;
 
         float wanted = Holding ? HeldFactor : Winded ? 1f + (WindedFactor - 1f) * (1f - Breath) : 1f;
         // Eased, so catching the breath settles the reticle instead of snapping it still.
