@@ -108,7 +108,7 @@ internal static class HudBuilder
 
         var overlays = UiKit.Canvas("OverlayCanvas", 20, ui).SceneObject;
         hud.Instructions = InfoPanel(overlays, "InstructionPanel", "HOW TO PLAY",
-            "Move with W A S D and look with the mouse.\nRight mouse or SCOPE zooms the scope, left mouse or FIRE shoots.\nMeet every objective before the clock runs out.",
+            "Move with W A S D and look with the mouse.\nRight mouse or SCOPE zooms the scope, left mouse or FIRE shoots.\nIn the scope the wheel steps the zoom; hold Shift to steady your breath.\nMeet every objective before the clock runs out.",
             "GOT IT", controller, nameof(Vantrel_Game_Controller.Inst_Readed), closesItself: true);
         hud.Tutorial = InfoPanel(overlays, "Tutorial", "FIELD GUIDE",
             "Kill objectives need every marked enemy down.\nSecure and rescue objectives end at a check point: walk into the golden beacon.\nThe last shot of a kill objective follows the bullet in.",
