@@ -11,7 +11,7 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(SceneObject parent, out UiButton close)
     {
         var root = UiKit.ShadeLayer(parent, "Setting_Panel").SceneObject;
-        var box = UiKit.Panel(root, "SettingsBox", new Vector2(1180, 690)).SceneObject;
+        var box = UiKit.Panel(root, "SettingsBox", new Vector2(1180, 650)).SceneObject;
         UiKit.Title(box, "SETTINGS");
         var panel = root.AddComponent<SettingsPanel>();
 
@@ -29,7 +29,7 @@ public static class SettingsPanelBuilder
             s.Max = max;
             s.FillColor = UiKit.Accent;
             labels.Add(UiKit.Text(box, name + "Value", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(x + trackX + trackWidth + trackHeight, y), new Vector2(70, 36), TextAlign.Left, UiKit.Accent, pivot: UiKit.TopLeft));
-            y += 44;
+            y += 48;
             return s;
         }
         // Toggles line up with the sliders' tracks; the longest label ("Pause when window loses focus") fits before them.
@@ -40,7 +40,7 @@ public static class SettingsPanelBuilder
             var t = UiKit.Element<UiToggle>(box, name);
             t.Place(UiKit.TopLeft, new Vector2(32, 32), new Vector2(x + leftTrackX, y + 2), UiKit.TopLeft);
             t.CheckColor = UiKit.Accent;
-            y += 40;
+            y += 46;
             return t;
         }
 
@@ -76,7 +76,7 @@ public static class SettingsPanelBuilder
         {
             var b = KeyBindings.All[i];
             float x = right + (i % 2) * 270;
-            float rowY = y + (i / 2) * 41;
+            float rowY = y + (i / 2) * 44;
             UiKit.Text(box, "Bind" + b.Action + "Label", b.Label, 18, UiKit.TopLeft, new Vector2(x, rowY), new Vector2(145, 38), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
             var button = UiKit.Button(box, "Bind" + b.Action, "", UiKit.TopLeft, new Vector2(x + 148, rowY), new Vector2(115, 38), pivot: UiKit.TopLeft, fontSize: 18);
             button.AddHandler(panel, nameof(SettingsPanel.Rebind), b.Action);
@@ -84,9 +84,10 @@ public static class SettingsPanelBuilder
         }
         panel.KeyLabels = keyLabels.ToArray();
 
-        UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.Bottom, new Vector2(-150, -24), new Vector2(240, 56), pivot: UiKit.Bottom)
+        // Under the left column: the key list on the right runs down to the bottom.
+        UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.BottomLeft, new Vector2(left, -24), new Vector2(240, 56), pivot: UiKit.BottomLeft)
             .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
-        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.Bottom, new Vector2(150, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.Bottom);
+        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.BottomLeft, new Vector2(left + 260, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.BottomLeft);
         UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomRight, new Vector2(-30, -36), new Vector2(200, 30), TextAlign.Right, UiKit.TextMuted, pivot: UiKit.BottomRight);
         root.SetActive(false);
         return panel;

@@ -73,6 +73,8 @@ public static class KeyBindings
             case "MouseLeft": return "Left mouse";
             case "MouseRight": return "Right mouse";
             case "MouseMiddle": return "Middle mouse";
+            case "Equal": return "=";
+            case "Minus": return "-";
         }
         if (key.Length > 2 && key.StartsWith("Kp", StringComparison.Ordinal) && !char.IsLower(key[2]))
             return "Num " + SplitWords(key[2..]);
