@@ -19,6 +19,8 @@ public static class LevelBench
     public static int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 8;
+        // "scoped": the whole measurement through the scope, swaying, with the range read-out moving.
+        bool scoped = args.Contains("scoped");
         Ridgeline.Game.Combat.GameCharacterHooks.Install();
         GlobalScripts.CurrLevelIndex = level;
         Game_Mode.CurrentMode = Game_Mode.Medium;
@@ -36,6 +38,7 @@ public static class LevelBench
             return 1;
         }
         runner.Click("PlayButton");
+        if (scoped) runner.Tap("Z");
         runner.Step(WarmFrames);
 
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -58,7 +61,7 @@ public static class LevelBench
             worst = Math.Max(worst, made);
         }
 
-        Console.WriteLine($"level {level} steady play, headless, 60 Hz clock, {MeasuredFrames} frames after {WarmFrames} warm-up");
+        Console.WriteLine($"level {level} steady play{(scoped ? " through the scope" : "")}, headless, 60 Hz clock, {MeasuredFrames} frames after {WarmFrames} warm-up");
         Console.WriteLine($"  scene build + first frame   {buildMs,10:F1} ms");
         Console.WriteLine($"  simulated frames per second {MeasuredFrames / sw.Elapsed.TotalSeconds,10:F0}");
         Console.WriteLine($"  mean frame                  {sw.Elapsed.TotalMilliseconds / MeasuredFrames,10:F3} ms");
