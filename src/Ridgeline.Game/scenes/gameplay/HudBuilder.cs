@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Flow;
+using Ridgeline.Game.Menus.Settings;
 using Ridgeline.Game.Missions;
 
 namespace Ridgeline.Game.Screens.Gameplay;
@@ -92,6 +93,11 @@ internal static class HudBuilder
         var zoom = UiKit.Button(touch, "ZoomButton", "SCOPE", UiKit.BottomRight, new Vector2(-210, -40), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         zoom.HoldsInputButton = "Z";
         hud.ZoomButton = zoom.SceneObject;
+        // Through the scope: hold to steady the breath, tap to step the magnification round.
+        var steady = UiKit.Button(touch, "SteadyButton", "STEADY", UiKit.BottomRight, new Vector2(-210, -230), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        steady.HoldsInputButton = KeyBindings.HoldBreathInput;
+        var zoomStep = UiKit.Button(touch, "ZoomStepButton", "ZOOM", UiKit.BottomRight, new Vector2(-350, -40), new Vector2(100, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        zoomStep.HoldsInputButton = "ZoomCycle";
         var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(-210, -150), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         reload.HoldsInputButton = "R";
         var crouch = UiKit.Button(touch, "CrouchButton", "CROUCH", UiKit.BottomRight, new Vector2(-40, -210), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
