@@ -55,11 +55,12 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
 
-        var paths = AppPaths.ForCurrentUser(Path.Combine(AppContext.BaseDirectory, "data"));
+        var paths = AppPaths.ForCurrentUser(_options.DataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
         var log = new EngineLog();
         log.OpenFile(paths.StateFolder);
         _host = new SystemPlatformHost();
         if (_options.Offline) _host.ReachabilityOverride = static () => false;
+        if (_options.Online) _host.ReachabilityOverride = static () => true;
         var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile), log);
         _runtime = new EngineRuntime(_buildList, services);
         StandardSystems.AddTo(_runtime);
@@ -69,6 +70,7 @@ public sealed class GameWindow : IDisposable
         _audio = new DesktopAudio();
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
+        if (_options.TraceUi) _uiTrace = new UiTrace();
         if (_options.DriveFile != null)
         {
             _drive = _runtime.AddSystem(ScriptedInput.Parse(File.ReadAllText(_options.DriveFile)));
@@ -170,12 +172,14 @@ public sealed class GameWindow : IDisposable
                 SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             }
             Raylib.EndDrawing();
+            _uiTrace?.AfterFrame(runtime);
             if (done) break;
         }
         return 0;
     }
 
     private bool _framePainted;
+    private UiTrace? _uiTrace;
     private ScriptedInput? _drive;
     private readonly Queue<string> _driveShots = new();
 
