@@ -84,11 +84,11 @@ public static class SettingsPanelBuilder
         }
         panel.KeyLabels = keyLabels.ToArray();
 
-        // Under the left column: the key list on the right runs down to the bottom.
+        // Along the bottom, clear of the key list, which runs down to its last row on the right.
         UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.BottomLeft, new Vector2(left, -24), new Vector2(240, 56), pivot: UiKit.BottomLeft)
             .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
-        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.BottomLeft, new Vector2(left + 260, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.BottomLeft);
-        UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomRight, new Vector2(-30, -36), new Vector2(200, 30), TextAlign.Right, UiKit.TextMuted, pivot: UiKit.BottomRight);
+        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.BottomRight, new Vector2(-30, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.BottomRight);
+        UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomLeft, new Vector2(left + 260, -36), new Vector2(200, 30), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
         root.SetActive(false);
         return panel;
     }
