@@ -71,7 +71,9 @@ public static class GamePlayScene
         var timer = ui.AddComponent<TimeController>();
         timer.Enabled = false;
         ui.AddComponent<AudioSource>();
+        ui.AddComponent<Results.LevelResults>();
         var hud = HudBuilder.Build(ui, controller, timer);
+        GuidanceBuilder.Build(hud.Canvas, combat, timer);
         var dialogs = UiKit.Canvas("DialogCanvas", 40, ui).SceneObject;
         DialogBuilder.BuildAll(dialogs, panels, controller);
         ui.AddComponent<PauseKey>().Timer = timer;

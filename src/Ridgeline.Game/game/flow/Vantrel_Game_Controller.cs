@@ -106,6 +106,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
             if (CurrentLevel >= 0 && CurrentLevel < TimeLimits.Length) timer.timeToCompleteLevel = TimeLimits[CurrentLevel];
             timer.Enabled = true;
         }
+        Results.LevelResults.instance?.Begin();
         StartTheGamePlay();
     }
 

@@ -13,12 +13,6 @@ namespace Ridgeline.Game.Combat;
 /// </summary>
 public static class PlayerShots
 {
-    /// <summary>How near the head's centre the line of a shot must pass to count as a head hit, in metres.</summary>
-    public const float HeadRadius = 0.17f;
-
-    /// <summary>The head's centre from its bone, which sits at the neck.</summary>
-    public static readonly Vector3 HeadCentre = new(0, 0.12f, 0);
-
     /// <summary>The player fired one shot.</summary>
     public static event Action<Gun>? Fired;
 
@@ -38,20 +32,9 @@ public static class PlayerShots
 
     /// <summary>
     /// Whether a shot from <paramref name="from"/> that struck <paramref name="target"/> at <paramref name="point"/>
-    /// went through its head: the body's collider is a plain capsule, so what counts is how close the shot's
-    /// line passes to the head's centre. Things without a head have none.
+    /// went through its head; the same rule the level's results count by.
     /// </summary>
-    public static bool IsHeadHit(SceneObject target, Vector3 from, Vector3 point)
-    {
-        var head = target.GetComponent<CharacterRig>()?.Head;
-        if (!head.Exists()) return false;
-        var centre = head!.TransformPoint(HeadCentre);
-        var dir = MathUtil.SafeNormalize(point - from);
-        if (dir == Vector3.Zero) return Vector3.Distance(centre, point) <= HeadRadius;
-        var off = centre - point;
-        var across = off - Vector3.Dot(off, dir) * dir;
-        return across.Length() <= HeadRadius;
-    }
+    public static bool IsHeadHit(SceneObject target, Vector3 from, Vector3 point) => Results.HeadHits.IsHeadHit(target, from, point);
 
     /// <summary>Whether a shot can hurt <paramref name="target"/>, and so counts as landing on it.</summary>
     public static bool CanBeHurt(SceneObject target) =>
