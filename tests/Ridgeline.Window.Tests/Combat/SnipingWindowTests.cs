@@ -117,13 +117,13 @@ public class SnipingWindowTests : IClassFixture<SnipingShots>
         foreach (var z in zooms)
         {
             // Magnification lower left, range lower right, in amber inside the lens.
-            Assert.True(z.Count(0.3, 0.82, 0.42, 0.9, Amber) > 30, $"no magnification read-out in {z.Path}");
-            Assert.True(z.Count(0.6, 0.82, 0.7, 0.9, Amber) > 30, $"no range read-out in {z.Path}");
+            Assert.True(z.Count(0.3, 0.76, 0.42, 0.82, Amber) > 30, $"no magnification read-out in {z.Path}");
+            Assert.True(z.Count(0.6, 0.76, 0.7, 0.82, Amber) > 30, $"no range read-out in {z.Path}");
             // The breath gauge, held: a pale bar under the reticle.
             Assert.True(z.Count(0.43, 0.92, 0.57, 0.94, p => p.R > 200 && p.G > 200 && p.B > 190) > 20, $"no breath gauge in {z.Path}");
         }
         // The read-outs change with the step: the magnification's text differs, the range's does not.
-        Assert.NotEqual(zooms[0].Count(0.3, 0.82, 0.42, 0.9, Amber), zooms[2].Count(0.3, 0.82, 0.42, 0.9, Amber));
+        Assert.NotEqual(zooms[0].Count(0.3, 0.76, 0.42, 0.82, Amber), zooms[2].Count(0.3, 0.76, 0.42, 0.82, Amber));
     }
 
     [WindowFact]
@@ -131,7 +131,7 @@ public class SnipingWindowTests : IClassFixture<SnipingShots>
     {
         var s = _shots.Realistic;
         Assert.True(s.Count(0.4, 0.08, 0.6, 0.15, Amber) > 40, $"no wind read-out at the top of the lens in {s.Path}");
-        Assert.True(s.Count(0.6, 0.88, 0.72, 0.94, Amber) > 20, $"no hold read-out under the range in {s.Path}");
+        Assert.True(s.Count(0.6, 0.81, 0.72, 0.86, Amber) > 20, $"no hold read-out under the range in {s.Path}");
         var simple = _shots.Zooms[1];
         Assert.True(simple.Count(0.4, 0.08, 0.6, 0.15, Amber) < 5, $"a wind read-out with simple ballistics in {simple.Path}");
     }

@@ -129,10 +129,11 @@ public sealed class ScopeReticle : SceneScript
 
     private void PlaceReadouts(float side)
     {
-        float low = side * 0.5f * 0.72f;
+        // High enough in the lens to keep clear of the weapon slots along the bottom of the play screen.
+        float low = side * 0.5f * 0.58f;
         if (Magnification.Exists()) Magnification!.Offset = new Vector2(-side * 0.2f, low);
         if (Range.Exists()) Range!.Offset = new Vector2(side * 0.2f, low);
-        if (Hold.Exists()) Hold!.Offset = new Vector2(side * 0.2f, low + 28f);
+        if (Hold.Exists()) Hold!.Offset = new Vector2(side * 0.2f, low + 26f);
         if (Wind.Exists()) Wind!.Offset = new Vector2(0, -side * 0.5f * 0.8f);
         if (BreathBack.Exists()) BreathBack!.Offset = new Vector2(0, side * 0.5f * 0.86f);
     }
