@@ -13,7 +13,7 @@ namespace Ridgeline.Game.Screens;
 public static class MainMenuScene
 {
     public const string Name = "Main_Menu";
-    public const int LevelCount = 10;
+    public const int LevelCount = SavedProgress.LevelCount;
 
     public static readonly (string Name, string Blurb)[] Missions =
     {

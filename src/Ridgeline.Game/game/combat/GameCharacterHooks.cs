@@ -31,7 +31,7 @@ public static class GameCharacterHooks
         {
             LevelResults.NoteDeath(dead);
             var handler = QZOne_ObjectiveHandler.instance;
-            if (handler.Exists()) handler!.EnemyKilled();
+            if (handler.Exists()) handler!.EnemyKilled(dead.SceneObject);
         };
         CharacterHooks.OnPlayerDied = _ =>
         {
