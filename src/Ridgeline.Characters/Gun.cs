@@ -138,6 +138,7 @@ public sealed class Gun : SceneScript
 
     protected override void OnDisable()
     {
+        _spentImpulses.AddRange(_recoilImpulses);
         _recoilImpulses.Clear();
         _flying.Clear();
     }
@@ -167,13 +168,14 @@ public sealed class Gun : SceneScript
             if (_fireWait < interval / 2f && interval < RecoilSettings.DecayTime + RecoilSettings.AttackTime)
                 _recoilIntensity += dt * 20f;
             float delay = 0f;
+            int shot = 0;
             while (_fireWait < 0f)
             {
                 if (Clip > 0)
                 {
-                    SendMessage("OnFire", delay);
+                    SendMessage("OnFire", DelayBox(shot++, delay));
                     var back = -RecoiledDirectionFrom(_lastAimOrigin);
-                    _recoilImpulses.Add(new RecoilImpulse(Vector3.Lerp(back, Vector3.UnitY, RecoilSettings.UpForce)));
+                    _recoilImpulses.Add(TakeImpulse(Vector3.Lerp(back, Vector3.UnitY, RecoilSettings.UpForce)));
                     ShotsFired++;
                     CharacterHooks.ShotFired?.Invoke(this);
                     HitTest();
@@ -209,6 +211,7 @@ public sealed class Gun : SceneScript
         if (s.AttackTime <= 0f)
         {
             foreach (var i in _recoilImpulses) _recoil += i.Direction * s.Strength;
+            _spentImpulses.AddRange(_recoilImpulses);
             _recoilImpulses.Clear();
             return;
         }
@@ -216,9 +219,26 @@ public sealed class Gun : SceneScript
         {
             var imp = _recoilImpulses[k];
             imp.Progress += dt / s.AttackTime;
-            if (imp.Progress >= 1f) _recoilImpulses.RemoveAt(k);
+            if (imp.Progress >= 1f)
+            {
+                _recoilImpulses.RemoveAt(k);
+                _spentImpulses.Add(imp);
+            }
             else _recoil += imp.Direction * s.Strength * MathF.Min(1f, dt / s.AttackTime);
         }
+    }
+
+    // Spent kicks are kept for the next shots, so firing makes no garbage.
+    [NotCopied] private readonly List<RecoilImpulse> _spentImpulses = new();
+
+    private RecoilImpulse TakeImpulse(Vector3 direction)
+    {
+        if (_spentImpulses.Count == 0) return new RecoilImpulse(direction);
+        var imp = _spentImpulses[^1];
+        _spentImpulses.RemoveAt(_spentImpulses.Count - 1);
+        imp.Direction = direction;
+        imp.Progress = 0f;
+        return imp;
     }
 
     private void HitTest()
@@ -331,9 +351,32 @@ public sealed class Gun : SceneScript
         public readonly Vector3 PositionAt(float t) => Origin + Velocity * t + Acceleration * (0.5f * t * t);
     }
 
-    /// <summary>The ordinary dispatch: "OnHit" with a <see cref="Hit"/> to the object whose collider was hit.</summary>
-    public void SendHit(RayHit hit, Vector3 direction) =>
-        hit.Collider.SceneObject.SendMessage("OnHit", new Hit(hit.Point, -direction, Damage, Character));
+    /// <summary>
+    /// The ordinary dispatch: "OnHit" with a <see cref="Hit"/> to the object whose collider was hit. The
+    /// record is this gun's own and is filled anew for each shot, so a shot makes no garbage: a receiver
+    /// copies what it wants to keep.
+    /// </summary>
+    public void SendHit(RayHit hit, Vector3 direction)
+    {
+        _hitRecord.Position = hit.Point;
+        _hitRecord.Normal = -direction;
+        _hitRecord.Damage = Damage;
+        _hitRecord.Attacker = Character;
+        hit.Collider.SceneObject.SendMessage("OnHit", _hitRecord);
+    }
+
+    [NotCopied] private readonly Hit _hitRecord = new();
+
+    // "OnFire" carries the shot's delay within the frame; the boxes are kept, one per shot of a frame, so
+    // firing makes no garbage.
+    [NotCopied] private object?[] _delayBoxes = new object?[4];
+
+    private object DelayBox(int shot, float delay)
+    {
+        if (shot >= _delayBoxes.Length) Array.Resize(ref _delayBoxes, shot * 2);
+        if (_delayBoxes[shot] is not float boxed || boxed != delay) _delayBoxes[shot] = delay;
+        return _delayBoxes[shot]!;
+    }
 
     /// <summary>The rotation that turns <paramref name="from"/> onto <paramref name="to"/> by the shortest way.</summary>
     public static Quaternion RotationBetween(Vector3 from, Vector3 to)

@@ -44,6 +44,9 @@ internal sealed class DesktopInput
     };
 
     private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);
+    // The names in _held, to walk while their values change; rebuilt with the bindings.
+    private string[] _heldNames = Array.Empty<string>();
+    private readonly List<string> _letGo = new();
     private KeyMap _map = new(Array.Empty<(string, string)>());
     private (string Name, KeyboardKey Key)[] _polledKeys = Array.Empty<(string, KeyboardKey)>();
     private readonly HashSet<string> _heldKeys = new(StringComparer.Ordinal);
@@ -70,9 +73,10 @@ internal sealed class DesktopInput
             else Log.Warning($"Key binding '{name}' is not a key this keyboard knows; it does nothing");
         }
         _polledKeys = polled.ToArray();
-        foreach (var name in _held.Keys.ToList()) _held[name] = false;
+        foreach (var name in _heldNames) _held[name] = false;
         foreach (var name in map.Buttons) _held[name] = false;
         foreach (var (_, name) in PadButtons) _held[name] = false;
+        _heldNames = _held.Keys.ToArray();
     }
 
     /// <summary>
@@ -159,7 +163,10 @@ internal sealed class DesktopInput
         if (leftCounts) _heldKeys.Add("MouseLeft");
         if (right) _heldKeys.Add("MouseRight");
         if (middle) _heldKeys.Add("MouseMiddle");
-        _swallowed.RemoveWhere(k => !_heldKeys.Contains(k) && !(k == "MouseLeft" && left));
+        // Swallowed keys that are no longer held are free again (in a loop: a lambda here would be garbage each frame).
+        _letGo.Clear();
+        foreach (var key in _swallowed) if (!_heldKeys.Contains(key) && !(key == "MouseLeft" && left)) _letGo.Add(key);
+        foreach (var key in _letGo) _swallowed.Remove(key);
         _heldKeys.ExceptWith(_swallowed);
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
         {
@@ -169,7 +176,7 @@ internal sealed class DesktopInput
         }
 
         var mapped = _map.Resolve(_heldKeys);
-        foreach (var name in _held.Keys.ToList()) _held[name] = mapped.Button(name);
+        foreach (var name in _heldNames) _held[name] = mapped.Button(name);
         float h = mapped.Axis("H");
         float v = mapped.Axis("V");
 
@@ -219,7 +226,7 @@ internal sealed class DesktopInput
     /// <summary>Lets go of everything when the window loses focus, so no key stays stuck down.</summary>
     public void ReleaseAll(InputState input)
     {
-        foreach (var k in _held.Keys.ToList())
+        foreach (var k in _heldNames)
         {
             _held[k] = false;
             input.SetButton(k, false);
