@@ -25,6 +25,8 @@ public static class LevelBench
     public static int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 8;
+        // "scoped": the whole measurement through the scope, swaying, with the range read-out moving.
+        bool scoped = args.Contains("scoped");
         Ridgeline.Game.Combat.GameCharacterHooks.Install();
         GlobalScripts.CurrLevelIndex = level;
         Game_Mode.CurrentMode = Game_Mode.Medium;
@@ -42,6 +44,7 @@ public static class LevelBench
             return 1;
         }
         runner.Click("PlayButton");
+        if (scoped) runner.Tap("Z");
         var early = Stopwatch.StartNew();
         runner.Step(EarlyFrames);
         early.Stop();
@@ -79,7 +82,7 @@ public static class LevelBench
             worst = Math.Max(worst, made);
         }
 
-        Console.WriteLine($"level {level} steady play, headless, 60 Hz clock, {MeasuredFrames} frames after {EarlyFrames + warmFrames} frames ({warm.Elapsed.TotalSeconds:F1} s) of warm-up");
+        Console.WriteLine($"level {level} steady play{(scoped ? " through the scope" : "")}, headless, 60 Hz clock, {MeasuredFrames} frames after {EarlyFrames + warmFrames} frames ({warm.Elapsed.TotalSeconds:F1} s) of warm-up");
         Console.WriteLine($"  scene build + first frame   {buildMs,10:F1} ms");
         Console.WriteLine($"  first {EarlyFrames} frames (tier-0 code) {early.Elapsed.TotalMilliseconds / EarlyFrames,7:F3} ms a frame");
         Console.WriteLine($"  simulated frames per second {MeasuredFrames / sw.Elapsed.TotalSeconds,10:F0}");

@@ -10,9 +10,11 @@ namespace Ridgeline.Desktop.Input;
 /// Feeds keyboard, mouse and gamepad into the engine's input by the touch-control kit's names.
 /// The keyboard and mouse buttons go through the player's key bindings (<see cref="KeyMap"/>); by default
 /// WASD or the arrows move ("H", "V"), Space jumps, C crouches, R reloads, Z or the right mouse button
-/// zooms, F or the left mouse button fires, E skips the bullet camera, 0 to 3 pick weapons, Enter is "Submit", and Escape
-/// is the back key. While a menu or dialog is up, <see cref="NavigationKeys"/> has the arrows, Tab, Enter and the
-/// gamepad instead. While the settings wait for a key to bind, the next key or mouse button goes to them
+/// zooms, F or the left mouse button fires, E skips the bullet camera, Left Shift holds the breath, = and - step the
+/// scope's zoom (as does the wheel), 0 to 3 pick weapons, Enter is "Submit", and Escape is the back key. On a pad the
+/// left stick's click holds the breath and the right stick's click steps the zoom round. While a menu or dialog is up,
+/// <see cref="NavigationKeys"/> has the arrows, Tab, Enter and the gamepad instead. While the settings wait for a key
+/// to bind, the next key or mouse button goes to them
 /// and the game sees nothing.
 /// The mouse looks ("MX", "MY", "Mouse X", "Mouse Y") and its buttons play only while the pointer is locked
 /// (open play, <see cref="Ridgeline.Game.Flow.PlayPointer"/>); with the pointer free its clicks go to the
@@ -39,6 +41,8 @@ internal sealed class DesktopInput
         (GamepadButton.LeftFaceRight, "1"),
         (GamepadButton.LeftFaceDown, "2"),
         (GamepadButton.LeftFaceLeft, "3"),
+        (GamepadButton.LeftThumb, KeyBindings.HoldBreathInput),
+        (GamepadButton.RightThumb, "ZoomCycle"),
     };
 
     private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);

@@ -54,12 +54,11 @@ public static class SettingsPanelBuilder
         panel.PauseOnFocusLoss = Toggle("PauseOnFocusLoss", "Pause when window loses focus", left);
         panel.Fullscreen = Toggle("Fullscreen", "Fullscreen", left);
         panel.VSync = Toggle("VSync", "Vertical sync", left);
-        // Three choices, so a button that steps through them rather than a switch.
-        UiKit.Text(box, "TouchControlsLabel", "On-screen controls", UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
-        var touch = UiKit.Button(box, "TouchControls", "", UiKit.TopLeft, new Vector2(left + leftTrackX, y - 2), new Vector2(150, 38), pivot: UiKit.TopLeft, fontSize: 16);
-        touch.AddHandler(panel, nameof(SettingsPanel.CycleTouchControls));
-        panel.TouchControlsLabel = UiKit.LabelOf(touch);
-        y += 46;
+        panel.ScopeSway = Toggle("ScopeSway", "Scope sway", left);
+        UiKit.Text(box, "BallisticsLabel", "Ballistics", UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+        panel.Ballistics = UiKit.Button(box, "Ballistics", SettingsPanel.BallisticsLabel(GameSettings.Ballistics), UiKit.TopLeft, new Vector2(left + leftTrackX, y), new Vector2(150, 36), pivot: UiKit.TopLeft, fontSize: 17);
+        panel.Ballistics.AddHandler(panel, nameof(SettingsPanel.SwitchBallistics));
+        y += 44;
 
         const float right = 640;
         y = 100;
@@ -68,6 +67,13 @@ public static class SettingsPanelBuilder
         panel.EffectsVolume = Slider("EffectsVolume", "Effects volume", 0, 1, right, 170, 270);
         panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right, 170, 270);
         panel.ValueLabels = labels.ToArray();
+
+        // The on-screen controls: three choices, so a button that steps through them rather than a switch.
+        UiKit.Text(box, "TouchControlsLabel", "On-screen controls", UiKit.SmallSize, UiKit.TopLeft, new Vector2(right, y), new Vector2(220, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+        var touch = UiKit.Button(box, "TouchControls", "", UiKit.TopLeft, new Vector2(right + 230, y - 2), new Vector2(150, 38), pivot: UiKit.TopLeft, fontSize: 16);
+        touch.AddHandler(panel, nameof(SettingsPanel.CycleTouchControls));
+        panel.TouchControlsLabel = UiKit.LabelOf(touch);
+        y += 44;
 
         y += 4;
         UiKit.Text(box, "KeysHeading", "KEYS  (click to change)", UiKit.BodySize, UiKit.TopLeft, new Vector2(right, y), new Vector2(500, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
@@ -84,14 +90,12 @@ public static class SettingsPanelBuilder
             keyLabels.Add(UiKit.LabelOf(button));
         }
         panel.KeyLabels = keyLabels.ToArray();
-        // What else skips the bullet camera, so the row above tells the whole story.
-        float hintY = y + (KeyBindings.All.Count + 1) / 2 * 44;
-        UiKit.Text(box, "SkipHintNote", "Jump, fire and a click skip the bullet camera too.", 16, UiKit.TopLeft, new Vector2(right, hintY), new Vector2(520, 26), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
 
-        UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.Bottom, new Vector2(-150, -24), new Vector2(240, 56), pivot: UiKit.Bottom)
+        // Along the bottom, clear of the key list, which runs down to its last row on the right.
+        UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.BottomLeft, new Vector2(left, -24), new Vector2(240, 56), pivot: UiKit.BottomLeft)
             .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
-        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.Bottom, new Vector2(150, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.Bottom);
-        UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomRight, new Vector2(-30, -36), new Vector2(200, 30), TextAlign.Right, UiKit.TextMuted, pivot: UiKit.BottomRight);
+        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.BottomRight, new Vector2(-30, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.BottomRight);
+        UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomLeft, new Vector2(left + 260, -36), new Vector2(200, 30), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
         root.SetActive(false);
         return panel;
     }

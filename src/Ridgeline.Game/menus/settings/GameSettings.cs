@@ -29,6 +29,13 @@ public static class GameSettings
     public const string TouchControlsOn = "on";
     public const string TouchControlsOff = "off";
 
+    public const string ScopeSwayKey = KeyPrefix + "scopeSway";
+    public const string BallisticsKey = KeyPrefix + "ballistics";
+
+    /// <summary>The stored texts of <see cref="Ballistics"/>.</summary>
+    public const string SimpleBallistics = "simple";
+    public const string RealisticBallistics = "realistic";
+
     public const float MinSensitivity = 0.1f;
     public const float MaxSensitivity = 5f;
     public const float MinFieldOfView = 45f;
@@ -164,6 +171,25 @@ public static class GameSettings
         _ => touchInUse,
     };
 
+    /// <summary>Whether the scoped aim drifts with the shooter's breath (steadied by holding the breath).</summary>
+    public static bool ScopeSway
+    {
+        get => ReadBool(ScopeSwayKey, true);
+        set => WriteBool(ScopeSwayKey, value);
+    }
+
+    /// <summary>
+    /// How the player's shots travel: simple lands each shot at once where the crosshair is; realistic flies
+    /// a bullet with speed, drop and the level's wind.
+    /// </summary>
+    public static BallisticsMode Ballistics
+    {
+        get => EngineRuntime.HasCurrent && Prefs.GetString(BallisticsKey, SimpleBallistics) == RealisticBallistics
+            ? BallisticsMode.Realistic
+            : BallisticsMode.Simple;
+        set => Prefs.SetString(BallisticsKey, value == BallisticsMode.Realistic ? RealisticBallistics : SimpleBallistics);
+    }
+
     public static DisplaySettings Display => new(Fullscreen, VSync, FieldOfView);
 
     /// <summary>The look sensitivity for the current view, with the vertical sign of the invert setting.</summary>
@@ -191,7 +217,7 @@ public static class GameSettings
     public static IReadOnlyList<string> AllKeys { get; } = new[]
     {
         LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey,
-        FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey, TouchControlsKey,
+        FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey, TouchControlsKey, ScopeSwayKey, BallisticsKey,
     };
 
     private static void ApplySound()
