@@ -68,13 +68,6 @@ public static class SettingsPanelBuilder
         panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right, 170, 270);
         panel.ValueLabels = labels.ToArray();
 
-        // The on-screen controls: three choices, so a button that steps through them rather than a switch.
-        UiKit.Text(box, "TouchControlsLabel", "On-screen controls", UiKit.SmallSize, UiKit.TopLeft, new Vector2(right, y), new Vector2(220, 36), TextAlign.Left, pivot: UiKit.TopLeft);
-        var touch = UiKit.Button(box, "TouchControls", "", UiKit.TopLeft, new Vector2(right + 230, y - 2), new Vector2(150, 38), pivot: UiKit.TopLeft, fontSize: 16);
-        touch.AddHandler(panel, nameof(SettingsPanel.CycleTouchControls));
-        panel.TouchControlsLabel = UiKit.LabelOf(touch);
-        y += 44;
-
         y += 4;
         UiKit.Text(box, "KeysHeading", "KEYS  (click to change)", UiKit.BodySize, UiKit.TopLeft, new Vector2(right, y), new Vector2(500, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
         y += 38;

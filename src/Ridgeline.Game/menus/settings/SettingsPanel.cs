@@ -25,9 +25,6 @@ public sealed class SettingsPanel : SceneScript
     /// <summary>The "Ballistics" switch: its label reads "SIMPLE" or "REALISTIC"; a press changes it.</summary>
     public UiButton? Ballistics;
 
-    /// <summary>The on-screen controls setting's button; its label shows the choice (auto, on, off).</summary>
-    public UiText? TouchControlsLabel;
-
     /// <summary>Value read-outs beside the sliders, in the order of the sliders above.</summary>
     public UiText?[] ValueLabels = Array.Empty<UiText?>();
 
@@ -87,18 +84,6 @@ public sealed class SettingsPanel : SceneScript
     /// <summary>A binding row's button: the next key pressed becomes that action's key.</summary>
     public void Rebind(string action) => KeyBindings.BeginCapture(action);
 
-    /// <summary>The on-screen controls button: auto, then always on, then off, then auto again.</summary>
-    public void CycleTouchControls()
-    {
-        GameSettings.TouchControls = GameSettings.TouchControls switch
-        {
-            GameSettings.TouchControlsAuto => GameSettings.TouchControlsOn,
-            GameSettings.TouchControlsOn => GameSettings.TouchControlsOff,
-            _ => GameSettings.TouchControlsAuto,
-        };
-        RefreshLabels();
-    }
-
     public void ResetDefaults()
     {
         GameSettings.ResetToDefaults();
@@ -107,7 +92,6 @@ public sealed class SettingsPanel : SceneScript
 
     private void RefreshLabels()
     {
-        if (TouchControlsLabel != null) TouchControlsLabel.Text = TouchControlsText(GameSettings.TouchControls);
         var sliders = new[] { HipSensitivity, ScopeSensitivity, FieldOfView, MasterVolume, EffectsVolume, MusicVolume };
         for (int i = 0; i < ValueLabels.Length && i < sliders.Length; i++)
         {
@@ -136,13 +120,6 @@ public sealed class SettingsPanel : SceneScript
             label.Color = KeyBindings.CapturingAction == action ? UiKit.Accent : UiKit.TextMain;
         }
     }
-
-    public static string TouchControlsText(string setting) => setting switch
-    {
-        GameSettings.TouchControlsOn => "ALWAYS",
-        GameSettings.TouchControlsOff => "NEVER",
-        _ => "ON TOUCH",
-    };
 
     /// <summary>Long key names get a smaller font so they keep a margin inside their button.</summary>
     public static float KeyLabelSize(string text) => text.Length <= 6 ? 18f : text.Length <= 11 ? 15f : 13f;
