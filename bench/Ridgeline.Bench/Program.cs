@@ -9,6 +9,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["physics"] = _ => { PhysicsBench.Run(); return 0; },
         ["level"] = LevelBench.Run,
+        ["scale"] = ScaleBench.Run,
     };
 
     public static int Main(string[] args)
