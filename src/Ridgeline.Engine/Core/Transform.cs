@@ -24,6 +24,7 @@ public sealed class Transform
     private bool _dirty = true;
     private bool _inverseDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private List<ITransformListener>? _listeners;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -286,7 +287,24 @@ public sealed class Transform
         _dirty = true;
         _inverseDirty = true;
         Version++;
+        if (_listeners != null)
+        {
+            for (int i = 0; i < _listeners.Count; i++) _listeners[i].TransformChanged();
+        }
         foreach (var c in _children) c.MarkDirty();
+    }
+
+    /// <summary>
+    /// Asks to be told of every change of this node's world placement, its parents' moves included, so that
+    /// a keeper of placed copies (the physics) updates only what moved instead of looking at everything.
+    /// </summary>
+    internal void AddListener(ITransformListener listener) => (_listeners ??= new List<ITransformListener>(1)).Add(listener);
+
+    internal void RemoveListener(ITransformListener listener)
+    {
+        if (_listeners == null) return;
+        _listeners.Remove(listener);
+        if (_listeners.Count == 0) _listeners = null;
     }
 
     private void Recompute()

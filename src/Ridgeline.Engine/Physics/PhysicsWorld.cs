@@ -6,7 +6,8 @@ namespace Ridgeline.Engine;
 /// The physics of the loaded scene: keeps the colliders and bodies, steps bodies on the fixed step,
 /// delivers contacts and trigger overlaps, and answers ray and overlap queries.
 /// Colliders take part while they are live (enabled on an active object). Queries see the transforms as
-/// they are at the moment of the call: every query first catches up with objects that moved.
+/// they are at the moment of the call: every query first catches up with the colliders that moved, changed
+/// or switched on or off since the last one, which their transforms and settings report as they happen.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
@@ -16,6 +17,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly AabbTree<ColliderProxy> _tree = new();
     private readonly List<BodyState> _bodies = new();
     private readonly List<CharacterMover> _movers = new();
+    private readonly List<ColliderProxy> _changed = new();
+    private readonly List<ColliderProxy> _polled = new();
     private bool _topologyDirty = true;
 
     /// <summary>Colliders known to the world, live or not.</summary>
@@ -42,6 +45,10 @@ public sealed partial class PhysicsWorld : EngineSystem
                 };
                 if (proxy == null) return;
                 c.Proxy = proxy;
+                proxy.World = this;
+                proxy.Transform.AddListener(proxy);
+                if (proxy.Polled) _polled.Add(proxy);
+                Enqueue(proxy);
                 _proxies.Add(proxy);
                 if (c is CharacterMover mv) _movers.Add(mv);
                 _topologyDirty = true;
@@ -63,6 +70,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             case Collider { Proxy: { } proxy } c:
                 if (proxy.InTree) _tree.Remove(proxy.TreeId);
                 proxy.TreeId = -1;
+                Forget(proxy);
                 _proxies.Remove(proxy);
                 if (c is CharacterMover mv) _movers.Remove(mv);
                 _topologyDirty = true;
@@ -76,11 +84,17 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     protected internal override void SceneUnloaded(Scene scene)
     {
-        foreach (var p in _proxies) p.Collider.Proxy = null;
+        foreach (var p in _proxies)
+        {
+            Forget(p);
+            p.Collider.Proxy = null;
+        }
         foreach (var b in _bodies) b.Body.State = null;
         _proxies.Clear();
         _bodies.Clear();
         _movers.Clear();
+        _changed.Clear();
+        _polled.Clear();
         _tree.Clear();
         _triggerPairs.Clear();
         _touchingPairs.Clear();
@@ -90,48 +104,72 @@ public sealed partial class PhysicsWorld : EngineSystem
         _topologyDirty = true;
     }
 
-    /// <summary>Catches up with colliders that moved, changed or switched on or off since the last look.</summary>
+    /// <summary>Puts a collider on the list to look at before the next query (it moved, changed or switched on or off).</summary>
+    internal void Enqueue(ColliderProxy p)
+    {
+        if (p.Queued) return;
+        p.Queued = true;
+        _changed.Add(p);
+    }
+
+    private void Forget(ColliderProxy p)
+    {
+        p.Transform.RemoveListener(p);
+        p.World = null;
+        if (p.Polled) _polled.Remove(p);
+    }
+
+    /// <summary>Catches up with the colliders that moved, changed or switched on or off since the last look.</summary>
     internal void Sync()
     {
+        for (int i = 0; i < _polled.Count; i++) Enqueue(_polled[i]);
         bool treeChanged = false;
-        for (int i = 0; i < _proxies.Count; i++)
+        // Looking at one collider never moves another, but the list is read by index all the same.
+        for (int i = 0; i < _changed.Count; i++)
         {
-            var p = _proxies[i];
-            bool live = p.Collider.Live;
-            if (!live)
-            {
-                if (p.InTree)
-                {
-                    NoteDisturbance(p.Bounds);
-                    _tree.Remove(p.TreeId);
-                    p.TreeId = -1;
-                    _topologyDirty = true;
-                }
-                continue;
-            }
-            var before = p.Bounds;
-            if (p.Refresh())
-            {
-                if (p.InTree && p.Body is not { IsDynamic: true })
-                {
-                    NoteDisturbance(before);
-                    NoteDisturbance(p.Bounds);
-                }
-                var body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
-                if (body != p.Body) _topologyDirty = true;
-                p.Body = body;
-                if (p.InTree) treeChanged |= _tree.Move(p.TreeId, p.Bounds);
-            }
-            if (!p.InTree)
-            {
-                p.TreeId = _tree.Insert(p.Bounds, p);
-                p.Body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
-                _topologyDirty = true;
-                treeChanged = true;
-            }
+            var p = _changed[i];
+            p.Queued = false;
+            if (p.World == this) treeChanged |= CatchUp(p);
         }
+        _changed.Clear();
         if (treeChanged) _tree.RebalanceIfNeeded();
         if (_topologyDirty) RebuildBodies();
+    }
+
+    /// <summary>Brings one collider's copy and its place in the tree up to date; true when the tree changed.</summary>
+    private bool CatchUp(ColliderProxy p)
+    {
+        if (!p.Collider.Live)
+        {
+            if (!p.InTree) return false;
+            NoteDisturbance(p.Bounds);
+            _tree.Remove(p.TreeId);
+            p.TreeId = -1;
+            _topologyDirty = true;
+            return true;
+        }
+        bool treeChanged = false;
+        var before = p.Bounds;
+        if (p.Refresh())
+        {
+            if (p.InTree && p.Body is not { IsDynamic: true })
+            {
+                NoteDisturbance(before);
+                NoteDisturbance(p.Bounds);
+            }
+            var body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
+            if (body != p.Body) _topologyDirty = true;
+            p.Body = body;
+            if (p.InTree) treeChanged = _tree.Move(p.TreeId, p.Bounds);
+        }
+        if (!p.InTree)
+        {
+            p.TreeId = _tree.Insert(p.Bounds, p);
+            p.Body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
+            _topologyDirty = true;
+            treeChanged = true;
+        }
+        return treeChanged;
     }
 
     private readonly List<Aabb> _disturbed = new();

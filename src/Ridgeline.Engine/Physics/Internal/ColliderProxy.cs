@@ -7,9 +7,10 @@ internal readonly record struct Probe(Vector3 Point, float Radius);
 
 /// <summary>
 /// The world's copy of one collider: its shape placed in world space, its bounds and its place in the tree.
-/// The copy is refreshed only when the object's transform version or the shape's settings change.
+/// The copy is refreshed only when the object's transform version or the shape's settings change; the
+/// transform and the collider tell the proxy of a change, which puts it on its world's list to look at.
 /// </summary>
-internal abstract class ColliderProxy
+internal abstract class ColliderProxy : ITransformListener
 {
     private static int _nextId;
 
@@ -28,12 +29,25 @@ internal abstract class ColliderProxy
     public int SeenVersion = int.MinValue;
     public BodyState? Body;
 
+    /// <summary>The world this copy belongs to while it is registered there.</summary>
+    public PhysicsWorld? World;
+
+    /// <summary>On the world's list of copies to look at before the next query.</summary>
+    public bool Queued;
+
     public bool InTree => TreeId >= 0;
     public bool IsTrigger => Collider.IsTrigger;
     public SceneObject SceneObject => Collider.SceneObject;
 
     /// <summary>Solid shapes with volume; terrain and meshes are surfaces that only the probes of others press on.</summary>
     public virtual bool IsConvex => true;
+
+    /// <summary>Shapes whose source can change without telling anyone (an edited mesh): looked at on every sync.</summary>
+    public virtual bool Polled => false;
+
+    void ITransformListener.TransformChanged() => MarkChanged();
+
+    public void MarkChanged() => World?.Enqueue(this);
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>
     public bool Refresh()
