@@ -13,7 +13,8 @@ namespace Ridgeline.Bench;
 /// How query and frame costs grow with the world. Rays and sphere overlaps among 100, 1,000 and 10,000
 /// colliders spread at the same density (so a ray meets about as many shapes in each), with a few of
 /// them moved between queries as characters would; and headless frames with 50, 200 and 400 soldiers
-/// aware of the player, aiming, turning, firing and keeping their stand distance.
+/// aware of the player, aiming, turning, firing and closing in to their stand distance, where the larger
+/// crowds press against each other.
 /// Every figure is the median of interleaved rounds taken after a warm-up long enough for the tiered JIT.
 /// </summary>
 public static class ScaleBench
@@ -197,12 +198,8 @@ public static class ScaleBench
                 }
                 var at = new Vector3(MathF.Sin(angle) * radius, 0, MathF.Cos(angle) * radius);
                 var soldier = SceneObject.Instantiate(template, at, MathUtil.LookRotation(-at));
-                var ai = soldier.GetComponent<AIController>()!;
-                // Each holds about where it stands, so the crowd keeps its shape over the run.
-                ai.MinStandDistance = radius - 1f;
-                ai.MaxStandDistance = radius + 1f;
-                ai.SightDistance = radius + 10f;
-                ai._isAware = true;
+                // Aware from the first frame: they close in to their stand distance and crowd round the player.
+                soldier.GetComponent<AIController>()!._isAware = true;
             }
         });
         var runner = new HeadlessRunner(list);

@@ -81,6 +81,8 @@ public sealed partial class PhysicsWorld
     internal void GenerateContacts(ColliderProxy a, ColliderProxy b, float margin, List<RawContact> into)
     {
         int start = into.Count;
+        if (a is CapsuleProxy ca && Geometry.ClearlyApart(ca.A, ca.B, ca.Radius, b, margin)) return;
+        if (a is SphereProxy sa && Geometry.ClearlyApart(sa.Center, sa.Center, sa.Radius, b, margin)) return;
         _probes.Clear();
         a.AddProbes(_probes, b, forOverlap: false);
         foreach (var p in _probes)
