@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _triggerPairs.Clear();
         _touchingPairs.Clear();
         _disturbed.Clear();
+        _movedStatics.Clear();
         _events.Clear();
         _eventPoints.Clear();
         _topologyDirty = true;
@@ -161,6 +162,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (body != p.Body) _topologyDirty = true;
             p.Body = body;
             if (p.InTree) treeChanged = _tree.Move(p.TreeId, p.Bounds);
+            NoteMovedStatic(p);
         }
         if (!p.InTree)
         {
@@ -168,11 +170,21 @@ public sealed partial class PhysicsWorld : EngineSystem
             p.Body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
             _topologyDirty = true;
             treeChanged = true;
+            NoteMovedStatic(p);
         }
         return treeChanged;
     }
 
     private readonly List<Aabb> _disturbed = new();
+    private readonly List<ColliderProxy> _movedStatics = new();
+
+    // Sleeping bodies are not looked at for touches; what moved beside them without a body is, instead.
+    private void NoteMovedStatic(ColliderProxy p)
+    {
+        if (p.MovedSinceStep || _bodies.Count == 0 || p.Body != null || p.Collider is CharacterMover) return;
+        p.MovedSinceStep = true;
+        _movedStatics.Add(p);
+    }
 
     // Something that is not simulated moved or vanished here: sleeping bodies nearby must look again.
     private void NoteDisturbance(in Aabb box)

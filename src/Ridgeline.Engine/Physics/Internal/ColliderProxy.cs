@@ -35,6 +35,9 @@ internal abstract class ColliderProxy : ITransformListener
     /// <summary>On the world's list of copies to look at before the next query.</summary>
     public bool Queued;
 
+    /// <summary>A collider without a body that moved or appeared since the last step, listed for the touch tests of sleepers.</summary>
+    public bool MovedSinceStep;
+
     public bool InTree => TreeId >= 0;
     public bool IsTrigger => Collider.IsTrigger;
     public SceneObject SceneObject => Collider.SceneObject;
