@@ -30,7 +30,11 @@ public static class ScaleBench
         Console.WriteLine($"scale    machine load: {Load()}");
         bool all = args.Length == 0;
         if (all || args.Contains("queries")) Queries();
-        if (all || args.Contains("soldiers")) Soldiers();
+        if (all || args.Contains("soldiers"))
+        {
+            var counts = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+            Soldiers(counts.Length > 0 ? counts : SoldierCounts);
+        }
         return 0;
     }
 
@@ -207,12 +211,12 @@ public static class ScaleBench
         return runner;
     }
 
-    private static void Soldiers()
+    private static void Soldiers(int[] soldierCounts)
     {
-        var results = new double[SoldierCounts.Length];
-        for (int n = 0; n < SoldierCounts.Length; n++)
+        var results = new double[soldierCounts.Length];
+        for (int n = 0; n < soldierCounts.Length; n++)
         {
-            using var runner = BuildSoldiers(SoldierCounts[n]);
+            using var runner = BuildSoldiers(soldierCounts[n]);
             var warm = Stopwatch.StartNew();
             int frames = 0;
             while (frames < 300 || warm.Elapsed.TotalSeconds < 2.5)
@@ -231,9 +235,9 @@ public static class ScaleBench
             }
             Array.Sort(rounds);
             results[n] = rounds[Rounds / 2];
-            if (aware != SoldierCounts[n]) Console.WriteLine($"scale    only {aware} of {SoldierCounts[n]} soldiers were aware");
+            if (aware != soldierCounts[n]) Console.WriteLine($"scale    only {aware} of {soldierCounts[n]} soldiers were aware");
         }
-        for (int n = 0; n < SoldierCounts.Length; n++) Console.WriteLine($"soldiers {SoldierCounts[n]}: {results[n]:0.00} ms");
+        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]}: {results[n]:0.00} ms");
     }
 
     private static double Median(double[,,] times, int k, int n)

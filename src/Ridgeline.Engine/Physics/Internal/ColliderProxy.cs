@@ -172,6 +172,35 @@ internal sealed class BoxProxy : ColliderProxy
         return d;
     }
 
+    /// <summary>
+    /// The deepest point of segment ab when the whole segment lies off one face, within the face's span (a capsule
+    /// standing on the ground, or beside a wall): the distance then changes linearly along it, so an end is deepest,
+    /// the end toward b when both are equally deep. False otherwise.
+    /// </summary>
+    public bool DeepestOffFace(Vector3 a, Vector3 b, out float t)
+    {
+        var qa = Vector3.Transform(a - Center, InverseRotation);
+        var qb = Vector3.Transform(b - Center, InverseRotation);
+        t = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float ai = Axis(qa, i), bi = Axis(qb, i), hi = Axis(Half, i);
+            float side = ai > hi && bi > hi ? 1f : ai < -hi && bi < -hi ? -1f : 0f;
+            if (side == 0f) continue;
+            for (int j = 0; j < 3; j++)
+            {
+                if (j == i) continue;
+                float hj = Axis(Half, j);
+                if (MathF.Abs(Axis(qa, j)) > hj || MathF.Abs(Axis(qb, j)) > hj) return false;
+            }
+            t = side * (bi - ai) > 0f ? 0f : 1f;
+            return true;
+        }
+        return false;
+    }
+
+    private static float Axis(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+
     public override void AddProbes(List<Probe> into, ColliderProxy other, bool forOverlap)
     {
         for (int i = 0; i < 8; i++) into.Add(new Probe(Corner(i), 0));

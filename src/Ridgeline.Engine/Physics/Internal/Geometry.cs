@@ -101,6 +101,7 @@ internal static class Geometry
         // Round shapes have the answer in closed form: the point nearest their core (a point or a segment).
         if (shape is SphereProxy sphere) return ClosestOnSegment(a, b, sphere.Center);
         if (shape is CapsuleProxy capsule) return a + (b - a) * NearestParameter(a, b, capsule.A, capsule.B);
+        if (shape is BoxProxy box && box.DeepestOffFace(a, b, out float end)) return end == 0f ? a : b;
         float lo = 0f, hi = 1f;
         for (int i = 0; i < 18; i++)
         {
