@@ -38,4 +38,30 @@ public class NearestPointTests
         float t = Geometry.NearestParameter(Vector3.Zero, new Vector3(0, 2, 0), new Vector3(0.6f, low, 0), new Vector3(0.6f, high, 0));
         Assert.Equal(expected, t, 3);
     }
+
+    [Fact]
+    public void The_deepest_point_of_a_segment_in_a_box_is_as_deep_as_any_sampled_point()
+    {
+        using var f = new PhysicsFixture(_ =>
+        {
+            var o = PhysicsFixture.Box("crate", new Vector3(1, 2, 3), new Vector3(4, 1, 2));
+            o.Transform.Rotation = MathUtil.FromEuler(0, 30, 0);
+        });
+        f.World.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out _, 1f, LayerMask.Everything, TriggerInteraction.Collide);
+        var box = (BoxProxy)f.Find("crate").GetComponent<BoxCollider>()!.Proxy!;
+        var rng = new Random(5);
+        Vector3 R() => new(rng.NextSingle() * 8 - 3, rng.NextSingle() * 6 - 1, rng.NextSingle() * 8 - 1);
+        int offFace = 0;
+        for (int n = 0; n < 400; n++)
+        {
+            // Every other segment upright over the box, as characters stand.
+            Vector3 a = R(), b = n % 2 == 0 ? a + new Vector3(0, 1.1f, 0) : R();
+            if (box.DeepestOffFace(a, b, out _)) offFace++;
+            float found = box.Distance(Geometry.DeepestOnSegment(a, b, box), out _);
+            float best = float.MaxValue;
+            for (int i = 0; i <= 2000; i++) best = MathF.Min(best, box.Distance(Vector3.Lerp(a, b, i / 2000f), out _));
+            Assert.True(found <= best + 1e-3f, $"case {n}: {found} against {best}");
+        }
+        Assert.InRange(offFace, 10, 390);
+    }
 }
