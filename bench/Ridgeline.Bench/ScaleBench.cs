@@ -214,6 +214,7 @@ public static class ScaleBench
     private static void Soldiers(int[] soldierCounts)
     {
         var results = new double[soldierCounts.Length];
+        var cpu = new double[soldierCounts.Length];
         for (int n = 0; n < soldierCounts.Length; n++)
         {
             using var runner = BuildSoldiers(soldierCounts[n]);
@@ -227,17 +228,27 @@ public static class ScaleBench
             int aware = 0;
             foreach (var ai in SceneObject.FindObjectsOfType<AIController>()) aware += ai.IsAware ? 1 : 0;
             var rounds = new double[Rounds];
+            var processor = new double[Rounds];
+            var process = Process.GetCurrentProcess();
             for (int r = 0; r < Rounds; r++)
             {
+                process.Refresh();
+                var cpu0 = process.TotalProcessorTime;
                 var sw = Stopwatch.StartNew();
                 runner.Step(FramesPerRound);
                 rounds[r] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+                process.Refresh();
+                processor[r] = (process.TotalProcessorTime - cpu0).TotalMilliseconds / FramesPerRound;
             }
             Array.Sort(rounds);
+            Array.Sort(processor);
             results[n] = rounds[Rounds / 2];
+            cpu[n] = processor[Rounds / 2];
             if (aware != soldierCounts[n]) Console.WriteLine($"scale    only {aware} of {soldierCounts[n]} soldiers were aware");
         }
         for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]}: {results[n]:0.00} ms");
+        // Processor time of the whole process (JIT and GC threads included) moves less with the machine's load.
+        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]} processor time: {cpu[n]:0.00} ms");
     }
 
     private static double Median(double[,,] times, int k, int n)
