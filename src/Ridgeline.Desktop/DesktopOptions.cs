@@ -10,7 +10,8 @@ namespace Ridgeline.Desktop;
 /// <c>--size WxH</c> sets the window size, <c>--effect none|vignette|grayscale|blur</c> picks the
 /// showcase's image effect, <c>--no-vsync</c> runs unthrottled, <c>--drive FILE</c> plays scripted input
 /// steps on a fixed clock (their "shot" steps save into <c>--shots-dir</c>) and ends when they are done,
-/// <c>--offline</c> reports no network.
+/// <c>--offline</c> reports no network, <c>--online</c> reports it reachable, <c>--data DIR</c> reads the
+/// game's read-only data (levels, the advertising configuration) from DIR instead of beside the executable.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -34,6 +35,12 @@ public sealed record DesktopOptions
 
     /// <summary>Reports no network, whatever the machine has.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Reports the network reachable, whatever the machine has (requests still go where they go).</summary>
+    public bool Online { get; init; }
+
+    /// <summary>The read-only data folder to use instead of the one beside the executable.</summary>
+    public string? DataFolder { get; init; }
 
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
@@ -108,12 +115,22 @@ public sealed record DesktopOptions
                 case "--offline":
                     o = o with { Offline = true };
                     break;
+                case "--online":
+                    o = o with { Online = true };
+                    break;
+                case "--data":
+                    var data = Next();
+                    if (string.IsNullOrWhiteSpace(data)) return (null, "--data needs a folder");
+                    if (!Directory.Exists(data)) return (null, $"--data: the folder '{data}' does not exist");
+                    o = o with { DataFolder = Path.GetFullPath(data) };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
         if ((o.Scene != null ? 1 : 0) + (o.Preview != null ? 1 : 0) + (o.Showcase ? 1 : 0) > 1)
             return (null, "--scene, --preview and --showcase exclude each other");
+        if (o.Offline && o.Online) return (null, "--offline and --online exclude each other");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 30 };
         if (o.ShotsPrefix != null && o.ShotFrames.Count == 0) return (null, "--shots needs --at with the frames to save");
         if (o.ShotsPrefix == null && o.ShotFrames.Count > 0) return (null, "--at needs --shots with a path prefix");
@@ -150,5 +167,5 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline] [--effect none|vignette|grayscale|blur] [--no-vsync]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--effect none|vignette|grayscale|blur] [--no-vsync]";
 }

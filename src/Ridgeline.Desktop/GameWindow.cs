@@ -55,11 +55,12 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
 
-        var paths = AppPaths.ForCurrentUser(Path.Combine(AppContext.BaseDirectory, "data"));
+        var paths = AppPaths.ForCurrentUser(_options.DataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
         var log = new EngineLog();
         log.OpenFile(paths.StateFolder);
         _host = new SystemPlatformHost();
         if (_options.Offline) _host.ReachabilityOverride = static () => false;
+        if (_options.Online) _host.ReachabilityOverride = static () => true;
         var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile), log);
         _runtime = new EngineRuntime(_buildList, services);
         StandardSystems.AddTo(_runtime);

@@ -18,8 +18,8 @@ public class ServicesTests
     [Theory]
     [InlineData("https://example.test/privacy", true)]
     [InlineData("http://example.test/apps?id=1&x=2", true)]
-    [InlineData("market://details?id=com.example.game", false)]
     [InlineData("market://details?id=", false)]
+    [InlineData("market://details?id=../../evil", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("not an address; rm -rf ~", false)]
@@ -30,6 +30,30 @@ public class ServicesTests
         Assert.Equal(opened ? 1 : 0, runner.Host.OpenedAddresses.Count);
         Assert.Equal(opened ? 0 : 1, runner.UnopenedAddresses.Count);
         if (!opened) Assert.True(runner.Logged($"Address '{address}' has no handler on this platform; not opened"));
+    }
+
+    [Theory]
+    [InlineData("market://details?id=com.example.game", "com.example.game")]
+    [InlineData("market://details?id=com.example.game&referrer=menu", "com.example.game")]
+    [InlineData("market://details?id=Game_2", "Game_2")]
+    public void AStoreLinkWithoutAStoreAppOpensTheStoresWebPageForThePackage(string address, string package)
+    {
+        using var runner = Empty();
+        App.OpenAddress(address);
+        var page = "https://play.google.com/store/apps/details?id=" + package;
+        Assert.Equal(new[] { page }, runner.Host.OpenedAddresses);
+        Assert.Equal(new[] { address }, runner.UnopenedAddresses);
+        Assert.True(runner.Logged($"Opening address {page} for '{address}', which has no handler on this platform"));
+    }
+
+    [Fact]
+    public void AHostWithAStoreAppGetsTheStoreLinkItself()
+    {
+        using var runner = Empty();
+        runner.Host.HandledSchemes.Add("market");
+        App.OpenAddress("market://details?id=com.example.game");
+        Assert.Equal(new[] { "market://details?id=com.example.game" }, runner.Host.OpenedAddresses);
+        Assert.Empty(runner.UnopenedAddresses);
     }
 
     [Fact]

@@ -51,6 +51,9 @@ public class DesktopOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--size", "100x100")]
     [InlineData("--bogus")]
+    [InlineData("--offline", "--online")]
+    [InlineData("--data")]
+    [InlineData("--data", "/no/such/folder/for/ridgeline")]
     public void NonsenseIsRefusedWithAReason(params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);

@@ -82,10 +82,16 @@ public sealed class LoopbackConfigServer : IDisposable
                 await Reply(stream, 405, "Method Not Allowed", "text/plain", "GET only\n"u8.ToArray());
                 return;
             }
-            var rawPath = Uri.UnescapeDataString(parts[1].Split('?')[0]);
+            var rawPath = RequestPath(parts[1]);
+            if (rawPath == null)
+            {
+                Console.Out.WriteLine($"GET {Printable(parts[1])} (malformed path)");
+                await Reply(stream, 400, "Bad Request", "text/plain", "malformed path\n"u8.ToArray());
+                return;
+            }
             var (prefixMode, path) = ServerOptions.SplitPrefix(rawPath);
             var mode = prefixMode ?? _options.Mode;
-            Console.Out.WriteLine($"GET {rawPath} ({mode})");
+            Console.Out.WriteLine($"GET {rawPath} ({ServerOptions.ModeName(mode)})");
             Task released;
             lock (_stop) released = _released.Task;
             await released.WaitAsync(_stop.Token);
@@ -125,23 +131,52 @@ public sealed class LoopbackConfigServer : IDisposable
     }
 
     /// <summary>
+    /// The unescaped path of a request target, or null when it is not one: not starting with '/', or holding
+    /// a control character (a NUL above all) before or after unescaping. No file name has those here.
+    /// </summary>
+    public static string? RequestPath(string target)
+    {
+        var path = target.Split('?')[0];
+        if (!path.StartsWith('/') || HasControl(path)) return null;
+        var unescaped = Uri.UnescapeDataString(path);
+        return HasControl(unescaped) ? null : unescaped;
+    }
+
+    private static bool HasControl(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsControl(c)) return true;
+        }
+        return false;
+    }
+
+    private static string Printable(string text)
+    {
+        var printable = new StringBuilder(text.Length);
+        foreach (var c in text) printable.Append(char.IsControl(c) ? '?' : c);
+        return printable.ToString();
+    }
+
+    /// <summary>
     /// The file for a request path, inside the root only. An icon is asked for by its package name
     /// without extension (the main image) or with ".1.png"/".2.png"; the second frame is also asked for
     /// outside "moreadicons/".
     /// </summary>
     public string? Resolve(string path)
     {
-        var root = Path.GetFullPath(_options.Root);
+        var root = RealPath.Of(_options.Root);
         var relative = path.TrimStart('/');
-        if (relative.Length == 0 || relative.Contains('\\') || relative.Split('/').Any(s => s is "" or "." or "..")) return null;
+        if (root == null || relative.Length == 0 || relative.Contains('\\') || relative.Split('/').Any(s => s is "" or "." or "..")) return null;
         var candidates = new List<string> { relative };
         if (!relative.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && relative.StartsWith("moreadicons/", StringComparison.Ordinal))
             candidates.Add(relative + ".png");
         if (!relative.Contains('/')) candidates.Add("moreadicons/" + relative);
         foreach (var candidate in candidates)
         {
-            var full = Path.GetFullPath(Path.Combine(root, candidate));
-            if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            // The real path, every link followed: a link inside the root that leads outside it is not served.
+            var full = RealPath.Of(Path.Combine(root, candidate));
+            if (full == null || !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
             if (File.Exists(full)) return full;
         }
         return null;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Ridgeline.Tools;
 
@@ -7,62 +9,112 @@ namespace Ridgeline.Tools;
 /// misbehave on purpose so the game's fallbacks can be run for real:
 ///   Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S]
 /// A path prefix chooses the behaviour for one request whatever the mode: /site-info/..., /error/...,
-/// /slow/..., /malformed/..., /hang/... . The first line on standard output names the address it listens on.
+/// /slow/..., /malformed/..., /hang/... . The first line on standard output names the address and the
+/// folder it serves. It runs until SIGINT (Ctrl+C) or SIGTERM, so it can run in the background of a
+/// script. Every fault of the command line or of the port is one line on standard error and an exit code
+/// of its own (<see cref="ExitCodes"/>).
 /// </summary>
 public static class Program
 {
     public const int DefaultPort = 47613;
 
+    public const string Usage = "usage: Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S]";
+
+    public static class ExitCodes
+    {
+        public const int Stopped = 0;
+        public const int BadOption = 64;
+        public const int PortOutOfRange = 65;
+        public const int RootMissing = 66;
+        public const int PortInUse = 69;
+        public const int CannotListen = 71;
+        public const int PortNotAllowed = 77;
+    }
+
     public static int Main(string[] args)
+    {
+        var (options, fault, code) = Parse(args);
+        if (options == null)
+        {
+            if (code == ExitCodes.Stopped)
+            {
+                Console.Out.WriteLine(Usage);
+                return code;
+            }
+            Console.Error.WriteLine($"Ridgeline.ConfigServer: {fault}; {Usage}");
+            return code;
+        }
+        if (!Directory.Exists(options.Root))
+        {
+            Console.Error.WriteLine($"Ridgeline.ConfigServer: root folder '{options.Root}' does not exist");
+            return ExitCodes.RootMissing;
+        }
+        using var server = new LoopbackConfigServer(options);
+        try
+        {
+            server.Start();
+        }
+        catch (SocketException ex)
+        {
+            var (message, exit) = ex.SocketErrorCode switch
+            {
+                SocketError.AddressAlreadyInUse => ($"port {options.Port} is in use; pick another with --port", ExitCodes.PortInUse),
+                SocketError.AccessDenied => ($"not allowed to listen on port {options.Port}", ExitCodes.PortNotAllowed),
+                _ => ($"cannot listen on port {options.Port}: {ex.Message}", ExitCodes.CannotListen),
+            };
+            Console.Error.WriteLine($"Ridgeline.ConfigServer: {message}");
+            return exit;
+        }
+        using var stop = new ManualResetEventSlim();
+        // Only a signal stops it: standard input closing (a script's "server &") does not.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        Console.Out.WriteLine($"listening on http://127.0.0.1:{server.Port}/ serving {RealPath.Of(options.Root) ?? Path.GetFullPath(options.Root)} ({ServerOptions.ModeName(options.Mode)}); stop with Ctrl+C or SIGTERM");
+        Console.Out.Flush();
+        stop.Wait();
+        Console.Out.WriteLine("stopped");
+        return ExitCodes.Stopped;
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Set();
+        }
+    }
+
+    /// <summary>The options, or the fault and its exit code (<see cref="ExitCodes.Stopped"/> with no fault for --help).</summary>
+    public static (ServerOptions? Options, string? Fault, int Code) Parse(string[] args)
     {
         var options = new ServerOptions { Root = Path.Combine(AppContext.BaseDirectory, "site") };
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            try
+            var name = args[i];
+            if (name is "--help" or "-h") return (null, null, ExitCodes.Stopped);
+            if (name is not ("--port" or "--root" or "--mode" or "--slow-seconds")) return (null, $"unknown option '{name}'", ExitCodes.BadOption);
+            if (i + 1 >= args.Length) return (null, $"{name} needs a value", ExitCodes.BadOption);
+            var value = args[++i];
+            switch (name)
             {
-                switch (args[i])
-                {
-                    case "--port": options.Port = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--root": options.Root = Next(); break;
-                    case "--mode": options.Mode = ServerOptions.ParseMode(Next()); break;
-                    case "--slow-seconds": options.SlowSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    default: throw new ArgumentException($"unknown option '{args[i]}'");
-                }
-            }
-            catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
-            {
-                Console.Error.WriteLine(ex.Message);
-                Console.Error.WriteLine("usage: Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S]");
-                return 64;
+                case "--port":
+                    if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long port))
+                        return (null, $"--port needs a whole number, not '{value}'", ExitCodes.BadOption);
+                    if (port is < 0 or > 65535) return (null, $"port {value} is out of range (0 to 65535; 0 picks a free one)", ExitCodes.PortOutOfRange);
+                    options.Port = (int)port;
+                    break;
+                case "--root":
+                    options.Root = value;
+                    break;
+                case "--mode":
+                    if (!ServerOptions.TryParseMode(value, out var mode)) return (null, $"unknown mode '{value}'", ExitCodes.BadOption);
+                    options.Mode = mode;
+                    break;
+                case "--slow-seconds":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds) || seconds < 0)
+                        return (null, $"--slow-seconds needs a number of seconds, not '{value}'", ExitCodes.BadOption);
+                    options.SlowSeconds = seconds;
+                    break;
             }
         }
-        if (!Directory.Exists(options.Root))
-        {
-            Console.Error.WriteLine($"root folder '{options.Root}' does not exist");
-            return 66;
-        }
-        using var server = new LoopbackConfigServer(options);
-        server.Start();
-        Console.Out.WriteLine($"listening on http://127.0.0.1:{server.Port}/ serving {Path.GetFullPath(options.Root)} ({options.Mode})");
-        Console.Out.Flush();
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Set();
-        };
-        // Standard input closing (the parent went away) ends the server as well.
-        _ = Task.Run(() =>
-        {
-            try
-            {
-                while (Console.In.Read() >= 0) { }
-            }
-            catch (IOException) { }
-            stop.Set();
-        });
-        stop.Wait();
-        return 0;
+        return (options, null, ExitCodes.Stopped);
     }
 }

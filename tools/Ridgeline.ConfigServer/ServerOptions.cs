@@ -28,16 +28,36 @@ public sealed class ServerOptions
     public ServerMode Mode = ServerMode.Normal;
     public double SlowSeconds = 45;
 
-    public static ServerMode ParseMode(string text) => text switch
+    private static readonly (string Name, ServerMode Mode)[] Modes =
     {
-        "normal" => ServerMode.Normal,
-        "site-info" => ServerMode.SiteInfo,
-        "error" => ServerMode.Error,
-        "slow" => ServerMode.Slow,
-        "malformed" => ServerMode.Malformed,
-        "hang" => ServerMode.Hang,
-        _ => throw new ArgumentException($"unknown mode '{text}'"),
+        ("normal", ServerMode.Normal), ("site-info", ServerMode.SiteInfo), ("error", ServerMode.Error),
+        ("slow", ServerMode.Slow), ("malformed", ServerMode.Malformed), ("hang", ServerMode.Hang),
     };
+
+    public static ServerMode ParseMode(string text) =>
+        TryParseMode(text, out var mode) ? mode : throw new ArgumentException($"unknown mode '{text}'");
+
+    public static bool TryParseMode(string text, out ServerMode mode)
+    {
+        foreach (var (name, m) in Modes)
+        {
+            if (name != text) continue;
+            mode = m;
+            return true;
+        }
+        mode = ServerMode.Normal;
+        return false;
+    }
+
+    /// <summary>The mode as it is written on the command line.</summary>
+    public static string ModeName(ServerMode mode)
+    {
+        foreach (var (name, m) in Modes)
+        {
+            if (m == mode) return name;
+        }
+        return mode.ToString();
+    }
 
     /// <summary>The mode a path prefix asks for, and the path without it.</summary>
     public static (ServerMode? Mode, string Path) SplitPrefix(string path)

@@ -10,7 +10,15 @@ public sealed class HeadlessHost : IPlatformHost
     public bool NetworkReachable { get; set; }
     public bool ScreenSleepDisabled { get; private set; }
 
-    public void OpenAddress(Uri address) => _opened.Add(address.AbsoluteUri);
+    /// <summary>The schemes this host opens: a desktop's by default; a test may add "market" to stand for a phone's store app.</summary>
+    public HashSet<string> HandledSchemes { get; } = new(StringComparer.OrdinalIgnoreCase) { Uri.UriSchemeHttp, Uri.UriSchemeHttps };
+
+    public bool HandlesScheme(string scheme) => HandledSchemes.Contains(scheme);
+
+    // A web address as the browser gets it; any other as it was written (the normal form of "market://details?id="
+    // would put a slash before the query).
+    public void OpenAddress(Uri address) =>
+        _opened.Add(address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps ? address.AbsoluteUri : address.OriginalString);
     public void Quit() => QuitCalled = true;
     public bool IsNetworkReachable() => NetworkReachable;
     public void SetScreenSleepDisabled(bool disabled) => ScreenSleepDisabled = disabled;

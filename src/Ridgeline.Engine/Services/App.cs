@@ -40,20 +40,61 @@ public static class App
         S.Host.Quit();
     }
 
+    /// <summary>Where a store link goes on a platform with no store app: the store's web page for the same package.</summary>
+    public const string StoreWebPagePrefix = "https://play.google.com/store/apps/details?id=";
+
     /// <summary>
-    /// Opens an address. http and https go to the system's browser; anything else (a store link such as
-    /// "market://") has no handler on the desktop and is logged instead.
+    /// Opens an address. http and https go to the system's browser, and so does any scheme the host says it
+    /// handles. A store link ("market://details?id=PACKAGE") on a host without a store app opens the store's
+    /// web page for the same package over https instead. Anything else is logged and not opened.
     /// </summary>
     public static void OpenAddress(string address)
     {
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && S.Host.HandlesScheme(uri.Scheme))
         {
             Log.Info($"Opening address {uri.AbsoluteUri}");
             S.Host.OpenAddress(uri);
             return;
         }
+        var storePage = StoreWebPageFor(address);
+        if (storePage != null && S.Host.HandlesScheme(Uri.UriSchemeHttps))
+        {
+            Log.Info($"Opening address {storePage} for '{address}', which has no handler on this platform");
+            // The store link as asked for was not opened; what was opened in its place is on the host.
+            RecordedUnopened?.Invoke(address);
+            S.Host.OpenAddress(new Uri(storePage));
+            return;
+        }
         Log.Warning($"Address '{address}' has no handler on this platform; not opened");
         RecordedUnopened?.Invoke(address);
+    }
+
+    /// <summary>
+    /// The store's web page for a "market://details?id=PACKAGE" link, or null when the text is no such link
+    /// or its package is not a package name (letters, digits and '_' in dot-separated parts).
+    /// </summary>
+    public static string? StoreWebPageFor(string address)
+    {
+        const string prefix = "market://details?id=";
+        if (!address.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) return null;
+        var package = address[prefix.Length..];
+        int more = package.IndexOfAny(new[] { '&', '#' });
+        if (more >= 0) package = package[..more];
+        return IsPackageName(package) ? StoreWebPagePrefix + package : null;
+    }
+
+    private static bool IsPackageName(string name)
+    {
+        if (name.Length == 0 || name.Length > 255) return false;
+        foreach (var part in name.Split('.'))
+        {
+            if (part.Length == 0 || !char.IsAsciiLetter(part[0])) return false;
+            foreach (var c in part)
+            {
+                if (!(char.IsAsciiLetterOrDigit(c) || c == '_')) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Addresses that were asked for but not opened; the headless runner records them.</summary>

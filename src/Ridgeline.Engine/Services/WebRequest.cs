@@ -50,10 +50,50 @@ public sealed class WebRequest : IRoutineWait
     /// <summary>Hosts can route requests (tests use this to count or fail them); null sends them for real.</summary>
     public static Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? Transport { get; set; }
 
-    public static WebRequest Get(string url)
+    public static WebRequest Get(string url) => Start(url, webOnly: false);
+
+    /// <summary>
+    /// A GET that may only go out over http or https: an address from a downloaded document must not be
+    /// able to read a local file. Any other address fails at once and reaches no transport.
+    /// </summary>
+    public static WebRequest GetOverWeb(string url) => Start(url, webOnly: true);
+
+    /// <summary>Whether an address is an absolute http or https address.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>
+    /// The file address of a local path, every path segment escaped: a folder named "a%41" stays "a%41"
+    /// (not "aA"), and spaces, '#', '?' and non-ASCII names survive the trip back to a path.
+    /// </summary>
+    public static string FileAddress(string path)
+    {
+        var full = Path.GetFullPath(path);
+        // Only where it separates folders: on Linux a backslash is part of a name and is escaped with it.
+        if (Path.DirectorySeparatorChar == '\\') full = full.Replace('\\', '/');
+        var address = new System.Text.StringBuilder("file://");
+        if (!full.StartsWith('/')) address.Append('/');
+        var segments = full.Split('/');
+        for (int i = 0; i < segments.Length; i++)
+        {
+            if (i > 0) address.Append('/');
+            var segment = segments[i];
+            // A drive ("C:") stays as it is; escaped, the file address would no longer name the drive.
+            bool drive = i == 0 && segment.Length == 2 && char.IsAsciiLetter(segment[0]) && segment[1] == ':';
+            address.Append(drive ? segment : Uri.EscapeDataString(segment));
+        }
+        return address.ToString();
+    }
+
+    private static WebRequest Start(string url, bool webOnly)
     {
         var settings = EngineRuntime.HasCurrent ? EngineRuntime.Current.Services.Web : new WebClientSettings();
         var request = new WebRequest(url);
+        if (webOnly && !IsWebAddress(url))
+        {
+            request.Finish(null, Uri.TryCreate(url, UriKind.Absolute, out var uri) ? $"Unsupported protocol '{uri.Scheme}'" : "Malformed URL");
+            return request;
+        }
         _ = request.RunAsync(settings);
         return request;
     }

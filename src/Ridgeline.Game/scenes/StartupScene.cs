@@ -23,6 +23,12 @@ public static class StartupScene
 
     public const float TitleScale = 0.8f;
 
+    /// <summary>The object that keeps the offered game's store link (package slot B) in this scene.</summary>
+    public const string NewGameLinkName = "NewGameLink";
+
+    /// <summary>The offered game's icon in the new-version dialog.</summary>
+    public const string NewGameIconName = "NewGameIcon";
+
     // The waiting spinner and the native-ad ring take turns in one spot, and so do their words below them.
     private const float RingCentreFromBottom = 200f;
     private const float WordsBottomFromBottom = 90f;
@@ -51,10 +57,16 @@ public static class StartupScene
         UiKit.Text(spinner.SceneObject, "Status", "Loading…", UiKit.BodySize, UiKit.Bottom, new Vector2(0, wordsBelowSpinner), new Vector2(600, WordsHeight), color: UiKit.TextMuted, pivot: UiKit.Top);
         panel.Spinner = spinner.SceneObject;
 
+        // The offered game is the one of package slot B: its tile class holds the store link the offer opens.
+        // This object has nothing to draw on, so it only takes the link and fills the icon cache, and being
+        // outside the dialog it does so whether or not the dialog is up.
+        new SceneObject(NewGameLinkName, root).AddComponent<MiniADdIcon2_script>();
+
         var dialog = UiKit.ShadeLayer(canvas, "DownloadNewGameDialog").SceneObject;
         var box = UiKit.Panel(dialog, "NewGameBox", new Vector2(620, 300)).SceneObject;
         UiKit.Title(box, "A NEW GAME IS OUT");
-        UiKit.Text(box, "Offer", "Our newest game is waiting for you in the store. Take a look?", UiKit.BodySize, UiKit.Center, new Vector2(0, -10), new Vector2(540, 90)).Wrap = true;
+        NewGameIcon(box);
+        UiKit.Text(box, "Offer", "Our newest game is waiting for you in the store. Take a look?", UiKit.BodySize, UiKit.Center, new Vector2(60, -10), new Vector2(420, 90)).Wrap = true;
         UiKit.Button(box, "GetIt", "TAKE A LOOK", UiKit.Bottom, new Vector2(-140, -28), new Vector2(250, 60), ButtonStyle.Primary, UiKit.Bottom)
             .AddHandler(panel, nameof(ShowLoadingPanel.OpenNewGameStoreLink));
         UiKit.Button(box, "NotNow", "NOT NOW", UiKit.Bottom, new Vector2(140, -28), new Vector2(250, 60), pivot: UiKit.Bottom)
@@ -119,6 +131,17 @@ public static class StartupScene
         hole.CornerRadius = size * 0.34f;
         hole.BlocksPointer = false;
         return ring;
+    }
+
+    /// <summary>The offered game's icon beside the offer; invisible until its image is cached.</summary>
+    private static void NewGameIcon(SceneObject box)
+    {
+        var icon = UiKit.Element<UiImage>(box, NewGameIconName);
+        icon.Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(40, -10), new Vector2(0, 0.5f));
+        icon.Color = Color.White;
+        icon.CornerRadius = 12f;
+        icon.BlocksPointer = false;
+        icon.SceneObject.AddComponent<MiniADdIcon2_script>();
     }
 
     /// <summary>

@@ -11,6 +11,9 @@ internal static class AdsFixture
 {
     public const string PassPhrase = "TestPhrase0123ab";
 
+    /// <summary>The byte-order mark as a character: UTF-8 encodes it as EF BB BF before the text.</summary>
+    public const string ByteOrderMark = "\uFEFF";
+
     /// <summary>Every attribute either reader knows, with distinct values; the network identifiers stored scrambled.</summary>
     public static Dictionary<string, string> FullAttributes(string xmlUrl = "http://127.0.0.1:9/config.xml", string iconBase = "http://127.0.0.1:9/") => new()
     {

@@ -158,6 +158,42 @@ public class CrossPromotionTests : IDisposable
         Assert.False(Directory.Exists(IconCache.Folder));
     }
 
+    [Theory]
+    [InlineData("file")]
+    [InlineData("ftp")]
+    [InlineData("data")]
+    public void Icons_come_over_http_or_https_only(string scheme)
+    {
+        // A real image on disk where a file address would find it, as a hostile document could name.
+        var folder = Path.Combine(_temp, "outside", "moreadicons");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "com.test.alpha"), AdsFixture.Png(8, 8, 9, 9, 9));
+        var package = scheme switch
+        {
+            "file" => Ridgeline.Engine.WebRequest.FileAddress(Path.Combine(folder, "com.test.alpha")),
+            "ftp" => "ftp://icons.test/moreadicons/com.test.alpha",
+            _ => "data:image/png;base64," + Convert.ToBase64String(AdsFixture.Png(2, 2, 9, 9, 9)) + "/moreadicons/com.test.alpha",
+        };
+        using var runner = Run(Tile, packageA: package);
+        // What the engine does with each scheme when a request reaches it: a file address reads the file.
+        WebRequest.Transport = async (url, token) =>
+        {
+            lock (_requests) _requests.Add(url);
+            var uri = new Uri(url);
+            if (uri.IsFile) return File.Exists(uri.LocalPath) ? (200L, await File.ReadAllBytesAsync(uri.LocalPath, token)) : (404L, Array.Empty<byte>());
+            return _served.TryGetValue(url, out var body) ? (200L, body) : (404L, Array.Empty<byte>());
+        };
+
+        Assert.True(runner.RunUntilReal(() => MiniADdIcon_script.checkall, 5f));
+        runner.RunUntilReal(() => false, 0.5f);
+
+        lock (_requests) Assert.DoesNotContain(_requests, u => !u.StartsWith("http://", StringComparison.Ordinal) && !u.StartsWith("https://", StringComparison.Ordinal));
+        Assert.False(IconCache.Has("com.test.alpha", ".png"));
+        Assert.Null(Shown(runner));
+        Assert.Equal(1, runner.Log.Entries.Count(e => e.Message == $"Cross-promotion image address '{package}' is not http or https; not fetched"));
+        Assert.Empty(runner.Errors);
+    }
+
     [Fact]
     public void Tile_classes_keep_their_own_state_and_poll_until_a_package_arrives()
     {

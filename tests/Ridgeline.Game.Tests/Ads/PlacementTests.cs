@@ -109,6 +109,52 @@ public class PlacementTests
     }
 
     [Fact]
+    public void An_sdk_that_refuses_to_initialise_is_one_log_line_and_the_watchdog_moves_on()
+    {
+        using var runner = FirstScene(() =>
+        {
+            Configure();
+            AdMediationSdk.SimulatedFailures.Add("InitializeSdk");
+        });
+
+        Assert.True(runner.RunUntil(() => runner.Scene.Name == "Main_Menu", 40f));
+        Assert.InRange(runner.Runtime.Clock.GameTime, NativeAdScene.WatchdogSeconds, NativeAdScene.WatchdogSeconds + 1f);
+        var refusals = runner.Log.Entries.Where(e => e.Message.Contains("refused", StringComparison.Ordinal)).ToList();
+        var refusal = Assert.Single(refusals);
+        Assert.Equal("Ad set-up: the ad SDK refused to initialise (Ad SDK: InitializeSdk refused for 'banner'); no ads in this run", refusal.Message);
+        Assert.DoesNotContain("\n", refusal.Message);
+        Assert.Empty(runner.Errors);
+        Assert.False(AdMediationSdk.IsInitialized);
+        Assert.Equal(1, AdMediationSdk.Calls.Count(c => c.Operation == "InitializeSdk"));
+    }
+
+    [Fact]
+    public void The_call_records_keep_a_window_of_the_latest_calls()
+    {
+        using var runner = AdsFixture.Bare();
+        Configure();
+        int asked = MediationAds.CallWindowSize * 2 + 17;
+        for (int i = 0; i < asked; i++) MediationAds.loadAd("unit-" + i);
+
+        Assert.Equal(MediationAds.CallWindowSize, MediationAds.Calls.Count);
+        Assert.Equal(new PlacementCall("loadAd", "unit-" + (asked - MediationAds.CallWindowSize)), MediationAds.Calls[0]);
+        Assert.Equal(new PlacementCall("loadAd", "unit-" + (asked - 1)), MediationAds.Calls[^1]);
+        Assert.Equal(MediationAds.Calls.Select(c => c.AdUnitId), Enumerable.Range(asked - MediationAds.CallWindowSize, MediationAds.CallWindowSize).Select(i => "unit-" + i));
+        Assert.Equal(AdMediationSdk.CallWindowSize, AdMediationSdk.Calls.Count);
+        Assert.Equal(new AdSdkCall("RequestInterstitialAd", "unit-" + (asked - 1), "'', ''"), AdMediationSdk.Calls[^1]);
+
+        // A full window takes the first scene's call of every GUI pass without growing or allocating.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) MediationAds.hideBigBanner();
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 512);
+        Assert.Equal(new PlacementCall("hideBigBanner"), MediationAds.Calls[^1]);
+        Assert.Equal(MediationAds.CallWindowSize, MediationAds.Calls.Count);
+
+        MediationAds.ClearCalls();
+        Assert.Empty(MediationAds.Calls);
+    }
+
+    [Fact]
     public void Identifiers_are_fixed_at_the_first_use()
     {
         using var runner = AdsFixture.Bare();

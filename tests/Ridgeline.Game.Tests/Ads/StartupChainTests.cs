@@ -41,23 +41,38 @@ public class StartupChainTests : IDisposable
         })
         .Add("Main_Menu", _ => new SceneObject("Menu"));
 
-    private string ServerRoot(Dictionary<string, string> remote)
+    /// <summary>The copies of the document that carry a byte-order mark in a run, as an editor saving UTF-8 may leave one.</summary>
+    [Flags]
+    public enum Marked
+    {
+        None = 0,
+        Local = 1,
+        Remote = 2,
+        Fallback = 4,
+    }
+
+    private static string MarkedIf(bool mark, string document) => mark ? AdsFixture.ByteOrderMark + document : document;
+
+    private string ServerRoot(Dictionary<string, string> remote, bool marked)
     {
         var root = Path.Combine(Path.GetTempPath(), "ridgeline-ads-site-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
-        File.WriteAllText(Path.Combine(root, "config.xml"), AdsFixture.Document(remote));
+        // Written as bytes: the server sends the file as it lies, mark and all.
+        File.WriteAllBytes(Path.Combine(root, "config.xml"), System.Text.Encoding.UTF8.GetBytes(MarkedIf(marked, AdsFixture.Document(remote))));
         return root;
     }
 
-    private HeadlessRunner Start(string xmlPath, string mode, bool network, out ConfigServerOnLoopback server, bool holdReplies = false)
+    private HeadlessRunner Start(string xmlPath, string mode, bool network, out ConfigServerOnLoopback server, bool holdReplies = false, Marked marked = Marked.None)
     {
         var remote = AdsFixture.FullAttributes().With("_interstitialOnGpEndId", "gp-end-remote").With("LoadingWaitTimeOnGameStart", "2");
-        server = new ConfigServerOnLoopback(ServerRoot(remote), mode);
+        server = new ConfigServerOnLoopback(ServerRoot(remote, marked.HasFlag(Marked.Remote)), mode);
         _cleanup.Add(server);
         if (holdReplies) server.HoldReplies();
         var local = AdsFixture.FullAttributes(xmlPath == "(empty)" ? "" : server.Base + xmlPath).With("_interstitialOnGpEndId", "gp-end-local");
         var fallback = AdsFixture.FullAttributes().With("_interstitialOnGpEndId", "gp-end-fallback");
-        var data = AdsFixture.DataFolder(AdsFixture.Document(local), AdsFixture.Document(fallback));
+        var data = AdsFixture.DataFolder(MarkedIf(marked.HasFlag(Marked.Local), AdsFixture.Document(local)), null);
+        File.WriteAllBytes(Path.Combine(data, "text", GameStartScript.PackageIdentifier + ".txt"),
+            System.Text.Encoding.UTF8.GetBytes(MarkedIf(marked.HasFlag(Marked.Fallback), AdsFixture.Document(fallback))));
         var runner = AdsFixture.Runner(FirstSceneThenMenu(), data, network);
         _cleanup.Add(runner);
         runner.Boot();
@@ -95,6 +110,33 @@ public class StartupChainTests : IDisposable
         Assert.Equal(placed, MediationAds._interstitialOnGpEndId);
         Assert.Contains(new PlacementCall("initBanner", "banner"), MediationAds.Calls);
         Assert.Empty(runner.Errors);
+    }
+
+    [Theory]
+    // The local copy is read when its values are placed and its address is asked; the remote one when its
+    // values arrive; the fallback one when the remote reply is a hosting page.
+    [InlineData("config.xml", Marked.None, "gp-end-remote")]
+    [InlineData("config.xml", Marked.Local, "gp-end-remote")]
+    [InlineData("config.xml", Marked.Remote, "gp-end-remote")]
+    [InlineData("config.xml", Marked.Local | Marked.Remote | Marked.Fallback, "gp-end-remote")]
+    [InlineData("site-info/config.xml", Marked.None, "gp-end-fallback")]
+    [InlineData("site-info/config.xml", Marked.Fallback, "gp-end-fallback")]
+    [InlineData("site-info/config.xml", Marked.Local | Marked.Fallback, "gp-end-fallback")]
+    public void Each_copy_reads_the_same_with_or_without_a_byte_order_mark(string xmlPath, Marked marked, string expected)
+    {
+        var runner = Start(xmlPath, "normal", network: true, out var server, holdReplies: true, marked: marked);
+        Assert.True(runner.RunUntilReal(() => MediationAds.IdentifiersFixed, 5f), "the local copy was not read");
+        Assert.Equal("gp-end-local", MediationAds._interstitialOnGpEndId);
+        server.ReleaseReplies();
+
+        Assert.True(runner.RunUntilReal(() => BrevmontAds.brevmontAdsSdk_initialized, 20f), "no remote or fallback copy was taken");
+        Assert.Equal(expected, AdIDs._interstitialOnGpEndId);
+        Assert.Equal("http://127.0.0.1:9/moreadicons/com.test.bravo", BrevmontAds.getaddsurlpackage2());
+        Assert.DoesNotContain(runner.Log.Entries, e => e.Message.Contains("configuration not", StringComparison.Ordinal));
+        // The log says what was read, from where.
+        Assert.Single(runner.Log.Entries, e => e.Message.StartsWith("Advertising configuration read from the local file: banner 'banner'", StringComparison.Ordinal));
+        var source = expected == "gp-end-remote" ? "remote document" : "fallback text";
+        Assert.Single(runner.Log.Entries, e => e.Message.StartsWith($"Advertising configuration read from the {source}: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -180,6 +222,33 @@ public class StartupChainTests : IDisposable
         Assert.Equal("first", AdIDs.ZentaAdID);
         Assert.Equal(1, runner.Log.Entries.Count(e => e.Message.StartsWith("full name", StringComparison.Ordinal)));
         Assert.True(runner.Logged("full name" + Path.Combine(data, "com.ridgeline.sniper.xml")));
+    }
+
+    [Theory]
+    // "%41" must stay three characters and not become "A"; the others are escaped on the way to the address.
+    [InlineData("install%41")]
+    [InlineData("with spaces")]
+    [InlineData("hash#and?query")]
+    [InlineData("ünïcødé ŝniper 狙击")]
+    [InlineData("100% sure")]
+    public void The_local_file_is_read_from_a_folder_of_any_name(string folderName)
+    {
+        var inner = AdsFixture.DataFolder(AdsFixture.Document(AdsFixture.FullAttributes().With("ZentaAdID", "from-" + folderName)), null);
+        var data = Path.Combine(inner, folderName);
+        Directory.CreateDirectory(data);
+        foreach (var file in Directory.GetFiles(inner, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(data, Path.GetRelativePath(inner, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        using var runner = AdsFixture.Runner(FirstSceneThenMenu(), data, network: false);
+        runner.Boot();
+
+        Assert.True(runner.RunUntilReal(() => AdIDs.ZentaAdID != null, 2f), string.Join("\n", runner.Log.Entries.Select(e => e.Message)));
+        Assert.Equal("from-" + folderName, AdIDs.ZentaAdID);
+        Assert.True(runner.Logged("before parsing"));
+        Assert.DoesNotContain(runner.Log.Entries, e => e.Message.StartsWith("file error.", StringComparison.Ordinal));
     }
 
     public void Dispose()

@@ -52,11 +52,26 @@ public static class BrevmontAds
     {
         if (!HaltEverything)
         {
-            if (data != null) setDataObj(data);
-            else readDataLocally();
+            bool wasRead = isDataRead;
+            bool read;
+            if (data != null)
+            {
+                setDataObj(data);
+                read = !wasRead;
+            }
+            else
+            {
+                read = ReadFallback();
+            }
+            if (read) Log.Info($"Advertising configuration read from the {(data != null ? "remote document" : "fallback text")}: {Summary()}");
         }
         brevmontAdsSdk_initialized = true;
     }
+
+    /// <summary>What a reader stored that decides what the first scene does, on one line for the log.</summary>
+    public static string Summary() =>
+        $"banner '{AdIDs._bannerAdUnitId}', interstitial '{AdIDs._interstitialOnSelectionId}', new-version offer {AdIDs.ShowNewVersionDialog ?? "unset"}, "
+        + $"tile {AdIDs.ShowMiniAdIconOnGameStart ?? "unset"}, wait {AdIDs.LoadingWaitTimeOnGameStart ?? "unset"} s, remote '{GameStartScript.xmlURL}'";
 
     public static void setDataObj(string obj)
     {
@@ -74,12 +89,15 @@ public static class BrevmontAds
         UtilsKivSdk.Log("Successfully Read::::");
     }
 
-    public static void readDataLocally()
+    public static void readDataLocally() => ReadFallback();
+
+    /// <summary>The fallback text through the guard; true when it was read to its end.</summary>
+    private static bool ReadFallback()
     {
         if (isDataRead)
         {
             UtilsKivSdk.Log("Data Already Set");
-            return;
+            return false;
         }
         UtilsKivSdk.Log("Error reading file from network: REading Locally");
         try
@@ -95,9 +113,10 @@ public static class BrevmontAds
         catch (Exception ex)
         {
             Log.Warning("Fallback advertising configuration not read: " + ex.Message);
-            return;
+            return false;
         }
         isDataRead = true;
+        return true;
     }
 
     public static void ParseJson()

@@ -31,11 +31,20 @@ public static class ConfigXml
         MaxCharactersInDocument = MaxDocumentCharacters,
     });
 
+    /// <summary>The byte-order mark that many editors put before a UTF-8 text, as a character.</summary>
+    public const char ByteOrderMark = '\uFEFF';
+
+    /// <summary>The text without one leading byte-order mark: a document saved with the mark reads as one saved without.</summary>
+    public static string WithoutByteOrderMark(string text) =>
+        text.Length > 0 && text[0] == ByteOrderMark ? text[1..] : text;
+
     private static XmlElement Parse(string text, XmlReaderSettings settings)
     {
         ArgumentNullException.ThrowIfNull(text);
         var document = new XmlDocument { XmlResolver = null };
-        using (var reader = XmlReader.Create(new StringReader(text), settings))
+        // A text decoded without looking at the mark (a web reply, a decrypted file) still carries it,
+        // and the reader takes it for content before the root.
+        using (var reader = XmlReader.Create(new StringReader(WithoutByteOrderMark(text)), settings))
         {
             document.Load(reader);
         }

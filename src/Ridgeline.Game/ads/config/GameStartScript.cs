@@ -47,7 +47,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
     /// <summary>The local file through the web-request facility, as the data folder lies inside the package on the phone.</summary>
     private IEnumerator userDetailsXmlPath1()
     {
-        var www = WebRequest.Get(new Uri(Path.GetFullPath(filePath)).AbsoluteUri);
+        var www = WebRequest.Get(WebRequest.FileAddress(filePath));
         yield return www;
         if (www.Error != null)
         {
@@ -81,7 +81,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
     {
         if (xmlFile.Name.Contains("meta", StringComparison.Ordinal)) yield break;
         Log.Info("full name" + xmlFile.FullName);
-        var www = WebRequest.Get(new Uri(xmlFile.FullName).AbsoluteUri);
+        var www = WebRequest.Get(WebRequest.FileAddress(xmlFile.FullName));
         yield return www;
         string text;
         try
@@ -102,7 +102,8 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
         string plain;
         try
         {
-            plain = StringCipher.Decrypt(cipherText, AdIDs.Cipher_Passwords);
+            // A file saved by an editor may carry a byte-order mark before the Base64 text as well.
+            plain = StringCipher.Decrypt(ConfigXml.WithoutByteOrderMark(cipherText), AdIDs.Cipher_Passwords);
         }
         catch (CipherTextException ex)
         {
@@ -152,6 +153,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
             BrevmontAds.ReadPlacementIds(e);
         }
         App.ScreenSleepDisabled = true;
+        Log.Info("Advertising configuration read from the local file: " + BrevmontAds.Summary());
         BrevmontAds.setConfig(false, BundleIdentifier, ApplicationName, "1", networkobj, BrevmontAds.ScreenOrientation_Landscape);
     }
 

@@ -140,6 +140,10 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
             Log.Warning($"Cross-promotion package '{name}' is not a plain file name; its images are not fetched");
             yield break;
         }
+        // Icons come from the icon server over the web only: a package value naming a local file (file://)
+        // or any other scheme is refused, and the request fails without reading anything.
+        if (url.Length > 0 && !WebRequest.IsWebAddress(url))
+            Log.Warning($"Cross-promotion image address '{url}' is not http or https; not fetched");
         // 1. Main image, and with it the two frames.
         if (IconCache.Has(name, ".png"))
         {
@@ -148,17 +152,17 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
         }
         else
         {
-            var main = WebRequest.Get(url);
+            var main = WebRequest.GetOverWeb(url);
             yield return main;
             if (Kept(main, name, ".png"))
             {
                 miconok = true;
-                var first = WebRequest.Get(FrameAddress(".1.png"));
+                var first = WebRequest.GetOverWeb(FrameAddress(".1.png"));
                 yield return first;
                 if (Kept(first, name, ".1.png"))
                 {
                     icon1ok = true;
-                    var second = WebRequest.Get(FrameAddress(".2.png"));
+                    var second = WebRequest.GetOverWeb(FrameAddress(".2.png"));
                     yield return second;
                     if (Kept(second, name, ".2.png")) icon2ok = true;
                     checkall = true;
@@ -172,12 +176,12 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
         }
         else
         {
-            var first = WebRequest.Get(FrameAddress(".1.png"));
+            var first = WebRequest.GetOverWeb(FrameAddress(".1.png"));
             yield return first;
             if (Kept(first, name, ".1.png"))
             {
                 icon1ok = true;
-                var second = WebRequest.Get(FrameAddress(".2.png", inIconFolder: false));
+                var second = WebRequest.GetOverWeb(FrameAddress(".2.png", inIconFolder: false));
                 yield return second;
                 if (Kept(second, name, ".2.png")) icon2ok = true;
                 checkall = true;
@@ -190,7 +194,7 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
             checkall = true;
             yield break;
         }
-        var last = WebRequest.Get(FrameAddress(".2.png"));
+        var last = WebRequest.GetOverWeb(FrameAddress(".2.png"));
         yield return last;
         if (Kept(last, name, ".2.png")) icon2ok = true;
         checkall = true;
@@ -236,7 +240,7 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
             StartRoutine(next);
             yield break;
         }
-        var www = WebRequest.Get(address());
+        var www = WebRequest.GetOverWeb(address());
         yield return www;
         if (!Kept(www, name, suffix))
         {

@@ -8,6 +8,9 @@ public sealed class MiniAd_Hide : SceneScript
     public SceneObject? closebtn;
     public SceneObject? MiniADPanell;
 
+    /// <summary>The player closed the tile; whatever shows tiles in this scene leaves it closed.</summary>
+    public bool closedByPlayer;
+
     protected override void OnFrame()
     {
         if (!closebtn.Exists()) return;
@@ -15,5 +18,9 @@ public sealed class MiniAd_Hide : SceneScript
         if (closebtn!.ActiveSelf != hasImage) closebtn.SetActive(hasImage);
     }
 
-    public void HideMiniAd() => SceneObject.SetActive(false);
+    public void HideMiniAd()
+    {
+        closedByPlayer = true;
+        SceneObject.SetActive(false);
+    }
 }

@@ -5,13 +5,16 @@ namespace KivAdSdk;
 /// <summary>
 /// The game's placement wrapper over the ad-mediation SDK: one operation per banner slot and ad kind.
 /// Its identifiers are copied from <see cref="AdIDs"/> at its first use in the process; later changes to
-/// <see cref="AdIDs"/> do not reach it. Callers ignore the outcome. Every operation is also recorded in
+/// <see cref="AdIDs"/> do not reach it. Callers ignore the outcome. The latest operations are also recorded in
 /// <see cref="Calls"/>, in order.
 /// </summary>
 public static class MediationAds
 {
     private static bool _copied;
-    private static readonly List<PlacementCall> CallRecord = new();
+    /// <summary>How many of the latest operations <see cref="Calls"/> keeps.</summary>
+    public const int CallWindowSize = 4096;
+
+    private static readonly CallWindow<PlacementCall> CallRecord = new(CallWindowSize);
 
     public static bool bannerInit;
     public static bool banner2Init;
@@ -63,7 +66,7 @@ public static class MediationAds
     public static string _locExtra3 = "8";
     public static string _locExtra4 = "9";
 
-    /// <summary>Every placement operation asked for since the process started (or <see cref="ClearCalls"/>), in order.</summary>
+    /// <summary>The latest placement operations (at most <see cref="CallWindowSize"/>) since the process started or <see cref="ClearCalls"/>, oldest first.</summary>
     public static IReadOnlyList<PlacementCall> Calls => CallRecord;
 
     public static void ClearCalls() => CallRecord.Clear();

@@ -38,6 +38,7 @@ public sealed class NativeAdScene : SceneScript
     public bool consentGiven;
 
     private bool _nextSceneRequested;
+    private MiniAd_Hide? _tileCloser;
 
     protected override void OnFrame()
     {
@@ -100,11 +101,20 @@ public sealed class NativeAdScene : SceneScript
 
         if (!AdMediationSdk.IsInitialized)
         {
-            AdMediationSdk.InitializeSdk(manager?.SdkConfiguration() ?? new SdkConfiguration { AdUnitId = MediationAds._bannerAdUnitId });
+            try
+            {
+                AdMediationSdk.InitializeSdk(manager?.SdkConfiguration() ?? new SdkConfiguration { AdUnitId = MediationAds._bannerAdUnitId });
+            }
+            catch (Exception refusal)
+            {
+                // No ready callback will come: the run goes on without ads and the watchdogs move it on.
+                Log.Warning($"Ad set-up: the ad SDK refused to initialise ({refusal.Message}); no ads in this run");
+                return;
+            }
         }
-        if (!IsAdUnitArrayNullOrEmpty(banners)) AdMediationSdk.LoadBannerPluginsForAdUnits(banners);
-        if (!IsAdUnitArrayNullOrEmpty(interstitials)) AdMediationSdk.LoadInterstitialPluginsForAdUnits(interstitials);
-        if (!IsAdUnitArrayNullOrEmpty(rewarded)) AdMediationSdk.LoadRewardedVideoPluginsForAdUnits(rewarded);
+        if (!IsAdUnitArrayNullOrEmpty(banners)) Guarded("the banner plug-ins", () => AdMediationSdk.LoadBannerPluginsForAdUnits(banners));
+        if (!IsAdUnitArrayNullOrEmpty(interstitials)) Guarded("the interstitial plug-ins", () => AdMediationSdk.LoadInterstitialPluginsForAdUnits(interstitials));
+        if (!IsAdUnitArrayNullOrEmpty(rewarded)) Guarded("the rewarded-video plug-ins", () => AdMediationSdk.LoadRewardedVideoPluginsForAdUnits(rewarded));
         AdMediationSdk.OnSdkInitializedEvent += OnSdkInitializedEvent;
     }
 
@@ -148,9 +158,13 @@ public sealed class NativeAdScene : SceneScript
     public static float WaitSeconds(string? configured) =>
         float.TryParse(configured, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) ? s : DefaultWaitSeconds;
 
+    /// <summary>The tile is shown exactly when the configuration asks for it, unless the player has closed it in this scene.</summary>
     public void showHideMiniAdIcon()
     {
-        if (MiniAdIcon1.Exists()) MiniAdIcon1!.SetActive(AdIDs.IsOn(AdIDs.ShowMiniAdIconOnGameStart));
+        if (!MiniAdIcon1.Exists()) return;
+        if (_tileCloser == null || _tileCloser.SceneObject != MiniAdIcon1) _tileCloser = MiniAdIcon1!.GetComponent<MiniAd_Hide>();
+        bool closed = _tileCloser != null && _tileCloser.closedByPlayer;
+        MiniAdIcon1!.SetActive(!closed && AdIDs.IsOn(AdIDs.ShowMiniAdIconOnGameStart));
     }
 
     public static bool IsAdUnitArrayNullOrEmpty(string[]? adUnitArray) => adUnitArray == null || adUnitArray.Length == 0;

@@ -7,11 +7,14 @@ namespace Ridgeline.Game.Ads.Mediation;
 /// serves test ads: banners drawn as labelled boxes of the requested size at the requested corner, and
 /// interstitials and rewarded videos as full-window test ads that the player closes. It initialises
 /// and calls back once per process, loads after a short real-time delay, tolerates a show before load,
-/// and records every call in order (<see cref="Calls"/>).
+/// and records the latest calls in order (<see cref="Calls"/>).
 /// </summary>
 public static class AdMediationSdk
 {
-    private static readonly List<AdSdkCall> CallRecord = new();
+    /// <summary>How many of the latest calls <see cref="Calls"/> keeps.</summary>
+    public const int CallWindowSize = 4096;
+
+    private static readonly CallWindow<AdSdkCall> CallRecord = new(CallWindowSize);
     private static readonly Dictionary<string, BannerAd> BannerAds = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, FullWindowAd> Interstitials = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, FullWindowAd> RewardedVideos = new(StringComparer.Ordinal);
