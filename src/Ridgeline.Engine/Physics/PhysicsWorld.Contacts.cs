@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         _stamp++;
-        foreach (var t in _proxies)
+        foreach (var t in _triggers)
         {
             if (!t.InTree || !t.IsTrigger) continue;
             _candidates.Clear();
@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
 
     private void DetectTouches()
     {
-        foreach (var m in _proxies)
+        foreach (var m in _moving)
         {
             if (!m.InTree || m.IsTrigger || !IsMoving(m) || Asleep(m)) continue;
             bool mResting = m.Body == null || m.Body.Sleeping || !m.Body.Body.Live;

@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<BodyState> _bodies = new();
     private readonly List<CharacterMover> _movers = new();
     private readonly List<ColliderProxy> _changed = new();
+    // The colliders each fixed step looks at, in registration order: triggers, and solid ones that move.
+    private readonly List<ColliderProxy> _triggers = new();
+    private readonly List<ColliderProxy> _moving = new();
     private readonly List<ColliderProxy> _polled = new();
     private bool _topologyDirty = true;
 
@@ -57,6 +60,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (rb.State != null) return;
                 var state = new BodyState(rb);
                 rb.State = state;
+                state.InWorld = true;
                 _bodies.Add(state);
                 _topologyDirty = true;
                 break;
@@ -76,6 +80,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 _topologyDirty = true;
                 break;
             case RigidBody { State: { } state }:
+                state.InWorld = false;
                 _bodies.Remove(state);
                 _topologyDirty = true;
                 break;
@@ -89,12 +94,18 @@ public sealed partial class PhysicsWorld : EngineSystem
             Forget(p);
             p.Collider.Proxy = null;
         }
-        foreach (var b in _bodies) b.Body.State = null;
+        foreach (var b in _bodies)
+        {
+            b.InWorld = false;
+            b.Body.State = null;
+        }
         _proxies.Clear();
         _bodies.Clear();
         _movers.Clear();
         _changed.Clear();
         _polled.Clear();
+        _triggers.Clear();
+        _moving.Clear();
         _tree.Clear();
         _triggerPairs.Clear();
         _touchingPairs.Clear();
@@ -118,6 +129,26 @@ public sealed partial class PhysicsWorld : EngineSystem
         p.Transform.RemoveListener(p);
         p.World = null;
         if (p.Polled) _polled.Remove(p);
+        UpdateLists(p);
+    }
+
+    private static readonly Comparer<ColliderProxy> ById = Comparer<ColliderProxy>.Create(static (a, b) => a.Id.CompareTo(b.Id));
+
+    /// <summary>Puts a collider on (or takes it off) the lists of triggers and of moving solids, kept in registration order.</summary>
+    private void UpdateLists(ColliderProxy p)
+    {
+        bool registered = p.World == this;
+        SetListed(_triggers, p, ref p.ListedAsTrigger, registered && p.IsTrigger);
+        SetListed(_moving, p, ref p.ListedAsMoving, registered && !p.IsTrigger && IsMoving(p));
+    }
+
+    private static void SetListed(List<ColliderProxy> list, ColliderProxy p, ref bool listed, bool wanted)
+    {
+        if (listed == wanted) return;
+        int i = list.BinarySearch(p, ById);
+        if (wanted) list.Insert(~i, p);
+        else list.RemoveAt(i);
+        listed = wanted;
     }
 
     /// <summary>Catches up with the colliders that moved, changed or switched on or off since the last look.</summary>
@@ -172,6 +203,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             treeChanged = true;
             NoteMovedStatic(p);
         }
+        UpdateLists(p);
         return treeChanged;
     }
 
@@ -221,8 +253,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (!p.InTree) continue;
             // A body that is switched off leaves its colliders standing as static geometry.
-            if (p.Body != null && !_bodies.Contains(p.Body)) p.Body = null;
+            if (p.Body is { InWorld: false }) p.Body = null;
             p.Body?.Colliders.Add(p);
+            UpdateLists(p);
         }
         foreach (var b in _bodies) b.MassDirty = true;
     }

@@ -38,6 +38,9 @@ internal abstract class ColliderProxy : ITransformListener
     /// <summary>A collider without a body that moved or appeared since the last step, listed for the touch tests of sleepers.</summary>
     public bool MovedSinceStep;
 
+    /// <summary>On the world's list of triggers, or of solid colliders that move (on a body, or a character).</summary>
+    public bool ListedAsTrigger, ListedAsMoving;
+
     public bool InTree => TreeId >= 0;
     public bool IsTrigger => Collider.IsTrigger;
     public SceneObject SceneObject => Collider.SceneObject;
