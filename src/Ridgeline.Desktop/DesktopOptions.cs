@@ -11,7 +11,9 @@ namespace Ridgeline.Desktop;
 /// showcase's image effect, <c>--no-vsync</c> runs unthrottled, <c>--drive FILE</c> plays scripted input
 /// steps on a fixed clock (their "shot" steps save into <c>--shots-dir</c>) and ends when they are done,
 /// <c>--offline</c> reports no network, <c>--online</c> reports it reachable, <c>--data DIR</c> reads the
-/// game's read-only data (levels, the advertising configuration) from DIR instead of beside the executable.
+/// game's read-only data (levels, the advertising configuration) from DIR instead of beside the executable,
+/// <c>--trace-ui</c> prints a line whenever the scene, the menu focus or whether a menu is up changes (for
+/// tests that play the window with real key presses).
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -35,6 +37,9 @@ public sealed record DesktopOptions
 
     /// <summary>Reports no network, whatever the machine has.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Prints the scene, the focused control and its rectangle whenever they change, after the frame that shows them.</summary>
+    public bool TraceUi { get; init; }
 
     /// <summary>Reports the network reachable, whatever the machine has (requests still go where they go).</summary>
     public bool Online { get; init; }
@@ -114,6 +119,9 @@ public sealed record DesktopOptions
                     break;
                 case "--offline":
                     o = o with { Offline = true };
+                    break;
+                case "--trace-ui":
+                    o = o with { TraceUi = true };
                     break;
                 case "--online":
                     o = o with { Online = true };

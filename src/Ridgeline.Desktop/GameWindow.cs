@@ -70,6 +70,7 @@ public sealed class GameWindow : IDisposable
         _audio = new DesktopAudio();
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
+        if (_options.TraceUi) _uiTrace = new UiTrace();
         if (_options.DriveFile != null)
         {
             _drive = _runtime.AddSystem(ScriptedInput.Parse(File.ReadAllText(_options.DriveFile)));
@@ -171,12 +172,14 @@ public sealed class GameWindow : IDisposable
                 SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             }
             Raylib.EndDrawing();
+            _uiTrace?.AfterFrame(runtime);
             if (done) break;
         }
         return 0;
     }
 
     private bool _framePainted;
+    private UiTrace? _uiTrace;
     private ScriptedInput? _drive;
     private readonly Queue<string> _driveShots = new();
 

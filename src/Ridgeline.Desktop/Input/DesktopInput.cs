@@ -10,7 +10,8 @@ namespace Ridgeline.Desktop.Input;
 /// The keyboard and mouse buttons go through the player's key bindings (<see cref="KeyMap"/>); by default
 /// WASD or the arrows move ("H", "V"), Space jumps, C crouches, R reloads, Z or the right mouse button
 /// zooms, F or the left mouse button fires, E skips the bullet camera, 0 to 3 pick weapons, Enter is "Submit", and Escape
-/// is the back key. While the settings wait for a key to bind, the next key or mouse button goes to them
+/// is the back key. While a menu or dialog is up, <see cref="NavigationKeys"/> has the arrows, Tab, Enter and the
+/// gamepad instead. While the settings wait for a key to bind, the next key or mouse button goes to them
 /// and the game sees nothing.
 /// The mouse looks ("MX", "MY", "Mouse X", "Mouse Y") while the pointer is locked, or while dragging
 /// over empty screen with the left button, like a look pad. The wheel is "Mouse ScrollWheel".
@@ -48,6 +49,7 @@ internal sealed class DesktopInput
     private bool _mouseFire;
     private bool _wasLocked;
     private bool _padBackWasDown;
+    private readonly NavigationKeys _navigation = new();
 
     /// <summary>Set while Alt+Enter is being handled, so the Enter never reaches the game.</summary>
     public bool SwallowEnter { get; set; }
@@ -143,8 +145,13 @@ internal sealed class DesktopInput
             lookActive = _lookDrag;
         }
 
+        // While a menu or dialog is up the arrows, Enter and the pad steer it, and play sees none of them.
+        bool navigating = ui != null && ui.NavigationActive && !input.PointerLocked;
+        _navigation.Drain();
+
         _heldKeys.Clear();
         foreach (var (name, key) in _polledKeys) if (Raylib.IsKeyDown(key)) _heldKeys.Add(name);
+        if (navigating) foreach (var arrow in NavigationKeys.ArrowKeyNames) _heldKeys.Remove(arrow);
         if (leftCounts) _heldKeys.Add("MouseLeft");
         if (right) _heldKeys.Add("MouseRight");
         if (middle) _heldKeys.Add("MouseMiddle");
@@ -169,13 +176,16 @@ internal sealed class DesktopInput
         const int pad = 0;
         if (Raylib.IsGamepadAvailable(pad))
         {
-            h += Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
-            v -= Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            lookX += Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX)) * StickLookPerFrame;
-            lookY -= Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * StickLookPerFrame;
-            foreach (var (b, name) in PadButtons) if (Raylib.IsGamepadButtonDown(pad, b)) _held[name] = true;
-            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.3f) _held["F"] = true;
-            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0.3f) _held["Z"] = true;
+            if (!navigating)
+            {
+                h += Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+                v -= Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+                lookX += Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX)) * StickLookPerFrame;
+                lookY -= Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * StickLookPerFrame;
+                foreach (var (b, name) in PadButtons) if (Raylib.IsGamepadButtonDown(pad, b)) _held[name] = true;
+                if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.3f) _held["F"] = true;
+                if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0.3f) _held["Z"] = true;
+            }
             bool padBack = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleLeft);
             if (padBack && !_padBackWasDown) back = true;
             _padBackWasDown = padBack;
@@ -190,6 +200,7 @@ internal sealed class DesktopInput
         input.SetAxis("Mouse Y", -delta.Y * MouseAxisPerPixel * k);
         input.SetAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove() * 0.1f);
         foreach (var (name, held) in _held) input.SetButton(name, held);
+        if (_navigation.Write(input, navigating)) back = true;
         if (back) input.PressBack();
     }
 

@@ -49,6 +49,8 @@ internal sealed class UiRenderer : IDisposable
                 case UiToggle t: DrawToggle(t, rect); break;
                 case UiRawImage r: DrawRaw(r, rect); break;
             }
+            // Right after the control itself: what is drawn over it later (an ad) covers the ring too.
+            if (e.HasFocus) DrawFocusRing(e, rect, scale);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -58,11 +60,36 @@ internal sealed class UiRenderer : IDisposable
     {
         if (!b.Interactable) return b.DisabledTint;
         if (b.IsPressed) return b.PressedTint;
-        if (b.IsHovered) return b.HoverTint;
+        // Focus looks like hover, so the pointer and the keys show the same thing.
+        if (b.IsHovered || b.HasFocus) return b.HoverTint;
         return EColor.White;
     }
 
     private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static readonly RColor FocusRingColor = new(245, 240, 228, 255);
+    private static readonly RColor FocusRingShadow = new(8, 10, 12, 200);
+
+    /// <summary>
+    /// The keyboard focus: a light ring just outside the control with a dark edge, so it reads on the
+    /// dark panels and on the amber and red buttons alike.
+    /// </summary>
+    private static void DrawFocusRing(UiElement e, ScreenRect r, float scale)
+    {
+        // Tight enough to stay off the neighbours of a packed column (8 units apart), bold enough to find at a glance.
+        float gap = MathF.Max(1.5f, 2f * scale);
+        float width = MathF.Max(3f, 4f * scale);
+        float radius = (e is UiImage img ? img.CornerRadius * scale : 6f * scale) + gap;
+        // A slider's knob stands half its size past the ends of the track: the ring takes it in.
+        float knob = e is UiSlider ? r.Height * 0.5f : 0f;
+        var ring = new Rectangle(r.X - gap - knob, r.Y - gap, r.Width + 2 * (gap + knob), r.Height + 2 * gap);
+        var outer = new Rectangle(ring.X - width, ring.Y - width, ring.Width + 2 * width, ring.Height + 2 * width);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + width), Segments(radius), 1f, FocusRingShadow);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), Segments(radius), width, FocusRingColor);
+    }
+
+    private static float Roundness(Rectangle r, float radius) =>
+        MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)));
 
     private void DrawImage(UiImage img, ScreenRect r, float scale, EColor color)
     {

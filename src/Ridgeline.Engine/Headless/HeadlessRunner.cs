@@ -129,6 +129,12 @@ public sealed class HeadlessRunner : IDisposable
 
     public void PointerAt(Vector2 position, bool held) => Input.SetPointer(position, held);
 
+    /// <summary>The UI system: the pointer's and the keyboard's view of the screen.</summary>
+    public UiSystem Ui => Runtime.GetSystem<UiSystem>() ?? throw new InvalidOperationException("The engine has no UI system.");
+
+    /// <summary>The object name of the control with the keyboard focus, or null.</summary>
+    public string? FocusedName => Ui.Focused?.Name;
+
     public bool Logged(string message) => Log.Contains(message);
     public int LogCount(string message) => Log.Count(message);
 

@@ -27,6 +27,10 @@ public abstract class UiElement : SceneScript
     /// <summary>Takes clicks (buttons) or lets them through to what lies below.</summary>
     public bool BlocksPointer = true;
 
+    /// <summary>Holds the keyboard and gamepad focus (set by the UI system; drawn as a ring).</summary>
+    [NotCopied]
+    public bool HasFocus;
+
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>Whether this element is drawn: active, enabled, on an enabled canvas.</summary>

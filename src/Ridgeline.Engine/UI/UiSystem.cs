@@ -4,7 +4,8 @@ namespace Ridgeline.Engine;
 
 /// <summary>
 /// Routes the pointer to the UI before the scripts run: hover, press and click on the topmost shown
-/// button, slider drags, toggles, and named input buttons held by on-screen controls.
+/// button, slider drags, toggles, and named input buttons held by on-screen controls; then the keyboard
+/// and gamepad focus (UiSystem.Focus.cs).
 /// </summary>
 public sealed partial class UiSystem : EngineSystem
 {
@@ -30,6 +31,7 @@ public sealed partial class UiSystem : EngineSystem
         {
             ReleasePressed(clickIfOver: false, null);
             SetHovered(null);
+            ClearFocus();
             return;
         }
 
@@ -49,6 +51,7 @@ public sealed partial class UiSystem : EngineSystem
         if (!input.PointerHeld && _pressed != null) ReleasePressed(clickIfOver: true, target);
 
         SetHovered(target as UiButton);
+        UpdateFocus(screen, target);
     }
 
     protected internal override void SceneUnloaded(Scene scene)
@@ -57,6 +60,7 @@ public sealed partial class UiSystem : EngineSystem
         _pressed = null;
         _hovered = null;
         _order.Clear();
+        ClearFocus();
     }
 
     /// <summary>
@@ -178,13 +182,13 @@ public sealed partial class UiSystem : EngineSystem
         {
             case UiButton b:
                 b.IsPressed = false;
-                if (clickIfOver && under == b) b.Click();
+                if (clickIfOver && under == b) Activate(b);
                 break;
             case UiSlider s:
                 s.IsDragging = false;
                 break;
             case UiToggle t:
-                if (clickIfOver && under == t) t.Set(!t.IsOn);
+                if (clickIfOver && under == t) Activate(t);
                 break;
         }
     }

@@ -60,13 +60,17 @@ public static class UiKit
         return canvas;
     }
 
-    /// <summary>A dimmed full-window layer that also swallows clicks to what lies beneath a dialog.</summary>
+    /// <summary>
+    /// A dimmed full-window layer that also swallows clicks to what lies beneath a dialog, and keeps the
+    /// keyboard focus among the dialog's own controls while it shows.
+    /// </summary>
     public static UiImage ShadeLayer(SceneObject parent, string name = "Shade", Color? color = null)
     {
         var img = Element<UiImage>(parent, name);
         img.StretchToParent();
         img.Color = color ?? Shade;
         img.BlocksPointer = true;
+        img.SceneObject.AddComponent<UiFocusScope>();
         return img;
     }
 

@@ -43,18 +43,12 @@ public sealed class GCMainMenu : SceneScript
     protected override void OnFrame()
     {
         bool asking = dialogexit.Exists() && dialogexit!.ActiveSelf;
-        // Escape backs out of the exit question, and asks it from the title itself.
+        // Escape backs out of the exit question, and asks it from the title itself. Enter presses the
+        // focused button: PLAY when the title opens, STAY on the question.
         if (Input.BackPressed)
         {
             if (asking) ButtonNo();
             else Exit();
-            return;
-        }
-        // Enter plays, as the hint says; on the exit question it takes the highlighted answer, staying.
-        if (Input.GetButtonDown(MenuButtons.Submit))
-        {
-            if (asking) ButtonNo();
-            else Play();
         }
     }
 

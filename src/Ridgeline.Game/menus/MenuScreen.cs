@@ -8,10 +8,11 @@ namespace Ridgeline.Game.Menus;
 /// <summary>Pieces every menu scene shares: the canvas over the backdrop, the title lettering and the click sound.</summary>
 public static class MenuScreen
 {
-    /// <summary>A canvas with the dusk backdrop; returns the canvas object to put panels on.</summary>
+    /// <summary>A canvas with the dusk backdrop, steered by keys and gamepad too; returns the canvas object to put panels on.</summary>
     public static SceneObject CanvasWithBackdrop(string name = "Canvas")
     {
         var canvas = UiKit.Canvas(name);
+        canvas.SceneObject.AddComponent<UiFocusScope>();
         MenuBackdrop.AddTo(canvas.SceneObject);
         return canvas.SceneObject;
     }

@@ -25,13 +25,6 @@ public sealed class permissionDialogue : SceneScript
         if (Prefs.GetInt(alreadyAsked, 0) == 1) Ridgeline.Engine.Scenes.Load(sceneName);
     }
 
-    // Enter only carries on once the question is answered: agreeing to personalised ads takes a click on
-    // that answer, never a key pressed to get past the screen.
-    protected override void OnFrame()
-    {
-        if (Input.GetButtonDown(MenuButtons.Submit) && closeButton.Exists() && closeButton!.ActiveInHierarchy) loadLevel();
-    }
-
     public void consent(bool val)
     {
         Prefs.SetInt(playerprefs, val ? 1 : 0);

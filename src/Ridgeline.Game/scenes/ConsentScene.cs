@@ -13,6 +13,8 @@ public static class ConsentScene
     public static void Build(Scene scene)
     {
         var canvas = MenuScreen.CanvasWithBackdrop();
+        // Agreeing takes a deliberate choice: nothing is focused until a key moves the focus, so Enter alone answers nothing.
+        canvas.GetComponent<UiFocusScope>()!.FocusOnOpen = false;
         MenuScreen.ClickSound();
         var root = new SceneObject("ConsentDialog", canvas) { Layer = UiKit.UiLayer };
         var shade = root.AddComponent<UiImage>();
@@ -42,6 +44,8 @@ public static class ConsentScene
 
         var close = UiKit.Button(box, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0, -40), new Vector2(300, 64), ButtonStyle.Primary, UiKit.Bottom);
         close.AddHandler(dialog, nameof(permissionDialogue.loadLevel));
+        // Once answered, CONTINUE is the one way on, and Enter takes it.
+        close.SceneObject.AddComponent<UiFocusScope>();
         close.SceneObject.SetActive(false);
         dialog.closeButton = close.SceneObject;
     }

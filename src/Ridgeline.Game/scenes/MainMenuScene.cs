@@ -122,6 +122,8 @@ public static class MainMenuScene
         UiKit.Button(privacyBox, "PrivacyOnline", "FULL POLICY ONLINE", UiKit.Bottom, new Vector2(-150, -22), new Vector2(280, 54), pivot: UiKit.Bottom)
             .AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickPrivacy));
         var cross = UiKit.Button(privacyBox, "crossbt", "CLOSE", UiKit.Bottom, new Vector2(150, -22), new Vector2(240, 54), ButtonStyle.Primary, UiKit.Bottom);
+        // The keys open the policy on CLOSE, not on a scroll arrow; Tab and the arrows reach the rest from there.
+        privacyPanel.GetComponent<UiFocusScope>()!.Default = cross;
         var privacy = controller.AddComponent<privacypolicy>();
         privacy.scrollview = privacyPanel;
         privacy.crossbt = cross.SceneObject;
@@ -144,8 +146,9 @@ public static class MainMenuScene
         UiKit.Text(exitBox, "Question", "Do you want to quit the game?", UiKit.BodySize, UiKit.Center, new Vector2(0, -10), new Vector2(460, 40));
         UiKit.Button(exitBox, "ExitYes", "QUIT", UiKit.Bottom, new Vector2(-130, -28), new Vector2(220, 60), ButtonStyle.Danger, UiKit.Bottom)
             .AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickYes));
-        UiKit.Button(exitBox, "ExitNo", "STAY", UiKit.Bottom, new Vector2(130, -28), new Vector2(220, 60), ButtonStyle.Primary, UiKit.Bottom)
-            .AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickNo));
+        var stay = UiKit.Button(exitBox, "ExitNo", "STAY", UiKit.Bottom, new Vector2(130, -28), new Vector2(220, 60), ButtonStyle.Primary, UiKit.Bottom);
+        stay.AddHandler(menu, nameof(Vantrel_Main_Menu.OnClickNo));
+        exitPanel.GetComponent<UiFocusScope>()!.Default = stay;
         exitPanel.SetActive(false);
         menu.ExitPanel = exitPanel;
 

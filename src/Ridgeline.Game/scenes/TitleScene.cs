@@ -36,8 +36,10 @@ public static class TitleScene
         UiKit.Text(box.SceneObject, "Question", "Do you want to quit the game?", UiKit.BodySize, UiKit.Center, new Vector2(0, -10), new Vector2(460, 40));
         UiKit.Button(box.SceneObject, "Yes", "QUIT", UiKit.Bottom, new Vector2(-130, -28), new Vector2(220, 60), ButtonStyle.Danger, UiKit.Bottom)
             .AddHandler(title, nameof(GCMainMenu.ButtonYes));
-        UiKit.Button(box.SceneObject, "No", "STAY", UiKit.Bottom, new Vector2(130, -28), new Vector2(220, 60), ButtonStyle.Primary, UiKit.Bottom)
-            .AddHandler(title, nameof(GCMainMenu.ButtonNo));
+        var stay = UiKit.Button(box.SceneObject, "No", "STAY", UiKit.Bottom, new Vector2(130, -28), new Vector2(220, 60), ButtonStyle.Primary, UiKit.Bottom);
+        stay.AddHandler(title, nameof(GCMainMenu.ButtonNo));
+        // Enter on the question stays: quitting takes a move onto QUIT first.
+        dialog.AddComponent<UiFocusScope>().Default = stay;
         dialog.SetActive(false);
 
         title.dialogexit = dialog;

@@ -47,6 +47,8 @@ public sealed class AdOverlay : SceneScript
         _bannerLayer = new SceneObject("Banners", SceneObject) { Layer = 5 };
         _fullWindow = new SceneObject("TestFullWindowAd", SceneObject) { Layer = 5 };
         var shade = _fullWindow.AddComponent<UiImage>();
+        // While it shows, the keys reach only its close button.
+        _fullWindow.AddComponent<UiFocusScope>();
         shade.StretchToParent();
         // Opaque, as a network's full-window ad is: nothing of the game shows through or takes clicks.
         shade.Color = new Color(0.05f, 0.07f, 0.16f);

@@ -68,6 +68,8 @@ internal static class HudBuilder
         play.AddHandler(hide, nameof(ObjectSwitch.Apply));
         play.AddHandler(controller, nameof(Vantrel_Game_Controller.StartGame));
         hud.PlayButton = briefing.SceneObject;
+        // While the briefing shows, the keys steer it (Enter plays) and not the HUD or the player.
+        briefing.SceneObject.AddComponent<UiFocusScope>();
 
         var help = UiKit.Button(canvas, "HelpButton", "?", UiKit.TopRight, new Vector2(-112, 20), new Vector2(76, 76), ButtonStyle.Normal, fontSize: UiKit.HeadingSize);
         help.AddHandler(controller, nameof(Vantrel_Game_Controller.TutorialPlay));

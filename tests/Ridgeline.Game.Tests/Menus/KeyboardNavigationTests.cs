@@ -1,0 +1,222 @@
+using Ridgeline.Engine;
+using Ridgeline.Engine.Headless;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Menus;
+using Ridgeline.Game.Menus.Operations;
+using Ridgeline.Game.Menus.Settings;
+using Ridgeline.Game.Tests.Flow;
+using Xunit;
+
+namespace Ridgeline.Game.Tests.Menus;
+
+/// <summary>The game's screens driven by the navigation inputs alone (arrows, Tab, Enter, Escape), from the real build list.</summary>
+public class KeyboardNavigationTests
+{
+    private static void Press(HeadlessRunner r, string button)
+    {
+        r.Tap(button);
+        r.Step();
+    }
+
+    private static void Back(HeadlessRunner r)
+    {
+        r.Input.PressBack();
+        r.Step(2);
+    }
+
+    private static void FocusOn(HeadlessRunner r, string name, float seconds = 5f) =>
+        Assert.True(r.RunUntil(() => r.FocusedName == name, seconds), $"the focus never reached '{name}' in '{r.Scene.Name}' (it is on '{r.FocusedName}')");
+
+    [Fact]
+    public void A_menu_journey_by_keyboard_alone_reaches_play()
+    {
+        using var r = MenuFixture.Runner(GameBuildList.Create(), p => p.SetInt("Unlocked", 1));
+        r.Boot(GameBuildList.TitleIndex);
+        r.Step();
+
+        FocusOn(r, "Play");
+        Press(r, UiNavigation.Submit);
+        Assert.True(r.RunUntil(() => r.Scene.Name == "Consent", 2f));
+
+        // The question opens with nothing focused; the first arrow shows the focus, the next moves it.
+        r.Step();
+        Assert.Null(r.FocusedName);
+        Press(r, UiNavigation.Right);
+        Assert.Equal("Agree", r.FocusedName);
+        Press(r, UiNavigation.Right);
+        Assert.Equal("Decline", r.FocusedName);
+        Press(r, UiNavigation.Submit);
+        Assert.Equal(0, r.Prefs.GetInt("result_gdpr", -1));
+        FocusOn(r, "Continue");
+        Press(r, UiNavigation.Submit);
+        Assert.True(r.RunUntil(() => r.Scene.Name == "Main_Menu", 2f));
+
+        // Settings and back by Escape: the focus comes back to the button that opened them.
+        FocusOn(r, "Playbtn");
+        foreach (var _ in Enumerable.Range(0, 4)) Press(r, UiNavigation.Down);
+        Assert.Equal("Settings", r.FocusedName);
+        Press(r, UiNavigation.Submit);
+        Assert.True(r.Object("Setting_Panel").ActiveSelf);
+        Assert.Equal("HipSensitivity", r.FocusedName);
+        Back(r);
+        Assert.False(r.Object("Setting_Panel").ActiveSelf);
+        Assert.Equal("Settings", r.FocusedName);
+
+        foreach (var _ in Enumerable.Range(0, 4)) Press(r, UiNavigation.Up);
+        Assert.Equal("Playbtn", r.FocusedName);
+        Press(r, UiNavigation.Submit);
+        FocusOn(r, "Mission1");
+        Press(r, UiNavigation.Submit);
+        FocusOn(r, "Level1");
+        Press(r, UiNavigation.Right);
+        Assert.Equal("Level2", r.FocusedName);
+        Press(r, UiNavigation.Submit);
+        Assert.True(r.RunUntil(() => r.Scene.Name == "Game_Play", 2f));
+        Assert.Equal(1, GlobalScripts.CurrLevelIndex);
+
+        // The briefing after the intro: Enter plays; then the instructions of a fresh store: Enter closes them.
+        // The intro tour ends with time stopped and the briefing up.
+        bool briefed = r.RunUntil(() => GameTime.Scale == 0f && r.FindShownButton("PlayButton") != null && r.FocusedName == "PlayButton", 60f);
+        Assert.True(briefed, $"the briefing's Play never took the focus (focus '{r.FocusedName}')");
+        Press(r, UiNavigation.Submit);
+        Assert.True(r.Logged("HBB On GAme Play"));
+        FocusOn(r, "InstructionPanelButton", 1f);
+        Press(r, UiNavigation.Submit);
+
+        var controller = Vantrel_Game_Controller.instance!;
+        Assert.Equal(GameStates.Start, controller.State);
+        Assert.Equal(1f, GameTime.Scale);
+        // Open play: no menu is up, so the arrows and Enter are the player's again.
+        Assert.False(r.Ui.NavigationActive);
+        Assert.Null(r.FocusedName);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 60)]
+    public void The_pause_dialog_holds_the_focus_and_its_buttons_only_take_it_once_they_are_in_view(int delayedButtons, int framesWithout)
+    {
+        using var f = new FlowFixture(1, prefs: p =>
+        {
+            p.SetInt(PrefKeys.Instruction, 1);
+            p.SetInt("EnableDelayForbuttonsOnDialogs", delayedButtons);
+        });
+        f.BootAndPlay();
+        var r = f.Runner;
+        r.Step(5);
+        Assert.False(r.Ui.NavigationActive);
+
+        // The pause asks for an interstitial; when one is ready it covers the dialog and only its close
+        // button takes the keys, until Enter closes it.
+        f.Controller.OnTapPause();
+        r.Step(3);
+        if (r.FindShownButton("AdCloseButton") != null)
+        {
+            Assert.Equal("AdCloseButton", r.FocusedName);
+            Assert.Equal(new[] { "AdCloseButton" }, r.Ui.Focusable.Select(e => e.Name));
+            Press(r, UiNavigation.Submit);
+            r.Step();
+            Assert.Null(r.FindShownButton("AdCloseButton"));
+        }
+        for (int i = 0; i < framesWithout; i++)
+        {
+            Assert.Null(r.FocusedName);
+            r.Tap(UiNavigation.Submit);
+        }
+        Assert.Equal(GameStates.Paused, f.Controller.State);
+        FocusOn(r, "ResumeButton", 3f);
+
+        var reached = new HashSet<string>();
+        foreach (var key in new[] { UiNavigation.Next, UiNavigation.Next, UiNavigation.Next, UiNavigation.Right, UiNavigation.Up, UiNavigation.Previous, UiNavigation.Up })
+        {
+            Press(r, key);
+            var e = r.Ui.Focused!;
+            Assert.True(e.Transform.IsChildOf(f.Panels.pausedPanel!.Transform), $"{e.Name} is not on the pause dialog");
+            reached.Add(e.Name);
+        }
+        Assert.Equal(new[] { "HomeButton", "RestartButton", "ResumeButton" }, reached.Order());
+
+        r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "ResumeButton"));
+        Press(r, UiNavigation.Submit);
+        Assert.Equal(GameStates.Start, f.Controller.State);
+        Assert.False(f.Panels.pausedPanel!.ActiveSelf);
+        Assert.False(r.Ui.NavigationActive);
+    }
+
+    [Fact]
+    public void Settings_are_reached_row_by_row_and_enter_on_a_key_row_waits_for_a_key()
+    {
+        using var r = MenuFixture.Runner(GameBuildList.Create());
+        r.Boot(GameBuildList.MainMenuIndex);
+        r.Step();
+        r.Script<Vantrel_Main_Menu>().OnSetting();
+        r.Step();
+        try
+        {
+            // Every slider, switch and key row, and the two buttons; nothing of the menu beneath.
+            var names = r.Ui.Focusable.Select(e => e.Name).ToList();
+            Assert.Equal(6 + 5 + KeyBindings.All.Count + 2, names.Count);
+            Assert.DoesNotContain("Playbtn", names);
+
+            float before = GameSettings.MasterVolume;
+            r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "MasterVolume"));
+            Press(r, UiNavigation.Left);
+            Assert.Equal(before - 0.05f, GameSettings.MasterVolume, 3);
+
+            // Down the left column: three sliders, then the switches.
+            r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "HipSensitivity"));
+            foreach (var expected in new[] { "ScopeSensitivity", "FieldOfView", "InvertLook", "BulletCamera" })
+            {
+                Press(r, UiNavigation.Down);
+                Assert.Equal(expected, r.FocusedName);
+            }
+            bool bulletCam = GameSettings.BulletCameraEnabled;
+            Press(r, UiNavigation.Submit);
+            Assert.Equal(!bulletCam, GameSettings.BulletCameraEnabled);
+
+            var action = KeyBindings.All[0].Action;
+            r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "Bind" + action));
+            Press(r, UiNavigation.Submit);
+            Assert.Equal(action, KeyBindings.CapturingAction);
+        }
+        finally
+        {
+            KeyBindings.CancelCapture();
+        }
+    }
+
+    [Fact]
+    public void On_an_operation_screen_locked_levels_are_passed_over()
+    {
+        using var r = MenuFixture.Runner(GameBuildList.Create());
+        r.Boot("TruckMissions");
+        r.Step(2);
+        Assert.Equal("Level1", r.FocusedName);
+        Press(r, UiNavigation.Right);
+        Assert.Equal("Level1", r.FocusedName);
+        Press(r, UiNavigation.Next);
+        Assert.Equal("Back", r.FocusedName);
+        Press(r, UiNavigation.Next);
+        Assert.Equal("Level1", r.FocusedName);
+    }
+
+    [Fact]
+    public void An_operation_is_play_until_it_pauses_and_its_pause_panel_is_steered_by_keys()
+    {
+        using var r = MenuFixture.Runner(GameBuildList.Create());
+        r.Boot("Truck1");
+        r.Step(3);
+        var op = r.Script<OperationLevel>();
+        Assert.False(r.Ui.NavigationActive);
+
+        Back(r);
+        Assert.True(op.Paused);
+        FocusOn(r, "Resume", 1f);
+        Press(r, UiNavigation.Down);
+        Assert.Equal("PauseRetry", r.FocusedName);
+        Press(r, UiNavigation.Up);
+        Press(r, UiNavigation.Submit);
+        Assert.False(op.Paused);
+        Assert.False(r.Ui.NavigationActive);
+    }
+}
