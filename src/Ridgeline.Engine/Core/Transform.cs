@@ -320,8 +320,9 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Asks to be told of every change of this node's world placement, its parents' moves included, so that
-    /// a keeper of placed copies (the physics) updates only what moved instead of looking at everything.
+    /// Asks to be told when this node's world placement changes, its parents' moves included (once until the
+    /// version is read again), so that a keeper of placed copies (the physics) updates only what moved instead
+    /// of looking at everything.
     /// </summary>
     internal void AddListener(ITransformListener listener) => (_listeners ??= new List<ITransformListener>(1)).Add(listener);
 
