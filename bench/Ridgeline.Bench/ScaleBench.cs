@@ -248,7 +248,7 @@ public static class ScaleBench
         }
         for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]}: {results[n]:0.00} ms");
         // Processor time of the whole process (JIT and GC threads included) moves less with the machine's load.
-        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]} processor time: {cpu[n]:0.00} ms");
+        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"processor time with {soldierCounts[n]} soldiers: {cpu[n]:0.00} ms a frame");
     }
 
     private static double Median(double[,,] times, int k, int n)
