@@ -46,6 +46,9 @@ public sealed class AIController : SceneScript
     [NotCopied] public CharacterMotor? enemyMotor;
 
     public bool IsAware => _isAware;
+
+    /// <summary>The stand rule's last answer while aware: -1 backing off, +1 closing in, 0 holding.</summary>
+    [NotCopied] public int LastStandSign;
     public bool IsGettingAware => _isGettingAware;
     public int SightBufferSize => _hits.Length;
 
@@ -126,19 +129,28 @@ public sealed class AIController : SceneScript
     {
         if (targetobj.Exists())
         {
-            if (walk)
-            {
-                motor.SetMovement(target, 0.5f);
-                motor.SetLookTarget(target2);
-            }
-            if (turn)
-            {
-                motor.SetMovement(target4, 0.5f);
-                motor.SetLookTarget(target3);
-            }
+            if (walk) Patrol(motor, target2);
+            if (turn) Patrol(motor, target3);
         }
         if (motor.CurrentWeapon != 0 && motor.IsGrounded) motor.ChangeWeapon(0);
     }
+
+    /// <summary>Within this of its look point a patrolling character stands until the phase changes.</summary>
+    public const float PatrolArrival = 0.5f;
+
+    // A patrol walks toward the point it looks at: walking a fixed world axis while facing the look
+    // point sent soldiers sideways or backwards.
+    private void Patrol(CharacterMotor motor, Vector3 lookPoint)
+    {
+        var to = lookPoint - Transform.Position;
+        to.Y = 0f;
+        if (to.Length() > PatrolArrival) motor.SetMovement(Vector3.Normalize(to), 0.5f);
+        motor.SetLookTarget(lookPoint);
+    }
+
+    // Look points carried by the character itself would walk away with it, and the beat would drift
+    // off for good; they are read once, where the character was placed.
+    private bool CarriedByMe(SceneObject point) => point.Transform.IsChildOf(Transform);
 
     private void AwareStep(CharacterMotor motor, bool wasAware, float distance, float dt)
     {
@@ -169,6 +181,7 @@ public sealed class AIController : SceneScript
 
         var dir = MathUtil.SafeNormalize(_currentTarget - Transform.Position);
         var (sign, magnitude) = StandMovement(distance, MinStandDistance, MaxStandDistance);
+        LastStandSign = sign;
         if (sign != 0) motor.SetMovement(dir * sign, magnitude);
 
         if (motor.CurrentWeapon != weapon && motor.IsGrounded) motor.ChangeWeapon(weapon);
@@ -180,9 +193,20 @@ public sealed class AIController : SceneScript
         _targetDelay = ReactionTime;
     }
 
-    /// <summary>The stand-distance rule: -1 backs off, +1 closes in, 0 holds; with the request's magnitude.</summary>
+    /// <summary>
+    /// The least room the stand rule leaves between the nearest and the farthest distance. A harder mode
+    /// raises the nearest past a template's farthest; with no distance that satisfies both, a soldier
+    /// would back off and close in on alternate frames instead of standing and fighting.
+    /// </summary>
+    public const float StandMargin = 3f;
+
+    /// <summary>
+    /// The stand-distance rule: -1 backs off, +1 closes in, 0 holds; with the request's magnitude. The
+    /// farthest distance is taken as at least <paramref name="min"/> + <see cref="StandMargin"/>.
+    /// </summary>
     public static (int Sign, float Magnitude) StandMovement(float distance, float min, float max)
     {
+        max = MathF.Max(max, min + StandMargin);
         if (distance < 0.7f * min) return (-1, 1.0f);
         if (distance < min) return (-1, 0.5f);
         if (distance < max) return (0, 0f);
@@ -250,7 +274,7 @@ public sealed class AIController : SceneScript
         if (_isAware || !turn) return;
         walk = true;
         turn = false;
-        if (targetobj.Exists()) target2 = targetobj!.Transform.Position;
+        if (targetobj.Exists() && !CarriedByMe(targetobj!)) target2 = targetobj!.Transform.Position;
         CallLater("turning", pathdictance);
     }
 
@@ -259,7 +283,7 @@ public sealed class AIController : SceneScript
         if (_isAware || !walk) return;
         walk = false;
         turn = true;
-        if (back.Exists()) target3 = back!.Transform.Position;
+        if (back.Exists() && !CarriedByMe(back!)) target3 = back!.Transform.Position;
         CallLater("walking", pathdictance);
     }
 }

@@ -30,6 +30,13 @@ public sealed class CharacterRig : SceneScript
     /// <summary>Bones that follow the aim; the first is the chest, where hit effects attach.</summary>
     public Transform[] AimBones = Array.Empty<Transform>();
 
+    /// <summary>
+    /// The hollow of the right shoulder in the torso's space, where a long gun's stock rests while the
+    /// character aims; the gun keeps the aim line the motor gave it and the arms reach for its grip and
+    /// fore-end.
+    /// </summary>
+    public Vector3 ShoulderPocket = new(0.17f, 0.45f, 0.1f);
+
     public float WalkCycleRate = 2.4f;
     public float RunCycleRate = 1.7f;
     public float CrouchDrop = 0.32f;
@@ -96,7 +103,38 @@ public sealed class CharacterRig : SceneScript
         float swing = MathF.Sin(_phase) * stride * (running ? 48f : 26f);
 
         if (Quadruped) PoseQuadruped(swing, running, _deadBlend);
-        else PoseBiped(swing, running, carrying, motor?.AimPitch ?? 0f);
+        else
+        {
+            var gun = aiming ? motor!.CurrentGun : null;
+            // The motor aimed the gun in world space this frame; posing the torso it hangs from must not turn it.
+            var aimRotation = gun != null ? gun.Transform.Rotation : Quaternion.Identity;
+            PoseBiped(swing, running, carrying, motor?.AimPitch ?? 0f);
+            if (gun != null && !dead && !IsPhysical(Torso)) HoldAtShoulder(gun, aimRotation);
+        }
+    }
+
+    /// <summary>Puts the gun's stock in the shoulder along its aim and points the arms at its grip and fore-end, blended in with the aim.</summary>
+    private void HoldAtShoulder(Gun gun, Quaternion aimRotation)
+    {
+        if (Torso == null || Torso.SceneObject.IsDestroyed || gun.StockPoint == Vector3.Zero) return;
+        var t = gun.Transform;
+        float scale = t.LocalScale.X;
+        var pocket = Torso.Position + Vector3.Transform(ShoulderPocket, Torso.Rotation);
+        var atShoulder = pocket - Vector3.Transform(gun.StockPoint * scale, aimRotation);
+        t.Rotation = aimRotation;
+        t.Position = Vector3.Lerp(t.Position, atShoulder, _aimBlend);
+        if (_aimBlend < 0.5f) return;
+        Reach(ArmRight, t.TransformPoint(gun.GripPoint));
+        Reach(ArmLeft, t.TransformPoint(gun.SupportPoint));
+    }
+
+    /// <summary>Turns a hanging arm (its length along -Y) to point its hand at <paramref name="hand"/>.</summary>
+    private static void Reach(Transform? arm, Vector3 hand)
+    {
+        if (arm == null || arm.SceneObject.IsDestroyed || IsPhysical(arm)) return;
+        var dir = MathUtil.SafeNormalize(hand - arm.Position);
+        if (dir == Vector3.Zero) return;
+        arm.Rotation = Gun.RotationBetween(-Vector3.UnitY, dir);
     }
 
     private void PoseBiped(float swing, bool running, bool carrying, float aimPitch)
@@ -157,6 +195,11 @@ public sealed class CharacterRig : SceneScript
 
     private void PoseQuadruped(float swing, bool running, float dead)
     {
+        if (IsPhysical(Torso))
+        {
+            PoseLimpQuadruped();
+            return;
+        }
         float gallop = running ? 1f : 0f;
         float bodyBob = MathF.Sin(_phase * 2f) * 0.04f * gallop;
         Pose(Torso, new Vector3(0, bodyBob - dead * 0.55f, 0), new Vector3(MathF.Sin(_phase) * 4f * gallop, 0, dead * 80f));
@@ -171,6 +214,27 @@ public sealed class CharacterRig : SceneScript
         Pose(LegFrontRight, Vector3.Zero, new Vector3(fr * limp, 0, dead * 30f));
         Pose(LegBackLeft, Vector3.Zero, new Vector3(bl * limp, 0, dead * 30f));
         Pose(LegBackRight, Vector3.Zero, new Vector3(br * limp, 0, dead * 30f));
+    }
+
+    /// <summary>A fallen four-legged body: the legs stay on at the hips and shoulders, a little splayed; the head hangs slack.</summary>
+    private void PoseLimpQuadruped()
+    {
+        if (!_rest.TryGetValue(Torso!, out var torsoRest)) return;
+        LimpLeg(LegFrontLeft, torsoRest, new Vector3(-18f, 0, -10f));
+        LimpLeg(LegFrontRight, torsoRest, new Vector3(-10f, 0, 12f));
+        LimpLeg(LegBackLeft, torsoRest, new Vector3(14f, 0, -8f));
+        LimpLeg(LegBackRight, torsoRest, new Vector3(22f, 0, 10f));
+        Pose(Head, Vector3.Zero, new Vector3(28f, 20f, 0));
+    }
+
+    /// <summary>Keeps a leg on the physical torso where it joined it at rest, turned by <paramref name="splay"/>.</summary>
+    private void LimpLeg(Transform? leg, (Vector3 Pos, Quaternion Rot) torsoRest, Vector3 splay)
+    {
+        if (leg == null || leg.SceneObject.IsDestroyed || IsPhysical(leg) || !_rest.TryGetValue(leg, out var legRest)) return;
+        var toTorso = Quaternion.Inverse(torsoRest.Rot);
+        var joint = Vector3.Transform(legRest.Pos - torsoRest.Pos, toTorso);
+        leg.Position = Torso!.Position + Vector3.Transform(joint, Torso.Rotation);
+        leg.Rotation = Torso.Rotation * toTorso * legRest.Rot * MathUtil.FromEuler(splay);
     }
 
     private void Pose(Transform? part, Vector3 offset, Vector3 euler)

@@ -23,6 +23,13 @@ public sealed class Gun : SceneScript
     /// <summary>Marker template placed where a followed last bullet lands; tagged "hitttposss".</summary>
     public SceneObject? hitposs;
 
+    /// <summary>Where the butt of the stock is, in the gun's own space: the point held against the shoulder.</summary>
+    public Vector3 StockPoint;
+
+    /// <summary>The pistol grip (the trigger hand) and the fore-end (the supporting hand), in the gun's own space.</summary>
+    public Vector3 GripPoint;
+    public Vector3 SupportPoint;
+
     public RecoilSettings RecoilSettings = new();
     public HandPlacement LeftHandDefault = new();
     public HandPlacement LeftHandOverwrite = new();

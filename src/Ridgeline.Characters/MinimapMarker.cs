@@ -10,15 +10,27 @@ public enum MarkerKind
     Objective,
 }
 
-/// <summary>A dot on the minimap for its object; a minimap view draws the shown ones.</summary>
+/// <summary>A dot on the minimap for its object; a <see cref="MinimapView"/> draws the shown ones.</summary>
 public sealed class MinimapMarker : SceneScript
 {
     public MarkerKind Kind = MarkerKind.Enemy;
     public Color Color = new(0.9f, 0.2f, 0.15f);
     public bool Hidden;
 
+    /// <summary>The enabled markers of the loaded scene, for the minimap views to walk without searching the scene.</summary>
+    public static IReadOnlyList<MinimapMarker> InScene => _enabled;
+
+    private static readonly List<MinimapMarker> _enabled = new();
+
     public void Hide() => Hidden = true;
     public void Show() => Hidden = false;
 
     public bool IsShown => !Hidden && IsActiveAndEnabled;
+
+    protected override void OnEnable()
+    {
+        if (!_enabled.Contains(this)) _enabled.Add(this);
+    }
+
+    protected override void OnDisable() => _enabled.Remove(this);
 }

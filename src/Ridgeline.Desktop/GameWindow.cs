@@ -31,6 +31,8 @@ public sealed class GameWindow : IDisposable
     private readonly DesktopInput _input = new();
     private bool _showFps;
     private bool _windowOpen;
+    private EngineLog? _log;
+    private InstanceLock? _instance;
 
     public GameWindow(DesktopOptions options, BuildList buildList, int bootIndex)
     {
@@ -41,6 +43,19 @@ public sealed class GameWindow : IDisposable
 
     public int Run()
     {
+        // The log comes first, so that every fault of the start (a second copy, no display, an unreadable
+        // preference file) is in ridgeline.log and not only on a console nobody may be watching.
+        var paths = AppPaths.ForCurrentUser(_options.DataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
+        var log = new EngineLog();
+        log.OpenFile(paths.StateFolder);
+        _log = log;
+        _instance = InstanceLock.TryAcquire(paths.PersistentFolder, out var lockProblem);
+        if (_instance == null)
+        {
+            log.Write(LogLevel.Error, $"Ridgeline is already running; this copy does not start, so that the two cannot overwrite each other's progress ({lockProblem})", null);
+            return 4;
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync && !_options.FixedClock) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -49,19 +64,16 @@ public sealed class GameWindow : IDisposable
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be opened (is there a display?)");
+            log.Write(LogLevel.Error, "The window could not be opened (is there a display?)", null);
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
 
-        var paths = AppPaths.ForCurrentUser(_options.DataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
-        var log = new EngineLog();
-        log.OpenFile(paths.StateFolder);
         _host = new SystemPlatformHost();
         if (_options.Offline) _host.ReachabilityOverride = static () => false;
         if (_options.Online) _host.ReachabilityOverride = static () => true;
-        var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile), log);
+        var services = new EngineServices(paths, _host, new PreferenceStore(paths.PreferencesFile, log), log);
         _runtime = new EngineRuntime(_buildList, services);
         StandardSystems.AddTo(_runtime);
         _registry = _runtime.AddSystem(new RenderRegistry());
@@ -294,5 +306,8 @@ public sealed class GameWindow : IDisposable
         _runtime?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
+        _log?.CloseFile();
+        _instance?.Dispose();
+        _instance = null;
     }
 }

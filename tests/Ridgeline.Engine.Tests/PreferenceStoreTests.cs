@@ -39,9 +39,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"Unlocked\": \"three\"}}")]
-    [InlineData("{\"ints\": {\"Unlocked\": 99999999999}}")]
-    [InlineData("{\"strings\": {\"BundleIdentifier\": 12}}")]
+    [InlineData("\"ints\"")]
     [InlineData("\u0000\u0001\u0002garbage")]
     public void CorruptFileIsSetAsideWithALogLineAndTheStoreStartsFresh(string contents)
     {
@@ -63,6 +61,103 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("Unlocked", 1);
         store.Flush();
         Assert.Equal(1, new PreferenceStore(FilePath, log).GetInt("Unlocked"));
+    }
+
+    [Theory]
+    [InlineData("\"three\"", "ints.Unlocked")]
+    [InlineData("5.5", "ints.Unlocked")]
+    [InlineData("1e10", "ints.Unlocked")]
+    [InlineData("99999999999", "ints.Unlocked")]
+    [InlineData("null", "ints.Unlocked")]
+    [InlineData("true", "ints.Unlocked")]
+    [InlineData("[4]", "ints.Unlocked")]
+    [InlineData("{\"n\": 4}", "ints.Unlocked")]
+    public void AValueOfTheWrongKindIsDroppedAloneAndNamedInTheLog(string unlocked, string dropped)
+    {
+        var contents = "{ \"version\": 1, \"ints\": { \"CurrentMission\": 6, \"Unlocked\": " + unlocked + ", \"Instruction\": 1 },"
+            + " \"strings\": { \"BundleIdentifier\": \"com.ridgeline.game\", \"MoreApps\": 12 } }";
+        File.WriteAllText(FilePath, contents);
+        var log = new EngineLog { WriteToConsole = false };
+
+        var store = new PreferenceStore(FilePath, log);
+
+        Assert.Equal(6, store.GetInt("CurrentMission"));
+        Assert.Equal(1, store.GetInt("Instruction"));
+        Assert.Equal("com.ridgeline.game", store.GetString("BundleIdentifier"));
+        Assert.False(store.HasKey("Unlocked"));
+        Assert.False(store.HasKey("MoreApps"));
+        Assert.Equal(new[] { dropped, "strings.MoreApps" }, store.DroppedKeys);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains($"dropped: {dropped}, strings.MoreApps;", line.Message);
+        var aside = Assert.IsType<string>(store.SetAsideFile);
+        Assert.Equal(contents, File.ReadAllText(aside));
+
+        // The good values are written back as they are, so the next start meets no fault.
+        Assert.True(store.HasUnsavedChanges);
+        store.Flush();
+        var log2 = new EngineLog { WriteToConsole = false };
+        var again = new PreferenceStore(FilePath, log2);
+        Assert.Empty(log2.Entries);
+        Assert.Null(again.SetAsideFile);
+        Assert.Equal(6, again.GetInt("CurrentMission"));
+        Assert.Equal("com.ridgeline.game", again.GetString("BundleIdentifier"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\": 5, \"strings\": {\"MoreApps\": \"m\"}}", "ints")]
+    [InlineData("{\"ints\": {\"Unlocked\": 2}, \"strings\": [\"a\"]}", "strings")]
+    public void ASectionOfTheWrongKindIsDroppedAndTheOtherKept(string contents, string dropped)
+    {
+        File.WriteAllText(FilePath, contents);
+        var store = new PreferenceStore(FilePath, new EngineLog { WriteToConsole = false });
+        Assert.Equal(new[] { dropped }, store.DroppedKeys);
+        if (dropped == "ints") Assert.Equal("m", store.GetString("MoreApps"));
+        else Assert.Equal(2, store.GetInt("Unlocked"));
+    }
+
+    [Fact]
+    public void AByteOrderMarkAsAnEditorSavesItIsRead()
+    {
+        var bom = new byte[] { 0xEF, 0xBB, 0xBF };
+        File.WriteAllBytes(FilePath, bom.Concat(System.Text.Encoding.UTF8.GetBytes("{\"ints\": {\"Unlocked\": 3}, \"strings\": {\"MoreApps\": \"é\"}}")).ToArray());
+        var log = new EngineLog { WriteToConsole = false };
+        var store = new PreferenceStore(FilePath, log);
+        Assert.Empty(log.Entries);
+        Assert.Null(store.SetAsideFile);
+        Assert.Equal(3, store.GetInt("Unlocked"));
+        Assert.Equal("é", store.GetString("MoreApps"));
+    }
+
+    [Fact]
+    public void EachWriterHasATemporaryFileOfItsOwn()
+    {
+        var a = new PreferenceStore(FilePath);
+        var b = new PreferenceStore(FilePath);
+        Assert.NotEqual(a.TempFile, b.TempFile);
+        Assert.StartsWith(FilePath + ".", a.TempFile);
+
+        // A writer's temporary file left half-written by another must not end up as the preference file.
+        File.WriteAllText(b.TempFile!, "");
+        a.SetInt("Unlocked", 4);
+        a.Flush();
+        Assert.Equal(4, new PreferenceStore(FilePath).GetInt("Unlocked"));
+        Assert.False(File.Exists(a.TempFile));
+    }
+
+    [Fact]
+    public void ASecondCopyCannotTakeTheInstanceLockUntilTheFirstLetsGo()
+    {
+        using (var first = InstanceLock.TryAcquire(_folder, out var none))
+        {
+            Assert.NotNull(first);
+            Assert.Null(none);
+            Assert.Null(InstanceLock.TryAcquire(_folder, out var problem));
+            Assert.Contains("another copy of the game is running", problem);
+            Assert.Contains(InstanceLock.FileName, problem);
+        }
+        using var later = InstanceLock.TryAcquire(_folder, out _);
+        Assert.NotNull(later);
     }
 
     [Fact]

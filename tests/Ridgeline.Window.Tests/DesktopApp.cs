@@ -52,9 +52,15 @@ public static class DesktopApp
         return dll;
     }
 
+    /// <summary>
+    /// Where this test process keeps its runs: a folder of its own, so two test runs on one machine never
+    /// empty or overwrite each other's screenshots.
+    /// </summary>
+    public static readonly string RunsRoot = Path.Combine(Path.GetTempPath(), "ridgeline-window-tests", "p" + Environment.ProcessId);
+
     /// <summary>The folder of the run called <paramref name="name"/>, made if missing; the caller may put files there before the run.</summary>
     public static string FolderOf(string name) =>
-        Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ridgeline-window-tests", name)).FullName;
+        Directory.CreateDirectory(Path.Combine(RunsRoot, name)).FullName;
 
     /// <summary>Empties (or makes) the run's folder, so nothing of an earlier run is taken for this one's.</summary>
     public static string FreshFolder(string name)

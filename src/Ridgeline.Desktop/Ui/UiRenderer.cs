@@ -104,7 +104,8 @@ internal sealed class UiRenderer : IDisposable
         {
             if (c.A > 0)
             {
-                if (sprite != null) DrawSprite(sprite, Rect(r), new Rectangle(0, 0, 1, 1), c);
+                if (sprite != null && img.Rotation != 0f) DrawTurnedSprite(sprite, r, img.Rotation, c);
+                else if (sprite != null) DrawSprite(sprite, Rect(r), new Rectangle(0, 0, 1, 1), c);
                 else if (roundness > 0) Raylib.DrawRectangleRounded(Rect(r), roundness, Segments(radius), c);
                 else Raylib.DrawRectangleRec(Rect(r), c);
             }
@@ -155,6 +156,15 @@ internal sealed class UiRenderer : IDisposable
         var tex = _textures.Get(sprite.Texture);
         var src = new Rectangle(sprite.X + part.X * sprite.Width, sprite.Y + part.Y * sprite.Height, part.Width * sprite.Width, part.Height * sprite.Height);
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, c);
+    }
+
+    /// <summary>A whole sprite turned about the rectangle's centre.</summary>
+    private void DrawTurnedSprite(Sprite sprite, ScreenRect r, float degrees, RColor c)
+    {
+        var tex = _textures.Get(sprite.Texture);
+        var src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        var dest = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
+        Raylib.DrawTexturePro(tex, src, dest, new Vector2(r.Width / 2, r.Height / 2), degrees, c);
     }
 
     /// <summary>A wedge of the rectangle, clockwise from the top, <paramref name="amount"/> of the full turn.</summary>

@@ -147,6 +147,9 @@ public sealed class ScriptedInput : EngineSystem
                 if (_phase == 0)
                 {
                     var button = FindButton(c.Object);
+                    // A button under something drawn over it (a full-window ad, a dialog) would lose the press.
+                    if (button != null && Runtime.GetSystem<UiSystem>() is { } ui
+                        && ui.ControlUnder(button.ComputeRect(input.ScreenSize).Center, input.ScreenSize) != button) button = null;
                     if (button == null)
                     {
                         _shownFrames = 0;

@@ -3,6 +3,8 @@ namespace Ridgeline.Engine;
 /// <summary>
 /// Calls of a script's method by name after a delay in game time. Every schedule is independent;
 /// a script's destruction and a scene load cancel its calls, and a time scale of 0 holds them.
+/// A call never runs in the frame that scheduled it: a delay of 0 means the next frame, whether it was
+/// asked for from a start step, a frame step, another delayed call or between frames.
 /// </summary>
 public sealed class DelayedCalls
 {
@@ -12,6 +14,7 @@ public sealed class DelayedCalls
         public string Method = "";
         public Action<SceneScript> Call = null!;
         public double Due;
+        public int FirstFrame;
         public float Interval;
         public bool Cancelled;
     }
@@ -43,6 +46,7 @@ public sealed class DelayedCalls
         e.Method = method;
         e.Call = call;
         e.Due = _clock.GameTimePrecise + Math.Max(0f, delay);
+        e.FirstFrame = _clock.FramesBegun + 1;
         e.Interval = interval;
         e.Cancelled = false;
         _entries.Add(e);
@@ -84,16 +88,17 @@ public sealed class DelayedCalls
         Compact();
     }
 
-    /// <summary>Runs every call that is due; calls scheduled from inside a call wait at least until the next frame.</summary>
+    /// <summary>Runs every call that is due and was scheduled before this frame began.</summary>
     internal void RunDue()
     {
         if (_entries.Count == 0) return;
         double now = _clock.GameTimePrecise;
+        int frame = _clock.FramesBegun;
         int count = _entries.Count;
         for (int i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (e.Cancelled || e.Due > now) continue;
+            if (e.Cancelled || e.Due > now || e.FirstFrame > frame) continue;
             var script = e.Script;
             if (script.IsDestroyed)
             {

@@ -6,8 +6,10 @@ namespace Ridgeline.Engine;
 /// <summary>
 /// The persistent key-value store of integers and strings. Keys are case-sensitive. Changes reach the
 /// disk at the end of any frame that made one, and at quit, through a temporary file and a rename, so a
-/// crash loses at most the last frame and never leaves a half-written file. A file that cannot be read
-/// is set aside under a new name and the store starts empty.
+/// crash loses at most the last frame and never leaves a half-written file. The file is read value by
+/// value: a value of the wrong kind (a string where a number belongs, 5.5, null, an array) is dropped
+/// and named in the log, every good value is kept, and the file as found is set aside under a new name.
+/// A file that cannot be read at all is set aside too and the store starts empty.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,6 +19,8 @@ public sealed class PreferenceStore
     private readonly EngineLog? _log;
     private bool _changed;
     private bool _writeFailureReported;
+    private readonly string _tempSuffix = $".{Environment.ProcessId}-{Interlocked.Increment(ref s_writers)}.tmp";
+    private static int s_writers;
 
     /// <summary>A store kept in memory only (no file).</summary>
     public PreferenceStore()
@@ -34,6 +38,14 @@ public sealed class PreferenceStore
 
     /// <summary>The name the unreadable file was moved to at load, if it was.</summary>
     public string? SetAsideFile { get; private set; }
+
+    /// <summary>Keys whose stored value was of the wrong kind and was dropped at load ("ints.Unlocked").</summary>
+    public IReadOnlyList<string> DroppedKeys => _dropped;
+
+    private readonly List<string> _dropped = new();
+
+    /// <summary>The temporary file this store writes before renaming it over the file; no other writer uses it.</summary>
+    public string? TempFile => FilePath == null ? null : FilePath + _tempSuffix;
 
     public string? FilePath { get; }
 
@@ -94,7 +106,9 @@ public sealed class PreferenceStore
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = FilePath + ".tmp";
+            // A name of this writer's own: two writers sharing one would truncate each other's file
+            // mid-write and could rename an empty one into place.
+            var tmp = TempFile!;
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -120,6 +134,14 @@ public sealed class PreferenceStore
         {
             // Keep the change pending so the next frame tries again, but say it once, not every frame.
             _changed = true;
+            try
+            {
+                File.Delete(TempFile!);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next attempt, which writes the same name over it.
+            }
             if (!_writeFailureReported) Report(LogLevel.Error, $"Preferences could not be written to '{FilePath}': {ex.Message}");
             _writeFailureReported = true;
         }
@@ -170,28 +192,37 @@ public sealed class PreferenceStore
         public static extern int close(int fd);
     }
 
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+
     private void Load()
     {
         if (FilePath == null || !File.Exists(FilePath)) return;
         try
         {
             var bytes = File.ReadAllBytes(FilePath);
-            using var doc = JsonDocument.Parse(bytes);
+            // An editor may save the file with a byte-order mark; the JSON reader does not skip it.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            if (root.TryGetProperty("ints", out var ints))
+            ReadSection(root, "ints", JsonValueKind.Number, (name, v) =>
             {
-                foreach (var p in ints.EnumerateObject()) _ints[p.Name] = p.Value.GetInt32();
-            }
-            if (root.TryGetProperty("strings", out var strings))
+                if (!v.TryGetInt32(out int n)) return false;
+                _ints[name] = n;
+                return true;
+            });
+            ReadSection(root, "strings", JsonValueKind.String, (name, v) =>
             {
-                foreach (var p in strings.EnumerateObject()) _strings[p.Name] = p.Value.GetString() ?? "";
-            }
+                _strings[name] = v.GetString() ?? "";
+                return true;
+            });
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             _ints.Clear();
             _strings.Clear();
+            _dropped.Clear();
             var aside = FreeAsideName(FilePath);
             try
             {
@@ -203,7 +234,44 @@ public sealed class PreferenceStore
             {
                 Report(LogLevel.Error, $"Preferences file '{FilePath}' is unreadable ({ex.Message}) and could not be set aside ({moveEx.Message}); starting fresh");
             }
+            return;
         }
+        if (_dropped.Count > 0) SetAsidePartly();
+    }
+
+    /// <summary>Reads one section value by value; a value of the wrong kind is dropped and remembered.</summary>
+    private void ReadSection(JsonElement root, string section, JsonValueKind kind, Func<string, JsonElement, bool> keep)
+    {
+        if (!root.TryGetProperty(section, out var values)) return;
+        if (values.ValueKind != JsonValueKind.Object)
+        {
+            _dropped.Add(section);
+            return;
+        }
+        foreach (var p in values.EnumerateObject())
+        {
+            if (p.Value.ValueKind != kind || !keep(p.Name, p.Value)) _dropped.Add(section + "." + p.Name);
+        }
+    }
+
+    // The file as found is kept for whoever wants to see what was lost; the good values are written
+    // back at once, so the dropped ones are not met again at the next start.
+    private void SetAsidePartly()
+    {
+        var path = FilePath!;
+        var dropped = string.Join(", ", _dropped);
+        var aside = FreeAsideName(path);
+        try
+        {
+            File.Copy(path, aside, overwrite: false);
+            SetAsideFile = aside;
+            Report(LogLevel.Error, $"Preferences file '{path}' has values of the wrong kind, dropped: {dropped}; the other values are kept, the file as found is kept as '{aside}'");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Report(LogLevel.Error, $"Preferences file '{path}' has values of the wrong kind, dropped: {dropped}; the other values are kept (the file could not be copied aside: {ex.Message})");
+        }
+        _changed = true;
     }
 }
 

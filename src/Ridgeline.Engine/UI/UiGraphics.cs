@@ -16,6 +16,9 @@ public class UiImage : UiElement
     /// <summary>Border drawn inside the rectangle, in reference units; 0 for none.</summary>
     public float BorderWidth;
     public Color BorderColor = Color.Black;
+
+    /// <summary>Turn of a whole sprite image about its centre, degrees clockwise on screen (pointers, arrows).</summary>
+    public float Rotation;
 }
 
 public enum ImageFill

@@ -135,6 +135,15 @@ public sealed partial class UiSystem : EngineSystem
         return null;
     }
 
+    /// <summary>The control a press at <paramref name="point"/> would reach now (null when something covers it or nothing is there).</summary>
+    public UiElement? ControlUnder(Vector2 point, Vector2 screen)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null) return null;
+        CollectDrawOrder(scene, _order);
+        return ControlAt(point, screen);
+    }
+
     /// <summary>Whether a press at <paramref name="point"/> would land on shown UI that takes the pointer (not pass through to the game).</summary>
     public bool IsOverUi(Vector2 point, Vector2 screen)
     {

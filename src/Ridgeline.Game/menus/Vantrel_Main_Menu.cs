@@ -33,7 +33,7 @@ public sealed class Vantrel_Main_Menu : SceneScript
     protected override void OnCreate()
     {
         instance = this;
-        GlobalScripts.CurrLevelIndex = Prefs.GetInt("CurrentMission", 0);
+        GlobalScripts.CurrLevelIndex = SavedProgress.CurrentMission();
         Log.Info("Mode In Menu " + Game_Mode.CurrentMode);
     }
 

@@ -64,7 +64,7 @@ public sealed class Vantrel_Mission_Selection : SceneScript
 
     private void Refresh()
     {
-        UnlockedLevels = Prefs.GetInt(UnlockedKey, 0);
+        UnlockedLevels = SavedProgress.Unlocked();
         if (UnlockedLevels >= Levels.Length) Prefs.SetInt(UnlockedKey, Levels.Length - 1);
         foreach (var l in Levels) Set(l, true);
         for (int i = 0; i < Levels.Length; i++)

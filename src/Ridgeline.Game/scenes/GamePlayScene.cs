@@ -35,12 +35,27 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var catalog = CatalogFactory();
-        var set = LevelPlaces.LoadOnGround(LevelFolder, catalog);
+        LevelSet set;
+        try
+        {
+            set = LevelPlaces.LoadOnGround(LevelFolder, catalog);
+        }
+        catch (LevelDataException ex)
+        {
+            LevelProblemScreen.Build(ex);
+            return;
+        }
+        // A level that cannot be played is named to the player, who goes back to pick another.
+        int playing = GlobalScripts.CurrLevelIndex;
+        if (set.ProblemOf(playing) is { } problem)
+        {
+            LevelProblemScreen.Build(problem);
+            return;
+        }
 
         BuildWorld();
 
         // The level being played decides where the player, the camera and the briefing start.
-        int playing = GlobalScripts.CurrLevelIndex;
         int fileIndex = playing >= 0 && playing < set.Order.Length ? set.Order[playing] : -1;
         var spawn = fileIndex >= 0 ? LevelBuilder.Vec(set.Levels[fileIndex].PlayerStart!.Position!) : Vector3.Zero;
         float yaw = fileIndex >= 0 ? set.Levels[fileIndex].PlayerStart!.Yaw : 0f;
@@ -64,7 +79,9 @@ public static class GamePlayScene
         var timer = ui.AddComponent<TimeController>();
         timer.Enabled = false;
         ui.AddComponent<AudioSource>();
+        ui.AddComponent<Results.LevelResults>();
         var hud = HudBuilder.Build(ui, controller, timer);
+        GuidanceBuilder.Build(hud.Canvas, combat, timer);
         var dialogs = UiKit.Canvas("DialogCanvas", 40, ui).SceneObject;
         DialogBuilder.BuildAll(dialogs, panels, controller);
         ui.AddComponent<PauseKey>().Timer = timer;

@@ -13,7 +13,7 @@ namespace Ridgeline.Game.Screens;
 public static class MainMenuScene
 {
     public const string Name = "Main_Menu";
-    public const int LevelCount = 10;
+    public const int LevelCount = SavedProgress.LevelCount;
 
     public static readonly (string Name, string Blurb)[] Missions =
     {
@@ -206,6 +206,13 @@ public static class MainMenuScene
                 int level = m * perMission + j;
                 var lb = UiKit.Button(list, "Level" + (level + 1), (level + 1).ToString(), UiKit.Center, new Vector2(-400 + j * 200, 10), new Vector2(170, 170), fontSize: 56);
                 lb.AddHandler(sel, nameof(Vantrel_Mission_Selection.SelectLevel), level);
+                // The number rises a little to leave room for the level's bests under it.
+                var number = UiKit.LabelOf(lb);
+                if (number != null) number.Offset = new Vector2(0, -22);
+                var badge = lb.SceneObject.AddComponent<LevelBestBadge>();
+                badge.Level = level;
+                badge.Time = UiKit.Text(lb.SceneObject, "BestTime", "", 17f, UiKit.Bottom, new Vector2(0, -34), new Vector2(160, 24), color: UiKit.Accent, bold: true, pivot: UiKit.Bottom);
+                badge.Detail = UiKit.Text(lb.SceneObject, "BestDetail", "", 14f, UiKit.Bottom, new Vector2(0, -12), new Vector2(164, 20), color: UiKit.TextMuted, pivot: UiKit.Bottom);
                 var lockImg = UiKit.Element<UiImage>(lb.SceneObject, "Lock");
                 lockImg.StretchToParent();
                 lockImg.Color = UiKit.Locked;

@@ -29,7 +29,7 @@ public static class OperationScenes
 
     public static void Build(Scene scene, Level level)
     {
-        var terrain = new OperationTerrain(FlatnessFor(level.Kind));
+        var terrain = new OperationTerrain(FlatnessFor(level.Kind), OperationLand.For(level.Kind));
         BuildWorld(terrain, level);
 
         var spawn = terrain.OnGround(0, OperationTerrain.RidgeZ);
@@ -91,10 +91,10 @@ public static class OperationScenes
 
     private static void BuildWorld(OperationTerrain terrain, Level level)
     {
-        OpenField.DaylightSky(90, 460);
-        OpenField.Sun(42, -35);
+        terrain.Sky();
         terrain.Build();
-        terrain.Forest(11 + (int)level.Kind * 7 + level.Number, 70);
+        terrain.Buildings();
+        terrain.Forest(11 + (int)level.Kind * 7 + level.Number);
     }
 
     private static SceneObject?[] Convoy(OperationTerrain terrain, OperationLevel op, int n)

@@ -34,6 +34,46 @@ public class ScriptedInputTests
         })
         .Add("Play", _ => new SceneObject("Player").AddComponent<Counter>());
 
+    /// <summary>Clears itself after a number of frames, like a full-window ad that closes on its own.</summary>
+    private sealed class CoverForFrames : SceneScript
+    {
+        public int Frames;
+
+        protected internal override void OnFrame()
+        {
+            if (--Frames <= 0) SceneObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_click_waits_while_something_drawn_over_the_button_would_take_the_press()
+    {
+        Counter counter = null!;
+        CoverForFrames cover = null!;
+        var list = new BuildList().Add("Menu", _ =>
+        {
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            counter = canvas.SceneObject.AddComponent<Counter>();
+            var button = new SceneObject("Go", canvas.SceneObject).AddComponent<UiButton>();
+            button.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 80));
+            button.AddHandler(counter, nameof(Counter.Pressed));
+            var top = new SceneObject("Over").AddComponent<Canvas>();
+            top.SortOrder = 50;
+            var sheet = new SceneObject("Sheet", top.SceneObject).AddComponent<UiImage>();
+            sheet.StretchToParent();
+            cover = top.SceneObject.AddComponent<CoverForFrames>();
+            cover.Frames = 30;
+        });
+        using var runner = new HeadlessRunner(list);
+        var script = runner.Runtime.AddSystem(ScriptedInput.Parse("click Go 5"));
+        runner.Boot();
+        Assert.True(runner.RunUntil(() => script.Finished, 5f));
+        Assert.Null(script.Failure);
+        Assert.False(cover.SceneObject.ActiveSelf, "the click went in while the button was covered");
+        runner.Step(2);
+        Assert.Equal(1, counter.Clicks);
+    }
+
     [Fact]
     public void ClicksThroughTheUiAcrossSceneLoadsAndTapsButtons()
     {

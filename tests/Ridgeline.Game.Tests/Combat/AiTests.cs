@@ -170,6 +170,84 @@ public class AiTests
         Assert.True(enemy.Transform.Position.Z < -0.3f);
     }
 
+    [Theory]
+    [InlineData(10f, 10f, 6f)]   // Medium's first objective: nearest 10 with a template's farthest 10
+    [InlineData(15f, 10f, 30f)]  // Hard's: nearest 15 past the farthest
+    [InlineData(15f, 10f, 12f)]
+    [InlineData(4f, 20f, 30f)]   // later objectives keep their own room
+    public void An_aware_soldier_settles_at_its_stand_distance(float min, float max, float start)
+    {
+        SceneObject? enemy = null, player = null;
+        using var f = new CombatFixture(_ =>
+        {
+            enemy = Soldier("Soldier", new Vector3(0, 0, start), 180f);
+            var ai = enemy.GetComponent<AIController>()!;
+            ai.MinStandDistance = min;
+            ai.MaxStandDistance = max;
+            ai.SightDistance = 60f;
+            ai.NoticeDistance = 60f;
+            ai.Look = true;
+            player = PlayerAt(Vector3.Zero, false);
+        });
+        var motor = enemy!.GetComponent<CharacterMotor>()!;
+        f.Runner.RunFor(10f);
+        Assert.True(enemy.GetComponent<AIController>()!.IsAware);
+
+        // Settled: over the next two seconds it neither moves nor asks to.
+        var at = enemy.Transform.Position;
+        int requests = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            f.Step();
+            if (enemy.GetComponent<AIController>()!.LastStandSign != 0) requests++;
+        }
+        Assert.Equal(0, requests);
+        Assert.True(Vector3.Distance(at, enemy.Transform.Position) < 0.05f, $"still moving: {at} -> {enemy.Transform.Position}");
+        float d = Vector3.Distance(enemy.Transform.Position, player!.Transform.Position);
+        Assert.InRange(d, min, MathF.Max(max, min + AIController.StandMargin));
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(90f, false)]
+    [InlineData(225f, false)]
+    [InlineData(0f, true)]
+    [InlineData(135f, true)]
+    public void A_patrol_walks_the_way_it_faces_and_keeps_to_its_beat(float yaw, bool pointsCarried)
+    {
+        SceneObject? enemy = null;
+        var start = new Vector3(5, 0, 5);
+        var forward = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0, yaw, 0));
+        using var f = new CombatFixture(_ =>
+        {
+            enemy = Soldier("Soldier", start, yaw);
+            // Either free-standing look points, or ones carried as children, as the patrol template has them.
+            var look = new SceneObject("Ahead", pointsCarried ? enemy : null);
+            look.Transform.Position = start + forward * 6f;
+            var back = new SceneObject("Back", pointsCarried ? enemy : null);
+            back.Transform.Position = start - forward * 6f;
+            var ai = enemy.GetComponent<AIController>()!;
+            ai.targetobj = look;
+            ai.back = back;
+            ai.pathdictance = 2f;
+            PlayerAt(new Vector3(0, 0, -200), false);
+        });
+        f.Runner.RunFor(1.5f);
+        var moved = enemy!.Transform.Position - start;
+        Assert.True(moved.Length() > 0.5f, "the patrol did not walk");
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), forward) > 0.95f, $"walked {moved} while facing {forward}");
+        Assert.True(Vector3.Dot(enemy.Transform.Forward, forward) > 0.9f, "it does not face the way it walks");
+
+        // Several phases later it is still on its beat between the two points.
+        float farthest = 0f;
+        for (int i = 0; i < 1800; i++)
+        {
+            f.Step();
+            farthest = MathF.Max(farthest, Vector3.Distance(enemy.Transform.Position, start));
+        }
+        Assert.True(farthest < 6.6f, $"drifted {farthest} m from its post");
+    }
+
     [Fact]
     public void An_unaware_enemy_patrols_between_its_look_points()
     {

@@ -168,7 +168,8 @@ public class DestructionTests
             car = SceneObject.Instantiate(CombatTemplates.TrafficCar(), new Vector3(5, 0, 5), Quaternion.Identity);
         });
         f.Step();
-        service!.WreckCar(car!);
+        // Seeded: with unlucky throws every piece can stay low, and this test is about the pieces' life.
+        service!.WreckCar(car!, new Random(7));
         Assert.False(car!.ActiveSelf);
         var pieces = f.Scene.Objects.Where(o => !o.IsDestroyed && o.GetComponent<RigidBody>() != null && o.Transform.Parent == null && o.Name != "Rocket" && o.Name != car.Name).ToList();
         Assert.Equal(5, pieces.Count);

@@ -155,6 +155,36 @@ public class HealthTests
         Assert.Equal(expected, target.Health, 3);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_dead_character_regenerates_nothing(bool player, bool byTheFollowedBullet)
+    {
+        Vantrel_CharacterHealth? target = null;
+        using var f = new CombatFixture(_ =>
+        {
+            target = CombatFixture.Target(player ? "Player" : "Soldier", player ? "Player" : "Enemy", 10f);
+            target.SceneObject.AddComponent<CharacterMotor>().IsPlayer = player;
+            var canvas = new SceneObject("Hud").AddComponent<Canvas>();
+            target.HealthImage = new SceneObject("Gauge", canvas.SceneObject).AddComponent<UiImage>();
+        });
+        target!.Regeneration = 5f;
+        f.Step();
+        if (byTheFollowedBullet) target.lastbullethitt();
+        else target.OnHit(CombatFixture.Shot(50));
+        float left = MathF.Max(0f, target.Health);
+        Assert.False(target.GetComponent<CharacterMotor>()!.IsAlive);
+        f.Runner.RunFor(3f);
+        Assert.Equal(left, target.Health);
+        Assert.Equal(left / target.MaxHealth, target.HealthImage!.FillAmount, 3);
+
+        target.GetComponent<CharacterMotor>()!.Respawn();
+        target.Health = 40f;
+        f.Runner.RunFor(1f);
+        Assert.True(target.Health > 40f, "a revived character regenerates again");
+    }
+
     [Fact]
     public void Respawn_brings_the_player_back_whole_at_the_start()
     {

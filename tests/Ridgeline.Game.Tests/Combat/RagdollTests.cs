@@ -87,3 +87,39 @@ public class RagdollTests
         Assert.True(gun.SceneObject.ActiveInHierarchy);
     }
 }
+
+/// <summary>A deer shot dead falls as a physical body, like a soldier: rolled onto its flank, legs still on, nothing under the ground.</summary>
+public class DeerRagdollTests
+{
+    [Theory]
+    [InlineData(1f, 0f)]    // from its left: pushed to its right
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]    // along its length: it still rolls onto a side
+    public void A_deer_shot_dead_rolls_onto_its_side_and_lies_in_one_piece(float dx, float dz)
+    {
+        SceneObject deer = null!;
+        using var f = new CombatFixture(_ => deer = SceneObject.Instantiate(CombatTemplates.Deer(), Vector3.Zero, Quaternion.Identity));
+        f.Runner.RunFor(0.3f);
+        var rig = deer.GetComponent<CharacterRig>()!;
+        var body = rig.Torso!;
+        var legs = new[] { rig.LegFrontLeft!, rig.LegFrontRight!, rig.LegBackLeft!, rig.LegBackRight! };
+        var joints = legs.Select(l => Vector3.Transform(l.Position - body.Position, Quaternion.Inverse(body.Rotation))).ToArray();
+        var shot = new Vector3(dx, 0, dz);
+        deer.SendMessage("OnHit", new Hit(new Vector3(0, 1f, 0), -shot, 500f, null));
+        Assert.False(body.SceneObject.GetComponent<RigidBody>()!.IsKinematic, "the body did not become physical");
+        f.Runner.RunFor(3f);
+
+        var up = Vector3.Transform(Vector3.UnitY, body.Rotation);
+        Assert.True(MathF.Abs(up.Y) < 0.5f, $"the deer is not lying on its side: its back faces {up}");
+        if (dx != 0f) Assert.True(Vector3.Dot(new Vector3(up.X, 0, up.Z), shot) > 0f, $"it rolled toward the shooter: its back faces {up}, the shot went {shot}");
+        Assert.InRange(body.Position.Y, 0.1f, 0.45f);
+        Assert.True(body.SceneObject.GetComponent<RigidBody>()!.Velocity.Length() < 0.2f, "the body is still moving");
+        for (int i = 0; i < legs.Length; i++)
+        {
+            var joint = body.Position + Vector3.Transform(joints[i], body.Rotation);
+            Assert.True(Vector3.Distance(legs[i].Position, joint) < 0.02f, $"{legs[i].SceneObject.Name} came off the body");
+        }
+        foreach (var part in legs.Append(rig.Head!))
+            Assert.True(part.Position.Y > -0.15f, $"{part.SceneObject.Name} sank into the ground: {part.Position}");
+    }
+}

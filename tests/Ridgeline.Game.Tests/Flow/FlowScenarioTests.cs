@@ -96,7 +96,8 @@ public class FlowScenarioTests
         if (answer == RateAnswer.RateNow)
         {
             Assert.Equal(1, f.Runner.Prefs.GetInt(PrefKeys.Rated));
-            Assert.Equal(0, f.Runner.Prefs.GetInt(PrefKeys.Unlocked));
+            // Rating does not hold back the level won.
+            Assert.Equal(1, f.Runner.Prefs.GetInt(PrefKeys.Unlocked));
             Assert.Contains("market://details?id=com.ridgeline.game", f.Runner.UnopenedAddresses);
             // After rating the dialog places no end-of-play ads.
             Assert.False(f.Runner.Logged("SB SPFT"));
@@ -131,20 +132,24 @@ public class FlowScenarioTests
         Assert.Equal(1, f.Runner.LogCount("SB SPFT"));
     }
 
-    [Fact]
-    public void TimeRunningOutDuringTheSuccessDelayHoldsTheSuccessForGood()
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    public void AWonLevelNeverTimesOutBeforeItsSuccessOrBehindTheRateDialog(int level, bool later)
     {
-        using var f = new FlowFixture(0, FlowFixture.KillLevels(2, 1));
+        using var f = new FlowFixture(level, FlowFixture.KillLevels(6, 1));
         f.BootAndPlay();
         f.Runner.Step();
-        Assert.Equal(60f, f.Timer.timeToCompleteLevel, 0.1f);
         f.Timer.timeToCompleteLevel = 1f;
         f.KillCurrentTargets(1);
         f.Runner.RunFor(30f);
-        Assert.True(f.Shown(f.Panels.TimeUpPanel));
-        Assert.False(f.Shown(f.Panels.successPanel));
-        Assert.Equal(1, f.Runner.LogCount("Mission TimeUPPP"));
-        Assert.True(f.Controller.IsCallPending("OnSuccess"));
+        Assert.False(f.Shown(f.Panels.TimeUpPanel));
+        Assert.Equal(0, f.Runner.LogCount("Mission TimeUPPP"));
+        Assert.Equal(level == 4, f.Shown(f.Panels.RateUsPanel));
+        if (level == 4) f.Runner.Click(later ? "LaterButton" : "RateButton");
+        Assert.True(f.Shown(f.Panels.successPanel));
+        Assert.False(f.Shown(f.Panels.TimeUpPanel));
     }
 
     [Theory]
@@ -259,17 +264,22 @@ public class FlowScenarioTests
         Assert.True(f.Runner.Logged("HB BHome"));
     }
 
-    [Fact]
-    public void ReplayAfterSuccessPlaysTheSameLevelAgain()
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 3)]
+    [InlineData(0, 1)]
+    public void ReplayAfterSuccessPlaysTheSameLevelAgain(int level, int levels)
     {
-        using var f = new FlowFixture(1, FlowFixture.KillLevels(3, 1));
+        // The last level of the list (2 of 3, 0 of 1) steps its index back before the dialog: replay must not lose one more.
+        using var f = new FlowFixture(level, FlowFixture.KillLevels(levels, 1));
         f.BootAndPlay();
         f.KillCurrentTargets(1);
         Assert.True(f.Runner.RunUntil(() => f.Shown(f.Panels.successPanel), 10f));
         f.Runner.Click("RestartButton");
         Assert.Equal(SceneNames.GamePlay, f.SceneName);
-        Assert.Equal(1, GlobalScripts.CurrLevelIndex);
-        Assert.Equal(1, f.Runner.Prefs.GetInt(PrefKeys.CurrentMission));
+        Assert.Equal(level, GlobalScripts.CurrLevelIndex);
+        Assert.Equal(level, f.Runner.Prefs.GetInt(PrefKeys.CurrentMission));
+        Assert.Equal(level, f.Controller.CurrentLevel);
     }
 
     [Fact]

@@ -71,17 +71,72 @@ public class LevelFileTests
         }
     }
 
-    [Fact]
-    public void TheGameplaySceneRefusesAFaultyLevelAndSaysWhereInTheLog()
+    public enum Fault { WrongTemplate, Malformed, Missing, UnknownField }
+
+    private static void WriteWithFault(string folder, int broken, Fault fault)
     {
-        using var f = new FlowFixture(0, folder =>
+        for (int i = 0; i < 4; i++)
         {
-            File.WriteAllText(Path.Combine(folder, "level0.json"), FlowFixture.KillLevel("A", 1));
-            File.WriteAllText(Path.Combine(folder, "level1.json"), FlowFixture.KillLevel("B", 1).Replace("EnemySoldier", "Ghost"));
-        });
-        var ex = Assert.Throws<LevelDataException>(() => f.Boot());
-        Assert.Equal("level1.json", ex.File);
-        Assert.Contains(f.Runner.Errors, e => e.Message.Contains("level1.json: objectives[0].actors[0].template: no template named 'Ghost'"));
+            var text = FlowFixture.KillLevel("L" + i, 1);
+            if (i == broken)
+            {
+                switch (fault)
+                {
+                    case Fault.Missing: continue;
+                    case Fault.WrongTemplate: text = text.Replace("EnemySoldier", "Ghost"); break;
+                    case Fault.Malformed: text = text.Replace("\"objectives\": [", "\"objectives\": [,"); break;
+                    case Fault.UnknownField: text = text.Replace("\"missionStatement\"", "\"missionStatment\""); break;
+                }
+            }
+            File.WriteAllText(Path.Combine(folder, $"level{i}.json"), text);
+        }
+    }
+
+    [Theory]
+    [InlineData(Fault.WrongTemplate, "objectives[0].actors[0].template", "no template named 'Ghost'")]
+    [InlineData(Fault.Malformed, "$.objectives", "malformed")]
+    [InlineData(Fault.UnknownField, "$.missionStatment", "malformed")]
+    [InlineData(Fault.Missing, "$", "is missing")]
+    public void ABrokenLevelIsNamedToThePlayerWhoGoesBackToTheMenu(Fault fault, string field, string problem)
+    {
+        using var f = new FlowFixture(1, folder => WriteWithFault(folder, 1, fault));
+        f.Boot();
+        f.Runner.Step();
+        Assert.Null(Vantrel_Game_Controller.instance);
+        var text = f.Runner.Scene.FindByName("LevelProblemText")!.GetComponent<UiText>()!.Text;
+        Assert.Contains("File: level1.json", text);
+        if (field != "$") Assert.Contains("Field: " + field, text);
+        Assert.Contains(problem, text);
+        Assert.Contains(f.Runner.Errors, e => e.Message.StartsWith("Level data: level1.json: " + field));
+        Assert.Contains(f.Runner.Errors, e => e.Message.StartsWith("Level 2 cannot be played: level1.json: "));
+
+        f.Runner.Click("LevelProblemButton");
+        Assert.Equal(SceneNames.MainMenu, f.SceneName);
+    }
+
+    [Theory]
+    [InlineData(Fault.WrongTemplate, 0)]
+    [InlineData(Fault.Missing, 2)]
+    [InlineData(Fault.Malformed, 3)]
+    public void TheOtherLevelsStayPlayable(Fault fault, int played)
+    {
+        using var f = new FlowFixture(played, folder => WriteWithFault(folder, 1, fault));
+        f.BootAndPlay();
+        Assert.Equal(4, f.Objectives.AllObjectives.Length);
+        f.KillCurrentTargets(1);
+        Assert.True(f.Runner.RunUntil(() => f.Shown(f.Panels.successPanel), 10f));
+        Assert.Contains(f.Runner.Errors, e => e.Message.StartsWith("Level data: level1.json: "));
+    }
+
+    [Fact]
+    public void APlayedIndexPastTheLastFileNamesTheMissingFile()
+    {
+        using var f = new FlowFixture(5, FlowFixture.KillLevels(3, 1));
+        f.Boot();
+        f.Runner.Step();
+        var text = f.Runner.Scene.FindByName("LevelProblemText")!.GetComponent<UiText>()!.Text;
+        Assert.Contains("File: level5.json", text);
+        Assert.Contains("is missing", text);
     }
 
     [Fact]

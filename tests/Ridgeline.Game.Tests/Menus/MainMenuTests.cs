@@ -34,13 +34,39 @@ public class MainMenuTests
         using var r = MainMenu(p => { if (unlocked.HasValue) p.SetInt("Unlocked", unlocked.Value); });
         Press(r, "Playbtn");
         var sel = r.Script<Vantrel_Mission_Selection>();
-        Assert.Equal(unlocked ?? 0, sel.UnlockedLevels);
+        Assert.Equal(lastOpen, sel.UnlockedLevels);
         Assert.Equal(storedAfter, r.Prefs.GetInt("Unlocked"));
         for (int i = 0; i < 10; i++)
         {
             Assert.Equal(i <= lastOpen, sel.Levels[i].GetComponent<UiButton>()!.Interactable);
             Assert.Equal(i > lastOpen, sel.LevelLocks[i].ActiveSelf);
         }
+    }
+
+    [Theory]
+    [InlineData(-3, 0, 0, 0)]
+    [InlineData(10, 0, 9, 9)]
+    [InlineData(int.MaxValue, 2, 9, 9)]
+    [InlineData(int.MinValue, int.MinValue, 0, 0)]
+    [InlineData(4, -1, 4, 4)]
+    [InlineData(0, -1, 0, 0)]
+    [InlineData(5, 4, 5, 5)]
+    public void Saved_progress_out_of_range_is_brought_into_range_on_read_with_a_log_line(int mission, int unlocked, int resumeAt, int lastOpen)
+    {
+        using var r = MainMenu(p =>
+        {
+            p.SetInt("CurrentMission", mission);
+            p.SetInt("Unlocked", unlocked);
+        });
+        Assert.Equal(resumeAt, GlobalScripts.CurrLevelIndex);
+        Press(r, "Playbtn");
+        var sel = r.Script<Vantrel_Mission_Selection>();
+        Assert.Equal(lastOpen, sel.UnlockedLevels);
+        Assert.True(sel.Levels[0].GetComponent<UiButton>()!.Interactable, "level 0 is always open");
+        Assert.Equal(resumeAt, r.Prefs.GetInt("CurrentMission"));
+        Assert.Equal(lastOpen, r.Prefs.GetInt("Unlocked"));
+        if (mission != resumeAt) Assert.Contains(r.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"Saved progress: \"CurrentMission\" was {mission},"));
+        if (unlocked != lastOpen) Assert.Contains(r.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Saved progress: \"Unlocked\" was "));
     }
 
     [Fact]

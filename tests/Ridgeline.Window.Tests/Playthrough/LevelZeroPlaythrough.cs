@@ -62,7 +62,8 @@ public static class LevelZeroPlaythrough
         wait 0.3
         shot bullet-camera-2
         log Mission Successs
-        wait 1
+        # the configuration brings the dialog's buttons in 1.5 s late
+        wait 2.5
         shot success
         """;
 

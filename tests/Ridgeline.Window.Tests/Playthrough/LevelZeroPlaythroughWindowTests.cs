@@ -78,11 +78,15 @@ public class LevelZeroPlaythroughWindowTests
         Assert.True(button > 0.8 * Pixels(s, 0.3, 0.55, 0.7, 0.63), $"no amber primary button on the dialog ({button} accent pixels) in {s.Path}");
         int title = s.Count(0.3, 0.25, 0.7, 0.33, Green);
         Assert.True(title > 3000, $"no title on the dialog ({title} green pixels) in {s.Path}");
-        // The panel is an even dark plate, with nothing of the scene showing through it between title and button.
-        var (pr, pg, pb) = s.Mean(0.27, 0.46, 0.73, 0.53);
-        int flat = s.Count(0.27, 0.46, 0.73, 0.53, p => Math.Abs(p.R - pr) < 12 && Math.Abs(p.G - pg) < 12 && Math.Abs(p.B - pb) < 12);
-        Assert.True(pr < 60 && pg < 60 && pb < 60 && flat > 0.95 * Pixels(s, 0.27, 0.46, 0.73, 0.53),
-            $"no dialog panel behind the text (mean {pr:0},{pg:0},{pb:0}, {flat} even pixels) in {s.Path}");
+        // The panel is an even dark plate, with nothing of the scene showing through it between title and
+        // button: in its margins on both sides of the results.
+        foreach (var (x0, x1) in new[] { (0.262, 0.286), (0.714, 0.738) })
+        {
+            var (pr, pg, pb) = s.Mean(x0, 0.36, x1, 0.53);
+            int flat = s.Count(x0, 0.36, x1, 0.53, p => Math.Abs(p.R - pr) < 12 && Math.Abs(p.G - pg) < 12 && Math.Abs(p.B - pb) < 12);
+            Assert.True(pr < 60 && pg < 60 && pb < 60 && flat > 0.95 * Pixels(s, x0, 0.36, x1, 0.53),
+                $"no dialog panel behind the text at x {x0}..{x1} (mean {pr:0},{pg:0},{pb:0}, {flat} even pixels) in {s.Path}");
+        }
     }
 
     [WindowFact]

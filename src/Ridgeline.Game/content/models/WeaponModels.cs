@@ -56,22 +56,35 @@ public static class WeaponModels
     }
 
     /// <summary>The followed bullet: a brass case and copper tip, pointing along +Z, drawn larger than life.</summary>
+    /// <summary>A rifle cartridge's bullet, nose along +Z: brass jacket base, copper ogive, a dark rim at the heel.</summary>
     public static Mesh Bullet()
     {
         var b = new MeshBuilder();
         var brass = new Color(0.85f, 0.66f, 0.25f);
         var copper = new Color(0.78f, 0.42f, 0.22f);
-        b.AddCylinder(new Vector3(0, 0, -0.06f), 0.012f, 0.07f, brass, 10, ModelKit.Euler(90, 0, 0));
-        b.AddCylinder(new Vector3(0, 0, 0.01f), 0.012f, 0.025f, copper, 10, ModelKit.Euler(90, 0, 0), 0.008f);
-        b.AddCone(new Vector3(0, 0, 0.035f), 0.008f, 0.03f, copper, 10, ModelKit.Euler(90, 0, 0));
+        var rim = new Color(0.45f, 0.33f, 0.14f);
+        var along = ModelKit.Euler(90, 0, 0);
+        b.AddCylinder(new Vector3(0, 0, -0.066f), 0.0115f, 0.008f, rim, 12, along, 0.012f);
+        b.AddCylinder(new Vector3(0, 0, -0.058f), 0.012f, 0.066f, brass, 12, along);
+        b.AddCylinder(new Vector3(0, 0, 0.008f), 0.012f, 0.022f, copper, 12, along, 0.0095f);
+        b.AddCylinder(new Vector3(0, 0, 0.03f), 0.0095f, 0.014f, copper, 12, along, 0.0055f);
+        b.AddCone(new Vector3(0, 0, 0.044f), 0.0055f, 0.012f, copper, 12, along);
         return b.Build("Bullet");
     }
 
-    /// <summary>A bright streak behind the followed bullet.</summary>
+    /// <summary>The tracer's burning streak behind the bullet's heel (toward -Z): a hot core, thinning to its tail.</summary>
+    public static Mesh BulletTracer()
+    {
+        var b = new MeshBuilder();
+        b.AddCone(new Vector3(0, 0, -0.064f), 0.0035f, 0.34f, new Color(1f, 0.62f, 0.3f), 8, ModelKit.Euler(-90, 0, 0));
+        return b.Build("BulletTracer");
+    }
+
+    /// <summary>The soft glow around the tracer streak, drawn see-through.</summary>
     public static Mesh BulletTrail()
     {
         var b = new MeshBuilder();
-        b.AddCone(new Vector3(0, 0, -0.06f), 0.006f, 0.1f, new Color(1f, 0.9f, 0.7f, 0.5f), 6, ModelKit.Euler(-90, 0, 0));
+        b.AddCone(new Vector3(0, 0, -0.06f), 0.008f, 0.22f, new Color(1f, 0.75f, 0.45f, 0.35f), 8, ModelKit.Euler(-90, 0, 0));
         return b.Build("BulletTrail");
     }
 

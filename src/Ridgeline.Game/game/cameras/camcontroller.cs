@@ -19,6 +19,11 @@ public sealed class camcontroller : SceneScript
     public int num;
     public int currentLevel;
 
+    /// <summary>True from the tour's first viewpoint until the gameplay camera takes over.</summary>
+    public bool IsTouring => _touring;
+
+    [NotCopied] private bool _touring;
+
     protected override void OnCreate()
     {
         num = 0;
@@ -37,10 +42,12 @@ public sealed class camcontroller : SceneScript
             Maincam?.SetActive(true);
             introcam?.SetActive(false);
             num = 0;
+            _touring = false;
             Controller?.PlayButton?.SetActive(true);
             GameTime.Scale = 0f;
             return;
         }
+        _touring = true;
         var follow = introcam?.GetComponent<SmoothFollow>();
         var point = camposition[num];
         if (follow != null) follow.target = point.Exists() ? point!.Transform : null;

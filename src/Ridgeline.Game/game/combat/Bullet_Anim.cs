@@ -4,51 +4,88 @@ using System.Numerics;
 namespace Ridgeline.Game.Combat;
 
 /// <summary>
-/// Flies the bullet camera and the bullet model at the hit marker, a fixed distance each frame so the
-/// flight keeps its speed while the world runs at a tenth. Space, the fire button or a click skips to
-/// the impact.
+/// Flies the bullet model at the hit marker with the bullet camera riding just behind it, a distance
+/// each frame rather than each second, so the flight keeps its pace while the world runs at a tenth.
+/// The bullet slows over its last metres; the camera stops short of the target and watches the bullet
+/// go in, so the target has grown to fill much of the view by the impact. Space, the fire button or a
+/// click skips to the impact.
 /// </summary>
 public sealed class Bullet_Anim : SceneScript
 {
+    /// <summary>The camera's pace per frame at the start (it then keeps to the bullet).</summary>
     public float speed = 0.5f;
+
+    /// <summary>The bullet's distance per frame before it slows near the target.</summary>
     public float speedbullet = 0.5f;
+
     public Transform? position;
     public Transform? bullet;
 
-    /// <summary>How far ahead of the camera the bullet starts.</summary>
+    /// <summary>How far ahead of the player's eye the bullet starts.</summary>
     public float BulletLead = 0.55f;
 
+    /// <summary>The fewest per-frame metres of a flight, however short.</summary>
+    public float MinSpeed = 0.5f;
+
+    /// <summary>Frames a flight takes at full pace; long shots go faster so none drags on.</summary>
+    public float FlightFrames = 150f;
+
     /// <summary>
-    /// Where the bullet starts beside the camera's line (right, up): a little low and to the right, so the
-    /// chase view shows the bullet's flank and, past it, the target at the centre.
+    /// Where the camera rides relative to the bullet (right, up, back along its line): a little above
+    /// and left of it, so the bullet shows low and right of the centre with the target past it.
     /// </summary>
-    public Vector3 BulletOffset = new(0.06f, -0.05f, 0f);
+    public Vector3 RideOffset = new(-0.07f, 0.05f, -0.46f);
+
+    /// <summary>How close to the target the camera comes before it lets the bullet go on alone.</summary>
+    public float HoldDistance = 2.6f;
+
+    /// <summary>Over the last this many metres the bullet slows, down to <see cref="SlowestShare"/> of its pace.</summary>
+    public float SlowDistance = 9f;
+
+    public float SlowestShare = 0.3f;
 
     /// <summary>Buttons that skip the flight, besides a click.</summary>
     public string[] SkipButtons = { "Jump", "F", "Skip" };
 
     [NotCopied] public bool Skipped;
     [NotCopied] private int _frames;
+    [NotCopied] private bool _holding;
+
+    /// <summary>The camera has stopped short of the target and watches the bullet go on alone.</summary>
+    public bool IsHolding => _holding;
 
     protected override void OnStart()
     {
         position = SceneObject.FindWithTag(LastBulletRule.MarkerTag)?.Transform;
     }
 
-    /// <summary>Puts camera and bullet at <paramref name="from"/>, facing the hit point.</summary>
+    /// <summary>Puts the bullet a little ahead of <paramref name="from"/> facing the hit point, and the camera just behind it.</summary>
     public void PlaceAtStart(Vector3 from, Vector3 hitPoint)
     {
         var dir = MathUtil.SafeNormalize(hitPoint - from);
         if (dir == Vector3.Zero) dir = Vector3.UnitZ;
-        Transform.SetPositionAndRotation(from, MathUtil.LookRotation(dir));
+        var start = from + dir * BulletLead;
+        float pace = MathF.Max(MinSpeed, Vector3.Distance(start, hitPoint) / MathF.Max(1f, FlightFrames));
+        speed = speedbullet = pace;
+        _holding = false;
+        _frames = 0;
         if (bullet.Exists())
         {
             bullet!.SceneObject.SetActive(true);
-            var look = MathUtil.LookRotation(dir);
-            var start = from + dir * BulletLead + Vector3.Transform(BulletOffset, look);
-            bullet.SetPositionAndRotation(start, MathUtil.LookRotation(MathUtil.SafeNormalize(hitPoint - start)));
+            bullet.SetPositionAndRotation(start, MathUtil.LookRotation(dir));
         }
+        Transform.SetPositionAndRotation(RidePoint(start, dir), MathUtil.LookRotation(MathUtil.SafeNormalize(hitPoint - RidePoint(start, dir))));
     }
+
+    /// <summary>Where the camera sits for a bullet at <paramref name="at"/> flying along <paramref name="dir"/>.</summary>
+    public Vector3 RidePoint(Vector3 at, Vector3 dir)
+    {
+        var look = MathUtil.LookRotation(dir);
+        return at + Vector3.Transform(RideOffset, look);
+    }
+
+    /// <summary>The bullet's step this frame with <paramref name="remaining"/> metres to go.</summary>
+    public float StepFor(float remaining) => speedbullet * Math.Clamp(remaining / MathF.Max(0.01f, SlowDistance), SlowestShare, 1f);
 
     protected override void OnFrame()
     {
@@ -65,15 +102,33 @@ public sealed class Bullet_Anim : SceneScript
             Skip(goal);
             return;
         }
-        Transform.LookAt(goal);
-        Transform.Translate(new Vector3(0, 0, speed));
-        if (!bullet.Exists() || !bullet!.SceneObject.ActiveInHierarchy) return;
-        float before = Vector3.Distance(bullet.Position, goal);
+        bool flying = bullet.Exists() && bullet!.SceneObject.ActiveInHierarchy;
+        if (!flying)
+        {
+            Transform.LookAt(goal);
+            return;
+        }
+        float before = Vector3.Distance(bullet!.Position, goal);
+        float step = StepFor(before);
         bullet.LookAt(goal);
-        bullet.Translate(new Vector3(0, 0, speedbullet));
+        bullet.Translate(new Vector3(0, 0, step));
+        Ride(goal);
         // A thin fast bullet can pass through the target between two physics steps; reaching the
         // marker counts as the impact.
-        if (before <= speedbullet) ArriveAtMarker();
+        if (before <= step) ArriveAtMarker();
+    }
+
+    private void Ride(Vector3 goal)
+    {
+        if (!_holding)
+        {
+            var dir = MathUtil.SafeNormalize(goal - bullet!.Position);
+            if (dir == Vector3.Zero) dir = bullet.Forward;
+            var ride = RidePoint(bullet.Position, dir);
+            if (Vector3.Distance(ride, goal) <= HoldDistance) _holding = true;
+            else Transform.Position = ride;
+        }
+        Transform.LookAt(goal);
     }
 
     private bool SkipRequested()
@@ -87,7 +142,7 @@ public sealed class Bullet_Anim : SceneScript
     {
         Skipped = true;
         var dir = MathUtil.SafeNormalize(goal - Transform.Position);
-        if (dir != Vector3.Zero) Transform.SetPositionAndRotation(goal - dir * 2.2f, MathUtil.LookRotation(dir));
+        if (dir != Vector3.Zero) Transform.SetPositionAndRotation(goal - dir * HoldDistance, MathUtil.LookRotation(dir));
         if (bullet.Exists() && bullet!.SceneObject.ActiveInHierarchy) ArriveAtMarker();
     }
 

@@ -123,8 +123,9 @@ public static class CombatScene
 
         bullet = new SceneObject("Bullet") { Layer = Layers.BulletCam };
         ModelKit.Draw(bullet, WeaponModels.Bullet());
+        ModelKit.Part(bullet, "Tracer", WeaponModels.BulletTracer(), Vector3.Zero, TracerGlow, Layers.BulletCam);
         ModelKit.Part(bullet, "Trail", WeaponModels.BulletTrail(), Vector3.Zero, ModelKit.Smoke, Layers.BulletCam);
-        bullet.Transform.LocalScale = Vector3.One * 2f;
+        bullet.Transform.LocalScale = Vector3.One * 1.8f;
         var sphere = bullet.AddComponent<SphereCollider>();
         sphere.Radius = 0.05f;
         sphere.IsTrigger = true;
@@ -140,6 +141,9 @@ public static class CombatScene
         o.SetActive(false);
         return o;
     }
+
+    /// <summary>The tracer's burn: unlit and bright, so it reads as light against any ground.</summary>
+    private static readonly Material TracerGlow = new(Material.Unlit, Color.White) { Name = "TracerGlow", Emission = new Color(1f, 0.45f, 0.15f) };
 
     /// <summary>Black bars top and bottom and a hint, shown with the bullet camera.</summary>
     public static SceneObject CinemaBars()

@@ -116,7 +116,12 @@ public static partial class CombatTemplates
         root.AddComponent<Animator>();
         var rig = root.AddComponent<CharacterRig>();
         DeerModel.Build(root, rig, antlers);
-        root.AddComponent<Vantrel_CharacterHealth>();
+        var health = root.AddComponent<Vantrel_CharacterHealth>();
+        health.Deerparts = root;
+        var ragdoll = root.AddComponent<Ragggdolll>();
+        ragdoll.deers = DeerRagdollBody(rig.Torso!);
+        ragdoll.RollOntoSide = true;
+        ragdoll.KnockHeight = 0.3f;
         root.AddComponent<Activedeer1>();
         root.AddComponent<Chartertwoo>().speed = 1.2f;
         var flee = root.AddComponent<CharterScript>();
@@ -184,6 +189,24 @@ public static partial class CombatTemplates
         return new SceneObject?[] { torso.SceneObject };
     }
 
+    /// <summary>
+    /// The deer's falling body: the barrel of its trunk as a box along its length, which the knock of the
+    /// shot rolls over onto its side; head and legs ride on it. Inert while the deer lives.
+    /// </summary>
+    private static SceneObject?[] DeerRagdollBody(Transform body)
+    {
+        var rb = body.SceneObject.AddComponent<RigidBody>();
+        rb.IsKinematic = true;
+        rb.Mass = 55f;
+        rb.AngularDrag = 0.8f;
+        // Taller than it is wide, so once it has rolled it stays on its flank.
+        var box = body.SceneObject.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.34f, 0.56f, 1.2f);
+        box.IsTrigger = true;
+        box.Enabled = false;
+        return new SceneObject?[] { body.SceneObject };
+    }
+
     private static Gun AddGun(SceneObject character, string name, Mesh model, float scale, int rayLayer, float rate, float damage, int clip,
         float distance, AudioClip sound)
     {
@@ -195,6 +218,10 @@ public static partial class CombatTemplates
             : ModelKit.Part(character, name, model, hold);
         o.Transform.LocalScale = Vector3.One * scale;
         var gun = o.AddComponent<Gun>();
+        // The long guns' butt, pistol grip and fore-end, where the shoulder and the hands hold them.
+        gun.StockPoint = new Vector3(0, 0, model.Bounds.Min.Z);
+        gun.GripPoint = new Vector3(0, -0.08f, -0.03f);
+        gun.SupportPoint = new Vector3(0, -0.04f, model.Bounds.Max.Z * 0.35f);
         gun.RayLayer = rayLayer;
         gun.Rate = rate;
         gun.Damage = damage;

@@ -3,6 +3,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Menus.Settings;
 using Ridgeline.Game.Missions;
+using Ridgeline.Game.Results;
 using System.Runtime.CompilerServices;
 
 namespace Ridgeline.Game.Combat;
@@ -25,10 +26,11 @@ public static class GameCharacterHooks
     public static void Install()
     {
         CharacterHooks.IsPaused = IsPaused;
-        CharacterHooks.OnAiDied = _ =>
+        CharacterHooks.OnAiDied = dead =>
         {
+            LevelResults.NoteDeath(dead);
             var handler = QZOne_ObjectiveHandler.instance;
-            if (handler.Exists()) handler!.EnemyKilled();
+            if (handler.Exists()) handler!.EnemyKilled(dead.SceneObject);
         };
         CharacterHooks.OnPlayerDied = _ =>
         {
@@ -36,7 +38,11 @@ public static class GameCharacterHooks
             if (controller.Exists()) controller!.OnFailAfter(PlayerFailDelay);
         };
         CharacterHooks.OnRespawned = motor => motor.GetComponent<Vantrel_CharacterHealth>()?.Revive();
-        CharacterHooks.DeliverHit = LastBulletRule.Deliver;
+        CharacterHooks.DeliverHit = static (gun, hit, direction) =>
+        {
+            LevelResults.NoteHit(gun, hit);
+            return LastBulletRule.Deliver(gun, hit, direction);
+        };
         // Asked every frame: written out rather than through SafeSetting so no closure over zoomed is made.
         CharacterHooks.LookSensitivity = static zoomed => EngineRuntime.HasCurrent ? GameSettings.LookScale(zoomed).Horizontal : 1f;
         CharacterHooks.InvertLook = () => SafeSetting(() => GameSettings.InvertLook, false);

@@ -94,9 +94,13 @@ public sealed class QZ_RocketColisionChecker : SceneScript
         WreckCar(car);
     }
 
-    /// <summary>The car goes up in a blast; its wreck flies apart into pieces that vanish after 3 s.</summary>
-    public void WreckCar(SceneObject car)
+    /// <summary>
+    /// The car goes up in a blast; its wreck flies apart into pieces that vanish after 3 s. The throws are
+    /// random; a caller that must see the same wreck every time passes its own seeded generator.
+    /// </summary>
+    public void WreckCar(SceneObject car, Random? random = null)
     {
+        var rnd = random ?? Random.Shared;
         var pos = car.Transform.Position;
         var rot = car.Transform.Rotation;
         if (bulletCarExplosion.Exists()) SceneObject.Instantiate(bulletCarExplosion!, pos, Quaternion.Identity);
@@ -109,9 +113,9 @@ public sealed class QZ_RocketColisionChecker : SceneScript
         {
             t.DetachFromParent();
             var body = t.SceneObject.GetComponent<RigidBody>() ?? t.SceneObject.AddComponent<RigidBody>();
-            float x = Random.Shared.NextSingle() * 20f - 10f;
-            float y = Random.Shared.NextSingle() * 10f;
-            float z = Random.Shared.NextSingle() * 20f - 10f;
+            float x = rnd.NextSingle() * 20f - 10f;
+            float y = rnd.NextSingle() * 10f;
+            float z = rnd.NextSingle() * 20f - 10f;
             body.AddForce(new Vector3(x, y, z), ForceMode.Impulse);
             SceneObject.Destroy(t.SceneObject, WreckPieceLifetime);
         }

@@ -18,6 +18,12 @@ public sealed class Ragggdolll : SceneScript
     /// <summary>Height above the body's origin where the knock lands: high, so the body topples.</summary>
     public float KnockHeight = 0.45f;
 
+    /// <summary>
+    /// For four-legged bodies: the knock goes across the body, toward the side the shot pushes it (or its
+    /// right when the shot runs along it), so the body rolls onto its flank instead of toppling end over end.
+    /// </summary>
+    public bool RollOntoSide;
+
     [NotCopied] private readonly Dictionary<SceneObject, (Vector3 Pos, Quaternion Rot)> _pose = new();
     [NotCopied] private Vector3? _knockDirection;
 
@@ -48,6 +54,13 @@ public sealed class Ragggdolll : SceneScript
         var main = deers.Length > 0 && deers[0].Exists() ? deers[0]!.GetComponent<RigidBody>() : null;
         if (main == null) return;
         var dir = _knockDirection ?? -Transform.Forward;
+        if (RollOntoSide)
+        {
+            var right = main.Transform.Right;
+            right.Y = 0;
+            right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+            dir = Vector3.Dot(dir, right) < -0.05f ? -right : right;
+        }
         var at = main.Transform.Position + Vector3.UnitY * KnockHeight;
         main.AddForceAtPosition(dir * Knock * main.Mass, at, ForceMode.Impulse);
     }
@@ -79,11 +92,11 @@ public sealed class Ragggdolll : SceneScript
             if (!part.Exists()) continue;
             var body = part!.GetComponent<RigidBody>();
             if (body != null) body.IsKinematic = !physical;
-            var capsule = part.GetComponent<CapsuleCollider>();
-            if (capsule != null)
+            var shape = part.GetComponent<CapsuleCollider>() ?? (Collider?)part.GetComponent<BoxCollider>();
+            if (shape != null)
             {
-                capsule.IsTrigger = !physical;
-                capsule.Enabled = physical;
+                shape.IsTrigger = !physical;
+                shape.Enabled = physical;
             }
         }
     }

@@ -34,7 +34,20 @@ public sealed class Vantrel_CharacterHealth : SceneScript
         float fraction = MaxHealth != 0f ? Health / MaxHealth : 0f;
         if (bar.Exists()) bar!.Transform.LocalScale = new System.Numerics.Vector3(fraction, 1, 1);
         if (HealthImage.Exists()) HealthImage!.FillAmount = fraction;
-        Health = Math.Clamp(Health + Regeneration * GameTime.Delta, 0f, MathF.Max(0f, MaxHealth));
+        // The dead regain nothing: a refilling gauge behind the failure dialog would say the player lives.
+        float regained = IsDead ? 0f : Regeneration * GameTime.Delta;
+        Health = Math.Clamp(Health + regained, 0f, MathF.Max(0f, MaxHealth));
+    }
+
+    /// <summary>Out of health, or a character whose motor has died (the followed last bullet kills without damage).</summary>
+    public bool IsDead
+    {
+        get
+        {
+            if (Health <= 0f) return true;
+            var motor = GetComponent<CharacterMotor>();
+            return motor != null && !motor.IsAlive;
+        }
     }
 
     public void OnHit(Hit hit)

@@ -54,7 +54,9 @@ public sealed class Vantrel_Game_Controller : SceneScript
         var objectives = QZOne_ObjectiveHandler.instance;
         if (enemy_Killed != null && objectives.Exists())
         {
-            int killed = objectives!.enemies_killedd;
+            // The objective being played against its own goal: a level's later objectives have their own counts.
+            int killed = objectives!.ObjectiveKills;
+            if (objectives.Started) total_enemyinlevel = objectives.ObjectiveGoal;
             // Rebuilt only when a count changes, so a playing frame makes no garbage.
             if (killed != _shownKilled || total_enemyinlevel != _shownTotal)
             {
@@ -74,8 +76,13 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     public void StartPlay()
     {
-        PlayButton?.SetActive(true);
-        if (GlobalScripts.CurrLevelIndex == 0) PlayButton?.SetActive(false);
+        // While the intro tour still runs, its end brings the button in; showing it now would only flash it.
+        var tour = SceneObject.FindWithTag(SceneTags.CamControl)?.GetComponent<camcontroller>();
+        if (tour == null || !tour.IsTouring)
+        {
+            PlayButton?.SetActive(true);
+            if (GlobalScripts.CurrLevelIndex == 0) PlayButton?.SetActive(false);
+        }
         State = GameStates.Start;
     }
 
@@ -106,6 +113,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
             if (CurrentLevel >= 0 && CurrentLevel < TimeLimits.Length) timer.timeToCompleteLevel = TimeLimits[CurrentLevel];
             timer.Enabled = true;
         }
+        Results.LevelResults.instance?.Begin();
         StartTheGamePlay();
     }
 
@@ -184,6 +192,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     public void OnSuccessAfter()
     {
+        StopTheClock();
         if (MobileControls != null) MobileControls.Enabled = false;
         Panels?.PauseBtn?.SetActive(false);
         bool rateOpen = Prefs.GetInt(PrefKeys.RateSeen, 0) < 2 && Prefs.GetInt(PrefKeys.Rated, 0) != 1;
@@ -211,17 +220,33 @@ public sealed class Vantrel_Game_Controller : SceneScript
             GlobalScripts.CurrLevelIndex--;
             ContinueBtn?.SetActive(false);
         }
+        StopTheClock();
         if (MobileControls != null) MobileControls.Enabled = false;
         Panels?.PauseBtn?.SetActive(false);
         CallLater(nameof(OnSuccess), 1.5f);
     }
 
+    /// <summary>
+    /// A won level is won: the countdown stops, so neither the delay before the success dialog nor the
+    /// rate dialog (which leaves the clock running under slow motion) can end it in a time-up.
+    /// </summary>
+    private void StopTheClock()
+    {
+        var timer = GetComponent<TimeController>();
+        if (timer != null) timer.Enabled = false;
+    }
+
     public void OnSuccess()
     {
         State = GameStates.Paused;
-        int unlocked = Prefs.GetInt(PrefKeys.Unlocked, 0);
-        if (GlobalScripts.CurrLevelIndex >= unlocked) Prefs.SetInt(PrefKeys.Unlocked, unlocked + 1);
+        RaiseUnlocked();
         Panels?.Dia_Success();
+    }
+
+    private static void RaiseUnlocked()
+    {
+        int unlocked = SavedProgress.Unlocked();
+        if (GlobalScripts.CurrLevelIndex >= unlocked) Prefs.SetInt(PrefKeys.Unlocked, unlocked + 1);
     }
 
     public void OnSuccessRate() => Panels?.Dia_Rate();
@@ -231,6 +256,8 @@ public sealed class Vantrel_Game_Controller : SceneScript
         Vantrel_Panels_Handler.rateUsFlag = true;
         Panels?.RateUsPanel?.SetActive(false);
         Prefs.SetInt(PrefKeys.Rated, 1);
+        // Rating is an answer, not a reason to withhold the level won: the selection must open the next one.
+        RaiseUnlocked();
         Panels?.Dia_Success();
         App.OpenAddress(StoreLinks.MarketPrefix + Prefs.GetString(PrefKeys.BundleIdentifier, ""));
     }
@@ -271,7 +298,9 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     public void OnTapRestartAfterSuccess()
     {
-        GlobalScripts.CurrLevelIndex--;
+        // The level this scene played, not one below the advanced index: after the last level of the
+        // list the index was stepped back before the dialog stepped it on, so "one below" was the level before.
+        GlobalScripts.CurrLevelIndex = CurrentLevel;
         Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
         GameTime.Scale = 1f;
         Panels?.Btn_Restart();

@@ -31,6 +31,14 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
     public Transform? Player;
     public int w;
 
+    /// <summary>Kills the kill objective on screen needs: the current one's, or the last one's once it is met.</summary>
+    public int ObjectiveGoal => _goal;
+
+    /// <summary>Kills counted toward <see cref="ObjectiveGoal"/> so far.</summary>
+    public int ObjectiveKills => _goal - Math.Max(0, Enemies);
+
+    [NotCopied] private int _goal;
+
     private static readonly (string Mode, float Sight, float Notice, float FriendHurt, float MinStand, string Line)[] ModeRows =
     {
         (Game_Mode.Easy, 15, 10, 10, 5, "Game In Easy Mode"),
@@ -61,12 +69,29 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
 
     protected override void OnFrame()
     {
-        if (TargetText != null) TargetText.Text = enemies_killedd.ToString();
+        if (TargetText != null) TargetText.Text = CachedCount(ObjectiveKills, ref _shownKills, ref _shownKillsText);
+        if (Total_EnemyText != null && _goal != _shownGoal && Started) Total_EnemyText.Text = CachedCount(_goal, ref _shownGoal, ref _shownGoalText);
         if (Started && fading)
         {
             if (fadeIn) FadingIn();
             else if (fadeOut) FadingOut();
         }
+    }
+
+    [NotCopied] private int _shownKills = int.MinValue;
+    [NotCopied] private string _shownKillsText = "";
+    [NotCopied] private int _shownGoal = int.MinValue;
+    [NotCopied] private string _shownGoalText = "";
+
+    // Texts are rebuilt only when their number changes, so a playing frame makes no garbage.
+    private static string CachedCount(int value, ref int shown, ref string text)
+    {
+        if (value != shown)
+        {
+            shown = value;
+            text = value.ToString();
+        }
+        return text;
     }
 
     private Level CurrentLevelData => AllObjectives[currentLevel];
@@ -90,7 +115,7 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
         currentLevel = GlobalScripts.CurrLevelIndex;
         if (!HasLevel(currentLevel)) return;
         var o = CurrentLevelData.All[0];
-        if (o.type == ObjectiveTypes.Kill) Enemies = o.AsociatedObjects.Length;
+        if (o.type == ObjectiveTypes.Kill) Enemies = _goal = o.AsociatedObjects.Length;
 
         foreach (var a in o.AsociatedObjects)
         {
@@ -137,11 +162,25 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
 
     // ---- Kills and reports ----
 
-    public void EnemyKilled()
+    public void EnemyKilled() => EnemyKilled(null);
+
+    /// <summary>
+    /// Counts the death of <paramref name="dead"/> toward the objective whose actor it is. An actor of a
+    /// finished objective that falls during the fade leaves the next objective's count alone; a soldier
+    /// of no objective counts for the current one, but not while the fade still hides the switch to it.
+    /// </summary>
+    public void EnemyKilled(SceneObject? dead)
     {
         // A kill after the level was won has no objective to count for.
         if (!HasLevel(currentLevel) || Progress >= CurrentLevelData.All.Length) return;
         if (CurrentObjective.type != ObjectiveTypes.Kill) return;
+        int owner = dead != null ? OwningObjective(dead) : -1;
+        bool switchPending = fading && fadeIn;
+        if (owner >= 0 ? owner != Progress : switchPending)
+        {
+            Log.Info($"Kill of '{dead?.Name}' not counted: it belongs to objective {owner}, objective {Progress} is running");
+            return;
+        }
         enemies_killedd += 1;
         Enemies -= 1;
         if (Enemies > 0) return;
@@ -161,6 +200,30 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
         }
         StartFade();
     }
+
+    // The current objective first: a scene object may be an actor of more than one objective.
+    private int OwningObjective(SceneObject dead)
+    {
+        var all = CurrentLevelData.All;
+        if (IsActorOf(all[Progress], dead)) return Progress;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (IsActorOf(all[i], dead)) return i;
+        }
+        return -1;
+    }
+
+    private static bool IsActorOf(Objective o, SceneObject dead)
+    {
+        foreach (var a in o.AsociatedObjects)
+        {
+            if (Holds(a.Instanced, dead) || (a.Prefab == null && Holds(a.AObject, dead))) return true;
+        }
+        return false;
+    }
+
+    private static bool Holds(SceneObject? actor, SceneObject dead) =>
+        actor.Exists() && (actor == dead || dead.Transform.IsChildOf(actor!.Transform));
 
     public void Progressed()
     {
@@ -301,7 +364,7 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
 
         if (l == 4) TuneLevelFour(level);
 
-        if (n.type == ObjectiveTypes.Kill) Enemies = n.AsociatedObjects.Length;
+        if (n.type == ObjectiveTypes.Kill) Enemies = _goal = n.AsociatedObjects.Length;
 
         switch (p.type)
         {

@@ -11,13 +11,17 @@ internal static class DialogBuilder
     private static readonly Vector2 DialogSize = new(620, 420);
 
     /// <summary>A hidden dialog: shade, framed panel, title and message; buttons go into the returned "Outer".</summary>
-    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons)
+    public static (SceneObject Dialog, SceneObject Outer) Dialog(SceneObject canvas, string name, string title, string message, Color titleColor, bool delayedButtons,
+        bool withResults = false)
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
         root.SetActive(false);
         var panel = UiKit.Panel(root, "Panel", DialogSize);
         UiKit.Title(panel.SceneObject, title, UiKit.TitleSize, titleColor);
-        var text = UiKit.Text(panel.SceneObject, "Message", message, UiKit.BodySize, UiKit.Top, new Vector2(0, 110), new Vector2(540, 90), color: UiKit.TextMuted, pivot: UiKit.Top);
+        // With the results under it the message keeps to one smaller line.
+        var text = withResults
+            ? UiKit.Text(panel.SceneObject, "Message", message, UiKit.SmallSize, UiKit.Top, new Vector2(0, ResultsBlockBuilder.MessageTop), new Vector2(560, 30), color: UiKit.TextMuted, pivot: UiKit.Top)
+            : UiKit.Text(panel.SceneObject, "Message", message, UiKit.BodySize, UiKit.Top, new Vector2(0, 110), new Vector2(540, 90), color: UiKit.TextMuted, pivot: UiKit.Top);
         text.Wrap = true;
 
         var outer = UiKit.Element<UiImage>(panel.SceneObject, delayedButtons ? SceneTags.Outer : "Buttons");
@@ -67,7 +71,9 @@ internal static class DialogBuilder
     public static void BuildAll(SceneObject canvas, Vantrel_Panels_Handler panels, Vantrel_Game_Controller controller)
     {
         // Success: next (the dialog's own step, then the controller's), restart the level won, home.
-        var (success, sOuter) = Dialog(canvas, "SuccessDialog", "MISSION COMPLETE", "Targets neutralised. Head back for your next orders.", UiKit.Success, true);
+        var (success, sOuter) = Dialog(canvas, "SuccessDialog", "MISSION COMPLETE", "Targets neutralised. Head back for your next orders.", UiKit.Success, true,
+            withResults: true);
+        ResultsBlockBuilder.Build(success.Transform.Find("Panel")!.SceneObject, recordsBest: true);
         var next = WideButton(sOuter, "NextButton", "NEXT MISSION", ButtonStyle.Primary);
         next.AddHandler(panels, nameof(Vantrel_Panels_Handler.Btn_Next));
         next.AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapNext));
@@ -76,7 +82,9 @@ internal static class DialogBuilder
         panels.successPanel = success;
         controller.ContinueBtn = next.SceneObject;
 
-        var (failed, fOuter) = Dialog(canvas, "FailedDialog", "MISSION FAILED", "You were taken down. Regroup and try again.", UiKit.Danger, true);
+        var (failed, fOuter) = Dialog(canvas, "FailedDialog", "MISSION FAILED", "You were taken down. Regroup and try again.", UiKit.Danger, true,
+            withResults: true);
+        ResultsBlockBuilder.Build(failed.Transform.Find("Panel")!.SceneObject, recordsBest: false);
         RowButton(fOuter, "RestartButton", "RETRY", 0, 2, ButtonStyle.Primary).AddHandler(controller, nameof(Vantrel_Game_Controller.RestartOnFail));
         RowButton(fOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.failedPanel = failed;
@@ -90,7 +98,9 @@ internal static class DialogBuilder
         RowButton(pOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.pausedPanel = paused;
 
-        var (timeUp, tOuter) = Dialog(canvas, "TimeUpDialog", "TIME'S UP", "The window closed before the job was done.", UiKit.Danger, false);
+        var (timeUp, tOuter) = Dialog(canvas, "TimeUpDialog", "TIME'S UP", "The window closed before the job was done.", UiKit.Danger, false,
+            withResults: true);
+        ResultsBlockBuilder.Build(timeUp.Transform.Find("Panel")!.SceneObject, recordsBest: false);
         RowButton(tOuter, "RestartButton", "RETRY", 0, 2, ButtonStyle.Primary).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapRestart));
         RowButton(tOuter, "HomeButton", "MENU", 1, 2, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapMain));
         panels.TimeUpPanel = timeUp;

@@ -54,7 +54,7 @@ public static class LevelPlaces
         AddTo(catalog);
         var set = LevelFileLoader.LoadAll(folder, catalog.Names);
         int playing = GlobalScripts.CurrLevelIndex;
-        CurrentFile = playing >= 0 && playing < set.Order.Length ? set.Order[playing] : -1;
+        CurrentFile = playing >= 0 && playing < set.Order.Length && set.ProblemOf(playing) == null ? set.Order[playing] : -1;
         Current = CurrentFile >= 0 && CurrentFile < Presets.LevelCount ? LevelEnvironment.Build(Presets.ForLevel(CurrentFile)) : null;
         if (Current != null) Ground(set.Levels[CurrentFile], Current.HeightAt);
         return set;

@@ -4,9 +4,11 @@ using Ridgeline.Engine;
 namespace Ridgeline.Game.Missions.Data;
 
 /// <summary>
-/// Reads data/levels/level0.json, level1.json, ... (consecutive from 0) and the optional order.json,
-/// and checks each file completely before anything is built: a malformed file, an unknown field, a
-/// missing template or a name that points nowhere stops the load with the file and the field named.
+/// Reads data/levels/level0.json, level1.json, ... and the optional order.json, and checks each file
+/// completely before anything is built. A malformed file, an unknown field, a missing template or a name
+/// that points nowhere makes that one level unplayable, with the file and the field named; a number
+/// missing below the highest file is a level whose file is missing. The other levels load as usual.
+/// A faulty order.json, or no level file at all, stops the whole load.
 /// </summary>
 public static class LevelFileLoader
 {
@@ -24,15 +26,53 @@ public static class LevelFileLoader
     /// <summary>Loads every level of <paramref name="folder"/>, checked against the known template names.</summary>
     public static LevelSet LoadAll(string folder, ICollection<string> templates)
     {
-        var levels = new List<LevelFile>();
-        for (int i = 0; File.Exists(Path.Combine(folder, FileName(i))); i++)
+        int count = HighestIndex(folder) + 1;
+        if (count == 0) throw Fail(FileName(0), "$", $"no level files in '{folder}'");
+        var levels = new List<LevelFile>(count);
+        var problems = new Dictionary<int, LevelDataException>();
+        for (int i = 0; i < count; i++)
         {
-            levels.Add(LoadFile(Path.Combine(folder, FileName(i)), templates));
+            var path = Path.Combine(folder, FileName(i));
+            try
+            {
+                if (!File.Exists(path)) throw Fail(FileName(i), "$", $"is missing from '{folder}', though later level files are there");
+                levels.Add(LoadFile(path, templates));
+            }
+            catch (LevelDataException ex)
+            {
+                problems[i] = ex;
+                levels.Add(StandIn(i));
+            }
         }
-        if (levels.Count == 0) Fail(FileName(0), "$", $"no level files in '{folder}'");
-        var order = LoadOrder(folder, levels.Count);
-        return new LevelSet(levels, order);
+        var order = LoadOrder(folder, count);
+        return new LevelSet(levels, order, problems);
     }
+
+    /// <summary>The highest N of a levelN.json in <paramref name="folder"/>, or -1.</summary>
+    private static int HighestIndex(string folder)
+    {
+        int highest = -1;
+        if (!Directory.Exists(folder)) return highest;
+        foreach (var path in Directory.EnumerateFiles(folder, "level*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (int.TryParse(name.AsSpan("level".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+                && FileName(n) == Path.GetFileName(path))
+            {
+                highest = Math.Max(highest, n);
+            }
+        }
+        return highest;
+    }
+
+    /// <summary>An empty level in the place of one that cannot be played, so the others keep their indexes.</summary>
+    private static LevelFile StandIn(int index) => new()
+    {
+        Name = "Level " + (index + 1),
+        MissionStatement = "",
+        PlayerStart = new PlaceFile { Position = new float[] { 0, 0, 0 } },
+        Objectives = new List<ObjectiveFile>(),
+    };
 
     public static LevelFile LoadFile(string path, ICollection<string> templates)
     {
@@ -105,5 +145,22 @@ public static class LevelFileLoader
     }
 }
 
-/// <summary>The checked level files and the order the scene applies to them.</summary>
-public sealed record LevelSet(IReadOnlyList<LevelFile> Levels, int[] Order);
+/// <summary>
+/// The checked level files and the order the scene applies to them. A level that cannot be played has
+/// an empty stand-in in <see cref="Levels"/> and its fault in <see cref="Problems"/>, by file index.
+/// </summary>
+public sealed record LevelSet(IReadOnlyList<LevelFile> Levels, int[] Order, IReadOnlyDictionary<int, LevelDataException> Problems)
+{
+    public LevelSet(IReadOnlyList<LevelFile> levels, int[] order)
+        : this(levels, order, new Dictionary<int, LevelDataException>())
+    {
+    }
+
+    /// <summary>Why the level played at <paramref name="playing"/> (a level-selection index) cannot be played, or null.</summary>
+    public LevelDataException? ProblemOf(int playing)
+    {
+        if (playing < 0 || playing >= Order.Length)
+            return new LevelDataException(LevelFileLoader.FileName(playing), "$", $"is missing: there are {Order.Length} level files");
+        return Problems.TryGetValue(Order[playing], out var p) ? p : null;
+    }
+}

@@ -1,0 +1,134 @@
+using Ridgeline.Characters;
+using Ridgeline.Engine;
+using Ridgeline.Game.Missions;
+using System.Globalization;
+using System.Numerics;
+
+namespace Ridgeline.Game.Guidance;
+
+/// <summary>
+/// Points the player at the current objective's target (<see cref="ObjectiveTargets"/>): a diamond with
+/// the distance over it while it is in view, an arrow at the screen's edge with the distance while it is
+/// not (behind the player too). Also hands the target to the compass and the minimap, which show only
+/// once play has started (the level clock runs), not over the briefing. Runs after the cameras have
+/// moved; texts are rebuilt only when the whole metres change.
+/// </summary>
+[ScriptOrder(200)]
+public sealed class ObjectiveGuide : SceneScript
+{
+    public Camera? View;
+    public Transform? Player;
+    public UiImage? Arrow;
+    public UiText? ArrowDistance;
+    public UiImage? Marker;
+    public UiText? MarkerDistance;
+    public CompassStrip? Compass;
+    public MinimapView? Minimap;
+
+    /// <summary>The level clock: guidance shows while it is enabled.</summary>
+    public SceneScript? Clock;
+
+    /// <summary>How far from the window's edges the arrow stays, and where "in view" ends, in reference units.</summary>
+    public float EdgeInset = 70f;
+
+    /// <summary>How far the distance sits from the arrow's centre, toward the middle of the screen.</summary>
+    public float LabelGap = 46f;
+
+    [NotCopied] public SceneObject? Target;
+    [NotCopied] public bool TargetInView;
+    [NotCopied] public float ArrowAngle;
+    [NotCopied] private int _shownMetres = -1;
+    [NotCopied] private string _metresText = "";
+
+    protected override void OnLateFrame()
+    {
+        bool playing = Clock == null || Clock.Enabled;
+        if (Compass != null) Show(Compass.Strip, playing);
+        if (Minimap != null) Show(Minimap.Face, playing);
+        var from = Player.Exists() ? Player!.Position : Transform.Position;
+        Target = playing ? ObjectiveTargets.Current(QZOne_ObjectiveHandler.instance, from) : null;
+        bool viewing = View.Exists() && View!.IsActiveAndEnabled;
+        if (Target == null || !viewing)
+        {
+            Show(Arrow, false);
+            Show(Marker, false);
+            Show(ArrowDistance, false);
+            Show(MarkerDistance, false);
+            if (Compass != null) Compass.HasGoal = false;
+            if (Minimap != null) Minimap.HasGoal = false;
+            return;
+        }
+
+        var mark = ObjectiveTargets.MarkPoint(Target);
+        string metres = MetresText(Vector3.Distance(from, Target.Transform.Position));
+        if (Compass != null)
+        {
+            Compass.HasGoal = true;
+            var to = mark - View!.Transform.Position;
+            Compass.GoalBearing = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        }
+        if (Minimap != null)
+        {
+            Minimap.HasGoal = true;
+            Minimap.Goal = mark;
+        }
+
+        var screen = Input.ScreenSize;
+        float scale = Arrow?.Canvas?.ScaleFor(screen) ?? 1f;
+        var size = screen / scale;
+        var p = View!.WorldToScreenPoint(mark, screen);
+        var at = new Vector2(p.X, p.Y) / scale;
+        float inset = EdgeInset;
+        TargetInView = p.Z > 0f && at.X >= inset && at.X <= size.X - inset && at.Y >= inset && at.Y <= size.Y - inset;
+        if (TargetInView)
+        {
+            Show(Arrow, false);
+            Show(ArrowDistance, false);
+            Place(Marker, at - new Vector2(0, 26));
+            Place(MarkerDistance, at - new Vector2(0, 54), metres);
+            return;
+        }
+
+        Show(Marker, false);
+        Show(MarkerDistance, false);
+        var centre = size * 0.5f;
+        // The way to the target in the view's own frame, scaled as the screen is: in front of the view this
+        // is the projection's direction, and beside or behind it still says left, right, up or down, where
+        // the projection itself would swing wildly or mirror.
+        var local = View.Transform.InverseTransformPoint(mark);
+        float tan = MathF.Tan(View.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var d = new Vector2(local.X / (tan * size.X / MathF.Max(1f, size.Y)), -local.Y / tan) * centre;
+        if (d.LengthSquared() < 1e-4f) d = new Vector2(0, 1);
+        float tx = MathF.Abs(d.X) > 1e-4f ? (centre.X - inset) / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-4f ? (centre.Y - inset) / MathF.Abs(d.Y) : float.MaxValue;
+        var edge = centre + d * MathF.Min(tx, ty);
+        ArrowAngle = MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg;
+        if (Arrow != null) Arrow.Rotation = ArrowAngle;
+        Place(Arrow, edge);
+        Place(ArrowDistance, edge - Vector2.Normalize(d) * LabelGap, metres);
+    }
+
+    private string MetresText(float metres)
+    {
+        int m = (int)MathF.Round(metres);
+        if (m != _shownMetres)
+        {
+            _shownMetres = m;
+            _metresText = m.ToString(CultureInfo.InvariantCulture) + " m";
+        }
+        return _metresText;
+    }
+
+    private static void Place(UiElement? e, Vector2 at, string? text = null)
+    {
+        if (e == null) return;
+        e.Offset = at;
+        if (text != null && e is UiText t && !ReferenceEquals(t.Text, text)) t.Text = text;
+        Show(e, true);
+    }
+
+    private static void Show(UiElement? e, bool on)
+    {
+        if (e != null && e.SceneObject.ActiveSelf != on) e.SceneObject.SetActive(on);
+    }
+}

@@ -1,0 +1,78 @@
+using Ridgeline.Characters;
+using Ridgeline.Engine;
+using Ridgeline.Game.Combat;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Guidance;
+using Ridgeline.Game.Missions;
+using Ridgeline.Game.Tests.Levels;
+using Xunit;
+
+namespace Ridgeline.Game.Tests.Guidance;
+
+/// <summary>The guide of level 0 marks the nearest sentry in view, or points the way to it from the screen's edge.</summary>
+public class ObjectiveGuideTests
+{
+    [Theory]
+    [InlineData(0f, true, 0f)]
+    [InlineData(90f, false, -100f)]  // target to the left (and below): arrow on the left edge, pointing left
+    [InlineData(-90f, false, 100f)]
+    [InlineData(180f, false, 180f)]  // behind: arrow at the bottom, pointing down
+    public void The_target_is_marked_in_view_and_pointed_at_from_the_edge_when_not(float turn, bool inView, float arrowAngle)
+    {
+        using var run = new LevelRun(0);
+        run.PressPlay();
+        var guide = SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
+        var view = SceneObject.FindWithTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!.Mcam!.GetComponent<ThirdPersonCamera>()!;
+        run.Runner.Step(5);
+        var target = guide.Target;
+        Assert.NotNull(target);
+        Assert.True(target!.CompareTag(SceneTags.Enemy) && target.GetComponent<CharacterMotor>()!.IsAlive);
+
+        var mark = ObjectiveTargets.MarkPoint(target);
+        var to = mark - view.Transform.Position;
+        view.HorizontalAngle = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg + turn;
+        view.VerticalAngle = 0f;
+        run.Runner.Step(10);
+
+        Assert.Equal(inView, guide.TargetInView);
+        Assert.Equal(inView, guide.Marker!.SceneObject.ActiveSelf);
+        Assert.Equal(!inView, guide.Arrow!.SceneObject.ActiveSelf);
+        Assert.Equal(!inView, guide.ArrowDistance!.SceneObject.ActiveSelf);
+        // The sentries stand well below the ridge, so beside the view the arrow also leans down.
+        if (!inView) Assert.InRange(MathUtil.Wrap180(guide.ArrowAngle - arrowAngle), -30f, 30f);
+        var distance = (inView ? guide.MarkerDistance! : guide.ArrowDistance!).Text;
+        Assert.Matches(@"^\d+ m$", distance);
+        int metres = int.Parse(distance[..^2]);
+        Assert.InRange(metres, 80, 100);
+
+        // The compass holds the objective's bearing; the minimap shows the player and both sentries.
+        Assert.True(guide.Compass!.HasGoal);
+        Assert.InRange(MathUtil.Wrap180(guide.Compass.GoalBearing - (guide.Compass.HeadingDegrees - turn)), -3f, 3f);
+        Assert.True(guide.Minimap!.HasGoal);
+        Assert.True(guide.Minimap.ShownDots >= 3, $"{guide.Minimap.ShownDots} dots on the minimap");
+        var onMap = guide.Minimap.MapPoint(target.Transform.Position, out bool beyond);
+        Assert.False(beyond);
+        // On the map the target lies the way the view was turned from it: ahead when facing it, left when it is to the left.
+        if (turn == 0f) Assert.True(onMap.Y < -20f && MathF.Abs(onMap.X) < 6f, $"target at {onMap} on the map");
+        if (turn == 90f) Assert.True(onMap.X < -20f, $"target at {onMap} on the map");
+        if (turn == 180f) Assert.True(onMap.Y > 20f, $"target at {onMap} on the map");
+    }
+
+    [Fact]
+    public void A_secure_objective_points_at_its_check_point()
+    {
+        using var run = new LevelRun(0);
+        run.PressPlay();
+        var guide = SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
+        foreach (var e in SceneObject.FindAllWithTag(SceneTags.Enemy).ToArray())
+        {
+            var health = e.GetComponent<Vantrel_CharacterHealth>();
+            if (health != null && e.ActiveInHierarchy) e.SendMessage("OnHit", new Hit(e.Transform.Position, System.Numerics.Vector3.UnitZ, 1000f, null));
+        }
+        Assert.True(run.Runner.RunUntil(() => run.Objectives.Progress == 1 && !run.Objectives.fading, 20f));
+        run.Runner.Step(3);
+        Assert.NotNull(guide.Target);
+        Assert.Equal("cacheCheckPoint", guide.Target!.Name);
+        Assert.NotNull(guide.Target.GetComponent<CheckPoint>());
+    }
+}
