@@ -25,6 +25,9 @@ public static class ScaleBench
     private const int QueriesPerRound = 20_000;
     private const int FramesPerRound = 30;
 
+    /// <summary>Ten seconds of play before the soldier frames are timed: the crowd has closed in by then.</summary>
+    private const int SettleFrames = 600;
+
     public static int Run(string[] args)
     {
         Console.WriteLine($"scale    machine load: {Load()}");
@@ -217,14 +220,15 @@ public static class ScaleBench
         var cpu = new double[soldierCounts.Length];
         for (int n = 0; n < soldierCounts.Length; n++)
         {
-            using var runner = BuildSoldiers(soldierCounts[n]);
-            var warm = Stopwatch.StartNew();
-            int frames = 0;
-            while (frames < 300 || warm.Elapsed.TotalSeconds < 2.5)
+            // A first crowd only warms the tiered JIT (for as long in wall time as that takes); the crowd that is
+            // measured is a fresh one stepped a fixed number of frames, so every run measures the same moment.
+            using (var warmup = BuildSoldiers(soldierCounts[n]))
             {
-                runner.Step();
-                frames++;
+                var warm = Stopwatch.StartNew();
+                while (warm.Elapsed.TotalSeconds < 2.5) warmup.Step();
             }
+            using var runner = BuildSoldiers(soldierCounts[n]);
+            runner.Step(SettleFrames);
             int aware = 0;
             foreach (var ai in SceneObject.FindObjectsOfType<AIController>()) aware += ai.IsAware ? 1 : 0;
             var rounds = new double[Rounds];
