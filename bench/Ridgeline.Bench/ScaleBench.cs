@@ -229,6 +229,10 @@ public static class ScaleBench
             }
             using var runner = BuildSoldiers(soldierCounts[n]);
             runner.Step(SettleFrames);
+            // The warm-up crowd's remains are collected now rather than inside a timed round.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             int aware = 0;
             foreach (var ai in SceneObject.FindObjectsOfType<AIController>()) aware += ai.IsAware ? 1 : 0;
             var rounds = new double[Rounds];
