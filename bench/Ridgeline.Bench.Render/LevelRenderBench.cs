@@ -15,11 +15,15 @@ namespace Ridgeline.Bench.Render;
 /// Drawn frames per second of the real gameplay scene on one level, in a window without vsync: the level is
 /// started through its own buttons (Play, then the instructions when they show), left to settle, and then
 /// each frame steps the game on the fixed 60 Hz clock and draws it with the game's scene and UI renderers,
-/// as the desktop window does. Prints frames per second and where the frame time goes.
-/// Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgeline.Bench.Render -- level 8 [frames] [batches]
+/// as the desktop window does. Prints frames per second and where the frame time goes, then rounds taken in
+/// turns: whole frames (game step, scene, UI), our scene drawing alone on the paused game, and the bare raylib
+/// loop replaying the meshes ours drew in the same view; `shots DIR` saves a picture of ours and of the bare loop.
+/// Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgeline.Bench.Render -- level 8 [frames] [batches] [shots DIR]
 /// </summary>
 public static class LevelRenderBench
 {
+    private const int Rounds = 8;
+    private const int FramesPerRound = 100;
     private const int Width = 1280;
     private const int Height = 720;
 
@@ -127,7 +131,8 @@ public static class LevelRenderBench
             var effects = cam.SceneObject.Components.OfType<ImageEffect>().Where(e => e.IsActiveAndEnabled).Select(e => e.GetType().Name);
             Console.WriteLine($"  camera {cam.SceneObject.Name,-20} depth {cam.Depth,3}, far {cam.FarClip,6:F0} m, effects: {string.Join(", ", effects.DefaultIfEmpty("none"))}");
         }
-        Console.WriteLine($"  point lights (last view)    {renderer.PointLights,10}");
+        Console.WriteLine($"  point lights (last view)    {renderer.PointLights,10}  ({renderer.LightPasses} light passes, {renderer.FarDraws} far meshes)");
+        CompareWithBare(level, renderer, runtime, Frame, RenderBench.ShotsFolder(args));
         if (args.Contains("batches"))
         {
             // What the frame is made of, for finding where the triangles come from.
@@ -144,6 +149,48 @@ public static class LevelRenderBench
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// Whole frames, our drawing alone and the bare loop, in turns. Ours and the bare loop draw the same
+    /// paused frame: it is recorded after each round of ours, and the bare round right after replays it.
+    /// </summary>
+    private static void CompareWithBare(int level, SceneRenderer renderer, EngineRuntime runtime, Action frame, string? shots)
+    {
+        var recording = new DrawRecording();
+        void DrawOurs()
+        {
+            Raylib.BeginDrawing();
+            renderer.Render(runtime, Width, Height);
+            Raylib.EndDrawing();
+        }
+        void Record()
+        {
+            renderer.Recording = recording;
+            DrawOurs();
+            renderer.Recording = null;
+        }
+        Record();
+        using var bare = new BareLoop(recording);
+        void DrawBare()
+        {
+            Raylib.BeginDrawing();
+            bare.Draw();
+            Raylib.EndDrawing();
+        }
+        if (shots != null)
+        {
+            Directory.CreateDirectory(shots);
+            RenderBench.Frame(() => { renderer.Render(runtime, Width, Height); Screens.Save(Path.Combine(shots, $"level{level}-ours.png")); });
+            RenderBench.Frame(() => { bare.Draw(); Screens.Save(Path.Combine(shots, $"level{level}-bare.png")); });
+            Record();
+        }
+        var fps = Bench.Render.Rounds.Run(Rounds, FramesPerRound, (v, _) => { if (v == 1) Record(); }, frame, DrawOurs, DrawBare);
+        Console.WriteLine($"  {Rounds} rounds of {FramesPerRound} frames in turns (median, range):");
+        Console.WriteLine($"    whole frames (step, scene, UI) {Bench.Render.Rounds.Median(fps[0]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[0])})");
+        Console.WriteLine($"    our scene drawing, paused      {Bench.Render.Rounds.Median(fps[1]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[1])})");
+        Console.WriteLine($"    bare raylib loop, same meshes  {Bench.Render.Rounds.Median(fps[2]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[2])}; {bare.DrawCalls} draw calls)");
+        Console.WriteLine($"    ratio ours / bare              {Bench.Render.Rounds.MedianRatio(fps[1], fps[2]),8:F2}  (median of the rounds' ratios)");
     }
 
     private static bool ClickIfShown(HeadlessRunner runner, string name)

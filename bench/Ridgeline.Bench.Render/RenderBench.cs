@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Desktop.Rendering;
@@ -6,22 +5,25 @@ using Ridgeline.Desktop.Showcase;
 using Ridgeline.Desktop.Ui;
 using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
-using RColor = Raylib_cs.Color;
 
 namespace Ridgeline.Bench.Render;
 
 /// <summary>
 /// Frames per second of the showcase scene with many props, drawn by the game's renderer and by a bare
-/// raylib loop that draws the same meshes one by one with raylib's own material, in one run and one window.
-/// Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgeline.Bench.Render
+/// raylib loop that replays the meshes our renderer drew, with the same matrices in the same view, in one
+/// run and one window, in alternating rounds. `shots DIR` saves a picture of each.
+/// Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgeline.Bench.Render [props] [frames] [shots DIR]
 /// </summary>
 public static class RenderBench
 {
+    private const int Rounds = 8;
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "level") return LevelRenderBench.Run(args[1..]);
         int props = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 400;
-        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 300;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 100;
+        string? shots = ShotsFolder(args);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Ridgeline render bench");
         Raylib.SetTargetFPS(0);
@@ -34,58 +36,58 @@ public static class RenderBench
         var ui = new UiRenderer(renderer.Textures, renderer);
         var screen = new Vector2(1280, 720);
 
-        // Ours: warm up until still meshes are merged, then measure.
+        // Ours: warm up until still meshes are merged, then record one frame for the bare loop to replay.
         for (int i = 0; i < 60; i++) Frame(() => renderer.Render(runner.Runtime, 1280, 720));
-        double ours = Measure(frames, () => renderer.Render(runner.Runtime, 1280, 720));
-        int draws = renderer.DrawCalls;
-        double oursUi = Measure(frames, () =>
+        var recording = new DrawRecording();
+        renderer.Recording = recording;
+        Frame(() => renderer.Render(runner.Runtime, 1280, 720));
+        renderer.Recording = null;
+        int oursDraws = renderer.DrawCalls, oursTriangles = renderer.Triangles, oursPointLit = renderer.LightPasses;
+        using var bare = new BareLoop(recording);
+        if (shots != null)
         {
-            renderer.Render(runner.Runtime, 1280, 720);
-            ui.Render(runner.Scene, screen);
-        });
+            Directory.CreateDirectory(shots);
+            Frame(() => { renderer.Render(runner.Runtime, 1280, 720); Screens.Save(Path.Combine(shots, "showcase-ours.png")); });
+            Frame(() => { bare.Draw(); Screens.Save(Path.Combine(shots, "showcase-bare.png")); });
+        }
 
-        // Bare: the same meshes, uploaded the same way, drawn one by one in BeginMode3D.
-        var cam = Camera.Main!;
-        var cam3 = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective);
-        var items = registry.Renderers.Where(r => r.IsActiveAndEnabled && r.Mesh != null)
-            .Select(r => (Gpu: renderer.Meshes.Get(r.Mesh!), World: Matrix4x4.Transpose(r.Transform.LocalToWorld), Color: SceneRenderer.ToRaylib(r.Material!.Color)))
-            .ToList();
-        var material = Raylib.LoadMaterialDefault();
-        double bare = Measure(frames, () =>
+        // Recorded again after every round of ours, so the bare loop always replays what ours drew last.
+        void Record()
         {
-            Raylib.ClearBackground(new RColor(150, 180, 220, 255));
-            Raylib.BeginMode3D(cam3);
-            foreach (var (gpu, world, color) in items)
+            renderer.Recording = recording;
+            Frame(() => renderer.Render(runner.Runtime, 1280, 720));
+            renderer.Recording = null;
+        }
+        var fps = Bench.Render.Rounds.Run(Rounds, frames, (v, _) => { if (v == 0) Record(); },
+            () => Frame(() => renderer.Render(runner.Runtime, 1280, 720)),
+            () => Frame(bare.Draw),
+            () => Frame(() =>
             {
-                unsafe { material.Maps[0].Color = color; }
-                Raylib.DrawMesh(gpu.Mesh, material, world);
-            }
-            Raylib.EndMode3D();
-        });
-
-        Console.WriteLine($"scene: showcase terrain + {props} props, {items.Count} mesh renderers, 1280x720, {frames} frames each");
-        Console.WriteLine($"ours (scene):        {ours,8:F1} fps  ({draws} draw calls, {renderer.Batcher.Batches.Count()} batches)");
-        Console.WriteLine($"ours (scene + UI):   {oursUi,8:F1} fps");
-        Console.WriteLine($"bare raylib loop:    {bare,8:F1} fps  ({items.Count} draw calls)");
-        Console.WriteLine($"ratio ours / bare:   {ours / bare,8:F2}");
+                renderer.Render(runner.Runtime, 1280, 720);
+                ui.Render(runner.Scene, screen);
+            }));
+        double ours = Bench.Render.Rounds.Median(fps[0]), bareFps = Bench.Render.Rounds.Median(fps[1]), oursUi = Bench.Render.Rounds.Median(fps[2]);
+        Console.WriteLine($"scene: showcase terrain + {props} props, 1280x720, {Rounds} rounds of {frames} frames each, taken in turns");
+        Console.WriteLine($"ours (scene):        {ours,8:F1} fps median ({Bench.Render.Rounds.Range(fps[0])}; {oursDraws} draw calls, {oursTriangles} triangles, {oursPointLit} point-light passes)");
+        Console.WriteLine($"ours (scene + UI):   {oursUi,8:F1} fps median ({Bench.Render.Rounds.Range(fps[2])})");
+        Console.WriteLine($"bare raylib loop:    {bareFps,8:F1} fps median ({Bench.Render.Rounds.Range(fps[1])}; {bare.DrawCalls} draw calls of the same meshes)");
+        Console.WriteLine($"ratio ours / bare:   {Bench.Render.Rounds.MedianRatio(fps[0], fps[1]),8:F2} (median of the rounds' ratios)");
         ui.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
 
-    private static void Frame(Action draw)
+    internal static string? ShotsFolder(string[] args)
+    {
+        int i = Array.IndexOf(args, "shots");
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    internal static void Frame(Action draw)
     {
         Raylib.BeginDrawing();
         draw();
         Raylib.EndDrawing();
-    }
-
-    private static double Measure(int frames, Action draw)
-    {
-        for (int i = 0; i < 10; i++) Frame(draw);
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(draw);
-        return frames / sw.Elapsed.TotalSeconds;
     }
 }

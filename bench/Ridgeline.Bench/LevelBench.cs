@@ -8,17 +8,25 @@ namespace Ridgeline.Bench;
 
 /// <summary>
 /// Steady play on a level (the rail yard, level 8, by default: the most actors, turrets, vehicles and
-/// traffic): the level is started with its Play button, warmed up, then stepped on the fixed 60 Hz clock.
-/// Prints simulated frames per second and managed bytes allocated per frame.
+/// traffic): the level is started with its Play button and stepped on the fixed 60 Hz clock. The first
+/// frames after the start run code the JIT has compiled quickly (tier 0); the level is then played on for
+/// several seconds of wall time until the tiered JIT has optimised what runs every frame, and the steady
+/// figures are measured. Prints both, simulated frames per second and managed bytes per frame.
 /// </summary>
 public static class LevelBench
 {
-    private const int WarmFrames = 240;
+    private const int EarlyFrames = 240;
     private const int MeasuredFrames = 1800;
+    // Tier-1 code replaces tier 0 in the background once methods have run a while (a few hundred
+    // milliseconds); warming for two seconds of wall time, within 40 s of game time so the level is still on.
+    private static readonly TimeSpan JitWarmUp = TimeSpan.FromSeconds(2);
+    private const int MaxWarmFrames = 2400;
 
     public static int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 8;
+        // "scoped": the whole measurement through the scope, swaying, with the range read-out moving.
+        bool scoped = args.Contains("scoped");
         Ridgeline.Game.Combat.GameCharacterHooks.Install();
         GlobalScripts.CurrLevelIndex = level;
         Game_Mode.CurrentMode = Game_Mode.Medium;
@@ -36,8 +44,24 @@ public static class LevelBench
             return 1;
         }
         runner.Click("PlayButton");
-        runner.Step(WarmFrames);
+        if (scoped) runner.Tap("Z");
+        var early = Stopwatch.StartNew();
+        runner.Step(EarlyFrames);
+        early.Stop();
+        var warm = Stopwatch.StartNew();
+        int warmFrames = 0;
+        while (warm.Elapsed < JitWarmUp && warmFrames < MaxWarmFrames)
+        {
+            runner.Step(60);
+            warmFrames += 60;
+        }
 
+        warm.Stop();
+        if (GameTime.Scale == 0f)
+        {
+            Console.WriteLine("the level stopped during the warm-up");
+            return 1;
+        }
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
@@ -58,10 +82,11 @@ public static class LevelBench
             worst = Math.Max(worst, made);
         }
 
-        Console.WriteLine($"level {level} steady play, headless, 60 Hz clock, {MeasuredFrames} frames after {WarmFrames} warm-up");
+        Console.WriteLine($"level {level} steady play{(scoped ? " through the scope" : "")}, headless, 60 Hz clock, {MeasuredFrames} frames after {EarlyFrames + warmFrames} frames ({warm.Elapsed.TotalSeconds:F1} s) of warm-up");
         Console.WriteLine($"  scene build + first frame   {buildMs,10:F1} ms");
+        Console.WriteLine($"  first {EarlyFrames} frames (tier-0 code) {early.Elapsed.TotalMilliseconds / EarlyFrames,7:F3} ms a frame");
         Console.WriteLine($"  simulated frames per second {MeasuredFrames / sw.Elapsed.TotalSeconds,10:F0}");
-        Console.WriteLine($"  mean frame                  {sw.Elapsed.TotalMilliseconds / MeasuredFrames,10:F3} ms");
+        Console.WriteLine($"  mean frame (optimised)      {sw.Elapsed.TotalMilliseconds / MeasuredFrames,10:F3} ms");
         Console.WriteLine($"  managed bytes per frame     {bytes / (double)MeasuredFrames,10:F0}");
         Console.WriteLine($"  gen-0 collections           {GC.CollectionCount(0) - gc0,10}");
         Console.WriteLine($"  frames that allocated       {allocating,10} of {MeasuredFrames} (next {MeasuredFrames} frames, one by one)");

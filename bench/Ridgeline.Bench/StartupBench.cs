@@ -1,76 +1,149 @@
 using System.Diagnostics;
-using Ridgeline.Engine;
-using Ridgeline.Engine.Headless;
-using Ridgeline.Game;
 
 namespace Ridgeline.Bench;
 
 /// <summary>
-/// Start-up with no network: from the engine's creation through the first scene, the title (its play
-/// button pressed on its first frame) and the answered consent question to the first main-menu frame.
-/// Prints the first, cold run (scene building and code loading included) and the median of warm runs;
-/// the goal is under 1.5 s for the cold run.
+/// Start-up as a player has it: the real desktop build is launched as a new process on a virtual display,
+/// with no network and the store of a returning player, goes through the start-up screen and the title
+/// (its Play button clicked by scripted input as soon as it shows) and is timed from just before the process
+/// is started to the line the game writes once the first main-menu frame has been presented (runtime start,
+/// window, OpenGL, shaders, fonts and every scene on the way included). The first launch is reported as
+/// cold, the median of the next ones as warm; the goal is under 1.5 s cold.
+/// Needs Xvfb (a display of its own is started when DISPLAY is not set).
 /// </summary>
 public static class StartupBench
 {
     private const double GoalSeconds = 1.5;
-    private const int WarmRuns = 15;
+    private const int WarmRuns = 7;
+    private const string PresentedLine = "First main-menu frame presented";
 
     public static int Run(string[] args)
     {
-        var cold = Once(out var coldSteps);
-        var warm = new List<double>();
-        for (int i = 0; i < WarmRuns; i++) warm.Add(Once(out _).Total);
-        warm.Sort();
+        var dll = DesktopBuild();
+        if (dll == null)
+        {
+            Console.WriteLine("the desktop build is missing (build src/Ridgeline.Desktop in Release)");
+            return 1;
+        }
+        using var display = VirtualDisplay.StartIfNeeded();
+        var folder = Directory.CreateTempSubdirectory("ridgeline-startup-").FullName;
+        try
+        {
+            var steps = Path.Combine(folder, "steps.txt");
+            File.WriteAllText(steps, "click Play\nscene Main_Menu\nwait 1\n");
+            var cold = Launch(dll, steps, folder, "cold", display.Name);
+            if (cold == null) return 1;
+            var warm = new List<Launched>();
+            for (int i = 0; i < WarmRuns; i++)
+            {
+                var run = Launch(dll, steps, folder, $"warm{i}", display.Name);
+                if (run == null) return 1;
+                warm.Add(run.Value);
+            }
+            warm.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
+            var median = warm[warm.Count / 2];
 
-        Console.WriteLine("start-up to the first main-menu frame, no network (headless, 60 frames/s clock)");
-        foreach (var (name, seconds) in coldSteps) Console.WriteLine($"  cold  {name,-28} {seconds * 1000,8:F1} ms");
-        Console.WriteLine($"  cold  total                        {cold.Total * 1000,8:F1} ms  ({cold.Frames} frames)");
-        Console.WriteLine($"  warm  median of {WarmRuns}                {warm[warm.Count / 2] * 1000,8:F1} ms  (min {warm[0] * 1000:F1}, max {warm[^1] * 1000:F1})");
-        bool met = cold.Total < GoalSeconds;
-        Console.WriteLine($"  goal  under {GoalSeconds:F1} s: {(met ? "met" : "NOT met")}");
-        return met ? 0 : 2;
+            Console.WriteLine("start-up: process start to the first main-menu frame presented (desktop build, virtual display, no network)");
+            Console.WriteLine($"  cold  first launch                 {cold.Value.Seconds * 1000,8:F0} ms  (the game's own count: {cold.Value.GameMs} ms)");
+            Console.WriteLine($"  warm  median of {WarmRuns}                 {median.Seconds * 1000,8:F0} ms  (min {warm[0].Seconds * 1000:F0}, max {warm[^1].Seconds * 1000:F0}; the game's own count {median.GameMs} ms)");
+            bool met = cold.Value.Seconds < GoalSeconds;
+            Console.WriteLine($"  goal  under {GoalSeconds:F1} s cold: {(met ? "met" : "NOT met")}");
+            return met ? 0 : 2;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
     }
 
-    private readonly record struct Result(double Total, int Frames);
+    private readonly record struct Launched(double Seconds, string GameMs);
 
-    private static Result Once(out List<(string, double)> steps)
+    private static Launched? Launch(string dll, string steps, string folder, string name, string? display)
     {
-        var marks = new List<(string, double)>();
-        steps = marks;
+        // A returning player's store: the consent was answered on an earlier run.
+        var home = Path.Combine(folder, name);
+        Directory.CreateDirectory(Path.Combine(home, "data", "ridgeline"));
+        File.WriteAllText(Path.Combine(home, "data", "ridgeline", "preferences.json"), "{\"version\":1,\"ints\":{\"firstTime\":1},\"strings\":{}}");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--offline", "--no-vsync", "--drive", steps, "--until-menu" }) info.ArgumentList.Add(a);
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        if (display != null) info.Environment["DISPLAY"] = display;
+
         var clock = Stopwatch.StartNew();
-        double last = 0;
-        void Mark(string name)
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string? line;
+        double seconds = -1;
+        string gameMs = "?";
+        var output = new List<string>();
+        while ((line = p.StandardOutput.ReadLine()) != null)
         {
-            double now = clock.Elapsed.TotalSeconds;
-            marks.Add((name, now - last));
-            last = now;
+            if (seconds < 0 && line.StartsWith(PresentedLine, StringComparison.Ordinal))
+            {
+                seconds = clock.Elapsed.TotalSeconds;
+                int comma = line.LastIndexOf(", ", StringComparison.Ordinal);
+                if (comma >= 0) gameMs = line[(comma + 2)..].Split(' ')[0];
+            }
+            output.Add(line);
         }
-
-        using var runner = new HeadlessRunner(GameBuildList.Create());
-        runner.Host.NetworkReachable = false;
-        runner.Prefs.SetInt("firstTime", 1);
-        Mark("engine and build list");
-        runner.Boot(GameBuildList.StartupIndex);
-        Mark("first scene built");
-        int frames = 0;
-        Until(runner, () => runner.Scene.BuildIndex == GameBuildList.TitleIndex, ref frames);
-        Mark("title reached");
-        runner.Step();
-        frames++;
-        runner.Click("Play");
-        Until(runner, () => runner.Scene.Name == "Main_Menu", ref frames);
-        Mark("main menu's first frame");
-        return new Result(clock.Elapsed.TotalSeconds, frames);
+        p.WaitForExit();
+        if (seconds < 0)
+        {
+            Console.WriteLine($"the {name} launch never presented the main menu (exit {p.ExitCode}):");
+            foreach (var l in output.TakeLast(15)) Console.WriteLine("  " + l);
+            Console.WriteLine(stderr.Result.Length > 2000 ? stderr.Result[^2000..] : stderr.Result);
+            return null;
+        }
+        return new Launched(seconds, gameMs);
     }
 
-    private static void Until(HeadlessRunner runner, Func<bool> done, ref int frames)
+    /// <summary>The Release desktop build of this checkout (it is built with this benchmark).</summary>
+    private static string? DesktopBuild()
     {
-        for (int i = 0; i < 600 && !done(); i++)
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Ridgeline.sln"))) dir = dir.Parent;
+        if (dir == null) return null;
+        var dll = Path.Combine(dir.FullName, "src", "Ridgeline.Desktop", "bin", "Release", "net10.0", "Ridgeline.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+
+    /// <summary>An Xvfb display started for the benchmark when there is none, ended with it.</summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process? _server;
+
+        private VirtualDisplay(string? name, Process? server)
         {
-            runner.Step();
-            frames++;
+            Name = name;
+            _server = server;
         }
-        if (!done()) throw new InvalidOperationException($"Stuck in scene '{runner.Scene.Name}' after {frames} frames.");
+
+        /// <summary>The display to give the game; null keeps the one it inherits.</summary>
+        public string? Name { get; }
+
+        public static VirtualDisplay StartIfNeeded()
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null, null);
+            for (int n = 90; n < 110; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock")) continue;
+                var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+                var server = Process.Start(info)!;
+                // Ready once its socket is there; a display number taken meanwhile makes it exit.
+                for (int i = 0; i < 200 && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(10);
+                if (!server.HasExited) return new VirtualDisplay($":{n}", server);
+            }
+            throw new InvalidOperationException("no virtual display could be started (apt-get install xvfb)");
+        }
+
+        public void Dispose()
+        {
+            if (_server == null || _server.HasExited) return;
+            _server.Kill();
+            _server.WaitForExit();
+            _server.Dispose();
+        }
     }
 }

@@ -37,6 +37,18 @@ public static class CharacterHooks
     /// <summary>The player's chosen field of view for the normal (unzoomed) view, in degrees; the scope's stays as it is.</summary>
     public static Func<float>? FieldOfView;
 
+    /// <summary>A gun fired one shot (from its clip); the game counts the player's shots.</summary>
+    public static Action<Gun>? ShotFired;
+
+    /// <summary>
+    /// Whether this gun's shots fly as bullets, with speed, drop and wind, instead of landing at once
+    /// along the aim ray. Unset or false: every shot lands at once.
+    /// </summary>
+    public static Func<Gun, bool>? ShotsFly;
+
+    /// <summary>The air's motion in metres per second (world axes), which carries flying bullets sideways.</summary>
+    public static Func<Vector3>? Wind;
+
     public static bool Paused => IsPaused?.Invoke() ?? false;
 
     /// <summary>Clears every hook (tests that run the package on its own).</summary>
@@ -50,5 +62,8 @@ public static class CharacterHooks
         LookSensitivity = null;
         InvertLook = null;
         FieldOfView = null;
+        ShotFired = null;
+        ShotsFly = null;
+        Wind = null;
     }
 }

@@ -6,7 +6,10 @@ namespace Ridgeline.Characters;
 /// <summary>
 /// A gun held by a character. The motor aims it (<see cref="Target"/>, aim origin, recoil-free forward),
 /// allows it and asks it to fire; after all frame updates the gun fires at its rate from its clip,
-/// builds and decays recoil and casts one ray per shot.
+/// builds and decays recoil and casts one ray per shot. When the game asks for it
+/// (<see cref="CharacterHooks.ShotsFly"/>) a shot flies instead: a bullet leaves at
+/// <see cref="MuzzleVelocity"/>, falls under <see cref="BulletGravity"/> and drifts with the wind, and is
+/// tested along its path each frame; what it meets is delivered exactly as an instant hit would be.
 /// </summary>
 public sealed class Gun : SceneScript
 {
@@ -51,6 +54,25 @@ public sealed class Gun : SceneScript
     [NotCopied] private Vector3 _intendedForward = Vector3.UnitZ;
     [NotCopied] private Vector3 _recoil;
     [NotCopied] private readonly List<RecoilImpulse> _recoilImpulses = new();
+    [NotCopied] private readonly List<FlyingShot> _flying = new();
+
+    /// <summary>Speed of a flying bullet as it leaves the barrel, metres per second.</summary>
+    public float MuzzleVelocity = 600f;
+
+    /// <summary>How fast a flying bullet falls, metres per second squared.</summary>
+    public float BulletGravity = 9.81f;
+
+    /// <summary>How strongly a crosswind pushes a flying bullet: sideways acceleration per metre per second of wind.</summary>
+    public float WindGrip = 0.8f;
+
+    /// <summary>The longest a bullet flies before it is given up, in seconds.</summary>
+    public float MaxFlightTime = 4f;
+
+    /// <summary>Bullets still in the air.</summary>
+    public int ShotsInFlight => _flying.Count;
+
+    /// <summary>Where the shot being delivered now started (for the range of a hit).</summary>
+    [NotCopied] public Vector3 DeliveringFrom;
 
     /// <summary>Reserved for hit queries; allocated once.</summary>
     [NotCopied] private readonly RayHit[] _hits = new RayHit[16];
@@ -114,7 +136,12 @@ public sealed class Gun : SceneScript
         return MathUtil.SafeNormalize(Vector3.Transform(dir, turn));
     }
 
-    protected override void OnDisable() => _recoilImpulses.Clear();
+    protected override void OnDisable()
+    {
+        _spentImpulses.AddRange(_recoilImpulses);
+        _recoilImpulses.Clear();
+        _flying.Clear();
+    }
 
     protected override void OnLateFrame() => Tick(GameTime.Delta);
 
@@ -141,14 +168,16 @@ public sealed class Gun : SceneScript
             if (_fireWait < interval / 2f && interval < RecoilSettings.DecayTime + RecoilSettings.AttackTime)
                 _recoilIntensity += dt * 20f;
             float delay = 0f;
+            int shot = 0;
             while (_fireWait < 0f)
             {
                 if (Clip > 0)
                 {
-                    SendMessage("OnFire", delay);
+                    SendMessage("OnFire", DelayBox(shot++, delay));
                     var back = -RecoiledDirectionFrom(_lastAimOrigin);
-                    _recoilImpulses.Add(new RecoilImpulse(Vector3.Lerp(back, Vector3.UnitY, RecoilSettings.UpForce)));
+                    _recoilImpulses.Add(TakeImpulse(Vector3.Lerp(back, Vector3.UnitY, RecoilSettings.UpForce)));
                     ShotsFired++;
+                    CharacterHooks.ShotFired?.Invoke(this);
                     HitTest();
                     Clip -= 1;
                 }
@@ -159,6 +188,7 @@ public sealed class Gun : SceneScript
         }
         _recoilIntensity = Math.Clamp(_recoilIntensity, 0f, 1f);
         if (_fireWait < 0f) _fireWait = 0f;
+        if (_flying.Count > 0) Fly(dt);
     }
 
     private void DecayRecoil(float dt)
@@ -181,6 +211,7 @@ public sealed class Gun : SceneScript
         if (s.AttackTime <= 0f)
         {
             foreach (var i in _recoilImpulses) _recoil += i.Direction * s.Strength;
+            _spentImpulses.AddRange(_recoilImpulses);
             _recoilImpulses.Clear();
             return;
         }
@@ -188,9 +219,26 @@ public sealed class Gun : SceneScript
         {
             var imp = _recoilImpulses[k];
             imp.Progress += dt / s.AttackTime;
-            if (imp.Progress >= 1f) _recoilImpulses.RemoveAt(k);
+            if (imp.Progress >= 1f)
+            {
+                _recoilImpulses.RemoveAt(k);
+                _spentImpulses.Add(imp);
+            }
             else _recoil += imp.Direction * s.Strength * MathF.Min(1f, dt / s.AttackTime);
         }
+    }
+
+    // Spent kicks are kept for the next shots, so firing makes no garbage.
+    [NotCopied] private readonly List<RecoilImpulse> _spentImpulses = new();
+
+    private RecoilImpulse TakeImpulse(Vector3 direction)
+    {
+        if (_spentImpulses.Count == 0) return new RecoilImpulse(direction);
+        var imp = _spentImpulses[^1];
+        _spentImpulses.RemoveAt(_spentImpulses.Count - 1);
+        imp.Direction = direction;
+        imp.Progress = 0f;
+        return imp;
     }
 
     private void HitTest()
@@ -199,17 +247,136 @@ public sealed class Gun : SceneScript
         float skip = _isUsingCustomRaycastOrigin ? Vector3.Distance(_lastAimOrigin, _customRaycastOrigin) : 0f;
         var dir = RecoiledDirectionFrom(origin);
         if (dir == Vector3.Zero) return;
+        if (CharacterHooks.ShotsFly?.Invoke(this) == true)
+        {
+            Launch(origin, dir, skip);
+            return;
+        }
         if (!Physics.Raycast(origin, dir, out var hit, Distance, RayLayer)) return;
-        if (Character.Exists() && hit.Collider.SceneObject == Character) return;
-        if (hit.Collider.IsTrigger) return;
-        if (hit.Distance <= skip) return;
+        if (Counts(hit, hit.Distance, skip)) Deliver(hit, dir, origin);
+    }
+
+    /// <summary>A hit is counted unless it is the shooter, a trigger, or closer than the skip distance.</summary>
+    private bool Counts(RayHit hit, float fromOrigin, float skip) =>
+        !(Character.Exists() && hit.Collider.SceneObject == Character) && !hit.Collider.IsTrigger && fromOrigin > skip;
+
+    private void Deliver(RayHit hit, Vector3 dir, Vector3 origin)
+    {
+        DeliveringFrom = origin;
         if (CharacterHooks.DeliverHit?.Invoke(this, hit, dir) == true) return;
         SendHit(hit, dir);
     }
 
-    /// <summary>The ordinary dispatch: "OnHit" with a <see cref="Hit"/> to the object whose collider was hit.</summary>
-    public void SendHit(RayHit hit, Vector3 direction) =>
-        hit.Collider.SceneObject.SendMessage("OnHit", new Hit(hit.Point, -direction, Damage, Character));
+    /// <summary>
+    /// How far a flying bullet falls below the line it was fired along by the time it has gone
+    /// <paramref name="range"/> metres, in metres.
+    /// </summary>
+    public float DropAt(float range)
+    {
+        if (range <= 0f || MuzzleVelocity <= 0f) return 0f;
+        float t = range / MuzzleVelocity;
+        return 0.5f * BulletGravity * t * t;
+    }
+
+    /// <summary>The aim above a target at <paramref name="range"/> metres that makes up for the drop, in milliradians.</summary>
+    public float HoldOverMils(float range) => range <= 0f ? 0f : MathF.Atan(DropAt(range) / range) * 1000f;
+
+    /// <summary>Sends a bullet off from <paramref name="origin"/> along <paramref name="dir"/>.</summary>
+    private void Launch(Vector3 origin, Vector3 dir, float skip)
+    {
+        var wind = CharacterHooks.Wind?.Invoke() ?? Vector3.Zero;
+        // Only the wind across the line of fire moves the point of impact noticeably at these ranges.
+        var cross = wind - Vector3.Dot(wind, dir) * dir;
+        var accel = new Vector3(0, -BulletGravity, 0) + cross * WindGrip;
+        _flying.Add(new FlyingShot(origin, dir * MuzzleVelocity, accel, skip));
+    }
+
+    /// <summary>
+    /// Moves every bullet in the air by <paramref name="dt"/> along its curve (exact for a constant pull, so
+    /// the path does not depend on the frame rate) and tests the stretch it covered.
+    /// </summary>
+    private void Fly(float dt)
+    {
+        if (dt <= 0f) return;
+        for (int k = _flying.Count - 1; k >= 0; k--)
+        {
+            var shot = _flying[k];
+            var from = shot.PositionAt(shot.Time);
+            float t = shot.Time + dt;
+            var to = shot.PositionAt(t);
+            var step = to - from;
+            float length = step.Length();
+            bool done = false;
+            if (length > 1e-5f)
+            {
+                var dir = step / length;
+                if (Physics.Raycast(from, dir, out var hit, length, RayLayer))
+                {
+                    done = true;
+                    if (Counts(hit, Vector3.Distance(shot.Origin, hit.Point), shot.Skip))
+                    {
+                        _flying.RemoveAt(k);
+                        Deliver(hit, dir, shot.Origin);
+                        continue;
+                    }
+                }
+            }
+            shot.Time = t;
+            shot.Travelled += length;
+            if (done || shot.Travelled >= Distance || t >= MaxFlightTime) _flying.RemoveAt(k);
+            else _flying[k] = shot;
+        }
+    }
+
+    /// <summary>A bullet in the air: where and how it left, what pulls on it, and how long it has flown.</summary>
+    private struct FlyingShot
+    {
+        public readonly Vector3 Origin;
+        public readonly Vector3 Velocity;
+        public readonly Vector3 Acceleration;
+        public readonly float Skip;
+        public float Time;
+        public float Travelled;
+
+        public FlyingShot(Vector3 origin, Vector3 velocity, Vector3 acceleration, float skip)
+        {
+            Origin = origin;
+            Velocity = velocity;
+            Acceleration = acceleration;
+            Skip = skip;
+            Time = 0f;
+            Travelled = 0f;
+        }
+
+        public readonly Vector3 PositionAt(float t) => Origin + Velocity * t + Acceleration * (0.5f * t * t);
+    }
+
+    /// <summary>
+    /// The ordinary dispatch: "OnHit" with a <see cref="Hit"/> to the object whose collider was hit. The
+    /// record is this gun's own and is filled anew for each shot, so a shot makes no garbage: a receiver
+    /// copies what it wants to keep.
+    /// </summary>
+    public void SendHit(RayHit hit, Vector3 direction)
+    {
+        _hitRecord.Position = hit.Point;
+        _hitRecord.Normal = -direction;
+        _hitRecord.Damage = Damage;
+        _hitRecord.Attacker = Character;
+        hit.Collider.SceneObject.SendMessage("OnHit", _hitRecord);
+    }
+
+    [NotCopied] private readonly Hit _hitRecord = new();
+
+    // "OnFire" carries the shot's delay within the frame; the boxes are kept, one per shot of a frame, so
+    // firing makes no garbage.
+    [NotCopied] private object?[] _delayBoxes = new object?[4];
+
+    private object DelayBox(int shot, float delay)
+    {
+        if (shot >= _delayBoxes.Length) Array.Resize(ref _delayBoxes, shot * 2);
+        if (_delayBoxes[shot] is not float boxed || boxed != delay) _delayBoxes[shot] = delay;
+        return _delayBoxes[shot]!;
+    }
 
     /// <summary>The rotation that turns <paramref name="from"/> onto <paramref name="to"/> by the shortest way.</summary>
     public static Quaternion RotationBetween(Vector3 from, Vector3 to)

@@ -14,14 +14,38 @@ public enum CameraState
 /// The follow camera of the player's character: over the shoulder normally, at the eye with a narrow
 /// field of view while zoomed (the scope magnifies by NormalFov / ZoomFov, and look speed shrinks by the
 /// same factor so the reticle moves the same on screen), and circling the body once the character is dead.
-/// Shows the scope overlay while zoomed and turns the crosshair red while an enemy is under the aim.
+/// Shows the scope overlay while zoomed and turns the crosshair red while an enemy is under the aim; the
+/// crosshair hides while the scope's own reticle is up. The scope has a few magnifications
+/// (<see cref="ZoomFovs"/>) stepped by <see cref="StepZoom"/>, and a hand's sway (<see cref="SwayOffset"/>,
+/// set by whoever models the shooter's breath) turns the scoped view a little off the look angles.
 /// </summary>
 public sealed class ThirdPersonCamera : SceneScript
 {
     public CharacterMotor? Target;
 
     public float NormalFov = 55f;
-    public float ZoomFov = 11f;
+
+    /// <summary>The field of view a magnification is counted against: 5× is a fifth of this.</summary>
+    public const float ReferenceFov = 55f;
+
+    /// <summary>The scope's steps, widest first (3×, 5×, 10×, 15×); play starts at <see cref="DefaultZoomStep"/>.</summary>
+    public float[] ZoomFovs = { ReferenceFov / 3f, ReferenceFov / 5f, ReferenceFov / 10f, ReferenceFov / 15f };
+    public const int DefaultZoomStep = 1;
+
+    /// <summary>Index into <see cref="ZoomFovs"/>; kept while the scope is down, as a real scope keeps its setting.</summary>
+    [NotCopied] public int ZoomStep = DefaultZoomStep;
+
+    /// <summary>The field of view of the scope at its current step.</summary>
+    public float ZoomFov => ZoomFovs.Length == 0 ? ReferenceFov / 5f : ZoomFovs[Math.Clamp(ZoomStep, 0, ZoomFovs.Length - 1)];
+
+    /// <summary>The current step's magnification (3, 5, 10, 15).</summary>
+    public float StepMagnification => ReferenceFov / ZoomFov;
+
+    /// <summary>
+    /// Yaw (X) and pitch (Y) in degrees added to the scoped view on top of the look angles: the rifle's
+    /// drift in the shooter's hands. Ignored outside the scope.
+    /// </summary>
+    [NotCopied] public Vector2 SwayOffset;
     public float DeadFov = 55f;
 
     /// <summary>Degrees per second the field of view moves toward the state's value.</summary>
@@ -60,6 +84,12 @@ public sealed class ThirdPersonCamera : SceneScript
     public int ObstacleLayers;
 
     public float AimRayLength = 100f;
+
+    /// <summary>How far the range finder reads along the aim.</summary>
+    public float RangeRayLength = 1500f;
+
+    /// <summary>Distance to what the aim ray meets first (triggers aside), or -1 when it meets nothing within <see cref="RangeRayLength"/>.</summary>
+    [NotCopied] public float AimRange = -1f;
 
     /// <summary>Scope overlay of the camera; its image is switched off by the bullet camera.</summary>
     public SceneObject? AimImg;
@@ -112,9 +142,16 @@ public sealed class ThirdPersonCamera : SceneScript
         if (Crosshair.Exists())
         {
             Crosshair!.Color = GotEnemy ? CrosshairEnemyColor : CrosshairColor;
-            // Nothing to aim at any more once the body is down.
-            Crosshair.Enabled = State != CameraState.Dead;
+            // Nothing to aim at any more once the body is down, and through the scope its reticle does the job.
+            Crosshair.Enabled = State == CameraState.Normal;
         }
+    }
+
+    /// <summary>Moves the scope <paramref name="steps"/> magnifications up (positive) or down, within its range.</summary>
+    public void StepZoom(int steps)
+    {
+        if (ZoomFovs.Length == 0) return;
+        ZoomStep = Math.Clamp(ZoomStep + steps, 0, ZoomFovs.Length - 1);
     }
 
     private void Look()
@@ -154,7 +191,8 @@ public sealed class ThirdPersonCamera : SceneScript
             case CameraState.Zoomed:
             {
                 var rot = MathUtil.FromEuler(VerticalAngle, HorizontalAngle, 0);
-                Transform.SetPositionAndRotation(Target.EyePosition + Vector3.Transform(Vector3.UnitZ, rot) * 0.35f, rot);
+                var swayed = MathUtil.FromEuler(VerticalAngle + SwayOffset.Y, HorizontalAngle + SwayOffset.X, 0);
+                Transform.SetPositionAndRotation(Target.EyePosition + Vector3.Transform(Vector3.UnitZ, rot) * 0.35f, swayed);
                 wantedFov = ZoomFov;
                 break;
             }
@@ -199,7 +237,15 @@ public sealed class ThirdPersonCamera : SceneScript
 
     private void Aim()
     {
-        GotEnemy = State != CameraState.Dead && Physics.Raycast(Transform.Position, Transform.Forward, out var hit, AimRayLength, HitLayers)
-            && hit.Collider.SceneObject.CompareTag("Enemy");
+        GotEnemy = false;
+        AimRange = -1f;
+        if (State == CameraState.Dead) return;
+        // One ray serves both: the nearest hit within the short reach colours the crosshair, and the range
+        // finder reads the same hit farther out.
+        float reach = MathF.Max(AimRayLength, RangeRayLength);
+        if (!Physics.Raycast(Transform.Position, Transform.Forward, out var hit, reach, HitLayers)) return;
+        GotEnemy = hit.Distance <= AimRayLength && hit.Collider.SceneObject.CompareTag("Enemy");
+        if (!hit.Collider.IsTrigger) AimRange = hit.Distance;
+        else if (Physics.Raycast(Transform.Position, Transform.Forward, out var solid, reach, HitLayers, TriggerInteraction.Ignore)) AimRange = solid.Distance;
     }
 }

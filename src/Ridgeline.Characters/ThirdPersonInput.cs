@@ -6,7 +6,8 @@ namespace Ridgeline.Characters;
 /// <summary>
 /// The player's controller: reads the on-screen controls by name each frame and turns them into the
 /// motor's requests. Aims where the follow camera looks, shooting from the camera so the shot goes
-/// where the crosshair is.
+/// where the crosshair is. Through the scope the wheel ("Mouse ScrollWheel") and the "ZoomIn" and
+/// "ZoomOut" buttons step the magnification ("ZoomCycle" goes round them, for a pad).
 /// </summary>
 public sealed class ThirdPersonInput : SceneScript
 {
@@ -21,6 +22,11 @@ public sealed class ThirdPersonInput : SceneScript
 
     /// <summary>Slot selected when play starts.</summary>
     public int StartWeapon = 3;
+
+    /// <summary>Wheel travel ("Mouse ScrollWheel" units) that makes one zoom step; a mouse notch is 0.1.</summary>
+    public float WheelPerStep = 0.1f;
+
+    [NotCopied] private float _wheel;
 
     protected override void OnStart()
     {
@@ -47,6 +53,7 @@ public sealed class ThirdPersonInput : SceneScript
         if (Input.GetButton("F")) motor.InputFire();
         if (Input.GetButtonDown("Z")) aim = !aim;
         if (aim) motor.InputZoom();
+        StepZoom(motor);
 
         var move = new Vector3(Input.GetAxis("H"), 0, Input.GetAxis("V"));
         var dir = move.Length() > 0f
@@ -55,6 +62,29 @@ public sealed class ThirdPersonInput : SceneScript
         motor.SetMovement(dir, 1.0f);
 
         AimFromCamera(motor);
+    }
+
+    private void StepZoom(CharacterMotor motor)
+    {
+        var cam = Camera.Exists() ? Camera : null;
+        float wheel = Input.GetAxis("Mouse ScrollWheel");
+        if (cam == null || !motor.IsZoomed)
+        {
+            _wheel = 0f;
+            return;
+        }
+        int steps = 0;
+        if (Input.GetButtonDown("ZoomIn")) steps++;
+        if (Input.GetButtonDown("ZoomOut")) steps--;
+        // One button for pads: up through the steps, then back to the widest.
+        if (Input.GetButtonDown("ZoomCycle")) steps += cam!.ZoomStep >= cam.ZoomFovs.Length - 1 ? -cam.ZoomStep : 1;
+        // Smooth-scrolling pads send many small amounts; they add up to whole steps, and a turn the other
+        // way starts afresh.
+        if (wheel != 0f && MathF.Sign(wheel) != MathF.Sign(_wheel)) _wheel = 0f;
+        _wheel += wheel;
+        while (_wheel >= WheelPerStep * 0.999f) { steps++; _wheel -= WheelPerStep; }
+        while (_wheel <= -WheelPerStep * 0.999f) { steps--; _wheel += WheelPerStep; }
+        if (steps != 0) cam!.StepZoom(steps);
     }
 
     private void AimFromCamera(CharacterMotor motor)

@@ -12,6 +12,9 @@ namespace Ridgeline.Desktop;
 /// steps on a fixed clock (their "shot" steps save into <c>--shots-dir</c>) and ends when they are done,
 /// <c>--offline</c> reports no network, <c>--online</c> reports it reachable, <c>--data DIR</c> reads the
 /// game's read-only data (levels, the advertising configuration) from DIR instead of beside the executable,
+/// <c>--frame-bytes PATH</c> writes the managed bytes each frame allocated on the main thread (one line
+/// a frame: frame, scene, bytes) when the run ends, <c>--until-menu</c> ends the run once the first
+/// main-menu frame has been presented, saying so on the standard output,
 /// <c>--trace-ui</c> prints a line whenever the scene, the menu focus or whether a menu is up changes (for
 /// tests that play the window with real key presses).
 /// </summary>
@@ -46,6 +49,12 @@ public sealed record DesktopOptions
 
     /// <summary>The read-only data folder to use instead of the one beside the executable.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Where to write each frame's managed bytes when the run ends.</summary>
+    public string? FrameBytesFile { get; init; }
+
+    /// <summary>Ends the run after the first main-menu frame is on the screen.</summary>
+    public bool UntilMenu { get; init; }
 
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
@@ -132,6 +141,14 @@ public sealed record DesktopOptions
                     if (!Directory.Exists(data)) return (null, $"--data: the folder '{data}' does not exist");
                     o = o with { DataFolder = Path.GetFullPath(data) };
                     break;
+                case "--frame-bytes":
+                    var bytesFile = Next();
+                    if (string.IsNullOrWhiteSpace(bytesFile)) return (null, "--frame-bytes needs a file path");
+                    o = o with { FrameBytesFile = bytesFile };
+                    break;
+                case "--until-menu":
+                    o = o with { UntilMenu = true };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -175,5 +192,5 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--effect none|vignette|grayscale|blur] [--no-vsync]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync]";
 }

@@ -82,6 +82,7 @@ public sealed class GameWindow : IDisposable
         _audio = new DesktopAudio();
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
+        if (_options.FrameBytesFile != null) _frameBytes = new FrameBytes();
         if (_options.TraceUi) _uiTrace = new UiTrace();
         if (_options.DriveFile != null)
         {
@@ -112,6 +113,7 @@ public sealed class GameWindow : IDisposable
         finally
         {
             _runtime.Shutdown();
+            if (_frameBytes != null && !_frameBytes.TryWrite(_options.FrameBytesFile!)) exitCode = exitCode == 0 ? 1 : exitCode;
         }
         return exitCode;
     }
@@ -128,6 +130,7 @@ public sealed class GameWindow : IDisposable
         bool hadFocus = true;
         while (!Raylib.WindowShouldClose() && !_host!.QuitRequested && !runtime.QuitRequested)
         {
+            long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             bool capturing = KeyBindings.CapturingAction != null;
             if (!capturing) HandleWindowKeys();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -184,11 +187,21 @@ public sealed class GameWindow : IDisposable
                 SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             }
             Raylib.EndDrawing();
+            _frameBytes?.Add(frame, runtime.ActiveScene?.Name, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
             _uiTrace?.AfterFrame(runtime);
+            if (_options.UntilMenu && runtime.ActiveScene?.Name == MainMenuScene)
+            {
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine($"First main-menu frame presented: frame {frame}, {since.TotalMilliseconds:F0} ms after the process started");
+                break;
+            }
             if (done) break;
         }
         return 0;
     }
+
+    private const string MainMenuScene = "Main_Menu";
+    private FrameBytes? _frameBytes;
 
     private bool _framePainted;
     private UiTrace? _uiTrace;
@@ -249,10 +262,20 @@ public sealed class GameWindow : IDisposable
 
     private void RefreshBindings() => _input.UseBindings(KeyMap.FromKeyBindings());
 
+    private (int Fps, int Draws, int Lights) _counterShown = (-1, -1, -1);
+    private string _counterText = "";
+
     private void DrawFrameCounter()
     {
         var font = _ui!.Fonts.Get(false, 20);
-        string text = $"{Raylib.GetFPS()} FPS  {_renderer!.DrawCalls} draws  {_renderer.PointLights} lights";
+        // Made again only when a figure changes, so the counter makes no garbage in a steady frame.
+        var now = (Raylib.GetFPS(), _renderer!.DrawCalls, _renderer.PointLights);
+        if (now != _counterShown)
+        {
+            _counterShown = now;
+            _counterText = $"{now.Item1} FPS  {now.Item2} draws  {now.Item3} lights";
+        }
+        string text = _counterText;
         var size = Raylib.MeasureTextEx(font, text, 20, 0);
         Raylib.DrawRectangle(6, 6, (int)size.X + 12, (int)size.Y + 8, new RColor(0, 0, 0, 160));
         Raylib.DrawTextEx(font, text, new Vector2(12, 10), 20, 0, new RColor(120, 255, 120, 255));

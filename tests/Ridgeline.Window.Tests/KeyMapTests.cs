@@ -133,4 +133,24 @@ public class KeyMapTests
             KeyBindings.ResetToDefaults();
         }
     }
+
+    /// <summary>The desktop resolves the held keys every frame: after the first time it makes no garbage.</summary>
+    [Fact]
+    public void ResolvingHeldKeysEveryFrameMakesNoGarbage()
+    {
+        var map = Defaults();
+        var held = new HashSet<string>(StringComparer.Ordinal) { "W", "D", "MouseLeft", "Space" };
+        map.Resolve(held);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float v = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            var state = map.Resolve(held);
+            v += state.Axis("V");
+            if (!state.Button("F") || !state.Button("Jump")) v = float.NaN;
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(100f, v);
+        Assert.Equal(0, made);
+    }
 }

@@ -67,7 +67,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
             return;
         }
 
-        var listener = Camera.Main ?? registry.Cameras.FirstOrDefault(c => c.IsActiveAndEnabled);
+        var listener = Listener(registry);
         var ear = listener?.Transform.Position ?? Vector3.Zero;
         float master = Math.Clamp(sound.MasterVolume, 0f, 1f);
 
@@ -146,6 +146,19 @@ internal sealed unsafe class DesktopAudio : IDisposable
             }
             _sources.Remove(src);
         }
+    }
+
+    /// <summary>The main camera, else the first camera on; from the renderer's list, so asking costs no search and no garbage.</summary>
+    private static Camera? Listener(RenderRegistry registry)
+    {
+        Camera? first = null;
+        foreach (var c in registry.Cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c.SceneObject.CompareTag("MainCamera")) return c;
+            first ??= c;
+        }
+        return first;
     }
 
     /// <summary>Full volume within a metre, fading in a straight line to nothing at <paramref name="range"/>.</summary>

@@ -9,9 +9,11 @@ namespace Ridgeline.Desktop.Input;
 /// Feeds keyboard, mouse and gamepad into the engine's input by the touch-control kit's names.
 /// The keyboard and mouse buttons go through the player's key bindings (<see cref="KeyMap"/>); by default
 /// WASD or the arrows move ("H", "V"), Space jumps, C crouches, R reloads, Z or the right mouse button
-/// zooms, F or the left mouse button fires, E skips the bullet camera, 0 to 3 pick weapons, Enter is "Submit", and Escape
-/// is the back key. While a menu or dialog is up, <see cref="NavigationKeys"/> has the arrows, Tab, Enter and the
-/// gamepad instead. While the settings wait for a key to bind, the next key or mouse button goes to them
+/// zooms, F or the left mouse button fires, E skips the bullet camera, Left Shift holds the breath, = and - step the
+/// scope's zoom (as does the wheel), 0 to 3 pick weapons, Enter is "Submit", and Escape is the back key. On a pad the
+/// left stick's click holds the breath and the right stick's click steps the zoom round. While a menu or dialog is up,
+/// <see cref="NavigationKeys"/> has the arrows, Tab, Enter and the gamepad instead. While the settings wait for a key
+/// to bind, the next key or mouse button goes to them
 /// and the game sees nothing.
 /// The mouse looks ("MX", "MY", "Mouse X", "Mouse Y") while the pointer is locked, or while dragging
 /// over empty screen with the left button, like a look pad. The wheel is "Mouse ScrollWheel".
@@ -37,9 +39,14 @@ internal sealed class DesktopInput
         (GamepadButton.LeftFaceRight, "1"),
         (GamepadButton.LeftFaceDown, "2"),
         (GamepadButton.LeftFaceLeft, "3"),
+        (GamepadButton.LeftThumb, KeyBindings.HoldBreathInput),
+        (GamepadButton.RightThumb, "ZoomCycle"),
     };
 
     private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);
+    // The names in _held, to walk while their values change; rebuilt with the bindings.
+    private string[] _heldNames = Array.Empty<string>();
+    private readonly List<string> _letGo = new();
     private KeyMap _map = new(Array.Empty<(string, string)>());
     private (string Name, KeyboardKey Key)[] _polledKeys = Array.Empty<(string, KeyboardKey)>();
     private readonly HashSet<string> _heldKeys = new(StringComparer.Ordinal);
@@ -66,9 +73,10 @@ internal sealed class DesktopInput
             else Log.Warning($"Key binding '{name}' is not a key this keyboard knows; it does nothing");
         }
         _polledKeys = polled.ToArray();
-        foreach (var name in _held.Keys.ToList()) _held[name] = false;
+        foreach (var name in _heldNames) _held[name] = false;
         foreach (var name in map.Buttons) _held[name] = false;
         foreach (var (_, name) in PadButtons) _held[name] = false;
+        _heldNames = _held.Keys.ToArray();
     }
 
     /// <summary>
@@ -155,7 +163,10 @@ internal sealed class DesktopInput
         if (leftCounts) _heldKeys.Add("MouseLeft");
         if (right) _heldKeys.Add("MouseRight");
         if (middle) _heldKeys.Add("MouseMiddle");
-        _swallowed.RemoveWhere(k => !_heldKeys.Contains(k) && !(k == "MouseLeft" && left));
+        // Swallowed keys that are no longer held are free again (in a loop: a lambda here would be garbage each frame).
+        _letGo.Clear();
+        foreach (var key in _swallowed) if (!_heldKeys.Contains(key) && !(key == "MouseLeft" && left)) _letGo.Add(key);
+        foreach (var key in _letGo) _swallowed.Remove(key);
         _heldKeys.ExceptWith(_swallowed);
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
         {
@@ -165,7 +176,7 @@ internal sealed class DesktopInput
         }
 
         var mapped = _map.Resolve(_heldKeys);
-        foreach (var name in _held.Keys.ToList()) _held[name] = mapped.Button(name);
+        foreach (var name in _heldNames) _held[name] = mapped.Button(name);
         float h = mapped.Axis("H");
         float v = mapped.Axis("V");
 
@@ -215,7 +226,7 @@ internal sealed class DesktopInput
     /// <summary>Lets go of everything when the window loses focus, so no key stays stuck down.</summary>
     public void ReleaseAll(InputState input)
     {
-        foreach (var k in _held.Keys.ToList())
+        foreach (var k in _heldNames)
         {
             _held[k] = false;
             input.SetButton(k, false);

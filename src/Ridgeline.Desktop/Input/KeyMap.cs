@@ -25,9 +25,18 @@ internal sealed class KeyMap
 
     public static readonly IReadOnlyList<string> MouseKeys = new[] { "MouseLeft", "MouseRight", "MouseMiddle" };
 
-    private readonly Dictionary<string, List<string>> _inputsByKey = new(StringComparer.Ordinal);
+    /// <summary>What a key does: presses a button, or pushes an axis one way.</summary>
+    private readonly record struct Effect(string Name, float Sign, bool IsAxis);
+
+    private readonly Dictionary<string, List<Effect>> _inputsByKey = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttons = new(StringComparer.Ordinal);
     private readonly HashSet<string> _axes = new(StringComparer.Ordinal);
+
+    // Resolving runs every frame: the answer lives in these, refilled each time, so it makes no garbage.
+    private readonly Dictionary<string, bool> _buttonState = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axisState = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _distinct = new(StringComparer.Ordinal);
+    private readonly KeyMapState _state;
 
     /// <param name="bindings">The player's keys and the inputs they press.</param>
     public KeyMap(IEnumerable<(string Key, string Input)> bindings)
@@ -42,6 +51,9 @@ internal sealed class KeyMap
         {
             if (!bound.Contains(key)) Add(key, input);
         }
+        foreach (var b in _buttons) _buttonState[b] = false;
+        foreach (var a in _axes) _axisState[a] = 0f;
+        _state = new KeyMapState(_buttonState, _axisState);
     }
 
     /// <summary>The map of the current bindings (the defaults when no engine is running).</summary>
@@ -57,30 +69,43 @@ internal sealed class KeyMap
     /// <summary>Every axis the map drives.</summary>
     public IEnumerable<string> Axes => _axes;
 
-    /// <summary>The buttons pressed and the axis values (each within −1 to 1) for the keys held now.</summary>
+    /// <summary>
+    /// The buttons pressed and the axis values (each within −1 to 1) for the keys held now. The state is the
+    /// map's own and holds until the next call.
+    /// </summary>
     public KeyMapState Resolve(IEnumerable<string> heldKeys)
     {
-        var buttons = _buttons.ToDictionary(b => b, _ => false, StringComparer.Ordinal);
-        var axes = _axes.ToDictionary(a => a, _ => 0f, StringComparer.Ordinal);
-        foreach (var key in heldKeys.Distinct(StringComparer.Ordinal))
+        _distinct.Clear();
+        foreach (var key in heldKeys) _distinct.Add(key);
+        return Resolve(_distinct);
+    }
+
+    /// <inheritdoc cref="Resolve(IEnumerable{string})"/>
+    public KeyMapState Resolve(HashSet<string> heldKeys)
+    {
+        foreach (var b in _buttons) _buttonState[b] = false;
+        foreach (var a in _axes) _axisState[a] = 0f;
+        foreach (var key in heldKeys)
         {
-            if (!_inputsByKey.TryGetValue(key, out var inputs)) continue;
-            foreach (var input in inputs)
+            if (!_inputsByKey.TryGetValue(key, out var effects)) continue;
+            foreach (var e in effects)
             {
-                if (AxisEnd(input) is var (axis, sign)) axes[axis] += sign;
-                else buttons[input] = true;
+                if (e.IsAxis) _axisState[e.Name] += e.Sign;
+                else _buttonState[e.Name] = true;
             }
         }
-        foreach (var axis in _axes) axes[axis] = Math.Clamp(axes[axis], -1f, 1f);
-        return new KeyMapState(buttons, axes);
+        foreach (var axis in _axes) _axisState[axis] = Math.Clamp(_axisState[axis], -1f, 1f);
+        return _state;
     }
 
     private void Add(string key, string input)
     {
-        if (!_inputsByKey.TryGetValue(key, out var list)) _inputsByKey[key] = list = new List<string>();
-        if (!list.Contains(input)) list.Add(input);
-        if (AxisEnd(input) is var (axis, _)) _axes.Add(axis);
-        else _buttons.Add(input);
+        if (!_inputsByKey.TryGetValue(key, out var list)) _inputsByKey[key] = list = new List<Effect>();
+        var effect = AxisEnd(input) is var (axis, sign) ? new Effect(axis, sign, true) : new Effect(input, 0f, false);
+        if (list.Contains(effect)) return;
+        list.Add(effect);
+        if (effect.IsAxis) _axes.Add(effect.Name);
+        else _buttons.Add(effect.Name);
     }
 
     private static (string Axis, float Sign)? AxisEnd(string input)
@@ -95,7 +120,7 @@ internal sealed class KeyMap
     }
 }
 
-/// <summary>What the held keys press this frame.</summary>
+/// <summary>What the held keys press this frame (the key map's own; read it before the next resolve).</summary>
 internal sealed record KeyMapState(IReadOnlyDictionary<string, bool> Buttons, IReadOnlyDictionary<string, float> Axes)
 {
     public float Axis(string name) => Axes.TryGetValue(name, out var v) ? v : 0f;

@@ -18,6 +18,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private readonly Dictionary<Texture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _idle = new();
 
     public Texture2D White { get; }
 
@@ -75,11 +76,15 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Frees textures not drawn for <paramref name="idleFrames"/> frames; they upload again if they come back.</summary>
     public void Sweep(long idleFrames)
     {
-        foreach (var (tex, e) in _textures.Where(p => Frame - p.Value.LastUsed > idleFrames).ToList())
+        // Runs in play every few seconds: a kept list and plain loops, no garbage.
+        _idle.Clear();
+        foreach (var (tex, e) in _textures) if (Frame - e.LastUsed > idleFrames) _idle.Add(tex);
+        foreach (var tex in _idle)
         {
-            Raylib.UnloadTexture(e.Gpu);
+            Raylib.UnloadTexture(_textures[tex].Gpu);
             _textures.Remove(tex);
         }
+        _idle.Clear();
     }
 
     public void ForgetTargets()

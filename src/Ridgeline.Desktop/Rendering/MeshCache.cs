@@ -12,6 +12,7 @@ internal sealed class MeshCache : IDisposable
     }
 
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _idle = new();
 
     public long Frame { get; set; }
     public int Uploads { get; private set; }
@@ -35,11 +36,15 @@ internal sealed class MeshCache : IDisposable
 
     public void Sweep(long idleFrames)
     {
-        foreach (var (mesh, e) in _meshes.Where(p => Frame - p.Value.LastUsed > idleFrames).ToList())
+        // Runs in play every few seconds: a kept list and plain loops, no garbage.
+        _idle.Clear();
+        foreach (var (mesh, e) in _meshes) if (Frame - e.LastUsed > idleFrames) _idle.Add(mesh);
+        foreach (var mesh in _idle)
         {
-            e.Gpu.Dispose();
+            _meshes[mesh].Gpu.Dispose();
             _meshes.Remove(mesh);
         }
+        _idle.Clear();
     }
 
     public void Dispose()

@@ -23,8 +23,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ImageEffect> _effects = new();
     private readonly List<(StaticBatcher.State State, MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<(SceneScript Item, float Distance)> _billboards = new();
-    private readonly int _skyRect, _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyGround;
+    private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyGround;
     private long _frame;
+    private DrawRecording.View? _recordingView;
+
+    /// <summary>Metres at a 60° field of view; a narrower lens pushes every far distance out by its zoom.</summary>
+    private const float ReferenceFieldOfView = 60f;
+    private float _farScale = 1f;
+    private Vector3 _lastCamPos;
+    private Vector4 _viewRect;
+    private bool _viewScissored;
 
     public SceneRenderer(RenderRegistry registry)
     {
@@ -34,8 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Batcher = new StaticBatcher();
         _sceneShader = new SceneShader();
         _material = Raylib.LoadMaterialDefault();
-        _sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
-        _skyRect = Raylib.GetShaderLocation(_sky, "viewportRect");
+        _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
         _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
@@ -60,6 +67,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Point lights that lit the last view drawn.</summary>
     public int PointLights { get; private set; }
 
+    /// <summary>Point-light passes added over opaque draws in the last frame (not counted in <see cref="DrawCalls"/>).</summary>
+    public int LightPasses { get; private set; }
+
+    /// <summary>Draws of the last frame that used a far mesh.</summary>
+    public int FarDraws { get; private set; }
+
+    /// <summary>When set, the next frames' camera passes and mesh draws are written into it (cleared each frame).</summary>
+    public DrawRecording? Recording { get; set; }
+
     public void Render(EngineRuntime runtime, int width, int height)
     {
         _frame++;
@@ -68,8 +84,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Culled = 0;
         Triangles = 0;
-        Raylib.ClearBackground(RColor.Black);
-        if (runtime.ActiveScene == null) return;
+        LightPasses = 0;
+        FarDraws = 0;
+        Recording?.Views.Clear();
+        if (runtime.ActiveScene == null)
+        {
+            Raylib.ClearBackground(RColor.Black);
+            return;
+        }
 
         Batcher.Update(_registry.Renderers, Meshes, _frame);
 
@@ -87,6 +109,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             _cameras[j + 1] = c;
         }
+        // Software GL pays for every clear: skip the black one when the first camera on the window paints
+        // every pixel anyway (its sky fills what the scene leaves, and clears the depth itself).
+        if (!FirstWindowCameraPaintsAll()) Raylib.ClearBackground(RColor.Black);
         foreach (var cam in _cameras) RenderCamera(cam, runtime.RenderSettings, width, height);
 
         if (_frame % 300 == 0)
@@ -94,6 +119,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Meshes.Sweep(600);
             Textures.Sweep(600);
         }
+    }
+
+    private bool FirstWindowCameraPaintsAll()
+    {
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture != null) continue;
+            if (cam.ClearFlags != CameraClear.Sky || cam.Viewport != new Vector4(0, 0, 1, 1)) return false;
+            var components = cam.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++) if (components[i] is ImageEffect e && e.IsActiveAndEnabled) return false;
+            return true;
+        }
+        return false;
     }
 
     private void RenderCamera(Camera cam, RenderSettings settings, int screenW, int screenH)
@@ -124,7 +162,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.Viewport(x, glY, w, h);
             }
             Clear(cam, settings, new Vector4(x, glY, w, h), offscreen: false);
-            Draw3D(cam, settings, w, h);
+            BeginRecordingView(null, new Vector4(x, glY, w, h));
+            _viewScissored = partial;
+            Draw3D(cam, settings, new Vector4(x, glY, w, h));
+            _viewScissored = false;
             if (partial)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -140,9 +181,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var first = _effects.Count > 0 ? _post.Scratch(dw, dh, 0) : final!.Value;
         Raylib.BeginTextureMode(first);
         Clear(cam, settings, new Vector4(0, 0, dw, dh), offscreen: true);
-        Draw3D(cam, settings, dw, dh);
+        BeginRecordingView(first, new Vector4(0, 0, dw, dh));
+        Draw3D(cam, settings, new Vector4(0, 0, dw, dh));
         Raylib.EndTextureMode();
         if (_effects.Count > 0) _post.Apply(first, _effects, dw, dh, final, new Rectangle(x, y, w, h));
+    }
+
+    private void BeginRecordingView(RenderTexture2D? target, Vector4 viewport)
+    {
+        if (Recording == null)
+        {
+            _recordingView = null;
+            return;
+        }
+        _recordingView = new DrawRecording.View { Target = target, Viewport = viewport };
+        Recording.Views.Add(_recordingView);
+    }
+
+    private void Record(GpuMesh mesh, Matrix4x4 world, bool mirrored)
+    {
+        if (_recordingView == null) return;
+        _recordingView.Draws.Add(new DrawRecording.Draw(mesh, world, _material.Maps[(int)MaterialMapIndex.Albedo].Color, mirrored));
     }
 
     private void Clear(Camera cam, RenderSettings settings, Vector4 glRect, bool offscreen)
@@ -204,7 +263,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_sky);
         float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         float aspect = glRect.Z / MathF.Max(1, glRect.W);
-        Raylib.SetShaderValue(_sky, _skyRect, glRect, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_sky, _skyRight, cam.Transform.Right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyUp, cam.Transform.Up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyForward, cam.Transform.Forward, ShaderUniformDataType.Vec3);
@@ -212,12 +270,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyTop, Rgb(s.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, Rgb(s.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyGround, Rgb(s.SkyGround), ShaderUniformDataType.Vec3);
+        // Rows fine enough that the steep part of the gradient near the horizon stays smooth.
+        const int columns = 8, rows = 32;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, z);
-        Rlgl.Vertex3f(1, -1, z);
-        Rlgl.Vertex3f(1, 1, z);
-        Rlgl.Vertex3f(-1, 1, z);
+        for (int r = 0; r < rows; r++)
+        {
+            float y0 = -1f + 2f * r / rows, y1 = -1f + 2f * (r + 1) / rows;
+            for (int c = 0; c < columns; c++)
+            {
+                float x0 = -1f + 2f * c / columns, x1 = -1f + 2f * (c + 1) / columns;
+                Rlgl.Vertex3f(x0, y0, z);
+                Rlgl.Vertex3f(x1, y0, z);
+                Rlgl.Vertex3f(x1, y1, z);
+                Rlgl.Vertex3f(x0, y1, z);
+            }
+        }
         Rlgl.End();
         Raylib.EndShaderMode();
         if (behindScene) Rlgl.EnableDepthMask();
@@ -226,23 +294,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Draw3D(Camera cam, RenderSettings settings, int vw, int vh)
+    private void Draw3D(Camera cam, RenderSettings settings, Vector4 glRect)
     {
+        float vw = glRect.Z, vh = glRect.W;
+        _viewRect = glRect;
         Rlgl.DrawRenderBatchActive();
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        float aspect = vw / (float)Math.Max(1, vh);
+        float aspect = vw / MathF.Max(1, vh);
         var proj = ViewMath.Perspective(cam.FieldOfView, aspect, MathF.Max(0.001f, cam.NearClip), MathF.Max(cam.NearClip + 0.01f, cam.FarClip));
         var view = ViewMath.View(cam.Transform.WorldToLocal);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        if (_recordingView != null)
+        {
+            _recordingView.Projection = Matrix4x4.Transpose(proj);
+            _recordingView.ModelView = Matrix4x4.Transpose(view);
+        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         var frustum = new Frustum(view * proj);
         var camPos = cam.Transform.Position;
+        _lastCamPos = camPos;
+        _farScale = FarScale(cam.FieldOfView);
         _sceneShader.BeginCamera(settings, _registry.Sun, camPos);
-        PointLights = _sceneShader.ChoosePointLights(_registry.Lights, frustum, camPos);
+        PointLights = _sceneShader.ChoosePointLights(_registry.Lights, frustum, camPos, view * proj, glRect);
         int mask = cam.CullingMask;
 
         foreach (var batch in Batcher.Batches)
@@ -253,14 +330,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Culled++;
                 continue;
             }
+            bool far = batch.FarChunks.Count > 0 && IsFar(camPos, batch.Min, batch.Max, batch.FarDistance);
+            if (far) FarDraws += batch.FarChunks.Count;
             _sceneShader.SetLook(batch.Key.Shader, batch.Key.Emission);
-            SetMaterial(batch.Key.Texture, EColor.White);
-            foreach (var chunk in batch.Chunks)
-            {
-                chunk.Draw(_material, Matrix4x4.Identity);
-                DrawCalls++;
-                Triangles += chunk.TriangleCount;
-            }
+            // Merged vertices are in world space, so a chunk's own box says which lights reach it.
+            foreach (var chunk in far ? batch.FarChunks : batch.Chunks)
+                DrawMesh(chunk, Matrix4x4.Identity, chunk.BoundsMin, chunk.BoundsMax, batch.Key.Texture, EColor.White, blended: false, mirrored: false);
         }
 
         _transparent.Clear();
@@ -308,27 +383,79 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// Whether a box is beyond a far distance from the camera, measured to its nearest point and pushed out
+    /// by the lens's zoom, so what the scope brings near keeps its full detail.
+    /// </summary>
+    private bool IsFar(Vector3 camPos, Vector3 min, Vector3 max, float farDistance)
+    {
+        if (!(farDistance > 0f) || float.IsPositiveInfinity(farDistance)) return false;
+        float d = farDistance * _farScale;
+        return Vector3.DistanceSquared(Vector3.Clamp(camPos, min, max), camPos) > d * d;
+    }
+
+    /// <summary>How much nearer a lens of this field of view brings things than the 60° one; never below 1.</summary>
+    internal static float FarScale(float fieldOfView)
+    {
+        float fov = Math.Clamp(fieldOfView, 0.5f, 179f);
+        return MathF.Max(1f, MathF.Tan(ReferenceFieldOfView * MathF.PI / 360f) / MathF.Tan(fov * MathF.PI / 360f));
+    }
+
     private void DrawSingle(StaticBatcher.State s)
     {
-        var gpu = Meshes.Get(s.Mesh!);
+        bool far = s.FarMesh != null && IsFar(_lastCamPos, s.Min, s.Max, s.FarDistance);
+        var gpu = Meshes.Get(far ? s.FarMesh! : s.Mesh!);
+        if (far) FarDraws++;
         _sceneShader.SetLook(s.Shader, s.Emission);
-        SetMaterial(s.Texture, s.Color);
         bool mirrored = s.World.GetDeterminant() < 0;
         if (mirrored)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(0); // the mirror turns the winding: keep the other side
         }
-        gpu.Draw(_material, s.World);
+        DrawMesh(gpu, s.World, s.Min, s.Max, s.Texture, s.Color, blended: s.Transparent || s.Shader == Engine.Material.SpritesDefault, mirrored);
         if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>
+    /// One mesh with the look last set. Point lights that reach it are added in a second pass, only over the
+    /// pixels they can reach (scissored), on the same depths with the same fog: the picture of one pass with
+    /// the per-pixel lights, at the cost of the plain shader everywhere else. A blended mesh cannot be drawn
+    /// twice, so it takes the lights in its one pass.
+    /// </summary>
+    private void DrawMesh(GpuMesh gpu, Matrix4x4 world, Vector3 min, Vector3 max, Texture? texture, EColor color, bool blended, bool mirrored)
+    {
+        bool reached = _sceneShader.LightsReach(min, max, out var rect);
+        _sceneShader.SetPointMode(reached && blended ? SceneShader.PointMode.Full : SceneShader.PointMode.None);
+        bool worldSpace = world.IsIdentity;
+        SetMaterial(texture, color, worldSpace);
+        gpu.Draw(_material, world);
+        Record(gpu, world, mirrored);
         DrawCalls++;
         Triangles += gpu.TriangleCount;
+        if (!reached || blended) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)rect.X, (int)rect.Y, (int)(rect.Z - rect.X), (int)(rect.W - rect.Y));
+        _sceneShader.SetPointMode(SceneShader.PointMode.LightsOnly);
+        SetMaterial(texture, color, worldSpace);
+        gpu.Draw(_material, world);
+        Rlgl.DrawRenderBatchActive();
+        _sceneShader.SetPointMode(SceneShader.PointMode.None);
+        if (_viewScissored) Rlgl.Scissor((int)_viewRect.X, (int)_viewRect.Y, (int)_viewRect.Z, (int)_viewRect.W);
+        else Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        LightPasses++;
     }
 
     /// <summary>Texture, colour and shader variant for the next mesh; call after the look is set.</summary>
-    private void SetMaterial(Texture? texture, EColor color)
+    private void SetMaterial(Texture? texture, EColor color, bool worldSpace)
     {
-        _material.Shader = _sceneShader.Use(texture != null);
+        _material.Shader = _sceneShader.Use(texture != null, worldSpace);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
     }

@@ -6,9 +6,11 @@ using EColor = Ridgeline.Engine.Color;
 namespace Ridgeline.Desktop.Rendering;
 
 /// <summary>
-/// The mesh shader: lit or unlit, fogged or not, by the material's shader name. It is kept in four
-/// variants, with and without point lights and with and without a texture; <see cref="Use"/> picks the one
-/// for a draw, so the cheap ones serve whenever they give the same picture.
+/// The mesh shader: lit or unlit, fogged or not, by the material's shader name. It is kept in twelve
+/// variants: without point lights, with them, and their light alone (for a second, added pass), each with
+/// and without a texture and for meshes placed by a matrix or already in world space (merged batches); <see cref="Use"/> picks the one for a draw, so the cheap ones serve whenever they
+/// give the same picture. Point lights are chosen per draw: only a draw whose box a chosen light's sphere
+/// touches pays for them, and an opaque one only on the part of the screen the lights can reach.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -24,14 +26,28 @@ internal sealed class SceneShader : IDisposable
         public EColor LastEmission = new(-1, -1, -1);
     }
 
-    // Indexed by (point lights ? 2 : 0) + (textured ? 1 : 0).
-    private readonly Variant[] _variants = new Variant[4];
+    /// <summary>How the next draw treats the point lights.</summary>
+    public enum PointMode
+    {
+        /// <summary>Sun, ambient and fog only.</summary>
+        None = 0,
+        /// <summary>Everything in one pass (for blended draws).</summary>
+        Full = 1,
+        /// <summary>Only what the point lights add, for a pass added over a <see cref="None"/> draw.</summary>
+        LightsOnly = 2,
+    }
+
+    // Indexed by mode * 4 + (world space ? 2 : 0) + (textured ? 1 : 0).
+    private readonly Variant[] _variants = new Variant[12];
     private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
+    private readonly Vector4[] _pointRects = new Vector4[MaxPointLights];
     private readonly List<(Light Light, float Distance)> _candidates = new();
     private bool _fogEnabled;
     private bool _pointLightsOn;
+    private int _pointCount;
+    private PointMode _mode;
     private int _lit, _fogged;
     private EColor _emission;
 
@@ -39,10 +55,10 @@ internal sealed class SceneShader : IDisposable
     {
         for (int i = 0; i < _variants.Length; i++)
         {
-            bool points = i >= 2, textured = (i & 1) == 1;
+            bool points = i >= 4, additive = i >= 8, worldSpace = (i & 2) == 2, textured = (i & 1) == 1;
             var shader = Raylib.LoadShaderFromMemory(
-                ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured),
-                ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured));
+                ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured, additive, worldSpace),
+                ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured, additive, worldSpace));
             int Loc(string name) => Raylib.GetShaderLocation(shader, name);
             _variants[i] = new Variant
             {
@@ -64,8 +80,12 @@ internal sealed class SceneShader : IDisposable
         }
     }
 
-    /// <summary>The lights this view gets: lit, in reach of what the camera sees, nearest first, at most four.</summary>
-    public int ChoosePointLights(IReadOnlyList<Light> lights, in Frustum frustum, Vector3 cameraPosition)
+    /// <summary>
+    /// The lights this view gets: lit, in reach of what the camera sees, nearest first, at most four. Each
+    /// light's reach is also worked out as a rectangle of the view's pixels (<paramref name="glRect"/>, origin
+    /// bottom-left), which bounds the added light pass.
+    /// </summary>
+    public int ChoosePointLights(IReadOnlyList<Light> lights, in Frustum frustum, Vector3 cameraPosition, Matrix4x4 viewProjection, Vector4 glRect)
     {
         PickPointLights(lights, frustum, cameraPosition, _candidates);
         int n = _candidates.Count;
@@ -75,11 +95,13 @@ internal sealed class SceneShader : IDisposable
             _pointPositions[i] = l.Transform.Position;
             _pointColors[i] = SceneRenderer.Rgb(l.Color) * l.Intensity;
             _pointRanges[i] = l.Range;
+            _pointRects[i] = ScreenRect(_pointPositions[i], l.Range, viewProjection, glRect);
         }
         _pointLightsOn = n > 0;
+        _pointCount = n;
         if (n > 0)
         {
-            for (int v = 2; v < 4; v++)
+            for (int v = 4; v < _variants.Length; v++)
             {
                 var sh = _variants[v];
                 Raylib.SetShaderValue(sh.Shader, sh.PointCount, n, ShaderUniformDataType.Int);
@@ -98,8 +120,10 @@ internal sealed class SceneShader : IDisposable
     internal static void PickPointLights(IReadOnlyList<Light> lights, in Frustum frustum, Vector3 cameraPosition, List<(Light Light, float Distance)> chosen)
     {
         chosen.Clear();
-        foreach (var l in lights)
+        // By index: walking the interface would box an enumerator every frame.
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Kind != LightKind.Point || !l.IsActiveAndEnabled || !(l.Intensity > 0f) || !(l.Range > 0f)) continue;
             var p = l.Transform.Position;
             var reach = new Vector3(l.Range);
@@ -127,8 +151,61 @@ internal sealed class SceneShader : IDisposable
             v.LastEmission = new EColor(-1, -1, -1);
         }
         _fogEnabled = settings.Fog;
-        _pointLightsOn = false;
+        // The lights chosen for this view stay (ChoosePointLights follows for each camera), so the
+        // transparent draws after the sky keep them.
+        _mode = PointMode.None;
     }
+
+    /// <summary>
+    /// Whether a chosen light's sphere touches a world box, and the pixels (x0, y0, x1, y1, origin bottom-left)
+    /// those lights can reach on screen. Beyond a light's range its term is zero, so a draw no light reaches
+    /// looks the same without them.
+    /// </summary>
+    public bool LightsReach(Vector3 min, Vector3 max, out Vector4 rect)
+    {
+        rect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        if (!_pointLightsOn || _lit == 0) return false;
+        bool any = false;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            var p = _pointPositions[i];
+            float r = _pointRanges[i];
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) > r * r) continue;
+            var q = _pointRects[i];
+            if (q.X >= q.Z || q.Y >= q.W) continue;
+            rect = new Vector4(MathF.Min(rect.X, q.X), MathF.Min(rect.Y, q.Y), MathF.Max(rect.Z, q.Z), MathF.Max(rect.W, q.W));
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>The pixels of the view a sphere can cover: its box's corners projected, the whole view when it reaches behind the eye.</summary>
+    internal static Vector4 ScreenRect(Vector3 centre, float radius, Matrix4x4 viewProjection, Vector4 glRect)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = centre + new Vector3((k & 1) == 0 ? -radius : radius, (k & 2) == 0 ? -radius : radius, (k & 4) == 0 ? -radius : radius);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (clip.W <= 1e-4f) return new Vector4(glRect.X, glRect.Y, glRect.X + glRect.Z, glRect.Y + glRect.W);
+            float nx = clip.X / clip.W, ny = clip.Y / clip.W;
+            x0 = MathF.Min(x0, nx);
+            y0 = MathF.Min(y0, ny);
+            x1 = MathF.Max(x1, nx);
+            y1 = MathF.Max(y1, ny);
+        }
+        // To whole pixels, outward, inside the view.
+        float px0 = MathF.Floor(glRect.X + (Math.Clamp(x0, -1f, 1f) * 0.5f + 0.5f) * glRect.Z) - 1;
+        float py0 = MathF.Floor(glRect.Y + (Math.Clamp(y0, -1f, 1f) * 0.5f + 0.5f) * glRect.W) - 1;
+        float px1 = MathF.Ceiling(glRect.X + (Math.Clamp(x1, -1f, 1f) * 0.5f + 0.5f) * glRect.Z) + 1;
+        float py1 = MathF.Ceiling(glRect.Y + (Math.Clamp(y1, -1f, 1f) * 0.5f + 0.5f) * glRect.W) + 1;
+        return new Vector4(MathF.Max(px0, glRect.X), MathF.Max(py0, glRect.Y), MathF.Min(px1, glRect.X + glRect.Z), MathF.Min(py1, glRect.Y + glRect.W));
+    }
+
+    /// <summary>Sets how the next draws treat the point lights (see <see cref="LightsReach"/>).</summary>
+    public void SetPointMode(PointMode mode) => _mode = _pointLightsOn ? mode : PointMode.None;
+
+    public PointMode Mode => _mode;
 
     /// <summary>"Standard" is lit and fogged; "Unlit" is fogged only; "Sprites/Default" neither.</summary>
     public void SetLook(string shaderName, EColor emission)
@@ -138,10 +215,12 @@ internal sealed class SceneShader : IDisposable
         _emission = emission;
     }
 
-    /// <summary>The variant for the next draw, with the look last set; point lights only while this view has some.</summary>
-    public Shader Use(bool textured)
+    /// <summary>The variant for the next draw, with the look last set; point lights only for a draw they reach.</summary>
+    /// <param name="textured">The draw samples a texture.</param>
+    /// <param name="worldSpace">Its vertices and normals are in the world already (a merged batch drawn with the identity).</param>
+    public Shader Use(bool textured, bool worldSpace = false)
     {
-        var v = _variants[(_pointLightsOn ? 2 : 0) + (textured ? 1 : 0)];
+        var v = _variants[(int)_mode * 4 + (worldSpace ? 2 : 0) + (textured ? 1 : 0)];
         if (_lit != v.LastLit)
         {
             Raylib.SetShaderValue(v.Shader, v.Lit, _lit, ShaderUniformDataType.Int);

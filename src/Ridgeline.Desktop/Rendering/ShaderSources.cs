@@ -12,12 +12,19 @@ namespace Ridgeline.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    /// <summary>A mesh shader source with the variant's switches set (after the version line).</summary>
-    public static string SceneVariant(string source, bool pointLights, bool textured)
+    /// <summary>
+    /// A mesh shader source with the variant's switches set (after the version line). The additive variant
+    /// gives only what the point lights add, fogged as the full shader would fog it, for a second pass
+    /// over a lit draw limited to the lights' part of the screen.
+    /// </summary>
+    /// The world-space variant is for merged batches, whose vertices and normals are already in the world:
+    /// it skips the model and normal matrices (software GL runs every vertex shader instruction for every
+    /// vertex, and a branch on a uniform does not save the work).
+    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false, bool worldSpace = false)
     {
         int eol = source.IndexOf('\n');
         return source[..(eol + 1)]
-            + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n"
+            + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define LIGHTS_ONLY {(additive ? 1 : 0)}\n#define WORLD_SPACE {(worldSpace ? 1 : 0)}\n"
             + source[(eol + 1)..];
     }
 
@@ -39,6 +46,8 @@ internal static class ShaderSources
         uniform vec2 fogRange;       // start, end
         uniform int lit;
         uniform int fogged;
+        // The light pass redraws a mesh over itself: both passes must land on the very same depths.
+        invariant gl_Position;
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -51,7 +60,11 @@ internal static class ShaderSources
         #endif
         void main()
         {
+            #if WORLD_SPACE
+            vec4 world = vec4(vertexPosition, 1.0);
+            #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            #endif
             vec4 base = vertexColor * colDiffuse;
             vec3 rgb = base.rgb;
             #if POINT_LIGHTS
@@ -61,7 +74,11 @@ internal static class ShaderSources
             #endif
             if (lit == 1)
             {
+                #if WORLD_SPACE
+                vec3 n = vertexNormal;
+                #else
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                #endif
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 rgb = base.rgb * (ambientColor + sunColor * diffuse);
                 #if POINT_LIGHTS
@@ -113,6 +130,9 @@ internal static class ShaderSources
             #endif
             vec4 c = tex * fragColor;
             if (c.a < 0.004) discard;
+            #if LIGHTS_ONLY
+            c.rgb = vec3(0.0);
+            #endif
             #if POINT_LIGHTS
             if (lit == 1 && pointCount > 0)
             {
@@ -128,16 +148,23 @@ internal static class ShaderSources
                 c.rgb += tex.rgb * fragAlbedo * light;
             }
             #endif
+            #if LIGHTS_ONLY
+            // Added onto the first pass: mix(fog, base + light, f) is mix(fog, base, f) + f * light.
+            finalColor = vec4(c.rgb * fragFog, 1.0);
+            #else
             finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
+            #endif
         }
         """;
 
-    /// <summary>The sky: a gradient by the height of the view ray through each pixel.</summary>
-    public const string SkyFragment = """
+    /// <summary>
+    /// The sky: a gradient by the height of the view ray, worked out at the corners of a fine grid over the
+    /// view (vertices at device coordinates) and blended between them; software GL then shades the sky's
+    /// pixels with one interpolated colour instead of the gradient's powers.
+    /// </summary>
+    public const string SkyVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 viewportRect;   // x, y, width, height in framebuffer pixels, origin bottom-left
+        in vec3 vertexPosition;      // device x, y of the view; z the depth
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -145,16 +172,27 @@ internal static class ShaderSources
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewportRect.xy) / viewportRect.zw * 2.0 - 1.0;
+            vec2 ndc = vertexPosition.xy;
             vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
             float h = dir.y;
             vec3 c = h >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6))
                 : mix(skyHorizon, skyGround, pow(clamp(-h * 4.0, 0.0, 1.0), 0.8));
-            finalColor = vec4(c, 1.0);
+            fragColor = vec4(c, 1.0);
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

@@ -25,6 +25,9 @@ internal sealed class StaticBatcher : IDisposable
         public int TransformVersion = int.MinValue;
         public Mesh? Mesh;
         public int MeshVersion = int.MinValue;
+        public Mesh? FarMesh;
+        public int FarMeshVersion = int.MinValue;
+        public float FarDistance;
         public Material? Material;
         public string Shader = "";
         public EColor Color;
@@ -46,6 +49,10 @@ internal sealed class StaticBatcher : IDisposable
     {
         public BatchKey Key;
         public readonly List<GpuMesh> Chunks = new();
+        /// <summary>The same members with their far meshes (empty when none has one).</summary>
+        public readonly List<GpuMesh> FarChunks = new();
+        /// <summary>Nearest far distance of the members that have a far mesh.</summary>
+        public float FarDistance = float.PositiveInfinity;
         public readonly List<State> Members = new();
         public Vector3 Min, Max;
         public bool Dirty;
@@ -56,6 +63,9 @@ internal sealed class StaticBatcher : IDisposable
         {
             foreach (var c in Chunks) c.Dispose();
             Chunks.Clear();
+            foreach (var c in FarChunks) c.Dispose();
+            FarChunks.Clear();
+            FarDistance = float.PositiveInfinity;
         }
     }
 
@@ -156,7 +166,8 @@ internal sealed class StaticBatcher : IDisposable
         bool changed = tv != s.TransformVersion || !ReferenceEquals(mesh, s.Mesh) || mesh!.Version != s.MeshVersion
             || !ReferenceEquals(mat, s.Material) || mat!.Shader != s.Shader || mat.Color != s.Color
             || !ReferenceEquals(mat.Texture, s.Texture) || mat.Transparent != s.Transparent || mat.Emission != s.Emission
-            || r.SceneObject.Layer != s.Layer;
+            || r.SceneObject.Layer != s.Layer
+            || !ReferenceEquals(r.FarMesh, s.FarMesh) || (r.FarMesh != null && r.FarMesh.Version != s.FarMeshVersion) || r.FarDistance != s.FarDistance;
         if (!changed)
         {
             s.StableFrames++;
@@ -172,9 +183,20 @@ internal sealed class StaticBatcher : IDisposable
         s.Transparent = mat.Transparent;
         s.Emission = mat.Emission;
         s.Layer = r.SceneObject.Layer;
+        s.FarMesh = r.FarMesh is { Indices.Length: >= 3 } far ? far : null;
+        s.FarMeshVersion = s.FarMesh?.Version ?? int.MinValue;
+        s.FarDistance = r.FarDistance;
         s.World = r.Transform.LocalToWorld;
         var gpu = meshes.Get(mesh);
         (s.Min, s.Max) = Bounds.Transform(gpu.BoundsMin, gpu.BoundsMax, s.World);
+        if (s.FarMesh != null)
+        {
+            // The far mesh may hang lower (skirts): the box holds both, so neither is culled too soon.
+            var farGpu = meshes.Get(s.FarMesh);
+            var (fMin, fMax) = Bounds.Transform(farGpu.BoundsMin, farGpu.BoundsMax, s.World);
+            s.Min = Vector3.Min(s.Min, fMin);
+            s.Max = Vector3.Max(s.Max, fMax);
+        }
         s.StableFrames = 0;
         s.Changes++;
     }
@@ -189,26 +211,48 @@ internal sealed class StaticBatcher : IDisposable
         Rebuilds++;
         if (members.Count == 0) return;
 
+        bool anyFar = false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var s in members)
+        {
+            min = Vector3.Min(min, s.Min);
+            max = Vector3.Max(max, s.Max);
+            s.Batch = batch;
+            batch.Members.Add(s);
+            if (s.FarMesh != null)
+            {
+                anyFar = true;
+                batch.FarDistance = MathF.Min(batch.FarDistance, s.FarDistance);
+            }
+        }
+        Merge(members, far: false, batch.Chunks);
+        if (anyFar) Merge(members, far: true, batch.FarChunks);
+        batch.Min = min;
+        batch.Max = max;
+    }
+
+    /// <summary>The members' meshes (or their far meshes, where they have one) in world space, in chunks of 16-bit indices.</summary>
+    private static void Merge(List<State> members, bool far, List<GpuMesh> chunks)
+    {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var col = new List<EColor>();
         var idx = new List<int>();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
 
         void Flush()
         {
             if (idx.Count == 0) return;
             var gpu = new GpuMesh();
             gpu.Upload(v.ToArray(), n.ToArray(), uv.ToArray(), col.ToArray(), idx.ToArray());
-            batch.Chunks.Add(gpu);
+            chunks.Add(gpu);
             v.Clear(); n.Clear(); uv.Clear(); col.Clear(); idx.Clear();
         }
 
         foreach (var s in members)
         {
-            var mesh = s.Mesh!;
+            var mesh = far && s.FarMesh != null ? s.FarMesh : s.Mesh!;
             if (v.Count + mesh.Vertices.Length > ushort.MaxValue) Flush();
             Matrix4x4.Invert(s.World, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
@@ -228,14 +272,8 @@ internal sealed class StaticBatcher : IDisposable
                 idx.Add(start + (mirrored ? src[t + 2] : src[t + 1]));
                 idx.Add(start + (mirrored ? src[t + 1] : src[t + 2]));
             }
-            min = Vector3.Min(min, s.Min);
-            max = Vector3.Max(max, s.Max);
-            s.Batch = batch;
-            batch.Members.Add(s);
         }
         Flush();
-        batch.Min = min;
-        batch.Max = max;
     }
 
     public void Clear()

@@ -40,9 +40,17 @@ public static class ShowcaseScene
         var field = Hills(65, new Vector2(240, 240));
         var terrain = new SceneObject("Terrain");
         terrain.Transform.Position = new Vector3(-120, -2, -60);
-        var tr = terrain.AddComponent<MeshRenderer>();
-        tr.Mesh = MeshFactory.Terrain(field, GroundColour);
-        tr.Material = new Material(Material.Standard);
+        // In squares, like a level's land: the renderer culls them, merges them with what stands on them,
+        // and a point light's pass redraws only the square it reaches.
+        var ground = new Material(Material.Standard);
+        var whole = MeshFactory.Terrain(field, GroundColour);
+        int square = 0;
+        foreach (var part in Squares(whole, field.Resolution - 1, 4))
+        {
+            var tr = new SceneObject($"Terrain {square++}", terrain).AddComponent<MeshRenderer>();
+            tr.Mesh = part;
+            tr.Material = ground;
+        }
 
         Prop("Red Box", MeshFactory.Box(new Vector3(4, 4, 4)), new Vector3(7, 3, 6), new Color(0.85f, 0.12f, 0.1f));
         Prop("Blue Ball", MeshFactory.Sphere(2.4f, segments: 20, rings: 14), new Vector3(-7, 3, 6), new Color(0.12f, 0.3f, 0.9f));
@@ -106,6 +114,47 @@ public static class ShowcaseScene
         r.Mesh = mesh;
         r.Material = new Material(Material.Standard, color);
         return obj;
+    }
+
+    /// <summary>A grid mesh of cells × cells (two triangles a cell, row by row) cut into parts × parts square meshes.</summary>
+    private static IEnumerable<Mesh> Squares(Mesh grid, int cells, int parts)
+    {
+        int per = cells / parts;
+        for (int sz = 0; sz < parts; sz++)
+        {
+            for (int sx = 0; sx < parts; sx++)
+            {
+                var map = new Dictionary<int, int>();
+                var verts = new List<Vector3>();
+                var norms = new List<Vector3>();
+                var uvs = new List<Vector2>();
+                var cols = new List<Color>();
+                var idx = new List<int>();
+                for (int z = sz * per; z < (sz == parts - 1 ? cells : (sz + 1) * per); z++)
+                {
+                    for (int x = sx * per; x < (sx == parts - 1 ? cells : (sx + 1) * per); x++)
+                    {
+                        int first = (z * cells + x) * 6;
+                        for (int k = first; k < first + 6; k++)
+                        {
+                            int v = grid.Indices[k];
+                            if (!map.TryGetValue(v, out int local))
+                            {
+                                map[v] = local = verts.Count;
+                                verts.Add(grid.Vertices[v]);
+                                norms.Add(grid.Normals[v]);
+                                uvs.Add(grid.UVs[v]);
+                                cols.Add(grid.Colors[v]);
+                            }
+                            idx.Add(local);
+                        }
+                    }
+                }
+                var mesh = new Mesh { Name = $"Terrain {sz}-{sx}", Vertices = verts.ToArray(), Normals = norms.ToArray(), UVs = uvs.ToArray(), Colors = cols.ToArray(), Indices = idx.ToArray() };
+                mesh.MarkChanged();
+                yield return mesh;
+            }
+        }
     }
 
     private static Heightfield Hills(int n, Vector2 size)

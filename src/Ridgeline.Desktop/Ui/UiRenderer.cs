@@ -294,6 +294,12 @@ internal sealed class UiRenderer : IDisposable
     internal static void SplitLines(string text, Font font, float size, float maxWidth, List<string> into)
     {
         into.Clear();
+        // One line that fits (a clock, a counter) is kept as it is: splitting would make garbage whenever it changes.
+        if (text.AsSpan().IndexOfAny('\r', '\n') < 0 && (maxWidth == float.MaxValue || Raylib.MeasureTextEx(font, text, size, 0).X <= maxWidth))
+        {
+            into.Add(text);
+            return;
+        }
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (maxWidth == float.MaxValue || Raylib.MeasureTextEx(font, paragraph, size, 0).X <= maxWidth)

@@ -35,9 +35,10 @@ public sealed class Camera : SceneScript
         {
             var scene = EngineRuntime.Current.ActiveScene;
             if (scene == null) return null;
-            foreach (var cam in scene.FindScripts<Camera>())
+            // Straight over the scene's scripts: scripts ask for it every frame, and a search list would be garbage.
+            foreach (var s in scene.Scripts)
             {
-                if (cam.Live && cam.SceneObject.CompareTag("MainCamera")) return cam;
+                if (s is Camera cam && !s.IsDestroyed && s.SceneObject.ActiveInHierarchy && cam.Live && cam.SceneObject.CompareTag("MainCamera")) return cam;
             }
             return null;
         }

@@ -30,8 +30,19 @@ public sealed class ModeChoice : SceneScript
 
     protected override void OnFrame() => Refresh();
 
+    // The labels' two texts per mode, made once for the modes given: refreshing runs every frame.
+    [NotCopied] private string[]? _labelsFor;
+    [NotCopied] private string[] _plain = Array.Empty<string>();
+    [NotCopied] private string[] _ticked = Array.Empty<string>();
+
     public void Refresh()
     {
+        if (!ReferenceEquals(_labelsFor, Modes))
+        {
+            _labelsFor = Modes;
+            _plain = Array.ConvertAll(Modes, m => m.ToUpperInvariant());
+            _ticked = Array.ConvertAll(_plain, p => "✓ " + p);
+        }
         for (int i = 0; i < Buttons.Length && i < Modes.Length; i++)
         {
             var b = Buttons[i];
@@ -40,7 +51,7 @@ public sealed class ModeChoice : SceneScript
             b.Color = chosen ? UiKit.Accent : UiKit.ButtonFill;
             var label = UiKit.LabelOf(b);
             if (label == null) continue;
-            label.Text = (chosen ? "✓ " : "") + Modes[i].ToUpperInvariant();
+            label.Text = chosen ? _ticked[i] : _plain[i];
             label.Color = chosen ? UiKit.TextOnAccent : UiKit.TextMain;
         }
         if (Description != null) Description.Text = DescriptionOf(Game_Mode.CurrentMode);

@@ -103,6 +103,60 @@ public static class CombatPreviews
         driver.Tap(ZoomFrame, "Z");
     }
 
+    /// <summary>Frames on which the zoom preview has settled at each magnification (5×, 10×, 15×).</summary>
+    public static readonly int[] ZoomShotFrames = { 60, 120, 180 };
+
+    /// <summary>
+    /// The scope at its magnifications on a soldier 120 m off, breath held, in a crosswind: zoomed in one
+    /// step after each of <see cref="ZoomShotFrames"/>' first two frames.
+    /// </summary>
+    [PreviewScene("scopezoom")]
+    public static void ScopeZoom(Scene scene)
+    {
+        Stage();
+        var combat = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
+        var wind = combat.MainCamera.AddComponent<LevelWind>();
+        wind.Speed = 4f;
+        wind.Heading = 90f;
+        var enemy = Idle(Place(CombatTemplates.EnemySoldier(), 0.5f, 120f, 200));
+        Place(CombatTemplates.ExplosiveBarrel(), 4f, 118f, 0);
+        Cover(new Vector3(-4f, 0, 110f));
+        var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
+        driver.Follow = combat.Follow;
+        driver.AimAt = enemy.Transform;
+        driver.EachFrame(() => combat.Sway.InputHoldBreath());
+        driver.Tap(ZoomFrame, "Z").Tap(ZoomShotFrames[0] + 5, "ZoomIn").Tap(ZoomShotFrames[1] + 5, "ZoomIn");
+    }
+
+    /// <summary>Frames of the feedback preview: just after a wounding hit, and just after the kill.</summary>
+    public static readonly int[] FeedbackFrames = { 48, 118 };
+
+    /// <summary>Through the scope at a soldier 62 m off: one shot wounds (hit marker), the next kills (kill marker and notice); the clip runs low.</summary>
+    [PreviewScene("feedback")]
+    public static void Feedback(Scene scene)
+    {
+        Stage();
+        var o = new SceneObject("Objectives");
+        var handler = o.AddComponent<QZOne_ObjectiveHandler>();
+        var objective = new Objective { type = ObjectiveTypes.Kill, AsociatedObjects = new[] { new AssociatedObject(), new AssociatedObject() } };
+        handler.AllObjectives = new[] { new Level { Name = "Preview", All = new[] { objective } } };
+        handler.Enemies = 2;
+        var combat = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
+        var enemy = Idle(Place(CombatTemplates.EnemySoldier(), 0.5f, 62f, 200));
+        Idle(Place(CombatTemplates.EnemySoldier(), 9f, 70f, 200));
+        Cover(new Vector3(-4f, 0, 55f));
+        var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
+        driver.Follow = combat.Follow;
+        driver.AimAt = enemy.Transform;
+        driver.EachFrame(() => combat.Sway.InputHoldBreath());
+        driver.At(2, () =>
+        {
+            var gun = combat.Motor.CurrentGun;
+            if (gun != null) gun.Clip = 3;
+        });
+        driver.Tap(ZoomFrame, "Z").Tap(FeedbackFrames[0] - 8, "F").Tap(FeedbackFrames[1] - 8, "F");
+    }
+
     [PreviewScene("bulletcam")]
     public static void BulletCam(Scene scene)
     {

@@ -68,6 +68,13 @@ public static class GamePlayScene
         var mainCamObj = combat.MainCamera;
         mainCamObj.Name = "Main Camera";
         var mainCam = mainCamObj.GetComponent<Camera>()!;
+        var wind = mainCamObj.AddComponent<LevelWind>();
+        var windFile = fileIndex >= 0 ? set.Levels[fileIndex].Wind : null;
+        if (windFile != null)
+        {
+            wind.Speed = windFile.Speed;
+            wind.Heading = windFile.Direction;
+        }
         var panels = mainCamObj.AddComponent<Vantrel_Panels_Handler>();
         panels.lvlComplete = DialogSounds.LevelComplete();
         panels.lvlFail = DialogSounds.LevelFail();

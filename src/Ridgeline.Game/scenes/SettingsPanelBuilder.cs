@@ -54,6 +54,11 @@ public static class SettingsPanelBuilder
         panel.PauseOnFocusLoss = Toggle("PauseOnFocusLoss", "Pause when window loses focus", left);
         panel.Fullscreen = Toggle("Fullscreen", "Fullscreen", left);
         panel.VSync = Toggle("VSync", "Vertical sync", left);
+        panel.ScopeSway = Toggle("ScopeSway", "Scope sway", left);
+        UiKit.Text(box, "BallisticsLabel", "Ballistics", UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+        panel.Ballistics = UiKit.Button(box, "Ballistics", SettingsPanel.BallisticsLabel(GameSettings.Ballistics), UiKit.TopLeft, new Vector2(left + leftTrackX, y), new Vector2(150, 36), pivot: UiKit.TopLeft, fontSize: 17);
+        panel.Ballistics.AddHandler(panel, nameof(SettingsPanel.SwitchBallistics));
+        y += 44;
 
         const float right = 640;
         y = 100;
@@ -79,10 +84,11 @@ public static class SettingsPanelBuilder
         }
         panel.KeyLabels = keyLabels.ToArray();
 
-        UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.Bottom, new Vector2(-150, -24), new Vector2(240, 56), pivot: UiKit.Bottom)
+        // Along the bottom, clear of the key list, which runs down to its last row on the right.
+        UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.BottomLeft, new Vector2(left, -24), new Vector2(240, 56), pivot: UiKit.BottomLeft)
             .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
-        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.Bottom, new Vector2(150, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.Bottom);
-        UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomRight, new Vector2(-30, -36), new Vector2(200, 30), TextAlign.Right, UiKit.TextMuted, pivot: UiKit.BottomRight);
+        close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.BottomRight, new Vector2(-30, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.BottomRight);
+        UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomLeft, new Vector2(left + 260, -36), new Vector2(200, 30), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
         root.SetActive(false);
         return panel;
     }

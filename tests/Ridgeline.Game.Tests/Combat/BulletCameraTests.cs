@@ -32,6 +32,8 @@ public class BulletCameraTests
         });
         f.Runner.RunFor(0.6f);
         f.Runner.Tap("Z");
+        // The breath held steadies the scope's sway for the shot.
+        f.Runner.Hold("Breath", true);
         f.Runner.RunFor(0.5f);
         var eye = setup.Follow.Transform.Position;
         var to = enemy.Transform.Position + new Vector3(0, 1.2f, 0) - eye;
@@ -40,6 +42,7 @@ public class BulletCameraTests
         f.Runner.Hold("F", true);
         f.Step(2);
         f.Runner.Hold("F", false);
+        f.Runner.Hold("Breath", false);
         Assert.True(setup.BulletCam.ActiveSelf, "the last shot was not followed");
 
         var cam = setup.BulletCam.GetComponent<Camera>()!;

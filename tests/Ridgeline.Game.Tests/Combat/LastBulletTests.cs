@@ -47,10 +47,11 @@ public class LastBulletTests
 
         public Vantrel_CharacterHealth EnemyHealth => Enemy.GetComponent<Vantrel_CharacterHealth>()!;
 
-        /// <summary>Looks through the scope at the enemy's chest and fires once.</summary>
+        /// <summary>Looks through the scope at the enemy's chest, holds the breath to steady the sway, and fires once.</summary>
         public void ScopeAndShoot()
         {
             F.Runner.Tap("Z");
+            F.Runner.Hold("Breath", true);
             F.Runner.RunFor(0.5f);
             Assert.True(Setup.Motor.IsZoomed);
             var eye = Setup.Follow.Transform.Position;
@@ -60,6 +61,7 @@ public class LastBulletTests
             F.Runner.Hold("F", true);
             F.Step(2);
             F.Runner.Hold("F", false);
+            F.Runner.Hold("Breath", false);
         }
 
         public void Dispose() => F.Dispose();

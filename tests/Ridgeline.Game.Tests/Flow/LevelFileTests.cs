@@ -23,6 +23,10 @@ public class LevelFileTests
     {
         var level = LevelFileLoader.Parse("level0.json", Good, Templates);
         Assert.Equal(2, level.Objectives!.Count);
+        Assert.Null(level.Wind);
+        var windy = LevelFileLoader.Parse("level0.json", Good.Replace("\"playerStart\"", "\"wind\": { \"speed\": 4.5, \"direction\": 270 }, \"playerStart\""), Templates);
+        Assert.Equal(4.5f, windy.Wind!.Speed);
+        Assert.Equal(270f, windy.Wind.Direction);
     }
 
     [Theory]
@@ -36,6 +40,8 @@ public class LevelFileTests
     [InlineData("\"name\": \"T\",", "", "name", "is missing")]
     [InlineData("\"missionStatement\": \"m\"", "\"missionStatment\": \"m\"", "$.missionStatment", "malformed")]
     [InlineData("\"objectives\": [", "\"objectives\": [,", "$.objectives", "malformed")]
+    [InlineData("\"playerStart\"", "\"wind\": { \"speed\": -2, \"direction\": 90 }, \"playerStart\"", "wind.speed", "must be 0 to 30")]
+    [InlineData("\"playerStart\"", "\"wind\": { \"speed\": 45 }, \"playerStart\"", "wind.speed", "must be 0 to 30")]
     public void AFaultyFileNamesTheFileAndTheField(string from, string to, string field, string problem)
     {
         var text = Good.Replace(from, to);

@@ -10,8 +10,9 @@ namespace Ridgeline.Game.Tests.Levels;
 
 /// <summary>
 /// Plays a level through the player's own controls: turns the view with "MX"/"MY" (and the pointer axes),
-/// zooms with "Z", fires with "F", reloads with "R", walks with "H"/"V". It knows only what the player can
-/// see: it looks for targets by casting rays from the camera, and walks to the beacon of a check point.
+/// zooms with "Z", fires with "F", reloads with "R", walks with "H"/"V", and through the scope holds its
+/// breath ("Breath") and follows the sway with the look axes as a player's hand does. It knows only what the
+/// player can see: it looks for targets by casting rays from the camera, and walks to the beacon of a check point.
 /// </summary>
 public sealed class LevelBot
 {
@@ -53,6 +54,8 @@ public sealed class LevelBot
         if (target != null)
         {
             if (!Motor.IsZoomed && !ZoomRequested) _runner.Tap("Z");
+            var sway = View.GetComponent<ScopeSway>();
+            _runner.Hold("Breath", Motor.IsZoomed && sway != null && !sway.Winded);
             bool onTarget = Turn(Chest(target));
             var gun = Motor.CurrentGun;
             if (gun != null && gun.Clip <= 0) _runner.Tap("R");
@@ -84,6 +87,7 @@ public sealed class LevelBot
     private void Release()
     {
         _runner.Hold("F", false);
+        _runner.Hold("Breath", false);
         foreach (var axis in new[] { "MX", "MY", "H", "V" }) _runner.SetAxis(axis, 0f);
     }
 
@@ -94,8 +98,12 @@ public sealed class LevelBot
         var to = point - view.Transform.Position;
         float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
         float pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
-        float dYaw = MathUtil.Wrap180(yaw - view.HorizontalAngle);
-        float dPitch = pitch - view.VerticalAngle;
+        // Measured from where the view really points, sway and all, so the hand follows the drift.
+        var forward = view.Transform.Forward;
+        float viewYaw = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
+        float viewPitch = -MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float dYaw = MathUtil.Wrap180(yaw - viewYaw);
+        float dPitch = pitch - viewPitch;
         float scale = MathF.Max(GameTime.Scale, 0.01f);
         // The camera turns by axis × speed × time scale each frame.
         _runner.SetAxis("MX", Math.Clamp(dYaw, -TurnPerFrame, TurnPerFrame) / (view.HorizontalRotateSpeed * scale));

@@ -76,3 +76,29 @@ public class EveryLevelBotTests
         Assert.Equal(0, run.Objectives.enemies_killedd);
     }
 }
+
+/// <summary>What the gameplay scene takes from a level file and shows of the player's weapons.</summary>
+public class LevelPlayHudTests
+{
+    [Fact]
+    public void The_levels_wind_is_in_play_and_the_weapon_in_hand_is_highlighted()
+    {
+        using var run = new LevelRun(5);
+        run.PressPlay();
+        run.Runner.RunFor(0.5f);
+        var wind = Ridgeline.Game.Combat.LevelWind.Current!;
+        Assert.Equal(5f, wind.Speed);
+        Assert.Equal(120f, wind.Heading);
+        Assert.Equal(5f, Ridgeline.Game.Combat.LevelWind.CurrentVelocity.Length(), 3);
+        var slots = SceneObject.FindObjectOfType<Ridgeline.Game.Screens.Gameplay.WeaponSlotHighlight>()!;
+        Assert.Equal(3, slots.Highlighted);
+        Assert.Equal(slots.Chosen, slots.Slots[3]!.Color);
+        Assert.Equal(slots.Other, slots.Slots[1]!.Color);
+        run.Runner.Hold("1", true);
+        run.Runner.RunFor(0.8f);
+        run.Runner.Hold("1", false);
+        Assert.Equal(1, slots.Highlighted);
+        Assert.Equal(slots.Chosen, slots.Slots[1]!.Color);
+        Assert.Equal(slots.Other, slots.Slots[3]!.Color);
+    }
+}

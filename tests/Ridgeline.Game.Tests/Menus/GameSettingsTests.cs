@@ -27,7 +27,10 @@ public class GameSettingsTests
         Assert.Equal(60f, GameSettings.FieldOfView);
         Assert.True(GameSettings.BulletCameraEnabled);
         Assert.True(GameSettings.PauseOnFocusLoss);
+        Assert.True(GameSettings.ScopeSway);
+        Assert.Equal(BallisticsMode.Simple, GameSettings.Ballistics);
         Assert.Equal("W", KeyBindings.KeyFor("MoveForward"));
+        Assert.Equal("LeftShift", KeyBindings.KeyFor("HoldBreath"));
     }
 
     [Theory]
@@ -65,6 +68,11 @@ public class GameSettingsTests
                 GameSettings.LookSensitivityScope = 0.3f;
                 KeyBindings.BeginCapture("Fire");
                 KeyBindings.CompleteCapture("Q");
+                GameSettings.ScopeSway = false;
+                GameSettings.Ballistics = BallisticsMode.Realistic;
+                KeyBindings.Set("HoldBreath", "RightShift");
+                Assert.Equal("realistic", r.Prefs.GetString("settings.ballistics"));
+                Assert.Equal(0, r.Prefs.GetInt("settings.scopeSway", 1));
                 Assert.Equal(new DisplaySettings(true, true, 75f), seen[^1]);
                 Assert.Equal("75", r.Prefs.GetString("settings.fieldOfView"));
             }
@@ -75,6 +83,9 @@ public class GameSettingsTests
                 Assert.Equal(75f, GameSettings.FieldOfView);
                 Assert.Equal((0.3f, -0.3f), GameSettings.LookScale(scoped: true));
                 Assert.Equal("Q", KeyBindings.KeyFor("Fire"));
+                Assert.False(GameSettings.ScopeSway);
+                Assert.Equal(BallisticsMode.Realistic, GameSettings.Ballistics);
+                Assert.Equal("RightShift", KeyBindings.KeyFor("HoldBreath"));
                 GameSettings.ApplyAll();
                 Assert.Equal(0.4f, r.Runtime.Sound.MasterVolume);
             }

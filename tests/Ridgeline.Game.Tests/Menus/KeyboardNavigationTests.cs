@@ -153,9 +153,9 @@ public class KeyboardNavigationTests
         r.Step();
         try
         {
-            // Every slider, switch and key row, and the two buttons; nothing of the menu beneath.
+            // Every slider, switch (five toggles, scope sway, ballistics) and key row, and the two buttons; nothing of the menu beneath.
             var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(6 + 5 + KeyBindings.All.Count + 2, names.Count);
+            Assert.Equal(6 + 7 + KeyBindings.All.Count + 2, names.Count);
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;

@@ -134,14 +134,18 @@ public class LevelResultsTests
             view.VerticalAngle = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
             run.Runner.Step();
         }
-        // The sniper rifle's rate allows one shot a little under a second.
-        run.Runner.Step(60);
+        // The sniper rifle's rate allows one shot a little under a second; the breath is held for the last
+        // part of the wait, so the scope's sway has settled when the shot goes.
+        run.Runner.Step(24);
+        run.Runner.Hold("Breath", true);
+        run.Runner.Step(36);
         for (int i = 0; i < 30 && gun.ShotsFired == before; i++)
         {
             run.Runner.Hold("F", true);
             run.Runner.Step();
         }
         run.Runner.Hold("F", false);
+        run.Runner.Hold("Breath", false);
         run.Runner.Step(2);
         Assert.Equal(before + 1, gun.ShotsFired);
     }

@@ -36,7 +36,8 @@ public class CombatWindowTests : IClassFixture<CombatShots>
     public void The_scope_view_is_masked_dark_at_the_edges_with_a_red_crosshair_on_the_enemy()
     {
         var s = _shots.Scope;
-        foreach (var (x, y) in new[] { (0.02, 0.05), (0.93, 0.05), (0.02, 0.85), (0.93, 0.85) })
+        // The bottom right corner holds the ammunition count, so the mask is sampled above it there.
+        foreach (var (x, y) in new[] { (0.02, 0.05), (0.93, 0.05), (0.02, 0.85), (0.93, 0.7) })
             Assert.True(Brightness(s.Mean(x, y, x + 0.05, y + 0.08)) < 25, $"the scope mask is not dark at ({x}, {y}) in {s.Path}");
         // Inside the lens the field is lit.
         Assert.True(Brightness(s.Mean(0.3, 0.55, 0.45, 0.7)) > 90, $"the view through the lens is dark in {s.Path}");

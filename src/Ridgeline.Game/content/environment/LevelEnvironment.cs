@@ -23,6 +23,11 @@ public sealed class LevelEnvironment
     /// <summary>Most vertices in one mesh, so renderers with 16-bit indices can draw every chunk.</summary>
     public const int MaxVerticesPerMesh = 65000;
 
+    /// <summary>Metres (at a 60° lens) beyond which a terrain square is drawn from every other sample.</summary>
+    public const float FarTerrainDistance = 120f;
+
+    private const int FarTerrainStep = 2;
+
     private LevelEnvironment(EnvironmentDescription description, TerrainShape terrain, BiomePalette palette, LightingLook lighting)
     {
         Description = description;
@@ -206,6 +211,12 @@ public sealed class LevelEnvironment
                 var chunk = new SceneObject($"Terrain {cz}-{cx}", terrainObj) { Layer = GroundLayer };
                 var r = chunk.AddComponent<MeshRenderer>();
                 r.Mesh = mesh;
+                if (per % FarTerrainStep == 0)
+                {
+                    // Past the near ring a square is a few pixels a cell: half the samples a side look the same.
+                    r.FarMesh = TerrainChunk(coloring, cx * per, cz * per, per, FarTerrainStep);
+                    r.FarDistance = FarTerrainDistance;
+                }
                 r.Material = SceneryMaterial;
                 r.CastShadows = false;
             }
@@ -214,43 +225,118 @@ public sealed class LevelEnvironment
     }
 
     /// <summary>One square of the terrain in the terrain object's space (corner at the origin), split like the collider.</summary>
-    private Mesh TerrainChunk(TerrainColoring coloring, int x0, int z0, int cells)
+    private Mesh TerrainChunk(TerrainColoring coloring, int x0, int z0, int cells) => TerrainChunk(coloring, x0, z0, cells, 1);
+
+    /// <summary>
+    /// One square of the terrain taking every <paramref name="step"/>-th sample. A coarse square (step above 1)
+    /// gets a skirt: a strip hanging down from its rim, so where its straighter edge meets a finer neighbour
+    /// the gap between the two shows ground, not sky.
+    /// </summary>
+    private Mesh TerrainChunk(TerrainColoring coloring, int x0, int z0, int cells, int step)
     {
-        int n = cells + 1;
-        var verts = new Vector3[n * n];
-        var norms = new Vector3[n * n];
-        var uvs = new Vector2[n * n];
-        var cols = new Color[n * n];
+        int q = cells / step;
+        int n = q + 1;
+        var verts = new List<Vector3>(n * n);
+        var norms = new List<Vector3>(n * n);
+        var uvs = new List<Vector2>(n * n);
+        var cols = new List<Color>(n * n);
         var f = Terrain.Field;
         for (int z = 0; z < n; z++)
         {
             for (int x = 0; x < n; x++)
             {
-                int gx = x0 + x, gz = z0 + z;
-                int i = z * n + x;
+                int gx = x0 + x * step, gz = z0 + z * step;
                 var world = Terrain.SamplePosition(gx, gz);
                 var normal = Terrain.GridNormal(gx, gz);
-                verts[i] = new Vector3(gx * f.CellX, world.Y, gz * f.CellZ);
-                norms[i] = normal;
-                uvs[i] = new Vector2(gx / (float)(f.Resolution - 1), gz / (float)(f.Resolution - 1));
-                cols[i] = coloring.At(world, normal);
+                verts.Add(new Vector3(gx * f.CellX, world.Y, gz * f.CellZ));
+                norms.Add(normal);
+                uvs.Add(new Vector2(gx / (float)(f.Resolution - 1), gz / (float)(f.Resolution - 1)));
+                cols.Add(coloring.At(world, normal));
             }
         }
-        var idx = new int[cells * cells * 6];
-        int k = 0;
-        for (int z = 0; z < cells; z++)
+        var idx = new List<int>(q * q * 6);
+        for (int z = 0; z < q; z++)
         {
-            for (int x = 0; x < cells; x++)
+            for (int x = 0; x < q; x++)
             {
                 int a = z * n + x, b = a + 1, c = a + n, dd = c + 1;
                 // Fronts up; the diagonal from a to dd matches HeightAt.
-                idx[k++] = a; idx[k++] = c; idx[k++] = dd;
-                idx[k++] = a; idx[k++] = dd; idx[k++] = b;
+                idx.Add(a); idx.Add(c); idx.Add(dd);
+                idx.Add(a); idx.Add(dd); idx.Add(b);
             }
         }
-        var mesh = new Mesh { Name = $"Terrain {z0}-{x0}", Vertices = verts, Normals = norms, UVs = uvs, Colors = cols, Indices = idx };
+        if (step > 1) AddSkirt(verts, norms, uvs, cols, idx, n, SkirtDepth(x0, z0, cells, step), new Vector3(x0 * f.CellX, 0, z0 * f.CellZ), new Vector3((x0 + cells) * f.CellX, 0, (z0 + cells) * f.CellZ));
+        var mesh = new Mesh
+        {
+            Name = $"Terrain {z0}-{x0}" + (step > 1 ? " far" : ""),
+            Vertices = verts.ToArray(), Normals = norms.ToArray(), UVs = uvs.ToArray(), Colors = cols.ToArray(), Indices = idx.ToArray(),
+        };
         mesh.MarkChanged();
         return mesh;
+    }
+
+    /// <summary>How far the full-detail rim of a square strays from the coarse one's straight edges, with a margin.</summary>
+    private float SkirtDepth(int x0, int z0, int cells, int step)
+    {
+        var f = Terrain.Field;
+        float worst = 0f;
+        for (int i = 0; i < cells; i++)
+        {
+            if (i % step == 0) continue;
+            int lo = i - i % step, hi = lo + step;
+            float t = (i - lo) / (float)step;
+            foreach (var (ax, az, bx, bz, px, pz) in new[]
+            {
+                (x0 + lo, z0, x0 + hi, z0, x0 + i, z0),
+                (x0 + lo, z0 + cells, x0 + hi, z0 + cells, x0 + i, z0 + cells),
+                (x0, z0 + lo, x0, z0 + hi, x0, z0 + i),
+                (x0 + cells, z0 + lo, x0 + cells, z0 + hi, x0 + cells, z0 + i),
+            })
+            {
+                float line = MathUtil.Lerp(f.Sample(ax, az), f.Sample(bx, bz), t);
+                worst = MathF.Max(worst, MathF.Abs(f.Sample(px, pz) - line));
+            }
+        }
+        return worst + 0.5f;
+    }
+
+    /// <summary>Hangs a strip of <paramref name="depth"/> metres under the rim of an n × n grid, facing out.</summary>
+    private static void AddSkirt(List<Vector3> verts, List<Vector3> norms, List<Vector2> uvs, List<Color> cols, List<int> idx, int n, float depth, Vector3 min, Vector3 max)
+    {
+        var centre = (min + max) * 0.5f;
+        void Edge(int from, int stride)
+        {
+            for (int i = 0; i + 1 < n; i++)
+            {
+                int t0 = from + i * stride, t1 = t0 + stride;
+                int b0 = verts.Count;
+                foreach (int top in new[] { t0, t1 })
+                {
+                    verts.Add(verts[top] - new Vector3(0, depth, 0));
+                    norms.Add(norms[top]);
+                    uvs.Add(uvs[top]);
+                    cols.Add(cols[top]);
+                }
+                int b1 = b0 + 1;
+                var outward = (verts[t0] + verts[t1]) * 0.5f - centre;
+                outward.Y = 0;
+                var front = Vector3.Cross(verts[b0] - verts[t0], verts[t1] - verts[t0]);
+                if (Vector3.Dot(front, outward) >= 0)
+                {
+                    idx.Add(t0); idx.Add(b0); idx.Add(t1);
+                    idx.Add(t1); idx.Add(b0); idx.Add(b1);
+                }
+                else
+                {
+                    idx.Add(t0); idx.Add(t1); idx.Add(b0);
+                    idx.Add(t1); idx.Add(b1); idx.Add(b0);
+                }
+            }
+        }
+        Edge(0, 1);                 // near z edge, along x
+        Edge((n - 1) * n, 1);       // far z edge
+        Edge(0, n);                 // near x edge, along z
+        Edge(n - 1, n);             // far x edge
     }
 
     private int AddTrunkColliders(SceneObject root)

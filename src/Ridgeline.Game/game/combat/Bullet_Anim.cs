@@ -47,6 +47,10 @@ public sealed class Bullet_Anim : SceneScript
     /// <summary>Buttons that skip the flight, besides a click.</summary>
     public string[] SkipButtons = { "Jump", "F", "Skip" };
 
+    /// <summary>Where the followed shot was fired from, and whether the player fired it (for the kill's report).</summary>
+    [NotCopied] public Vector3 ShotFrom;
+    [NotCopied] public bool FromPlayer;
+
     [NotCopied] public bool Skipped;
     [NotCopied] private int _frames;
     [NotCopied] private bool _holding;

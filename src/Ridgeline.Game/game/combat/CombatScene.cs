@@ -16,6 +16,8 @@ public sealed record CombatSetup(
     ThirdPersonCamera Follow,
     SceneObject Hud,
     UiImage Crosshair,
+    ScopeSway Sway,
+    ScopeReticle Reticle,
     UiImage HealthGauge,
     SceneObject BloodImage,
     SceneObject ScopeOverlay,
@@ -32,7 +34,8 @@ public static class CombatScene
     /// <summary>
     /// Adds the player at <paramref name="spawn"/> facing <paramref name="yaw"/>, the main camera (tagged
     /// "MainCamera", with its grey, blur and vignette effects off), the HUD under it (crosshair, health
-    /// gauge, blood, scope overlay), the bullet camera with its bullet, the explosion services tagged
+    /// gauge, blood, scope overlay with its reticle and read-outs, hit marker, kill notice, ammunition), the
+    /// scope's sway, the bullet camera with its bullet, the explosion services tagged
     /// "control" and "controls", and, with <paramref name="addLinks"/>, the "objconn" holder.
     /// </summary>
     public static CombatSetup AddPlayerAndCameras(Vector3 spawn, float yaw, bool addLinks = true)
@@ -59,13 +62,15 @@ public static class CombatScene
 
         // The HUD lives under the play camera, so it goes away with it while the bullet camera flies.
         var hud = UiKit.Canvas("CombatHud", 2, camObj);
-        var scope = new SceneObject("AimImg", hud.SceneObject);
-        var scopeImage = scope.AddComponent<UiImage>();
-        scopeImage.Sprite = CombatImages.Scope;
-        scopeImage.StretchToParent();
-        scopeImage.BlocksPointer = false;
-        scope.SetActive(false);
-        follow.AimImg = scope;
+        var scope = ScopeOverlay.Build(hud.SceneObject, follow);
+        follow.AimImg = scope.SceneObject;
+        var sway = camObj.AddComponent<ScopeSway>();
+        sway.Follow = follow;
+        sway.InhaleSound = FeedbackSounds.Inhale;
+        sway.ExhaleSound = FeedbackSounds.Exhale;
+        sway.GaspSound = FeedbackSounds.Gasp;
+        scope.Sway = sway;
+        scope.SceneObject.SetActive(false);
 
         var blood = new SceneObject("BloodImg", hud.SceneObject);
         var bloodImage = blood.AddComponent<UiImage>();
@@ -90,6 +95,8 @@ public static class CombatScene
         gauge.BlocksPointer = false;
         health.HealthImage = gauge;
 
+        FeedbackHud.Build(hud.SceneObject, motor);
+
         var bulletCam = BulletCamera(out var bulletModel);
         var bars = CinemaBars();
 
@@ -105,7 +112,7 @@ public static class CombatScene
             links.Bulletcam = bulletCam;
             links.playerr = bars;
         }
-        return new CombatSetup(player, motor, health, camObj, follow, hud.SceneObject, crossImage, gauge, blood, scope, bulletCam, bulletModel,
+        return new CombatSetup(player, motor, health, camObj, follow, hud.SceneObject, crossImage, sway, scope, gauge, blood, scope.SceneObject, bulletCam, bulletModel,
             bars, explosions, vehicleExplosions, links);
     }
 

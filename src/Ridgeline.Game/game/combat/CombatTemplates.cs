@@ -37,6 +37,10 @@ public static partial class CombatTemplates
         var pistol = AddGun(root, "Carbine", WeaponModels.AssaultRifle(), 0.85f, Layers.PlayerShots, rate: 3f, damage: 10f, clip: 12, distance: 80f, CombatSounds.RifleShot);
         var rifle = AddGun(root, "AssaultRifle", WeaponModels.AssaultRifle(), 1f, Layers.PlayerShots, rate: 7f, damage: 6f, clip: 30, distance: 150f, CombatSounds.RifleShot);
         var sniper = AddGun(root, "SniperRifle", WeaponModels.SniperRifle(), 1f, Layers.PlayerShots, rate: 1.2f, damage: 30f, clip: 5, distance: 400f, CombatSounds.SniperShot);
+        // Bullet speeds for realistic ballistics: the carbine drops most, the sniper rifle's drop is a mil or so at 100 m.
+        pistol.MuzzleVelocity = 420f;
+        rifle.MuzzleVelocity = 720f;
+        sniper.MuzzleVelocity = 600f;
         foreach (var g in new[] { pistol, rifle, sniper }) g.hitposs = hitMarker;
         motor.Weapons = new Gun?[] { pistol, rifle, sniper };
         return root;

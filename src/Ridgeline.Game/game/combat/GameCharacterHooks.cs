@@ -11,7 +11,8 @@ namespace Ridgeline.Game.Combat;
 /// <summary>
 /// Plugs the game into the character package: play pauses with the gameplay controller, deaths are
 /// reported to the objective handler and the gameplay controller, a respawn restores health, hits go
-/// through the last-bullet rule, look speed follows the player's settings. Installed when the game's
+/// through the last-bullet rule, look speed follows the player's settings,
+/// the player's shots are reported and fly as bullets when the ballistics setting is realistic. Installed when the game's
 /// code is first used.
 /// </summary>
 public static class GameCharacterHooks
@@ -47,6 +48,10 @@ public static class GameCharacterHooks
         CharacterHooks.LookSensitivity = static zoomed => EngineRuntime.HasCurrent ? GameSettings.LookScale(zoomed).Horizontal : 1f;
         CharacterHooks.InvertLook = () => SafeSetting(() => GameSettings.InvertLook, false);
         CharacterHooks.FieldOfView = () => SafeSetting(() => GameSettings.FieldOfView, GameSettings.DefaultFieldOfView);
+        CharacterHooks.ShotFired = PlayerShots.ReportFired;
+        // Only the player's shots fly: the enemies' guns keep their instant hits in every mode.
+        CharacterHooks.ShotsFly = static gun => EngineRuntime.HasCurrent && GameSettings.Ballistics == BallisticsMode.Realistic && PlayerShots.IsPlayers(gun);
+        CharacterHooks.Wind = static () => LevelWind.CurrentVelocity;
     }
 
     /// <summary>Play is held while the loaded scene's gameplay controller is paused; a scene without one never is.</summary>

@@ -27,7 +27,9 @@ public sealed class LastBulletHitt : SceneScript
         if (anim != null) anim.Enabled = false;
         var health = other.GetComponent<Vantrel_CharacterHealth>();
         if (health != null && health.Deerparts.Exists()) health.Deerparts!.GetComponent<Ragggdolll>()?.KnockToward(Transform.Forward);
+        bool wasAlive = PlayerShots.IsAlive(other);
         health?.lastbullethitt();
+        if (anim != null && anim.FromPlayer && wasAlive) PlayerShots.ReportLanded(other, point, anim.ShotFrom, killed: true);
         if (health != null && health.bar.Exists()) health.bar!.SetActive(false);
         if (bulletcam.Exists()) bulletcam!.GetComponent<AudioSource>()?.Play();
         if (bloodd.Exists())

@@ -31,15 +31,24 @@ public static class LastBulletRule
                 {
                     var health = target.GetComponent<Vantrel_CharacterHealth>();
                     if (health != null && health.Health <= LastBulletHealth && TryStartBulletCamera(gun, hit, target, ai)) { }
-                    else gun.SendHit(hit, direction);
+                    else SendAndReport(gun, hit, direction);
                 }
-                if (target.CompareTag("explosive")) gun.SendHit(hit, direction);
+                if (target.CompareTag("explosive")) SendAndReport(gun, hit, direction);
                 return true;
             }
         }
-        gun.SendHit(hit, direction);
+        SendAndReport(gun, hit, direction);
         if (target.GetComponent<Vantrel_CharacterHealth>() != null) Log.Info("Onhittt", target);
         return true;
+    }
+
+    /// <summary>The ordinary "OnHit", and, for the player's shot on a living target, the report of what it did.</summary>
+    private static void SendAndReport(Gun gun, RayHit hit, Vector3 direction)
+    {
+        var target = hit.Collider.SceneObject;
+        bool report = PlayerShots.IsPlayers(gun) && PlayerShots.CanBeHurt(target) && PlayerShots.IsAlive(target);
+        gun.SendHit(hit, direction);
+        if (report) PlayerShots.ReportLanded(target, hit.Point, gun.DeliveringFrom, killed: !PlayerShots.IsAlive(target));
     }
 
     /// <summary>
@@ -65,6 +74,12 @@ public static class LastBulletRule
         // The flight starts where the player was looking from, so the cut reads as following the shot.
         var anim = links.Bulletcam!.GetComponent<Bullet_Anim>();
         if (mcam.Exists()) anim?.PlaceAtStart(mcam!.Transform.Position, hit.Point);
+        if (anim != null)
+        {
+            // The kill is reported when the bullet arrives, with the range of the shot that sent it.
+            anim.ShotFrom = gun.DeliveringFrom;
+            anim.FromPlayer = PlayerShots.IsPlayers(gun);
+        }
         mcam?.SetActive(false);
         var overlay = follow != null && follow.AimImg.Exists() ? follow.AimImg!.GetComponent<UiImage>() : null;
         if (overlay != null) overlay.Enabled = false;

@@ -39,13 +39,26 @@ public sealed class TimeController : SceneScript
         if (timeTM != null) timeTM.Text = CachedClockText(t);
     }
 
-    // The clock changes once a second; building its text only then keeps a playing frame free of garbage.
+    // The clock changes once a second. Every text the countdown can show is made when the limit is first
+    // seen (a few hundred short strings), so a playing frame makes no garbage even when the second turns.
+    [NotCopied] private string[] _texts = Array.Empty<string>();
     [NotCopied] private int _shownMinutes = int.MinValue;
     [NotCopied] private int _shownSeconds;
     [NotCopied] private string _shownText = "";
 
     private string CachedClockText(float t)
     {
+        if (t >= 0f && t < 100_000f)
+        {
+            int whole = (int)t;
+            if (whole >= _texts.Length)
+            {
+                var texts = new string[whole + 1];
+                for (int i = 0; i < texts.Length; i++) texts[i] = i < _texts.Length ? _texts[i] : ClockText(i);
+                _texts = texts;
+            }
+            return _texts[whole];
+        }
         int minutes = (int)(MathF.Abs(t) / 60f);
         int seconds = (int)t % 60;
         if (minutes != _shownMinutes || seconds != _shownSeconds)

@@ -17,6 +17,30 @@ public static class HeadHits
     /// <summary>How far beside a standing figure's neck a hit above it still counts as on the head.</summary>
     public const float HeadHalfWidth = 0.3f;
 
+    /// <summary>How near the head's centre the line of a shot must pass to count as a head hit, in metres.</summary>
+    public const float LineReach = 0.17f;
+
+    /// <summary>The head's centre from its bone, which sits at the neck.</summary>
+    public static readonly Vector3 HeadCentre = new(0, 0.12f, 0);
+
+    /// <summary>
+    /// With the shot's origin known: also a head hit when the shot's line passes close by the head's centre,
+    /// as a shot at the face meets the body's capsule a hand's width in front of it.
+    /// </summary>
+    public static bool IsHeadHit(SceneObject target, Vector3 from, Vector3 point)
+    {
+        if (IsHeadHit(target, point)) return true;
+        var head = target.GetComponent<CharacterRig>()?.Head;
+        if (head == null || head.SceneObject.IsDestroyed) return false;
+        var centre = head.TransformPoint(HeadCentre);
+        var dir = point - from;
+        float length = dir.Length();
+        if (length < 1e-4f) return false;
+        dir /= length;
+        var off = centre - point;
+        return (off - Vector3.Dot(off, dir) * dir).Length() <= LineReach;
+    }
+
     public static bool IsHeadHit(SceneObject target, Vector3 point)
     {
         var rig = target.GetComponent<CharacterRig>();

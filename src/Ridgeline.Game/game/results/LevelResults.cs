@@ -98,7 +98,7 @@ public sealed class LevelResults : SceneScript
         var target = hit.Collider.SceneObject;
         if (target.GetComponent<Vantrel_CharacterHealth>() == null && target.GetComponent<DamageManager>() == null) return;
         self._hits++;
-        if (HeadHits.IsHeadHit(target, hit.Point)) self._headHits++;
+        if (HeadHits.IsHeadHit(target, gun.DeliveringFrom, hit.Point)) self._headHits++;
         self._lastTarget = target;
         self._lastTargetDistance = System.Numerics.Vector3.Distance(gun.Character.Transform.Position, hit.Point);
     }

@@ -22,6 +22,12 @@ public static class GameSettings
     public const string FieldOfViewKey = KeyPrefix + "fieldOfView";
     public const string BulletCameraKey = KeyPrefix + "bulletCamera";
     public const string PauseOnFocusLossKey = KeyPrefix + "pauseOnFocusLoss";
+    public const string ScopeSwayKey = KeyPrefix + "scopeSway";
+    public const string BallisticsKey = KeyPrefix + "ballistics";
+
+    /// <summary>The stored texts of <see cref="Ballistics"/>.</summary>
+    public const string SimpleBallistics = "simple";
+    public const string RealisticBallistics = "realistic";
 
     public const float MinSensitivity = 0.1f;
     public const float MaxSensitivity = 5f;
@@ -134,6 +140,25 @@ public static class GameSettings
         set => WriteBool(PauseOnFocusLossKey, value);
     }
 
+    /// <summary>Whether the scoped aim drifts with the shooter's breath (steadied by holding the breath).</summary>
+    public static bool ScopeSway
+    {
+        get => ReadBool(ScopeSwayKey, true);
+        set => WriteBool(ScopeSwayKey, value);
+    }
+
+    /// <summary>
+    /// How the player's shots travel: simple lands each shot at once where the crosshair is; realistic flies
+    /// a bullet with speed, drop and the level's wind.
+    /// </summary>
+    public static BallisticsMode Ballistics
+    {
+        get => EngineRuntime.HasCurrent && Prefs.GetString(BallisticsKey, SimpleBallistics) == RealisticBallistics
+            ? BallisticsMode.Realistic
+            : BallisticsMode.Simple;
+        set => Prefs.SetString(BallisticsKey, value == BallisticsMode.Realistic ? RealisticBallistics : SimpleBallistics);
+    }
+
     public static DisplaySettings Display => new(Fullscreen, VSync, FieldOfView);
 
     /// <summary>The look sensitivity for the current view, with the vertical sign of the invert setting.</summary>
@@ -161,7 +186,7 @@ public static class GameSettings
     public static IReadOnlyList<string> AllKeys { get; } = new[]
     {
         LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey,
-        FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey,
+        FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey, ScopeSwayKey, BallisticsKey,
     };
 
     private static void ApplySound()

@@ -15,6 +15,13 @@ public static class KeyBindings
     /// <summary>Axis ends: the desktop feeds axis "H" from Left/Right and "V" from Back/Forward.</summary>
     public const string SkipBulletCameraInput = "SkipBulletCam";
 
+    /// <summary>Held to steady the scope; the gamepad's left stick click presses it too.</summary>
+    public const string HoldBreathInput = "Breath";
+
+    /// <summary>Scope magnification one step up or down (the mouse wheel does the same).</summary>
+    public const string ZoomInInput = "ZoomIn";
+    public const string ZoomOutInput = "ZoomOut";
+
     public static IReadOnlyList<KeyBinding> All { get; } = new[]
     {
         new KeyBinding("MoveForward", "Move forward", "V+", "W"),
@@ -27,6 +34,9 @@ public static class KeyBindings
         new KeyBinding("Jump", "Jump", "Jump", "Space"),
         new KeyBinding("Crouch", "Crouch", "C", "C"),
         new KeyBinding("SkipBulletCamera", "Skip bullet camera", SkipBulletCameraInput, "E"),
+        new KeyBinding("HoldBreath", "Hold breath", HoldBreathInput, "LeftShift"),
+        new KeyBinding("ZoomIn", "Zoom in", ZoomInInput, "Equal"),
+        new KeyBinding("ZoomOut", "Zoom out", ZoomOutInput, "Minus"),
     };
 
     /// <summary>The action waiting for a key, or null.</summary>
@@ -63,6 +73,8 @@ public static class KeyBindings
             case "MouseLeft": return "Left mouse";
             case "MouseRight": return "Right mouse";
             case "MouseMiddle": return "Middle mouse";
+            case "Equal": return "=";
+            case "Minus": return "-";
         }
         if (key.Length > 2 && key.StartsWith("Kp", StringComparison.Ordinal) && !char.IsLower(key[2]))
             return "Num " + SplitWords(key[2..]);

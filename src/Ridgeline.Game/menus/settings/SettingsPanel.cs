@@ -20,6 +20,10 @@ public sealed class SettingsPanel : SceneScript
     public UiToggle? VSync;
     public UiToggle? BulletCamera;
     public UiToggle? PauseOnFocusLoss;
+    public UiToggle? ScopeSway;
+
+    /// <summary>The "Ballistics" switch: its label reads "SIMPLE" or "REALISTIC"; a press changes it.</summary>
+    public UiButton? Ballistics;
 
     /// <summary>Value read-outs beside the sliders, in the order of the sliders above.</summary>
     public UiText?[] ValueLabels = Array.Empty<UiText?>();
@@ -40,6 +44,7 @@ public sealed class SettingsPanel : SceneScript
         Wire(VSync, v => GameSettings.VSync = v);
         Wire(BulletCamera, v => GameSettings.BulletCameraEnabled = v);
         Wire(PauseOnFocusLoss, v => GameSettings.PauseOnFocusLoss = v);
+        Wire(ScopeSway, v => GameSettings.ScopeSway = v);
     }
 
     protected override void OnEnable() => Load();
@@ -62,8 +67,19 @@ public sealed class SettingsPanel : SceneScript
         Put(VSync, GameSettings.VSync);
         Put(BulletCamera, GameSettings.BulletCameraEnabled);
         Put(PauseOnFocusLoss, GameSettings.PauseOnFocusLoss);
+        Put(ScopeSway, GameSettings.ScopeSway);
         RefreshLabels();
     }
+
+    /// <summary>The ballistics button: simple becomes realistic and back.</summary>
+    public void SwitchBallistics()
+    {
+        GameSettings.Ballistics = GameSettings.Ballistics == BallisticsMode.Simple ? BallisticsMode.Realistic : BallisticsMode.Simple;
+        RefreshLabels();
+    }
+
+    /// <summary>The text of the ballistics button for <paramref name="mode"/>.</summary>
+    public static string BallisticsLabel(BallisticsMode mode) => mode == BallisticsMode.Realistic ? "REALISTIC" : "SIMPLE";
 
     /// <summary>A binding row's button: the next key pressed becomes that action's key.</summary>
     public void Rebind(string action) => KeyBindings.BeginCapture(action);
@@ -88,6 +104,11 @@ public sealed class SettingsPanel : SceneScript
                 2 => s.Value.ToString("0") + "°",
                 _ => (s.Value * 100).ToString("0") + "%",
             };
+        }
+        if (Ballistics != null && UiKit.LabelOf(Ballistics) is UiText mode)
+        {
+            var text = BallisticsLabel(GameSettings.Ballistics);
+            if (!ReferenceEquals(mode.Text, text)) mode.Text = text;
         }
         for (int i = 0; i < KeyLabels.Length && i < KeyBindings.All.Count; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Flow;
+using Ridgeline.Game.Menus.Settings;
 using Ridgeline.Game.Missions;
 
 namespace Ridgeline.Game.Screens.Gameplay;
@@ -77,10 +78,13 @@ internal static class HudBuilder
         // Play controls (weapon slots) and the touch controls (fire, scope, reload, crouch, jump).
         hud.PlayControls = new SceneObject("PlayControls", canvas) { Layer = UiKit.UiLayer };
         var slots = new[] { ("1", "PISTOL"), ("2", "RIFLE"), ("3", "SNIPER") };
+        var highlight = hud.PlayControls.AddComponent<WeaponSlotHighlight>();
+        highlight.Slots = new UiButton?[slots.Length + 1];
         for (int i = 0; i < slots.Length; i++)
         {
             var b = UiKit.Button(hud.PlayControls, "Slot" + slots[i].Item1, slots[i].Item2, UiKit.BottomLeft, new Vector2(24 + i * 150, -60), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
             b.HoldsInputButton = slots[i].Item1;
+            highlight.Slots[i + 1] = b;
         }
         hud.PlayControls.SetActive(false);
 
@@ -91,6 +95,11 @@ internal static class HudBuilder
         var zoom = UiKit.Button(touch, "ZoomButton", "SCOPE", UiKit.BottomRight, new Vector2(-210, -40), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         zoom.HoldsInputButton = "Z";
         hud.ZoomButton = zoom.SceneObject;
+        // Through the scope: hold to steady the breath, tap to step the magnification round.
+        var steady = UiKit.Button(touch, "SteadyButton", "STEADY", UiKit.BottomRight, new Vector2(-210, -230), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        steady.HoldsInputButton = KeyBindings.HoldBreathInput;
+        var zoomStep = UiKit.Button(touch, "ZoomStepButton", "ZOOM", UiKit.BottomRight, new Vector2(-350, -40), new Vector2(100, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        zoomStep.HoldsInputButton = "ZoomCycle";
         var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(-210, -150), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         reload.HoldsInputButton = "R";
         var crouch = UiKit.Button(touch, "CrouchButton", "CROUCH", UiKit.BottomRight, new Vector2(-40, -210), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
@@ -108,7 +117,7 @@ internal static class HudBuilder
 
         var overlays = UiKit.Canvas("OverlayCanvas", 20, ui).SceneObject;
         hud.Instructions = InfoPanel(overlays, "InstructionPanel", "HOW TO PLAY",
-            "Move with W A S D and look with the mouse.\nRight mouse or SCOPE zooms the scope, left mouse or FIRE shoots.\nMeet every objective before the clock runs out.",
+            "Move with W A S D and look with the mouse.\nRight mouse or SCOPE zooms the scope, left mouse or FIRE shoots.\nIn the scope the wheel steps the zoom; hold Shift to steady your breath.\nMeet every objective before the clock runs out.",
             "GOT IT", controller, nameof(Vantrel_Game_Controller.Inst_Readed), closesItself: true);
         hud.Tutorial = InfoPanel(overlays, "Tutorial", "FIELD GUIDE",
             "Kill objectives need every marked enemy down.\nSecure and rescue objectives end at a check point: walk into the golden beacon.\nThe last shot of a kill objective follows the bullet in.",

@@ -5,7 +5,17 @@ namespace Ridgeline.Game.Combat;
 /// <summary>The images of the combat screen, painted in code: scope mask with reticle, blood, crosshair, marker dot.</summary>
 public static class CombatImages
 {
-    private static Sprite? _scope, _blood, _crosshair, _dot;
+    private static Sprite? _scope, _blood, _crosshair, _dot, _lens, _hitMarker;
+
+    /// <summary>
+    /// The scope's lens in a square: dark outside the circle, a thin ring, a soft vignette inside and clear
+    /// glass in the middle. Drawn square at the window's height, so it is round at every shape of window;
+    /// the reticle is drawn over it in lines, so it stays sharp at any size.
+    /// </summary>
+    public static Sprite ScopeLens => _lens ??= new Sprite(PaintLens(1024), "ScopeLens");
+
+    /// <summary>Four short strokes around the centre, white so the image colour tints it.</summary>
+    public static Sprite HitMarker => _hitMarker ??= new Sprite(PaintHitMarker(64), "HitMarker");
 
     /// <summary>A wide dark mask with a round view in the middle, a thin ring and a mil-dot reticle.</summary>
     public static Sprite Scope => _scope ??= new Sprite(PaintScope(640, 360), "ScopeOverlay");
@@ -50,6 +60,45 @@ public static class CombatImages
                 }
             }
             tex.SetPixel(x, y, c);
+        }
+        return tex;
+    }
+
+    private static Texture PaintLens(int size)
+    {
+        var tex = new Texture(size, size, name: "ScopeLens");
+        float c = size / 2f, r = c - 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = x + 0.5f - c, dy = y + 0.5f - c;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            // Coverage of the dark outside, smoothed over about a texel and a half so the edge never stairs.
+            float outside = Math.Clamp((d - r) / 1.5f + 0.5f, 0f, 1f);
+            float ring = Math.Clamp(1f - MathF.Abs(d - (r - 5f)) / 3.5f, 0f, 1f);
+            float edge = Math.Clamp((d - r * 0.7f) / (r * 0.3f), 0f, 1f);
+            float inside = MathF.Max(edge * edge * 0.6f, ring * 0.9f);
+            float a = outside + (1f - outside) * inside;
+            float shade = outside > 0f ? 0.02f : 0.05f * (1f - ring) + 0.01f;
+            tex.SetPixel(x, y, new Color(shade, shade, shade, a));
+        }
+        return tex;
+    }
+
+    private static Texture PaintHitMarker(int size)
+    {
+        var tex = new Texture(size, size, name: "HitMarker");
+        float c = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = MathF.Abs(x + 0.5f - c), dy = MathF.Abs(y + 0.5f - c);
+            // Distance from the diagonal, and how far along it: strokes from a third to nearly the edge.
+            float off = MathF.Abs(dx - dy) / MathF.Sqrt(2f);
+            float along = (dx + dy) / MathF.Sqrt(2f);
+            float stroke = along > c * 0.35f && along < c * 0.95f ? Math.Clamp(2.4f - off, 0f, 1f) : 0f;
+            float outline = along > c * 0.3f && along < c * 1.0f ? Math.Clamp(4f - off, 0f, 1f) * 0.6f : 0f;
+            tex.SetPixel(x, y, stroke > 0f ? new Color(1, 1, 1, stroke) : new Color(0, 0, 0, outline));
         }
         return tex;
     }

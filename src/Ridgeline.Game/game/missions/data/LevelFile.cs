@@ -25,6 +25,18 @@ public sealed class LevelFile
 
     /// <summary>Explosive objects and what each takes with it when it blows.</summary>
     [JsonPropertyName("explosives")] public List<ExplosivePairFile>? Explosives { get; set; }
+
+    /// <summary>The level's wind; calm when left out. Flying bullets (realistic ballistics) drift with it.</summary>
+    [JsonPropertyName("wind")] public WindFile? Wind { get; set; }
+}
+
+/// <summary>A wind: "speed" in metres per second, "direction" the heading it blows toward (degrees, 0 = +Z, as yaw).</summary>
+public sealed class WindFile
+{
+    public const float MaxSpeed = 30f;
+
+    [JsonPropertyName("speed")] public float Speed { get; set; }
+    [JsonPropertyName("direction")] public float Direction { get; set; }
 }
 
 /// <summary>An explosive level object and the level object it destroys when it blows.</summary>

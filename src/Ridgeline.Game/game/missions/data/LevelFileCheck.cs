@@ -58,6 +58,12 @@ internal sealed class LevelFileCheck
         for (int i = 0; i < objectives.Count; i++) Objective(objectives[i], $"objectives[{i}]");
 
         if (_level.MissionPartner != null) ObjectName(_level.MissionPartner, "missionPartner");
+        if (_level.Wind != null)
+        {
+            if (!float.IsFinite(_level.Wind.Speed) || _level.Wind.Speed < 0 || _level.Wind.Speed > WindFile.MaxSpeed)
+                throw Fail("wind.speed", $"must be 0 to {WindFile.MaxSpeed} metres per second");
+            if (!float.IsFinite(_level.Wind.Direction)) throw Fail("wind.direction", "is not finite");
+        }
         var explosives = _level.Explosives ?? new List<ExplosivePairFile>();
         for (int i = 0; i < explosives.Count; i++)
         {

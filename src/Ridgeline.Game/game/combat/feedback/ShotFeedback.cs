@@ -1,0 +1,99 @@
+using Ridgeline.Engine;
+using System.Globalization;
+using System.Numerics;
+
+namespace Ridgeline.Game.Combat;
+
+/// <summary>
+/// Tells the player what a shot did: a hit marker round the centre on every hit (white on the body, gold
+/// on the head, red and larger for a kill) with a tick, and a short kill notice with the distance.
+/// </summary>
+public sealed class ShotFeedback : SceneScript
+{
+    public UiImage? Marker;
+    public UiText? KillNotice;
+
+    public Color BodyColor = new(1f, 1f, 1f, 0.95f);
+    public Color HeadColor = new(1f, 0.78f, 0.2f, 1f);
+    public Color KillColor = new(1f, 0.2f, 0.15f, 1f);
+
+    public float MarkerSeconds = 0.3f;
+    public float KillMarkerSeconds = 0.55f;
+    public float NoticeSeconds = 2.2f;
+    public float MarkerSize = 44f;
+
+    /// <summary>What the marker shows now, for tests: none, body, head or kill.</summary>
+    [NotCopied] public ShotFeedbackKind Showing;
+
+    /// <summary>The last landing shown.</summary>
+    [NotCopied] public ShotLanding? Last;
+
+    [NotCopied] private float _markerLeft;
+    [NotCopied] private float _noticeLeft;
+    [NotCopied] private Action<ShotLanding>? _handler;
+
+    protected override void OnEnable()
+    {
+        _handler ??= Show;
+        PlayerShots.Landed += _handler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_handler != null) PlayerShots.Landed -= _handler;
+    }
+
+    protected override void OnStart()
+    {
+        Marker?.SceneObject.SetActive(false);
+        KillNotice?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows <paramref name="landing"/>: the marker at once, and the notice when it killed.</summary>
+    public void Show(ShotLanding landing)
+    {
+        Last = landing;
+        Showing = landing.Killed ? ShotFeedbackKind.Kill : landing.HeadHit ? ShotFeedbackKind.Head : ShotFeedbackKind.Body;
+        if (Marker.Exists())
+        {
+            Marker!.Color = Showing switch { ShotFeedbackKind.Kill => KillColor, ShotFeedbackKind.Head => HeadColor, _ => BodyColor };
+            float size = Showing == ShotFeedbackKind.Kill ? MarkerSize * 1.35f : MarkerSize;
+            Marker.Size = new Vector2(size, size);
+            Marker.SceneObject.SetActive(true);
+        }
+        _markerLeft = landing.Killed ? KillMarkerSeconds : MarkerSeconds;
+        var source = GetComponent<AudioSource>();
+        source?.PlayOneShot(landing.Killed ? FeedbackSounds.KillTick : landing.HeadHit ? FeedbackSounds.HeadTick : FeedbackSounds.HitTick, 0.7f);
+        if (!landing.Killed || !KillNotice.Exists()) return;
+        // Made once per kill, not per frame.
+        KillNotice!.Text = (landing.HeadHit ? "HEAD SHOT  " : "KILL  ") + MathF.Round(landing.Distance).ToString(CultureInfo.InvariantCulture) + " m";
+        KillNotice.Color = landing.HeadHit ? HeadColor : new Color(1f, 0.95f, 0.9f);
+        KillNotice.SceneObject.SetActive(true);
+        _noticeLeft = NoticeSeconds;
+    }
+
+    protected override void OnFrame()
+    {
+        // Real time: the marker and notice keep their length through the bullet camera's slow motion.
+        float dt = GameTime.UnscaledDelta;
+        if (_markerLeft > 0f)
+        {
+            _markerLeft -= dt;
+            if (_markerLeft <= 0f)
+            {
+                Showing = ShotFeedbackKind.None;
+                Marker?.SceneObject.SetActive(false);
+            }
+        }
+        if (_noticeLeft > 0f)
+        {
+            _noticeLeft -= dt;
+            if (KillNotice.Exists())
+            {
+                var c = KillNotice!.Color;
+                KillNotice.Color = new Color(c.R, c.G, c.B, Math.Clamp(_noticeLeft / 0.4f, 0f, 1f));
+            }
+            if (_noticeLeft <= 0f) KillNotice?.SceneObject.SetActive(false);
+        }
+    }
+}
