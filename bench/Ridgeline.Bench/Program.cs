@@ -7,8 +7,9 @@ public static class Program
     {
         ["engine"] = EngineFrameBenchmark.Run,
         ["startup"] = StartupBench.Run,
-        ["physics"] = _ => { PhysicsBench.Run(); return 0; },
+        ["physics"] = PhysicsBench.Run,
         ["level"] = LevelBench.Run,
+        ["scale"] = ScaleBench.Run,
     };
 
     public static int Main(string[] args)

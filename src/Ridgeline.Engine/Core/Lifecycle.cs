@@ -62,6 +62,7 @@ public sealed class Lifecycle
         bool shouldLive = s.Created && !s.IsDestroyed && s.Enabled && s.SceneObject.ActiveInHierarchy;
         if (shouldLive == s.Live) return;
         s.Live = shouldLive;
+        s.LiveChanged();
         if (shouldLive)
         {
             Guard(s, static x => x.OnEnable(), "enable");
@@ -189,6 +190,7 @@ public sealed class Lifecycle
         if (s.Live)
         {
             s.Live = false;
+            s.LiveChanged();
             Guard(s, static x => x.OnDisable(), "disable");
         }
         if (s.Created) Guard(s, static x => x.OnDestroyed(), "destroy");

@@ -57,6 +57,9 @@ public abstract class SceneScript
 
     internal void SetEnabledRaw(bool value) => _enabled = value;
 
+    /// <summary>The engine switched <see cref="Live"/>; engine parts that keep copies of live scripts catch up.</summary>
+    internal virtual void LiveChanged() { }
+
     public bool IsActiveAndEnabled => Live;
 
     protected internal virtual void OnCreate() { }

@@ -24,6 +24,7 @@ public sealed class Transform
     private bool _dirty = true;
     private bool _inverseDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private List<ITransformListener>? _listeners;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -34,8 +35,25 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Bumped on every change of this node's world placement; renderers and physics use it to skip unchanged nodes.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever this node's world placement has changed since the version was last read; renderers and
+    /// physics use it to skip unchanged nodes.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (!_versionSeen) MarkVersionSeen();
+            return _version;
+        }
+    }
+
+    private int _version;
+
+    // Whether the version was read since the last bump. A node that is dirty and unread has all of its subtree
+    // dirty and unread too, so a further change there need not walk the subtree again (a rig turns bone after
+    // bone down one chain): nobody has seen the versions in between.
+    private bool _versionSeen;
 
     public Transform Root
     {
@@ -283,10 +301,36 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        if (_dirty && !_versionSeen) return;
         _dirty = true;
         _inverseDirty = true;
-        Version++;
+        _versionSeen = false;
+        _version++;
+        if (_listeners != null)
+        {
+            for (int i = 0; i < _listeners.Count; i++) _listeners[i].TransformChanged();
+        }
         foreach (var c in _children) c.MarkDirty();
+    }
+
+    private void MarkVersionSeen()
+    {
+        _versionSeen = true;
+        for (var t = _parent; t != null && t._dirty && !t._versionSeen; t = t._parent) t._versionSeen = true;
+    }
+
+    /// <summary>
+    /// Asks to be told when this node's world placement changes, its parents' moves included (once until the
+    /// version is read again), so that a keeper of placed copies (the physics) updates only what moved instead
+    /// of looking at everything.
+    /// </summary>
+    internal void AddListener(ITransformListener listener) => (_listeners ??= new List<ITransformListener>(1)).Add(listener);
+
+    internal void RemoveListener(ITransformListener listener)
+    {
+        if (_listeners == null) return;
+        _listeners.Remove(listener);
+        if (_listeners.Count == 0) _listeners = null;
     }
 
     private void Recompute()

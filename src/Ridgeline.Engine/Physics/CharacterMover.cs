@@ -10,8 +10,21 @@ namespace Ridgeline.Engine;
 /// </summary>
 public sealed class CharacterMover : Collider
 {
-    public float Radius = 0.35f;
-    public float Height = 1.8f;
+    private float _radius = 0.35f;
+    private float _height = 1.8f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; NoteSettingsChanged(); }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { _height = value; NoteSettingsChanged(); }
+    }
+
     public float StepOffset = 0.35f;
     public float SlopeLimit = 50f;
 

@@ -118,6 +118,8 @@ public sealed partial class PhysicsWorld
                 if (o.Transform.IsChildOf(ctx.Mover.Transform)) continue;
                 a = pos + ctx.OffA;
                 b = pos + ctx.OffB;
+                // Neighbours in a crowd mostly stand clear: no push, and no search needed to know it.
+                if (Geometry.ClearlyApart(a, b, ctx.Radius, o, 0f)) continue;
                 var q = Geometry.DeepestOnSegment(a, b, o);
                 float d = o.Distance(q, out var n);
                 float da = o.Distance(a, out var na);

@@ -81,6 +81,8 @@ public sealed partial class PhysicsWorld
     internal void GenerateContacts(ColliderProxy a, ColliderProxy b, float margin, List<RawContact> into)
     {
         int start = into.Count;
+        if (a is CapsuleProxy ca && Geometry.ClearlyApart(ca.A, ca.B, ca.Radius, b, margin)) return;
+        if (a is SphereProxy sa && Geometry.ClearlyApart(sa.Center, sa.Center, sa.Radius, b, margin)) return;
         _probes.Clear();
         a.AddProbes(_probes, b, forOverlap: false);
         foreach (var p in _probes)
@@ -134,7 +136,7 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         _stamp++;
-        foreach (var t in _proxies)
+        foreach (var t in _triggers)
         {
             if (!t.InTree || !t.IsTrigger) continue;
             _candidates.Clear();
@@ -173,9 +175,9 @@ public sealed partial class PhysicsWorld
 
     private void DetectTouches()
     {
-        foreach (var m in _proxies)
+        foreach (var m in _moving)
         {
-            if (!m.InTree || m.IsTrigger || !IsMoving(m)) continue;
+            if (!m.InTree || m.IsTrigger || !IsMoving(m) || Asleep(m)) continue;
             bool mResting = m.Body == null || m.Body.Sleeping || !m.Body.Body.Live;
             _candidates.Clear();
             var visitor = new CollectVisitor { Into = _candidates };
@@ -183,40 +185,77 @@ public sealed partial class PhysicsWorld
             foreach (var o in _candidates)
             {
                 if (o.IsTrigger || SameThing(m, o)) continue;
-                if (IsMoving(o) && o.Id < m.Id) continue;
-                long key = Key(m, o);
-                bool known = _touchingPairs.TryGetValue(key, out var pair);
-                bool oResting = o.Body == null || o.Body.Sleeping;
-                if (known && mResting && oResting && m.Body != null)
-                {
-                    // Two things at rest stay in touch without a new test.
-                    pair!.Stamp = _stamp;
-                    continue;
-                }
-                _eventContacts.Clear();
-                GenerateContacts(m, o, ContactMargin, _eventContacts);
-                if (_eventContacts.Count == 0) continue;
-                if (known)
-                {
-                    pair!.Stamp = _stamp;
-                    continue;
-                }
-                _touchingPairs[key] = NewPair(m, o);
-                var vm = VelocityOf(m);
-                var vo = VelocityOf(o);
-                int first = _eventPoints.Count;
-                int count = _eventContacts.Count;
-                _eventPoints.AddRange(_eventContacts);
-                _events.Add(new PendingEvent(EventKind.CollisionEnter, m.Collider, o.Collider, first, count, false, vm - vo));
-                _events.Add(new PendingEvent(EventKind.CollisionEnter, o.Collider, m.Collider, first, count, true, vo - vm));
+                if (IsMoving(o) && o.Id < m.Id && !Asleep(o)) continue;
+                TestTouch(m, o, mResting);
+            }
+        }
+        // What moved or appeared beside a sleeper is tested as the sleeper would have tested it.
+        foreach (var o in _movedStatics)
+        {
+            if (!o.InTree || o.IsTrigger) continue;
+            var fat = _tree.FatBox(o.TreeId);
+            _candidates.Clear();
+            var visitor = new CollectVisitor { Into = _candidates };
+            _tree.Query(fat.Expanded(ContactMargin), ref visitor);
+            foreach (var m in _candidates)
+            {
+                if (!Asleep(m) || m.IsTrigger || SameThing(m, o) || !fat.Overlaps(m.Bounds.Expanded(ContactMargin))) continue;
+                TestTouch(m, o, mResting: true);
             }
         }
         _stale.Clear();
         foreach (var (key, pair) in _touchingPairs)
         {
-            if (pair.Stamp != _stamp) _stale.Add(key);
+            if (pair.Stamp == _stamp) continue;
+            if (AtRest(pair.A) && AtRest(pair.B) && (Asleep(pair.A) || Asleep(pair.B)))
+            {
+                // Neither side moved: a sleeper and a still collider that was not moved this step.
+                pair.Stamp = _stamp;
+                continue;
+            }
+            _stale.Add(key);
         }
         RemovePairs(_touchingPairs);
+        foreach (var o in _movedStatics) o.MovedSinceStep = false;
+        _movedStatics.Clear();
+    }
+
+    // A body asleep has not moved since it fell asleep, so its touches stand as they were and it is not looked
+    // at: whatever moves beside it tests the pair from its own side, a collider without a body that moved is
+    // tested against the sleepers it reaches, and a pair of a sleeper and something else at rest is kept.
+    private static bool Asleep(ColliderProxy p) => p.Body is { Sleeping: true } b && b.Body.Live;
+
+    private static bool AtRest(ColliderProxy p) =>
+        p.InTree && !p.MovedSinceStep && (Asleep(p) || (p.Body == null && p.Collider is not CharacterMover));
+
+    /// <summary>Keeps, starts or leaves the touch of moving <paramref name="m"/> with <paramref name="o"/>.</summary>
+    private void TestTouch(ColliderProxy m, ColliderProxy o, bool mResting)
+    {
+        long key = Key(m, o);
+        bool known = _touchingPairs.TryGetValue(key, out var pair);
+        bool oResting = o.Body == null || o.Body.Sleeping;
+        if (known && mResting && oResting && m.Body != null)
+        {
+            // Two things at rest stay in touch without a new test.
+            pair!.Stamp = _stamp;
+            return;
+        }
+        _eventContacts.Clear();
+        GenerateContacts(m, o, ContactMargin, _eventContacts);
+        if (_eventContacts.Count == 0) return;
+        if (known)
+        {
+            pair!.Stamp = _stamp;
+            return;
+        }
+        _touchingPairs[key] = NewPair(m, o);
+        var vm = VelocityOf(m);
+        var vo = VelocityOf(o);
+        int first = _eventPoints.Count;
+        int count = _eventContacts.Count;
+        _eventPoints.AddRange(_eventContacts);
+        _events.Add(new PendingEvent(EventKind.CollisionEnter, m.Collider, o.Collider, first, count, false, vm - vo));
+        _events.Add(new PendingEvent(EventKind.CollisionEnter, o.Collider, m.Collider, first, count, true, vo - vm));
     }
 
     private static Vector3 VelocityOf(ColliderProxy p) => p.Body != null ? p.Body.ImpactVelocity : p.Collider is CharacterMover m ? m.Velocity : Vector3.Zero;

@@ -31,6 +31,11 @@ public sealed partial class PhysicsWorld
         public BodyState? B;
         public Vector3 Ra, Rb, Normal, T1, T2;
         public float Bias, MassN, MassT1, MassT2, Pn, Pt1, Pt2;
+
+        // The turn each body takes from a unit impulse along the normal and the two tangents. Turns do not
+        // change while the contacts are solved, so these are worked out once instead of at every iteration.
+        public Vector3 AwN, AwT1, AwT2, BwN, BwT1, BwT2;
+        public bool BDynamic;
     }
 
     protected internal override void FixedStep(float dt)
@@ -141,18 +146,28 @@ public sealed partial class PhysicsWorld
         var n = rc.Normal;
         var sc = new SolverContact { A = a, B = b, Normal = n, Ra = rc.Point - a.Com, Rb = b != null ? rc.Point - b.Com : Vector3.Zero };
         Tangents(n, out sc.T1, out sc.T2);
-        sc.MassN = 1f / MathF.Max(EffectiveMass(a, b, sc.Ra, sc.Rb, n), 1e-9f);
-        sc.MassT1 = 1f / MathF.Max(EffectiveMass(a, b, sc.Ra, sc.Rb, sc.T1), 1e-9f);
-        sc.MassT2 = 1f / MathF.Max(EffectiveMass(a, b, sc.Ra, sc.Rb, sc.T2), 1e-9f);
+        sc.BDynamic = b != null && b.IsDynamic;
+        sc.AwN = a.ApplyInvInertia(Vector3.Cross(sc.Ra, n));
+        sc.AwT1 = a.ApplyInvInertia(Vector3.Cross(sc.Ra, sc.T1));
+        sc.AwT2 = a.ApplyInvInertia(Vector3.Cross(sc.Ra, sc.T2));
+        if (sc.BDynamic)
+        {
+            sc.BwN = b!.ApplyInvInertia(Vector3.Cross(sc.Rb, n));
+            sc.BwT1 = b.ApplyInvInertia(Vector3.Cross(sc.Rb, sc.T1));
+            sc.BwT2 = b.ApplyInvInertia(Vector3.Cross(sc.Rb, sc.T2));
+        }
+        sc.MassN = 1f / MathF.Max(EffectiveMass(sc, n, sc.AwN, sc.BwN), 1e-9f);
+        sc.MassT1 = 1f / MathF.Max(EffectiveMass(sc, sc.T1, sc.AwT1, sc.BwT1), 1e-9f);
+        sc.MassT2 = 1f / MathF.Max(EffectiveMass(sc, sc.T2, sc.AwT2, sc.BwT2), 1e-9f);
         sc.Bias = Baumgarte / dt * MathF.Max(rc.Depth - Slop, 0f);
         sc.Bias = MathF.Min(sc.Bias, 4f);
         _contacts.Add(sc);
     }
 
-    private static float EffectiveMass(BodyState a, BodyState? b, Vector3 ra, Vector3 rb, Vector3 n)
+    private static float EffectiveMass(in SolverContact c, Vector3 n, Vector3 aw, Vector3 bw)
     {
-        float k = Vector3.Dot(n, a.InvMassAxes * n) + Vector3.Dot(Vector3.Cross(a.ApplyInvInertia(Vector3.Cross(ra, n)), ra), n);
-        if (b != null && b.IsDynamic) k += Vector3.Dot(n, b.InvMassAxes * n) + Vector3.Dot(Vector3.Cross(b.ApplyInvInertia(Vector3.Cross(rb, n)), rb), n);
+        float k = Vector3.Dot(n, c.A.InvMassAxes * n) + Vector3.Dot(Vector3.Cross(aw, c.Ra), n);
+        if (c.BDynamic) k += Vector3.Dot(n, c.B!.InvMassAxes * n) + Vector3.Dot(Vector3.Cross(bw, c.Rb), n);
         return k;
     }
 
@@ -176,7 +191,7 @@ public sealed partial class PhysicsWorld
                 float pn = MathF.Max(c.Pn + dPn, 0f);
                 dPn = pn - c.Pn;
                 c.Pn = pn;
-                Apply(c, c.Normal * dPn);
+                Apply(c, c.Normal * dPn, c.AwN * dPn, c.BwN * dPn);
 
                 float limit = Friction * c.Pn;
                 vrel = RelativeVelocity(c);
@@ -186,7 +201,7 @@ public sealed partial class PhysicsWorld
                 float pt2 = Math.Clamp(c.Pt2 + c.MassT2 * -Vector3.Dot(vrel, c.T2), -limit, limit);
                 float d2 = pt2 - c.Pt2;
                 c.Pt2 = pt2;
-                Apply(c, c.T1 * d1 + c.T2 * d2);
+                Apply(c, c.T1 * d1 + c.T2 * d2, c.AwT1 * d1 + c.AwT2 * d2, c.BwT1 * d1 + c.BwT2 * d2);
             }
         }
     }
@@ -198,14 +213,14 @@ public sealed partial class PhysicsWorld
         return va - vb;
     }
 
-    private static void Apply(in SolverContact c, Vector3 impulse)
+    private static void Apply(in SolverContact c, Vector3 impulse, Vector3 turnA, Vector3 turnB)
     {
         c.A.V += c.A.InvMassAxes * impulse;
-        c.A.W += c.A.ApplyInvInertia(Vector3.Cross(c.Ra, impulse));
-        if (c.B != null && c.B.IsDynamic)
+        c.A.W += turnA;
+        if (c.BDynamic)
         {
-            c.B.V -= c.B.InvMassAxes * impulse;
-            c.B.W -= c.B.ApplyInvInertia(Vector3.Cross(c.Rb, impulse));
+            c.B!.V -= c.B.InvMassAxes * impulse;
+            c.B.W -= turnB;
         }
     }
 

@@ -6,7 +6,8 @@ namespace Ridgeline.Engine;
 /// The physics of the loaded scene: keeps the colliders and bodies, steps bodies on the fixed step,
 /// delivers contacts and trigger overlaps, and answers ray and overlap queries.
 /// Colliders take part while they are live (enabled on an active object). Queries see the transforms as
-/// they are at the moment of the call: every query first catches up with objects that moved.
+/// they are at the moment of the call: every query first catches up with the colliders that moved, changed
+/// or switched on or off since the last one, which their transforms and settings report as they happen.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
@@ -16,6 +17,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly AabbTree<ColliderProxy> _tree = new();
     private readonly List<BodyState> _bodies = new();
     private readonly List<CharacterMover> _movers = new();
+    private readonly List<ColliderProxy> _changed = new();
+    // The colliders each fixed step looks at, in registration order: triggers, and solid ones that move.
+    private readonly List<ColliderProxy> _triggers = new();
+    private readonly List<ColliderProxy> _moving = new();
+    private readonly List<ColliderProxy> _polled = new();
     private bool _topologyDirty = true;
 
     /// <summary>Colliders known to the world, live or not.</summary>
@@ -42,6 +48,10 @@ public sealed partial class PhysicsWorld : EngineSystem
                 };
                 if (proxy == null) return;
                 c.Proxy = proxy;
+                proxy.World = this;
+                proxy.Transform.AddListener(proxy);
+                if (proxy.Polled) _polled.Add(proxy);
+                Enqueue(proxy);
                 _proxies.Add(proxy);
                 if (c is CharacterMover mv) _movers.Add(mv);
                 _topologyDirty = true;
@@ -50,6 +60,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (rb.State != null) return;
                 var state = new BodyState(rb);
                 rb.State = state;
+                state.InWorld = true;
                 _bodies.Add(state);
                 _topologyDirty = true;
                 break;
@@ -63,11 +74,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             case Collider { Proxy: { } proxy } c:
                 if (proxy.InTree) _tree.Remove(proxy.TreeId);
                 proxy.TreeId = -1;
+                Forget(proxy);
                 _proxies.Remove(proxy);
                 if (c is CharacterMover mv) _movers.Remove(mv);
                 _topologyDirty = true;
                 break;
             case RigidBody { State: { } state }:
+                state.InWorld = false;
                 _bodies.Remove(state);
                 _topologyDirty = true;
                 break;
@@ -76,65 +89,134 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     protected internal override void SceneUnloaded(Scene scene)
     {
-        foreach (var p in _proxies) p.Collider.Proxy = null;
-        foreach (var b in _bodies) b.Body.State = null;
+        foreach (var p in _proxies)
+        {
+            Forget(p);
+            p.Collider.Proxy = null;
+        }
+        foreach (var b in _bodies)
+        {
+            b.InWorld = false;
+            b.Body.State = null;
+        }
         _proxies.Clear();
         _bodies.Clear();
         _movers.Clear();
+        _changed.Clear();
+        _polled.Clear();
+        _triggers.Clear();
+        _moving.Clear();
         _tree.Clear();
         _triggerPairs.Clear();
         _touchingPairs.Clear();
         _disturbed.Clear();
+        _movedStatics.Clear();
         _events.Clear();
         _eventPoints.Clear();
         _topologyDirty = true;
     }
 
-    /// <summary>Catches up with colliders that moved, changed or switched on or off since the last look.</summary>
+    /// <summary>Puts a collider on the list to look at before the next query (it moved, changed or switched on or off).</summary>
+    internal void Enqueue(ColliderProxy p)
+    {
+        if (p.Queued) return;
+        p.Queued = true;
+        _changed.Add(p);
+    }
+
+    private void Forget(ColliderProxy p)
+    {
+        p.Transform.RemoveListener(p);
+        p.World = null;
+        if (p.Polled) _polled.Remove(p);
+        UpdateLists(p);
+    }
+
+    private static readonly Comparer<ColliderProxy> ById = Comparer<ColliderProxy>.Create(static (a, b) => a.Id.CompareTo(b.Id));
+
+    /// <summary>Puts a collider on (or takes it off) the lists of triggers and of moving solids, kept in registration order.</summary>
+    private void UpdateLists(ColliderProxy p)
+    {
+        bool registered = p.World == this;
+        SetListed(_triggers, p, ref p.ListedAsTrigger, registered && p.IsTrigger);
+        SetListed(_moving, p, ref p.ListedAsMoving, registered && !p.IsTrigger && IsMoving(p));
+    }
+
+    private static void SetListed(List<ColliderProxy> list, ColliderProxy p, ref bool listed, bool wanted)
+    {
+        if (listed == wanted) return;
+        int i = list.BinarySearch(p, ById);
+        if (wanted) list.Insert(~i, p);
+        else list.RemoveAt(i);
+        listed = wanted;
+    }
+
+    /// <summary>Catches up with the colliders that moved, changed or switched on or off since the last look.</summary>
     internal void Sync()
     {
+        for (int i = 0; i < _polled.Count; i++) Enqueue(_polled[i]);
         bool treeChanged = false;
-        for (int i = 0; i < _proxies.Count; i++)
+        // Looking at one collider never moves another, but the list is read by index all the same.
+        for (int i = 0; i < _changed.Count; i++)
         {
-            var p = _proxies[i];
-            bool live = p.Collider.Live;
-            if (!live)
-            {
-                if (p.InTree)
-                {
-                    NoteDisturbance(p.Bounds);
-                    _tree.Remove(p.TreeId);
-                    p.TreeId = -1;
-                    _topologyDirty = true;
-                }
-                continue;
-            }
-            var before = p.Bounds;
-            if (p.Refresh())
-            {
-                if (p.InTree && p.Body is not { IsDynamic: true })
-                {
-                    NoteDisturbance(before);
-                    NoteDisturbance(p.Bounds);
-                }
-                var body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
-                if (body != p.Body) _topologyDirty = true;
-                p.Body = body;
-                if (p.InTree) treeChanged |= _tree.Move(p.TreeId, p.Bounds);
-            }
-            if (!p.InTree)
-            {
-                p.TreeId = _tree.Insert(p.Bounds, p);
-                p.Body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
-                _topologyDirty = true;
-                treeChanged = true;
-            }
+            var p = _changed[i];
+            p.Queued = false;
+            if (p.World == this) treeChanged |= CatchUp(p);
         }
+        _changed.Clear();
         if (treeChanged) _tree.RebalanceIfNeeded();
         if (_topologyDirty) RebuildBodies();
     }
 
+    /// <summary>Brings one collider's copy and its place in the tree up to date; true when the tree changed.</summary>
+    private bool CatchUp(ColliderProxy p)
+    {
+        if (!p.Collider.Live)
+        {
+            if (!p.InTree) return false;
+            NoteDisturbance(p.Bounds);
+            _tree.Remove(p.TreeId);
+            p.TreeId = -1;
+            _topologyDirty = true;
+            return true;
+        }
+        bool treeChanged = false;
+        var before = p.Bounds;
+        if (p.Refresh())
+        {
+            if (p.InTree && p.Body is not { IsDynamic: true })
+            {
+                NoteDisturbance(before);
+                NoteDisturbance(p.Bounds);
+            }
+            var body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
+            if (body != p.Body) _topologyDirty = true;
+            p.Body = body;
+            if (p.InTree) treeChanged = _tree.Move(p.TreeId, p.Bounds);
+            NoteMovedStatic(p);
+        }
+        if (!p.InTree)
+        {
+            p.TreeId = _tree.Insert(p.Bounds, p);
+            p.Body = p.Collider.SceneObject.GetComponentInParent<RigidBody>()?.State;
+            _topologyDirty = true;
+            treeChanged = true;
+            NoteMovedStatic(p);
+        }
+        UpdateLists(p);
+        return treeChanged;
+    }
+
     private readonly List<Aabb> _disturbed = new();
+    private readonly List<ColliderProxy> _movedStatics = new();
+
+    // Sleeping bodies are not looked at for touches; what moved beside them without a body is, instead.
+    private void NoteMovedStatic(ColliderProxy p)
+    {
+        if (p.MovedSinceStep || _bodies.Count == 0 || p.Body != null || p.Collider is CharacterMover) return;
+        p.MovedSinceStep = true;
+        _movedStatics.Add(p);
+    }
 
     // Something that is not simulated moved or vanished here: sleeping bodies nearby must look again.
     private void NoteDisturbance(in Aabb box)
@@ -171,8 +253,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (!p.InTree) continue;
             // A body that is switched off leaves its colliders standing as static geometry.
-            if (p.Body != null && !_bodies.Contains(p.Body)) p.Body = null;
+            if (p.Body is { InWorld: false }) p.Body = null;
             p.Body?.Colliders.Add(p);
+            UpdateLists(p);
         }
         foreach (var b in _bodies) b.MassDirty = true;
     }

@@ -19,7 +19,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? C
 public sealed class EngineLog
 {
     private readonly object _gate = new();
-    private readonly List<LogEntry> _entries = new();
+    // A queue, so that a full log drops its oldest line in constant time (a list shifted all 20,000 on every line).
+    private readonly Queue<LogEntry> _entries = new();
     private StreamWriter? _file;
     private bool _unflushed;
 
@@ -96,8 +97,8 @@ public sealed class EngineLog
         var entry = new LogEntry(level, message, ctx, frame);
         lock (_gate)
         {
-            _entries.Add(entry);
-            if (_entries.Count > Capacity) _entries.RemoveRange(0, _entries.Count - Capacity);
+            _entries.Enqueue(entry);
+            while (_entries.Count > Math.Max(Capacity, 0)) _entries.Dequeue();
             string line = level == LogLevel.Info ? message : $"[{level}] {message}";
             if (ctx != null) line += $"  ({ctx})";
             if (WriteToConsole)

@@ -16,6 +16,9 @@ internal sealed class AabbTree<T> where T : class
         public int Left;
         public int Right;
         public T? Item;
+
+        /// <summary>Levels from this node down to its deepest leaf (a leaf is 1), kept as boxes are refitted.</summary>
+        public int Height;
         public readonly bool IsLeaf => Left < 0;
     }
 
@@ -46,6 +49,7 @@ internal sealed class AabbTree<T> where T : class
         _nodes[leaf].Item = item;
         _nodes[leaf].Left = -1;
         _nodes[leaf].Right = -1;
+        _nodes[leaf].Height = 1;
         InsertLeaf(leaf);
         Count++;
         return leaf;
@@ -156,7 +160,9 @@ internal sealed class AabbTree<T> where T : class
     {
         while (index >= 0)
         {
-            _nodes[index].Box = Aabb.Union(_nodes[_nodes[index].Left].Box, _nodes[_nodes[index].Right].Box);
+            ref var node = ref _nodes[index];
+            node.Box = Aabb.Union(_nodes[node.Left].Box, _nodes[node.Right].Box);
+            node.Height = 1 + Math.Max(_nodes[node.Left].Height, _nodes[node.Right].Height);
             index = _nodes[index].Parent;
         }
     }
@@ -232,6 +238,7 @@ internal sealed class AabbTree<T> where T : class
         _nodes[parent].Left = left;
         _nodes[parent].Right = right;
         _nodes[parent].Box = Aabb.Union(_nodes[left].Box, _nodes[right].Box);
+        _nodes[parent].Height = 1 + Math.Max(_nodes[left].Height, _nodes[right].Height);
         _nodes[left].Parent = parent;
         _nodes[right].Parent = parent;
         return parent;
@@ -295,9 +302,7 @@ internal sealed class AabbTree<T> where T : class
     }
 
     /// <summary>Height of the tree, for tests of its balance.</summary>
-    public int Height => _root < 0 ? 0 : HeightOf(_root);
-
-    private int HeightOf(int n) => _nodes[n].IsLeaf ? 1 : 1 + Math.Max(HeightOf(_nodes[n].Left), HeightOf(_nodes[n].Right));
+    public int Height => _root < 0 ? 0 : _nodes[_root].Height;
 }
 
 internal interface IRayVisitor<in T>

@@ -11,6 +11,9 @@ internal sealed class BodyState
     public readonly List<ColliderProxy> Colliders = new();
     public bool MassDirty = true;
 
+    /// <summary>Still one of the world's bodies (a destroyed body leaves its colliders standing as static geometry).</summary>
+    public bool InWorld;
+
     /// <summary>Centre of mass in the object's local frame (unscaled metres).</summary>
     public Vector3 LocalCom;
     public Vector3 Com;

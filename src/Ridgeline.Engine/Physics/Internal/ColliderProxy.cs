@@ -7,9 +7,10 @@ internal readonly record struct Probe(Vector3 Point, float Radius);
 
 /// <summary>
 /// The world's copy of one collider: its shape placed in world space, its bounds and its place in the tree.
-/// The copy is refreshed only when the object's transform version or the shape's settings change.
+/// The copy is refreshed only when the object's transform version or the shape's settings change; the
+/// transform and the collider tell the proxy of a change, which puts it on its world's list to look at.
 /// </summary>
-internal abstract class ColliderProxy
+internal abstract class ColliderProxy : ITransformListener
 {
     private static int _nextId;
 
@@ -28,12 +29,31 @@ internal abstract class ColliderProxy
     public int SeenVersion = int.MinValue;
     public BodyState? Body;
 
+    /// <summary>The world this copy belongs to while it is registered there.</summary>
+    public PhysicsWorld? World;
+
+    /// <summary>On the world's list of copies to look at before the next query.</summary>
+    public bool Queued;
+
+    /// <summary>A collider without a body that moved or appeared since the last step, listed for the touch tests of sleepers.</summary>
+    public bool MovedSinceStep;
+
+    /// <summary>On the world's list of triggers, or of solid colliders that move (on a body, or a character).</summary>
+    public bool ListedAsTrigger, ListedAsMoving;
+
     public bool InTree => TreeId >= 0;
     public bool IsTrigger => Collider.IsTrigger;
     public SceneObject SceneObject => Collider.SceneObject;
 
     /// <summary>Solid shapes with volume; terrain and meshes are surfaces that only the probes of others press on.</summary>
     public virtual bool IsConvex => true;
+
+    /// <summary>Shapes whose source can change without telling anyone (an edited mesh): looked at on every sync.</summary>
+    public virtual bool Polled => false;
+
+    void ITransformListener.TransformChanged() => MarkChanged();
+
+    public void MarkChanged() => World?.Enqueue(this);
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>
     public bool Refresh()
@@ -154,6 +174,35 @@ internal sealed class BoxProxy : ColliderProxy
         normal = Vector3.Transform(ln, Rotation);
         return d;
     }
+
+    /// <summary>
+    /// The deepest point of segment ab when the whole segment lies off one face, within the face's span (a capsule
+    /// standing on the ground, or beside a wall): the distance then changes linearly along it, so an end is deepest,
+    /// the end toward b when both are equally deep. False otherwise.
+    /// </summary>
+    public bool DeepestOffFace(Vector3 a, Vector3 b, out float t)
+    {
+        var qa = Vector3.Transform(a - Center, InverseRotation);
+        var qb = Vector3.Transform(b - Center, InverseRotation);
+        t = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float ai = Axis(qa, i), bi = Axis(qb, i), hi = Axis(Half, i);
+            float side = ai > hi && bi > hi ? 1f : ai < -hi && bi < -hi ? -1f : 0f;
+            if (side == 0f) continue;
+            for (int j = 0; j < 3; j++)
+            {
+                if (j == i) continue;
+                float hj = Axis(Half, j);
+                if (MathF.Abs(Axis(qa, j)) > hj || MathF.Abs(Axis(qb, j)) > hj) return false;
+            }
+            t = side * (bi - ai) > 0f ? 0f : 1f;
+            return true;
+        }
+        return false;
+    }
+
+    private static float Axis(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 
     public override void AddProbes(List<Probe> into, ColliderProxy other, bool forOverlap)
     {

@@ -13,9 +13,95 @@ internal static class Geometry
         return a + ab * t;
     }
 
+    /// <summary>
+    /// Where on segment ab (0 at a, 1 at b) the segment cd is nearest. Where a stretch of ab is equally near (side by
+    /// side, as two upright characters stand) it is the end of that stretch toward b, which is where a search that
+    /// moves on while both sides are equal ends up.
+    /// </summary>
+    public static float NearestParameter(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var d1 = b - a;
+        var d2 = d - c;
+        var r = a - c;
+        float aa = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2);
+        if (aa <= 1e-12f) return 0f;
+        if (e <= 1e-12f) return Math.Clamp(Vector3.Dot(c - a, d1) / aa, 0f, 1f);
+        float bb = Vector3.Dot(d1, d2), cc = Vector3.Dot(d1, r), f = Vector3.Dot(d2, r);
+        float denom = aa * e - bb * bb;
+        if (denom <= 1e-6f * aa * e)
+        {
+            float tc = Vector3.Dot(c - a, d1) / aa, td = Vector3.Dot(d - a, d1) / aa;
+            return Math.Clamp(MathF.Max(tc, td), 0f, 1f);
+        }
+        float s = Math.Clamp((bb * f - cc * e) / denom, 0f, 1f);
+        float t = (bb * s + f) / e;
+        if (t < 0f) s = Math.Clamp(-cc / aa, 0f, 1f);
+        else if (t > 1f) s = Math.Clamp((bb - cc) / aa, 0f, 1f);
+        return s;
+    }
+
+    /// <summary>Squared distance between segments p0p1 and q0q1 (closest points clamped to both segments).</summary>
+    public static float SegmentDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
+    {
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f) return r.LengthSquared();
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1f) { t = 1f; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        return (p0 + d1 * s - (q0 + d2 * t)).LengthSquared();
+    }
+
+    /// <summary>
+    /// Whether a capsule (segment ab, radius r) stays farther than <paramref name="gap"/> from a round shape
+    /// (sphere or capsule) for certain. A cheap exact test that spares the searches of crowded places;
+    /// false for other shapes and whenever in doubt.
+    /// </summary>
+    public static bool ClearlyApart(Vector3 a, Vector3 b, float r, ColliderProxy other, float gap)
+    {
+        Vector3 q0, q1;
+        float ro;
+        switch (other)
+        {
+            case CapsuleProxy c: q0 = c.A; q1 = c.B; ro = c.Radius; break;
+            case SphereProxy s: q0 = q1 = s.Center; ro = s.Radius; break;
+            default: return false;
+        }
+        // The margin covers the rounding of the searches the test stands in for.
+        float reach = r + ro + gap + 1e-3f;
+        return SegmentDistanceSquared(a, b, q0, q1) > reach * reach;
+    }
+
     /// <summary>The point of segment ab deepest in (or nearest to) <paramref name="shape"/>, by a ternary search.</summary>
     public static Vector3 DeepestOnSegment(Vector3 a, Vector3 b, ColliderProxy shape)
     {
+        // Round shapes have the answer in closed form: the point nearest their core (a point or a segment).
+        if (shape is SphereProxy sphere) return ClosestOnSegment(a, b, sphere.Center);
+        if (shape is CapsuleProxy capsule) return a + (b - a) * NearestParameter(a, b, capsule.A, capsule.B);
+        if (shape is BoxProxy box && box.DeepestOffFace(a, b, out float end)) return end == 0f ? a : b;
         float lo = 0f, hi = 1f;
         for (int i = 0; i < 18; i++)
         {

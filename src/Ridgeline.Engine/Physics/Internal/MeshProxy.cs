@@ -188,6 +188,8 @@ internal sealed class MeshProxy : ColliderProxy
 
     public override bool IsConvex => false;
 
+    public override bool Polled => true;
+
     protected override bool SettingsChanged() =>
         _mesh.Mesh != _source || (_source != null && _source.Version != _sourceVersion) || _mesh.Center != _center;
 

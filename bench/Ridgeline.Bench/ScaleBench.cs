@@ -1,0 +1,269 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ridgeline.Characters;
+using Ridgeline.Engine;
+using Ridgeline.Engine.Headless;
+using Ridgeline.Game;
+using Ridgeline.Game.Combat;
+using Ridgeline.Game.Flow;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// How query and frame costs grow with the world. Rays and sphere overlaps among 100, 1,000 and 10,000
+/// colliders spread at the same density (so a ray meets about as many shapes in each), with a few of
+/// them moved between queries as characters would; and headless frames with 50, 200 and 400 soldiers
+/// aware of the player, aiming, turning, firing and closing in to their stand distance, where the larger
+/// crowds press against each other.
+/// Every figure is the median of interleaved rounds taken after a warm-up long enough for the tiered JIT.
+/// </summary>
+public static class ScaleBench
+{
+    private static readonly int[] ColliderCounts = { 100, 1_000, 10_000 };
+    private static readonly int[] SoldierCounts = { 50, 200, 400 };
+    private const int Rounds = 15;
+    private const int QueriesPerRound = 20_000;
+    private const int FramesPerRound = 30;
+
+    /// <summary>Ten seconds of play before the soldier frames are timed: the crowd has closed in by then.</summary>
+    private const int SettleFrames = 600;
+
+    public static int Run(string[] args)
+    {
+        Console.WriteLine($"scale    machine load: {Load()}");
+        bool all = args.Length == 0;
+        if (all || args.Contains("queries")) Queries();
+        if (all || args.Contains("soldiers"))
+        {
+            var counts = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+            Soldiers(counts.Length > 0 ? counts : SoldierCounts);
+        }
+        return 0;
+    }
+
+    internal static string Load()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"load average {parts[0]}, {parts[1]}, {parts[2]} on {Environment.ProcessorCount} cores";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    // ---- Queries ----
+
+    private sealed class QueryWorld
+    {
+        public required HeadlessRunner Runner;
+        public required PhysicsWorld World;
+        public required Vector3[] Origins;
+        public required Vector3[] Directions;
+        public required Transform[] Movers;
+        public int Cursor;
+    }
+
+    private static QueryWorld BuildQueryWorld(int count)
+    {
+        var rng = new Random(11 + count);
+        // One shape per 480 square metres, as the props of a level stand.
+        float side = MathF.Sqrt(count * 480f);
+        var movers = new List<Transform>();
+        var list = new BuildList().Add("Scale", _ =>
+        {
+            const int res = 129;
+            var heights = new float[res * res];
+            for (int z = 0; z < res; z++)
+            for (int x = 0; x < res; x++)
+                heights[z * res + x] = 4f * MathF.Sin(x * 0.1f) * MathF.Cos(z * 0.07f);
+            var ground = new SceneObject("ground");
+            ground.Transform.Position = new Vector3(-side / 2, 0, -side / 2);
+            ground.AddComponent<TerrainCollider>().Heightfield = new Heightfield(res, new Vector2(side, side), heights);
+            for (int i = 1; i < count; i++)
+            {
+                var o = new SceneObject("thing" + i);
+                o.Transform.Position = new Vector3((rng.NextSingle() - 0.5f) * side, rng.NextSingle() * 10, (rng.NextSingle() - 0.5f) * side);
+                switch (i % 3)
+                {
+                    case 0: o.AddComponent<BoxCollider>().Size = new Vector3(1 + rng.NextSingle() * 6, 2 + rng.NextSingle() * 8, 1 + rng.NextSingle() * 6); break;
+                    case 1: o.AddComponent<SphereCollider>().Radius = 0.5f + rng.NextSingle(); break;
+                    default: o.AddComponent<CapsuleCollider>().IsTrigger = i % 2 == 0; break;
+                }
+                if (i % 100 == 1 && movers.Count < 8) movers.Add(o.Transform);
+            }
+        });
+        var runner = new HeadlessRunner(list);
+        runner.Boot();
+        runner.Step(2);
+        var origins = new Vector3[1024];
+        var dirs = new Vector3[1024];
+        float reach = MathF.Min(side * 0.45f, 200f);
+        for (int i = 0; i < origins.Length; i++)
+        {
+            origins[i] = new Vector3((rng.NextSingle() * 2 - 1) * reach, 1.5f + rng.NextSingle() * 5, (rng.NextSingle() * 2 - 1) * reach);
+            dirs[i] = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, rng.NextSingle() * 0.3f - 0.2f, rng.NextSingle() * 2 - 1));
+        }
+        return new QueryWorld
+        {
+            Runner = runner,
+            World = runner.Runtime.GetSystem<PhysicsWorld>()!,
+            Origins = origins,
+            Directions = dirs,
+            Movers = movers.ToArray(),
+        };
+    }
+
+    private delegate int Query(QueryWorld w, int i);
+
+    private static readonly Collider[] Found = new Collider[64];
+
+    private static int Ray(QueryWorld w, int i) =>
+        w.World.Raycast(new Ray(w.Origins[i & 1023], w.Directions[i & 1023]), out _, 100f, LayerMask.DefaultRaycastLayers, TriggerInteraction.Ignore) ? 1 : 0;
+
+    private static int Overlap(QueryWorld w, int i) =>
+        w.World.OverlapSphere(w.Origins[i & 1023], 5f, Found, LayerMask.Everything, TriggerInteraction.Collide);
+
+    /// <summary>Time per query in µs over one round; every 16th query a few colliders have moved, as characters do between queries.</summary>
+    private static double Round(QueryWorld w, Query query, int count)
+    {
+        long hits = 0;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < count; i++)
+        {
+            if ((i & 15) == 0)
+            {
+                int k = w.Cursor++;
+                var m = w.Movers[k % w.Movers.Length];
+                m.Position += new Vector3(((k >> 3) & 1) == 0 ? 0.05f : -0.05f, 0, 0);
+            }
+            hits += query(w, w.Cursor * 31 + i);
+        }
+        sw.Stop();
+        GC.KeepAlive(hits);
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / count;
+    }
+
+    private static void Queries()
+    {
+        var worlds = new QueryWorld[ColliderCounts.Length];
+        for (int n = 0; n < worlds.Length; n++) worlds[n] = BuildQueryWorld(ColliderCounts[n]);
+        var kinds = new (string Name, Query Query)[] { ("rays", Ray), ("overlaps", Overlap) };
+
+        // Warm-up: long enough in wall time for the tiered JIT to settle on the optimised code.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.5)
+        {
+            foreach (var w in worlds)
+                foreach (var k in kinds) Round(w, k.Query, 2_000);
+        }
+
+        var times = new double[kinds.Length, worlds.Length, Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            for (int k = 0; k < kinds.Length; k++)
+                for (int n = 0; n < worlds.Length; n++) times[k, n, r] = Round(worlds[n], kinds[k].Query, QueriesPerRound);
+        }
+        for (int k = 0; k < kinds.Length; k++)
+            for (int n = 0; n < worlds.Length; n++)
+                Console.WriteLine($"{kinds[k].Name} {ColliderCounts[n]} colliders: {Median(times, k, n):0.00} us");
+        foreach (var w in worlds) w.Runner.Dispose();
+    }
+
+    // ---- Soldiers ----
+
+    private static HeadlessRunner BuildSoldiers(int count)
+    {
+        CharacterHooks.Reset();
+        GameCharacterHooks.Install();
+        Game_Mode.CurrentMode = Game_Mode.Medium;
+        DamageManager.plHP = int.MaxValue;
+        var list = new BuildList().Add("Soldiers", _ =>
+        {
+            var g = new SceneObject("Ground") { Layer = Layers.Ground };
+            var box = g.AddComponent<BoxCollider>();
+            box.Size = new Vector3(600, 1, 600);
+            box.Center = new Vector3(0, -0.5f, 0);
+            var setup = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f, addLinks: false);
+            // The player stands their fire for the whole run.
+            var health = setup.Motor.GetComponent<Vantrel_CharacterHealth>()!;
+            health.MaxHealth = health.Health = 1e30f;
+            var template = CombatTemplates.EnemySoldier();
+            for (int i = 0; i < count; i++)
+            {
+                // Rings around the player, 1.2 m apart on a ring, rings 1.5 m apart from 8 m out.
+                float radius = 8f, angle = 0f;
+                int left = i;
+                while (true)
+                {
+                    int onRing = (int)(2 * MathF.PI * radius / 1.2f);
+                    if (left < onRing) { angle = left * 2 * MathF.PI / onRing + radius; break; }
+                    left -= onRing;
+                    radius += 1.5f;
+                }
+                var at = new Vector3(MathF.Sin(angle) * radius, 0, MathF.Cos(angle) * radius);
+                var soldier = SceneObject.Instantiate(template, at, MathUtil.LookRotation(-at));
+                // Aware from the first frame: they close in to their stand distance and crowd round the player.
+                soldier.GetComponent<AIController>()!._isAware = true;
+            }
+        });
+        var runner = new HeadlessRunner(list);
+        runner.Boot();
+        return runner;
+    }
+
+    private static void Soldiers(int[] soldierCounts)
+    {
+        var results = new double[soldierCounts.Length];
+        var cpu = new double[soldierCounts.Length];
+        for (int n = 0; n < soldierCounts.Length; n++)
+        {
+            // A first crowd only warms the tiered JIT (for as long in wall time as that takes); the crowd that is
+            // measured is a fresh one stepped a fixed number of frames, so every run measures the same moment.
+            using (var warmup = BuildSoldiers(soldierCounts[n]))
+            {
+                var warm = Stopwatch.StartNew();
+                while (warm.Elapsed.TotalSeconds < 2.5) warmup.Step();
+            }
+            using var runner = BuildSoldiers(soldierCounts[n]);
+            runner.Step(SettleFrames);
+            // The warm-up crowd's remains are collected now rather than inside a timed round.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            int aware = 0;
+            foreach (var ai in SceneObject.FindObjectsOfType<AIController>()) aware += ai.IsAware ? 1 : 0;
+            var rounds = new double[Rounds];
+            var processor = new double[Rounds];
+            var process = Process.GetCurrentProcess();
+            for (int r = 0; r < Rounds; r++)
+            {
+                process.Refresh();
+                var cpu0 = process.TotalProcessorTime;
+                var sw = Stopwatch.StartNew();
+                runner.Step(FramesPerRound);
+                rounds[r] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+                process.Refresh();
+                processor[r] = (process.TotalProcessorTime - cpu0).TotalMilliseconds / FramesPerRound;
+            }
+            Array.Sort(rounds);
+            Array.Sort(processor);
+            results[n] = rounds[Rounds / 2];
+            cpu[n] = processor[Rounds / 2];
+            if (aware != soldierCounts[n]) Console.WriteLine($"scale    only {aware} of {soldierCounts[n]} soldiers were aware");
+        }
+        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]}: {results[n]:0.00} ms");
+        // Processor time of the whole process (JIT and GC threads included) moves less with the machine's load.
+        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"processor time with {soldierCounts[n]} soldiers: {cpu[n]:0.00} ms a frame");
+    }
+
+    private static double Median(double[,,] times, int k, int n)
+    {
+        var row = new double[times.GetLength(2)];
+        for (int r = 0; r < row.Length; r++) row[r] = times[k, n, r];
+        Array.Sort(row);
+        return row[row.Length / 2];
+    }
+}
