@@ -6,6 +6,7 @@ using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.Ui;
 using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
+using Ridgeline.Scripting;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Settings;
 using RColor = Raylib_cs.Color;

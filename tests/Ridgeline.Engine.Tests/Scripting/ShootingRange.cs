@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ridgeline.Engine.Headless;
+using Ridgeline.Scripting;
 using static Ridgeline.Engine.Tests.Physics.PhysicsFixture;
 using EnginePhysics = Ridgeline.Engine.Physics;
 
-namespace Ridgeline.Engine.Tests.Headless;
+namespace Ridgeline.Engine.Tests.Scripting;
 
 /// <summary>
 /// A shoulder camera as a shooter has one: turned by "MX"/"MY" (yaw right, pitch up) at a look speed,

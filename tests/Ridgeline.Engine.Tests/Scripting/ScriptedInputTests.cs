@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ridgeline.Engine.Headless;
+using Ridgeline.Scripting;
 using Xunit;
 
-namespace Ridgeline.Engine.Tests.Headless;
+namespace Ridgeline.Engine.Tests.Scripting;
 
 public class ScriptedInputTests
 {

@@ -1,7 +1,8 @@
+using Ridgeline.Engine;
 using System.Globalization;
 using System.Numerics;
 
-namespace Ridgeline.Engine.Headless;
+namespace Ridgeline.Scripting;
 
 /// <summary>
 /// Plays a list of input steps through the same named buttons, axes and pointer a player uses, across scene
@@ -102,7 +103,7 @@ public sealed class ScriptedInput : EngineSystem
         return new ScriptedInput(steps);
     }
 
-    protected internal override void BeforeFrame()
+    protected override void BeforeFrame()
     {
         // Steps act before the engine latches next frame's input, so they write the raw state here and it
         // is seen from the next frame on, exactly like a device.
@@ -204,7 +205,7 @@ public sealed class ScriptedInput : EngineSystem
         if (scene == null) return false;
         foreach (var camera in scene.FindScripts<Camera>())
         {
-            if (camera.Live && (camera.SceneObject.Name == nameOrTag || camera.SceneObject.CompareTag(nameOrTag))) return true;
+            if (camera.IsActiveAndEnabled && (camera.SceneObject.Name == nameOrTag || camera.SceneObject.CompareTag(nameOrTag))) return true;
         }
         return false;
     }

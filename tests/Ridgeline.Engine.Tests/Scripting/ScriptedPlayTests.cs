@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ridgeline.Engine.Headless;
+using Ridgeline.Scripting;
 using Xunit;
-using static Ridgeline.Engine.Tests.Headless.ShootingRange;
+using static Ridgeline.Engine.Tests.Scripting.ShootingRange;
 
-namespace Ridgeline.Engine.Tests.Headless;
+namespace Ridgeline.Engine.Tests.Scripting;
 
 /// <summary>Aiming, shooting and walking steps play through the look and walk axes and the fire button, on the fixed clock.</summary>
 public class ScriptedPlayTests

@@ -1,6 +1,7 @@
+using Ridgeline.Engine;
 using System.Numerics;
 
-namespace Ridgeline.Engine.Headless;
+namespace Ridgeline.Scripting;
 
 /// <summary>
 /// What scripted input knows about looking and walking, in engine terms only: the main camera, the walker
@@ -49,7 +50,7 @@ internal sealed class ScriptedView
         float bestDistance = WalkerReach;
         foreach (var mover in SceneObject.FindObjectsOfType<CharacterMover>())
         {
-            if (!mover.Live) continue;
+            if (!mover.IsActiveAndEnabled) continue;
             float d = Vector3.Distance(mover.Transform.Position, eye);
             if (d < bestDistance)
             {
@@ -66,7 +67,7 @@ internal sealed class ScriptedView
         if (!o.Exists() || !o!.ActiveInHierarchy) return false;
         foreach (var c in o.GetComponents<Collider>())
         {
-            if (c.Live && !c.IsTrigger) return true;
+            if (c.IsActiveAndEnabled && !c.IsTrigger) return true;
         }
         return false;
     }
@@ -171,7 +172,7 @@ internal sealed class ScriptedView
         bool any = false;
         foreach (var c in target.GetComponents<Collider>())
         {
-            if (!c.Live || c.IsTrigger) continue;
+            if (!c.IsActiveAndEnabled || c.IsTrigger) continue;
             var (lo, hi) = c.Bounds;
             min = Vector3.Min(min, lo);
             max = Vector3.Max(max, hi);
