@@ -6,11 +6,14 @@ using EColor = Ridgeline.Engine.Color;
 namespace Ridgeline.Desktop.Rendering;
 
 /// <summary>
-/// The mesh shader: lit or unlit, fogged or not, by the material's shader name. It is kept in twelve
-/// variants: without point lights, with them, and their light alone (for a second, added pass), each with
-/// and without a texture and for meshes placed by a matrix or already in world space (merged batches); <see cref="Use"/> picks the one for a draw, so the cheap ones serve whenever they
-/// give the same picture. Point lights are chosen per draw: only a draw whose box a chosen light's sphere
-/// touches pays for them, and an opaque one only on the part of the screen the lights can reach.
+/// The mesh shader: lit or unlit, fogged or not, by the material's shader name. Its variants are compiled
+/// switches, not uniforms (software GL runs both sides of a branch on a uniform): lit and fogged, without
+/// point lights, with them, and their light alone (for a second, added pass), each with and without a
+/// texture and for meshes placed by a matrix or already in world space (merged batches). A variant is
+/// compiled the first time a draw needs it, so only the handful a scene uses are built; <see cref="Use"/>
+/// picks the one for a draw, so the cheap ones serve whenever they give the same picture. Point lights are
+/// chosen per draw: only a draw whose box a chosen light's sphere touches pays for them, and an opaque one
+/// only on the part of the screen the lights can reach.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -20,9 +23,11 @@ internal sealed class SceneShader : IDisposable
     private sealed class Variant
     {
         public Shader Shader;
-        public int SunDir, SunColor, Ambient, Emission, ViewPos, FogRange, FogColor, Lit, Fogged;
+        public bool Points;
+        public int SunDir, SunColor, Ambient, Emission, ViewPos, FogRange, FogColor;
         public int PointCount, PointPosition, PointColor, PointRange;
-        public int LastLit = -1, LastFogged = -1;
+        // The camera's and the lights' values are sent to a variant when it is next used after they change.
+        public int CameraStamp = -1, PointStamp = -1;
         public EColor LastEmission = new(-1, -1, -1);
     }
 
@@ -37,8 +42,8 @@ internal sealed class SceneShader : IDisposable
         LightsOnly = 2,
     }
 
-    // Indexed by mode * 4 + (world space ? 2 : 0) + (textured ? 1 : 0).
-    private readonly Variant[] _variants = new Variant[12];
+    // Indexed by ((lit ? 2 : 0) + (fogged ? 1 : 0)) * 12 + mode * 4 + (world space ? 2 : 0) + (textured ? 1 : 0).
+    private readonly Variant?[] _variants = new Variant?[48];
     private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
@@ -48,36 +53,49 @@ internal sealed class SceneShader : IDisposable
     private bool _pointLightsOn;
     private int _pointCount;
     private PointMode _mode;
-    private int _lit, _fogged;
+    private bool _lit, _fogged;
     private EColor _emission;
+    private int _cameraStamp, _pointStamp;
+    private Vector3 _sunDir, _sunColor, _ambient, _viewPos, _fogColor;
+    private Vector2 _fogRange;
 
+    /// <summary>
+    /// The lit and fogged variants, point lights included, are built at once, so the first muzzle flash of
+    /// a level does not wait for a compile; the unlit, unfogged ones (cheap, and without point lights) when
+    /// first needed.
+    /// </summary>
     public SceneShader()
     {
-        for (int i = 0; i < _variants.Length; i++)
+        for (int i = 0; i < 12; i++) Build(3 * 12 + i);
+    }
+
+    private Variant Build(int index)
+    {
+        int look = index / 12, rest = index % 12;
+        bool lit = (look & 2) == 2, fogged = (look & 1) == 1;
+        bool points = rest >= 4, additive = rest >= 8, worldSpace = (rest & 2) == 2, textured = (rest & 1) == 1;
+        var shader = Raylib.LoadShaderFromMemory(
+            ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured, additive, worldSpace, lit, fogged),
+            ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured, additive, worldSpace, lit, fogged));
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        var v = new Variant
         {
-            bool points = i >= 4, additive = i >= 8, worldSpace = (i & 2) == 2, textured = (i & 1) == 1;
-            var shader = Raylib.LoadShaderFromMemory(
-                ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured, additive, worldSpace),
-                ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured, additive, worldSpace));
-            int Loc(string name) => Raylib.GetShaderLocation(shader, name);
-            _variants[i] = new Variant
-            {
-                Shader = shader,
-                SunDir = Loc("sunDirection"),
-                SunColor = Loc("sunColor"),
-                Ambient = Loc("ambientColor"),
-                Emission = Loc("emissionColor"),
-                ViewPos = Loc("viewPosition"),
-                FogRange = Loc("fogRange"),
-                FogColor = Loc("fogColor"),
-                Lit = Loc("lit"),
-                Fogged = Loc("fogged"),
-                PointCount = Loc("pointCount"),
-                PointPosition = Loc("pointPosition"),
-                PointColor = Loc("pointColor"),
-                PointRange = Loc("pointRange"),
-            };
-        }
+            Shader = shader,
+            Points = points,
+            SunDir = Loc("sunDirection"),
+            SunColor = Loc("sunColor"),
+            Ambient = Loc("ambientColor"),
+            Emission = Loc("emissionColor"),
+            ViewPos = Loc("viewPosition"),
+            FogRange = Loc("fogRange"),
+            FogColor = Loc("fogColor"),
+            PointCount = Loc("pointCount"),
+            PointPosition = Loc("pointPosition"),
+            PointColor = Loc("pointColor"),
+            PointRange = Loc("pointRange"),
+        };
+        _variants[index] = v;
+        return v;
     }
 
     /// <summary>
@@ -99,17 +117,7 @@ internal sealed class SceneShader : IDisposable
         }
         _pointLightsOn = n > 0;
         _pointCount = n;
-        if (n > 0)
-        {
-            for (int v = 4; v < _variants.Length; v++)
-            {
-                var sh = _variants[v];
-                Raylib.SetShaderValue(sh.Shader, sh.PointCount, n, ShaderUniformDataType.Int);
-                Raylib.SetShaderValueV(sh.Shader, sh.PointPosition, _pointPositions, ShaderUniformDataType.Vec3, n);
-                Raylib.SetShaderValueV(sh.Shader, sh.PointColor, _pointColors, ShaderUniformDataType.Vec3, n);
-                Raylib.SetShaderValueV(sh.Shader, sh.PointRange, _pointRanges, ShaderUniformDataType.Float, n);
-            }
-        }
+        _pointStamp++;
         return n;
     }
 
@@ -136,20 +144,13 @@ internal sealed class SceneShader : IDisposable
 
     public void BeginCamera(RenderSettings settings, Light? sun, Vector3 cameraPosition)
     {
-        var dir = sun != null ? MathUtil.SafeNormalize(sun.Transform.Forward) : -Vector3.UnitY;
-        var sunColor = sun != null ? SceneRenderer.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        foreach (var v in _variants)
-        {
-            Raylib.SetShaderValue(v.Shader, v.SunDir, dir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(v.Shader, v.SunColor, sunColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(v.Shader, v.Ambient, SceneRenderer.Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(v.Shader, v.ViewPos, cameraPosition, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(v.Shader, v.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(v.Shader, v.FogColor, SceneRenderer.Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
-            v.LastLit = -1;
-            v.LastFogged = -1;
-            v.LastEmission = new EColor(-1, -1, -1);
-        }
+        _sunDir = sun != null ? MathUtil.SafeNormalize(sun.Transform.Forward) : -Vector3.UnitY;
+        _sunColor = sun != null ? SceneRenderer.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        _ambient = SceneRenderer.Rgb(settings.Ambient);
+        _viewPos = cameraPosition;
+        _fogRange = new Vector2(settings.FogStart, settings.FogEnd);
+        _fogColor = SceneRenderer.Rgb(settings.FogColor);
+        _cameraStamp++;
         _fogEnabled = settings.Fog;
         // The lights chosen for this view stay (ChoosePointLights follows for each camera), so the
         // transparent draws after the sky keep them.
@@ -164,7 +165,7 @@ internal sealed class SceneShader : IDisposable
     public bool LightsReach(Vector3 min, Vector3 max, out Vector4 rect)
     {
         rect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        if (!_pointLightsOn || _lit == 0) return false;
+        if (!_pointLightsOn || !_lit) return false;
         bool any = false;
         for (int i = 0; i < _pointCount; i++)
         {
@@ -210,8 +211,8 @@ internal sealed class SceneShader : IDisposable
     /// <summary>"Standard" is lit and fogged; "Unlit" is fogged only; "Sprites/Default" neither.</summary>
     public void SetLook(string shaderName, EColor emission)
     {
-        _lit = shaderName == Engine.Material.Standard ? 1 : 0;
-        _fogged = _fogEnabled && shaderName != Engine.Material.SpritesDefault ? 1 : 0;
+        _lit = shaderName == Engine.Material.Standard;
+        _fogged = _fogEnabled && shaderName != Engine.Material.SpritesDefault;
         _emission = emission;
     }
 
@@ -220,16 +221,25 @@ internal sealed class SceneShader : IDisposable
     /// <param name="worldSpace">Its vertices and normals are in the world already (a merged batch drawn with the identity).</param>
     public Shader Use(bool textured, bool worldSpace = false)
     {
-        var v = _variants[(int)_mode * 4 + (worldSpace ? 2 : 0) + (textured ? 1 : 0)];
-        if (_lit != v.LastLit)
+        int index = ((_lit ? 2 : 0) + (_fogged ? 1 : 0)) * 12 + (int)_mode * 4 + (worldSpace ? 2 : 0) + (textured ? 1 : 0);
+        var v = _variants[index] ?? Build(index);
+        if (v.CameraStamp != _cameraStamp)
         {
-            Raylib.SetShaderValue(v.Shader, v.Lit, _lit, ShaderUniformDataType.Int);
-            v.LastLit = _lit;
+            Raylib.SetShaderValue(v.Shader, v.SunDir, _sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.SunColor, _sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(v.Shader, v.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+            v.CameraStamp = _cameraStamp;
         }
-        if (_fogged != v.LastFogged)
+        if (v.Points && _pointCount > 0 && v.PointStamp != _pointStamp)
         {
-            Raylib.SetShaderValue(v.Shader, v.Fogged, _fogged, ShaderUniformDataType.Int);
-            v.LastFogged = _fogged;
+            Raylib.SetShaderValue(v.Shader, v.PointCount, _pointCount, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(v.Shader, v.PointPosition, _pointPositions, ShaderUniformDataType.Vec3, _pointCount);
+            Raylib.SetShaderValueV(v.Shader, v.PointColor, _pointColors, ShaderUniformDataType.Vec3, _pointCount);
+            Raylib.SetShaderValueV(v.Shader, v.PointRange, _pointRanges, ShaderUniformDataType.Float, _pointCount);
+            v.PointStamp = _pointStamp;
         }
         if (_emission != v.LastEmission)
         {
@@ -241,6 +251,7 @@ internal sealed class SceneShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
+        foreach (var v in _variants)
+            if (v != null) Raylib.UnloadShader(v.Shader);
     }
 }

@@ -20,11 +20,14 @@ internal static class ShaderSources
     /// The world-space variant is for merged batches, whose vertices and normals are already in the world:
     /// it skips the model and normal matrices (software GL runs every vertex shader instruction for every
     /// vertex, and a branch on a uniform does not save the work).
-    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false, bool worldSpace = false)
+    /// Lit (sun and ambient) and fogged are switches of the source too, for the same reason: an unlit or
+    /// unfogged draw skips that work instead of computing it and throwing it away.
+    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false, bool worldSpace = false, bool lit = true, bool fogged = true)
     {
         int eol = source.IndexOf('\n');
         return source[..(eol + 1)]
             + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define LIGHTS_ONLY {(additive ? 1 : 0)}\n#define WORLD_SPACE {(worldSpace ? 1 : 0)}\n"
+            + $"#define LIT {(lit ? 1 : 0)}\n#define FOGGED {(fogged ? 1 : 0)}\n"
             + source[(eol + 1)..];
     }
 
@@ -44,15 +47,15 @@ internal static class ShaderSources
         uniform vec3 emissionColor;
         uniform vec3 viewPosition;
         uniform vec2 fogRange;       // start, end
-        uniform int lit;
-        uniform int fogged;
         // The light pass redraws a mesh over itself: both passes must land on the very same depths.
         invariant gl_Position;
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
         out vec4 fragColor;
+        #if FOGGED
         out float fragFog;
+        #endif
         #if POINT_LIGHTS
         out vec3 fragWorld;
         out vec3 fragNormal;
@@ -72,7 +75,7 @@ internal static class ShaderSources
             fragNormal = vec3(0.0);
             fragAlbedo = vec3(0.0);
             #endif
-            if (lit == 1)
+            #if LIT
             {
                 #if WORLD_SPACE
                 vec3 n = vertexNormal;
@@ -86,13 +89,12 @@ internal static class ShaderSources
                 fragAlbedo = base.rgb;
                 #endif
             }
+            #endif
             fragColor = vec4(rgb + emissionColor, base.a);
-            fragFog = 1.0;
-            if (fogged == 1)
-            {
-                float d = length(world.xyz - viewPosition);
-                fragFog = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            }
+            #if FOGGED
+            float d = length(world.xyz - viewPosition);
+            fragFog = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            #endif
             #if TEXTURED
             // Texture rows are stored top first; mesh UVs count v from the bottom.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
@@ -108,13 +110,16 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         #endif
         in vec4 fragColor;
+        #if FOGGED
         in float fragFog;
+        #else
+        const float fragFog = 1.0;
+        #endif
         uniform vec3 fogColor;
         #if POINT_LIGHTS
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec3 fragAlbedo;
-        uniform int lit;
         uniform int pointCount;
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];      // colour times intensity
@@ -133,8 +138,8 @@ internal static class ShaderSources
             #if LIGHTS_ONLY
             c.rgb = vec3(0.0);
             #endif
-            #if POINT_LIGHTS
-            if (lit == 1 && pointCount > 0)
+            #if POINT_LIGHTS && LIT
+            if (pointCount > 0)
             {
                 vec3 n = normalize(fragNormal);
                 vec3 light = vec3(0.0);
