@@ -98,4 +98,38 @@ public class HudLayoutTests
             AdsProcessState.Reset();
         }
     }
+
+    /// <summary>The counter, the clock, the compass with its heading read-out and the tally under them keep apart.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_top_read_outs_do_not_overlap_one_another(int width, int height)
+    {
+        AdsProcessState.Reset();
+        try
+        {
+            using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3));
+            var screen = new Vector2(width, height);
+            f.Runner.Input.ScreenSize = screen;
+            f.Boot();
+            Assert.True(f.Runner.RunUntil(() => f.Runner.FindShownButton("PlayButton") != null, 3f));
+            f.Runner.Click("PlayButton");
+            Assert.True(f.Runner.RunUntil(() => !f.Shown(f.Controller.Instruction_Panel), 8f));
+            var names = new[] { "KillChip", "ClockChip", "Compass", "Heading", "TallyChip" };
+            var rects = new Dictionary<string, ScreenRect>();
+            foreach (var e in f.Runner.Scene.FindScripts<UiElement>())
+                if (names.Contains(e.SceneObject.Name) && e.IsShown && e.SceneObject.ActiveInHierarchy) rects[e.SceneObject.Name] = e.ComputeRect(screen);
+            Assert.Equal(names.Length, rects.Count);
+            var faults = new List<string>();
+            foreach (var (a, b) in new[] { ("KillChip", "Compass"), ("ClockChip", "Compass"), ("Compass", "TallyChip"), ("Heading", "TallyChip"), ("Heading", "KillChip"), ("Heading", "ClockChip") })
+                if (Overlap(rects[a], rects[b])) faults.Add($"{a} {rects[a]} over {b} {rects[b]}");
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+        finally
+        {
+            AdsProcessState.Reset();
+        }
+    }
 }

@@ -78,7 +78,8 @@ internal static class GuidanceBuilder
         pip.BlocksPointer = false;
         pip.SceneObject.SetActive(false);
         compass.GoalPip = pip;
-        compass.HeadingText = UiKit.Text(strip.SceneObject, "Heading", "000", 15f, UiKit.Bottom, new Vector2(0, 18), new Vector2(60, 20), color: UiKit.Accent, bold: true, pivot: UiKit.Bottom);
+        // Just right of the notch, under the strip: the tally takes the space left of it.
+        compass.HeadingText = UiKit.Text(strip.SceneObject, "Heading", "000", 15f, UiKit.Bottom, new Vector2(38, 18), new Vector2(60, 20), TextAlign.Left, UiKit.Accent, bold: true, pivot: UiKit.Bottom);
         return compass;
     }
 
