@@ -1,3 +1,4 @@
 using Xunit;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: FreshAdState]

@@ -29,7 +29,7 @@ public static class SettingsPanelBuilder
             s.Max = max;
             s.FillColor = UiKit.Accent;
             labels.Add(UiKit.Text(box, name + "Value", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(x + trackX + trackWidth + trackHeight, y), new Vector2(70, 36), TextAlign.Left, UiKit.Accent, pivot: UiKit.TopLeft));
-            y += 48;
+            y += 44;
             return s;
         }
         // Toggles line up with the sliders' tracks; the longest label ("Pause when window loses focus") fits before them.
@@ -40,7 +40,7 @@ public static class SettingsPanelBuilder
             var t = UiKit.Element<UiToggle>(box, name);
             t.Place(UiKit.TopLeft, new Vector2(32, 32), new Vector2(x + leftTrackX, y + 2), UiKit.TopLeft);
             t.CheckColor = UiKit.Accent;
-            y += 46;
+            y += 40;
             return t;
         }
 
@@ -58,6 +58,10 @@ public static class SettingsPanelBuilder
         UiKit.Text(box, "BallisticsLabel", "Ballistics", UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
         panel.Ballistics = UiKit.Button(box, "Ballistics", SettingsPanel.BallisticsLabel(GameSettings.Ballistics), UiKit.TopLeft, new Vector2(left + leftTrackX, y), new Vector2(150, 36), pivot: UiKit.TopLeft, fontSize: 17);
         panel.Ballistics.AddHandler(panel, nameof(SettingsPanel.SwitchBallistics));
+        y += 44;
+        UiKit.Text(box, "TouchControlsLabel", "On-screen controls", UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+        panel.TouchControls = UiKit.Button(box, "TouchControls", SettingsPanel.TouchControlsLabel(GameSettings.TouchControls), UiKit.TopLeft, new Vector2(left + leftTrackX, y), new Vector2(150, 36), pivot: UiKit.TopLeft, fontSize: 17);
+        panel.TouchControls.AddHandler(panel, nameof(SettingsPanel.SwitchTouchControls));
         y += 44;
 
         const float right = 640;
@@ -89,6 +93,8 @@ public static class SettingsPanelBuilder
             .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
         close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.BottomRight, new Vector2(-30, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.BottomRight);
         UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomLeft, new Vector2(left + 260, -36), new Vector2(200, 30), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
+        // The skip key above is the one that can be rebound; these skip as well and always have.
+        UiKit.Text(box, "SkipHint", "Space, fire and a click also skip the bullet camera", 16, UiKit.BottomLeft, new Vector2(left + 380, -38), new Vector2(480, 28), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
         root.SetActive(false);
         return panel;
     }

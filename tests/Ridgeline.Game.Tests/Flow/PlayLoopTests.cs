@@ -15,9 +15,6 @@ namespace Ridgeline.Game.Tests.Flow;
 /// </summary>
 public class PlayLoopTests
 {
-    // An ad another test left on screen would cover the dialogs these tests click.
-    public PlayLoopTests() => AdsProcessState.Reset();
-
     public enum PauseBy { Escape, FocusLoss, PauseButton }
 
     private static void Ask(FlowFixture f, PauseBy how)

@@ -153,9 +153,9 @@ public class KeyboardNavigationTests
         r.Step();
         try
         {
-            // Every slider, switch (five toggles, scope sway, ballistics) and key row, and the two buttons; nothing of the menu beneath.
+            // Every slider, switch (five toggles, scope sway, ballistics, on-screen controls) and key row, and the two buttons; nothing of the menu beneath.
             var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(6 + 7 + KeyBindings.All.Count + 2, names.Count);
+            Assert.Equal(6 + 8 + KeyBindings.All.Count + 2, names.Count);
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;
@@ -173,6 +173,27 @@ public class KeyboardNavigationTests
             bool bulletCam = GameSettings.BulletCameraEnabled;
             Press(r, UiNavigation.Submit);
             Assert.Equal(!bulletCam, GameSettings.BulletCameraEnabled);
+
+            // The on-screen controls switch goes round auto, on, off and back, and says so on its face.
+            r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "TouchControls"));
+            var face = r.Object("TouchControls").Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
+            foreach (var (stored, shown) in new[] { ("on", "ON"), ("off", "OFF"), ("auto", "AUTO") })
+            {
+                Press(r, UiNavigation.Submit);
+                Assert.Equal(stored, GameSettings.TouchControls);
+                r.Step();
+                Assert.Equal(shown, face.Text);
+            }
+
+            // Every control stands clear of DEFAULTS and DONE along the bottom of the panel.
+            var screen = new System.Numerics.Vector2(1280, 720);
+            var bottom = new[] { "ResetDefaults", "CloseSettings" }.Select(n => r.Object(n).GetComponent<UiElement>()!.ComputeRect(screen)).ToList();
+            foreach (var e in r.Ui.Focusable.Where(e => e.Name != "ResetDefaults" && e.Name != "CloseSettings"))
+            {
+                var rect = e.ComputeRect(screen);
+                foreach (var b in bottom)
+                    Assert.False(rect.X < b.X + b.Width && b.X < rect.X + rect.Width && rect.Y < b.Y + b.Height && b.Y < rect.Y + rect.Height, $"{e.Name} {rect} over {b}");
+            }
 
             var action = KeyBindings.All[0].Action;
             r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "Bind" + action));

@@ -25,6 +25,9 @@ public sealed class SettingsPanel : SceneScript
     /// <summary>The "Ballistics" switch: its label reads "SIMPLE" or "REALISTIC"; a press changes it.</summary>
     public UiButton? Ballistics;
 
+    /// <summary>The "On-screen controls" switch: AUTO, ON or OFF; a press moves to the next.</summary>
+    public UiButton? TouchControls;
+
     /// <summary>Value read-outs beside the sliders, in the order of the sliders above.</summary>
     public UiText?[] ValueLabels = Array.Empty<UiText?>();
 
@@ -81,6 +84,26 @@ public sealed class SettingsPanel : SceneScript
     /// <summary>The text of the ballistics button for <paramref name="mode"/>.</summary>
     public static string BallisticsLabel(BallisticsMode mode) => mode == BallisticsMode.Realistic ? "REALISTIC" : "SIMPLE";
 
+    /// <summary>The on-screen controls button: auto, then always on, then always off, then auto again.</summary>
+    public void SwitchTouchControls()
+    {
+        GameSettings.TouchControls = GameSettings.TouchControls switch
+        {
+            GameSettings.TouchControlsAuto => GameSettings.TouchControlsOn,
+            GameSettings.TouchControlsOn => GameSettings.TouchControlsOff,
+            _ => GameSettings.TouchControlsAuto,
+        };
+        RefreshLabels();
+    }
+
+    /// <summary>The text of the on-screen controls button for a stored choice.</summary>
+    public static string TouchControlsLabel(string choice) => choice switch
+    {
+        GameSettings.TouchControlsOn => "ON",
+        GameSettings.TouchControlsOff => "OFF",
+        _ => "AUTO",
+    };
+
     /// <summary>A binding row's button: the next key pressed becomes that action's key.</summary>
     public void Rebind(string action) => KeyBindings.BeginCapture(action);
 
@@ -90,14 +113,33 @@ public sealed class SettingsPanel : SceneScript
         Load();
     }
 
+    // The panel is redrawn every frame it is open; the read-outs are rebuilt only when a value moved.
+    [NotCopied] private float[] _shownValues = Array.Empty<float>();
+
+    private UiSlider? SliderAt(int i) => i switch
+    {
+        0 => HipSensitivity,
+        1 => ScopeSensitivity,
+        2 => FieldOfView,
+        3 => MasterVolume,
+        4 => EffectsVolume,
+        5 => MusicVolume,
+        _ => null,
+    };
+
     private void RefreshLabels()
     {
-        var sliders = new[] { HipSensitivity, ScopeSensitivity, FieldOfView, MasterVolume, EffectsVolume, MusicVolume };
-        for (int i = 0; i < ValueLabels.Length && i < sliders.Length; i++)
+        if (_shownValues.Length != ValueLabels.Length)
+        {
+            _shownValues = new float[ValueLabels.Length];
+            Array.Fill(_shownValues, float.NaN);
+        }
+        for (int i = 0; i < ValueLabels.Length; i++)
         {
             var label = ValueLabels[i];
-            var s = sliders[i];
-            if (label == null || s == null) continue;
+            var s = SliderAt(i);
+            if (label == null || s == null || s.Value == _shownValues[i]) continue;
+            _shownValues[i] = s.Value;
             label.Text = i switch
             {
                 0 or 1 => s.Value.ToString("0.00") + "×",
@@ -109,6 +151,11 @@ public sealed class SettingsPanel : SceneScript
         {
             var text = BallisticsLabel(GameSettings.Ballistics);
             if (!ReferenceEquals(mode.Text, text)) mode.Text = text;
+        }
+        if (TouchControls != null && UiKit.LabelOf(TouchControls) is UiText touch)
+        {
+            var text = TouchControlsLabel(GameSettings.TouchControls);
+            if (!ReferenceEquals(touch.Text, text)) touch.Text = text;
         }
         for (int i = 0; i < KeyLabels.Length && i < KeyBindings.All.Count; i++)
         {
