@@ -25,7 +25,12 @@ public static class PhysicsBench
         return 0;
     }
 
-    private static void StaticScene(Random rng, int count, float side)
+    /// <summary>
+    /// A 129² terrain of <paramref name="side"/> metres with <paramref name="count"/> - 1 boxes, spheres and
+    /// capsules (a third of the capsules triggers) strewn over <paramref name="spread"/> of it; the scale bench
+    /// builds its worlds the same way. <paramref name="made"/> sees each shape's object as it is made.
+    /// </summary>
+    internal static void StaticScene(Random rng, int count, float side, float spread = 0.94f, Action<int, SceneObject>? made = null)
     {
         const int res = 129;
         var heights = new float[res * res];
@@ -38,13 +43,14 @@ public static class PhysicsBench
         for (int i = 1; i < count; i++)
         {
             var o = new SceneObject("thing" + i);
-            o.Transform.Position = new Vector3((rng.NextSingle() - 0.5f) * side * 0.94f, rng.NextSingle() * 10, (rng.NextSingle() - 0.5f) * side * 0.94f);
+            o.Transform.Position = new Vector3((rng.NextSingle() - 0.5f) * side * spread, rng.NextSingle() * 10, (rng.NextSingle() - 0.5f) * side * spread);
             switch (i % 3)
             {
                 case 0: o.AddComponent<BoxCollider>().Size = new Vector3(1 + rng.NextSingle() * 6, 2 + rng.NextSingle() * 8, 1 + rng.NextSingle() * 6); break;
                 case 1: o.AddComponent<SphereCollider>().Radius = 0.5f + rng.NextSingle(); break;
                 default: o.AddComponent<CapsuleCollider>().IsTrigger = i % 2 == 0; break;
             }
+            made?.Invoke(i, o);
         }
     }
 

@@ -72,29 +72,10 @@ public static class ScaleBench
         // One shape per 480 square metres, as the props of a level stand.
         float side = MathF.Sqrt(count * 480f);
         var movers = new List<Transform>();
-        var list = new BuildList().Add("Scale", _ =>
+        var list = new BuildList().Add("Scale", _ => PhysicsBench.StaticScene(rng, count, side, 1f, (i, o) =>
         {
-            const int res = 129;
-            var heights = new float[res * res];
-            for (int z = 0; z < res; z++)
-            for (int x = 0; x < res; x++)
-                heights[z * res + x] = 4f * MathF.Sin(x * 0.1f) * MathF.Cos(z * 0.07f);
-            var ground = new SceneObject("ground");
-            ground.Transform.Position = new Vector3(-side / 2, 0, -side / 2);
-            ground.AddComponent<TerrainCollider>().Heightfield = new Heightfield(res, new Vector2(side, side), heights);
-            for (int i = 1; i < count; i++)
-            {
-                var o = new SceneObject("thing" + i);
-                o.Transform.Position = new Vector3((rng.NextSingle() - 0.5f) * side, rng.NextSingle() * 10, (rng.NextSingle() - 0.5f) * side);
-                switch (i % 3)
-                {
-                    case 0: o.AddComponent<BoxCollider>().Size = new Vector3(1 + rng.NextSingle() * 6, 2 + rng.NextSingle() * 8, 1 + rng.NextSingle() * 6); break;
-                    case 1: o.AddComponent<SphereCollider>().Radius = 0.5f + rng.NextSingle(); break;
-                    default: o.AddComponent<CapsuleCollider>().IsTrigger = i % 2 == 0; break;
-                }
-                if (i % 100 == 1 && movers.Count < 8) movers.Add(o.Transform);
-            }
-        });
+            if (i % 100 == 1 && movers.Count < 8) movers.Add(o.Transform);
+        }));
         var runner = new HeadlessRunner(list);
         runner.Boot();
         runner.Step(2);
