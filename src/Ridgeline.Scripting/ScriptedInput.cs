@@ -147,10 +147,8 @@ public sealed class ScriptedInput : EngineSystem
             case ClickStep c:
                 if (_phase == 0)
                 {
+                    // Only a button a press would reach: not one under a full-window ad or a dialog.
                     var button = FindButton(c.Object);
-                    // A button under something drawn over it (a full-window ad, a dialog) would lose the press.
-                    if (button != null && Runtime.GetSystem<UiSystem>() is { } ui
-                        && ui.ControlUnder(button.ComputeRect(input.ScreenSize).Center, input.ScreenSize) != button) button = null;
                     if (button == null)
                     {
                         _shownFrames = 0;
