@@ -27,6 +27,11 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// </summary>
     public bool Bakeable { get; private set; }
 
+    /// <summary>A merged mesh's members: each one's world box and its run of indices (empty for a mesh of its own).</summary>
+    public Part[] Parts { get; set; } = [];
+
+    internal readonly record struct Part(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount);
+
     /// <param name="bakeable">Keep room for the colour in the sun (meshes already in world space).</param>
     public void Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
         ReadOnlySpan<EColor> colors, ReadOnlySpan<int> indices, bool bakeable = false)
@@ -115,12 +120,37 @@ internal sealed unsafe class GpuMesh : IDisposable
         Raylib.DrawMesh(_mesh, material, Matrix4x4.Transpose(world));
     }
 
+    /// <summary>
+    /// Only the given runs of indices (first, count), with the material's shader, colour and texture, at the
+    /// identity. Software GL shades every vertex a draw names, so a pass that matters for a few members of a
+    /// merged mesh is far cheaper this way than over the whole of it.
+    /// </summary>
+    public void DrawRuns(Material material, ReadOnlySpan<(int First, int Count)> runs)
+    {
+        if (!_uploaded || runs.Length == 0 || _mesh.Indices == null) return;
+        // raylib's own draw sets the shader's matrices, colour and texture slot; with no triangles it draws
+        // nothing, and what it set stays in the shader for the runs below.
+        var empty = _mesh;
+        empty.TriangleCount = 0;
+        Raylib.DrawMesh(empty, material, Matrix4x4.Identity);
+        uint texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+        Rlgl.EnableShader(material.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.EnableVertexArray(_mesh.VaoId);
+        foreach (var (first, count) in runs) Rlgl.DrawVertexArrayElements(first, count, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
     private void Release()
     {
         if (_uploaded) Raylib.UnloadMesh(_mesh);
         _mesh = default;
         _uploaded = false;
         Bakeable = false;
+        Parts = [];
     }
 
     public void Dispose() => Release();

@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ImageEffect> _effects = new();
     private readonly List<(StaticBatcher.State State, MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<(SceneScript Item, float Distance)> _billboards = new();
+    private readonly List<(int First, int Count)> _runs = new();
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyGround;
     private long _frame;
     private DrawRecording.View? _recordingView;
@@ -453,7 +454,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scissor((int)rect.X, (int)rect.Y, (int)(rect.Z - rect.X), (int)(rect.W - rect.Y));
         _sceneShader.SetPointMode(SceneShader.PointMode.LightsOnly);
         SetMaterial(texture, color, worldSpace);
-        gpu.Draw(_material, world);
+        if (worldSpace && gpu.Parts.Length > 1) DrawLitParts(gpu);
+        else gpu.Draw(_material, world);
         Rlgl.DrawRenderBatchActive();
         _sceneShader.SetPointMode(SceneShader.PointMode.None);
         if (_viewScissored) Rlgl.Scissor((int)_viewRect.X, (int)_viewRect.Y, (int)_viewRect.Z, (int)_viewRect.W);
@@ -461,6 +463,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         LightPasses++;
+    }
+
+    /// <summary>
+    /// The light pass over a merged mesh, only for the members a light's sphere touches: beyond its range a
+    /// light adds nothing, and the rest of the mesh would cost its vertices again for no pixel.
+    /// </summary>
+    private void DrawLitParts(GpuMesh gpu)
+    {
+        _runs.Clear();
+        foreach (var part in gpu.Parts)
+        {
+            if (!_sceneShader.LightsTouch(part.Min, part.Max)) continue;
+            int last = _runs.Count - 1;
+            if (last >= 0 && _runs[last].First + _runs[last].Count == part.FirstIndex)
+                _runs[last] = (_runs[last].First, _runs[last].Count + part.IndexCount);
+            else
+                _runs.Add((part.FirstIndex, part.IndexCount));
+        }
+        gpu.DrawRuns(_material, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runs));
     }
 
     /// <summary>Texture, colour and shader variant for the next mesh; call after the look is set.</summary>

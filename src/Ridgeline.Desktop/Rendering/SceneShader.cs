@@ -189,6 +189,20 @@ internal sealed class SceneShader : IDisposable
         return any;
     }
 
+    /// <summary>Whether a light <see cref="LightsReach"/> counts touches this box (a member of a merged mesh).</summary>
+    public bool LightsTouch(Vector3 min, Vector3 max)
+    {
+        if (!_pointLightsOn || !_lit) return false;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            var p = _pointPositions[i];
+            float r = _pointRanges[i];
+            var q = _pointRects[i];
+            if (q.X < q.Z && q.Y < q.W && Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) <= r * r) return true;
+        }
+        return false;
+    }
+
     /// <summary>The pixels of the view a sphere can cover: its box's corners projected, the whole view when it reaches behind the eye.</summary>
     internal static Vector4 ScreenRect(Vector3 centre, float radius, Matrix4x4 viewProjection, Vector4 glRect)
     {

@@ -255,14 +255,16 @@ internal sealed class StaticBatcher : IDisposable
         var uv = new List<Vector2>();
         var col = new List<EColor>();
         var idx = new List<int>();
+        var parts = new List<GpuMesh.Part>();
 
         void Flush()
         {
             if (idx.Count == 0) return;
             var gpu = new GpuMesh();
             gpu.Upload(v.ToArray(), n.ToArray(), uv.ToArray(), col.ToArray(), idx.ToArray(), bakeable);
+            gpu.Parts = parts.ToArray();
             chunks.Add(gpu);
-            v.Clear(); n.Clear(); uv.Clear(); col.Clear(); idx.Clear();
+            v.Clear(); n.Clear(); uv.Clear(); col.Clear(); idx.Clear(); parts.Clear();
         }
 
         foreach (var s in members)
@@ -281,12 +283,14 @@ internal sealed class StaticBatcher : IDisposable
                 col.Add((i < mesh.Colors.Length ? mesh.Colors[i] : EColor.White) * s.Color);
             }
             var src = mesh.Indices;
+            int firstIndex = idx.Count;
             for (int t = 0; t + 2 < src.Length; t += 3)
             {
                 idx.Add(start + src[t]);
                 idx.Add(start + (mirrored ? src[t + 2] : src[t + 1]));
                 idx.Add(start + (mirrored ? src[t + 1] : src[t + 2]));
             }
+            parts.Add(new GpuMesh.Part(s.Min, s.Max, firstIndex, idx.Count - firstIndex));
         }
         Flush();
     }
