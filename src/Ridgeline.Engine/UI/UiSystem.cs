@@ -142,6 +142,23 @@ public sealed partial class UiSystem : EngineSystem
     public bool Reaches(UiElement control, Vector2 screen) =>
         !Runtime.Input.PointerLocked && ReferenceEquals(ControlUnder(control.ComputeRect(screen).Center, screen), control);
 
+    /// <summary>
+    /// The topmost shown element at <paramref name="point"/> that takes a press (a control or anything that
+    /// blocks the pointer), whether or not it can be pressed; null where a press falls through to the game.
+    /// </summary>
+    public UiElement? TopmostAt(Vector2 point, Vector2 screen)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null) return null;
+        CollectDrawOrder(scene, _order);
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            var e = _order[i];
+            if ((e.BlocksPointer || IsControl(e)) && e.ComputeRect(screen).Contains(point)) return e;
+        }
+        return null;
+    }
+
     /// <summary>The control a press at <paramref name="point"/> would reach now (null when something covers it or nothing is there).</summary>
     public UiElement? ControlUnder(Vector2 point, Vector2 screen)
     {
