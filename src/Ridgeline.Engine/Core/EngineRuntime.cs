@@ -110,7 +110,6 @@ public sealed class EngineRuntime : IDisposable
         Routines.Tick();
         Pools.Tick(Clock.GameTimePrecise);
         RunPhase(Phase.LateFrame);
-        foreach (var s in _systems) s.AfterLateFrame();
 
         FrameReady?.Invoke();
         RunPhase(Phase.Gui);
@@ -119,7 +118,6 @@ public sealed class EngineRuntime : IDisposable
         ActiveScene?.Compact();
         Scenes.ApplyPending();
         Services.Preferences.FlushIfChanged();
-        foreach (var s in _systems) s.EndFrame();
         Services.Log.FlushIfPending();
         Clock.EndFrame();
     }
