@@ -59,7 +59,6 @@ public sealed class EngineRuntime : IDisposable
     public SoundState Sound { get; } = new();
     public RenderSettings RenderSettings { get; private set; } = new();
     public Scene? ActiveScene { get; private set; }
-    public IReadOnlyList<EngineSystem> Systems => _systems;
     public bool QuitRequested { get; internal set; }
 
     /// <summary>Raised once per frame after the late-frame step, before the GUI pass (the renderer draws here).</summary>

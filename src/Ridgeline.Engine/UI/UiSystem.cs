@@ -17,9 +17,6 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>The control the pointer went down on and still holds (a button, slider or toggle).</summary>
     public UiElement? Pressed => _pressed;
 
-    /// <summary>The button under the pointer this frame, if any.</summary>
-    public UiButton? Hovered => _hovered;
-
     protected internal override void BeforeFrame()
     {
         var input = Runtime.Input;
