@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ridgeline.Engine;
-using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Cameras;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content;

@@ -4,7 +4,6 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Content.Sounds;
-using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions.Data;
 
 namespace Ridgeline.Game.Screens.Gameplay;
