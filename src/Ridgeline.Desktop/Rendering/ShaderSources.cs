@@ -24,12 +24,16 @@ internal static class ShaderSources
     /// unfogged draw skips that work instead of computing it and throwing it away.
     /// The baked variant is for merged batches whose colour in the sun is worked out ahead (GpuMesh.BakeSun):
     /// it reads that colour instead of lighting the vertex (set it with lit off).
+    /// Without a texture or point lights nothing is added to the colour after the vertex stage, so the fog is
+    /// mixed in there too (VERTEX_FOG) and the pixels only take the blended colour: across one triangle the
+    /// fog changes by a hundredth or so, which leaves the picture as it was.
     public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false, bool worldSpace = false, bool lit = true, bool fogged = true, bool baked = false)
     {
         int eol = source.IndexOf('\n');
         return source[..(eol + 1)]
             + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define LIGHTS_ONLY {(additive ? 1 : 0)}\n#define WORLD_SPACE {(worldSpace ? 1 : 0)}\n"
             + $"#define LIT {(lit ? 1 : 0)}\n#define FOGGED {(fogged ? 1 : 0)}\n#define BAKED {(baked ? 1 : 0)}\n"
+            + $"#define VERTEX_FOG {(fogged && !textured && !pointLights ? 1 : 0)}\n"
             + source[(eol + 1)..];
     }
 
@@ -58,7 +62,9 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         #endif
         out vec4 fragColor;
-        #if FOGGED
+        #if VERTEX_FOG
+        uniform vec3 fogColor;
+        #elif FOGGED
         out float fragFog;
         #endif
         #if POINT_LIGHTS
@@ -102,7 +108,12 @@ internal static class ShaderSources
             fragColor = vec4(rgb + emissionColor, base.a);
             #if FOGGED
             float d = length(world.xyz - viewPosition);
-            fragFog = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            #if VERTEX_FOG
+            fragColor.rgb = mix(fogColor, fragColor.rgb, fog);
+            #else
+            fragFog = fog;
+            #endif
             #endif
             #if TEXTURED
             // Texture rows are stored top first; mesh UVs count v from the bottom.
@@ -119,10 +130,10 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         #endif
         in vec4 fragColor;
-        #if FOGGED
+        #if FOGGED && !VERTEX_FOG
         in float fragFog;
         #else
-        const float fragFog = 1.0;
+        const float fragFog = 1.0;   // fogged at the vertices, or not at all
         #endif
         uniform vec3 fogColor;
         #if POINT_LIGHTS
