@@ -64,6 +64,11 @@ public sealed class EngineRuntime : IDisposable
     public IReadOnlyList<EngineSystem> Systems => _systems;
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Raised with each address a script asked to open that was not opened as asked; the headless runner records them.</summary>
+    public event Action<string>? AddressNotOpened;
+
+    internal void ReportUnopened(string address) => AddressNotOpened?.Invoke(address);
+
     /// <summary>Raised once per frame after the late-frame step, before the GUI pass (the renderer draws here).</summary>
     public event Action? FrameReady;
 
