@@ -27,20 +27,12 @@ public sealed class Animator : SceneScript
     private float _clipTime;
 
     public string CurrentState { get; private set; } = "";
-    public float StateTime => _clipTime;
-    public bool IsPlayingClip => _playing != null;
 
     public void SetBool(string name, bool value) => _floats[name] = value ? 1f : 0f;
     public bool GetBool(string name) => _floats.TryGetValue(name, out var v) && v != 0f;
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetInteger(string name, int value) => _floats[name] = value;
-    public int GetInteger(string name) => (int)GetFloat(name);
     public void SetTrigger(string name) => _triggers.Add(name);
-    public void ResetTrigger(string name) => _triggers.Remove(name);
-
-    /// <summary>True once per <see cref="SetTrigger"/>: the reader consumes it.</summary>
-    public bool ConsumeTrigger(string name) => _triggers.Remove(name);
 
     /// <summary>Switches to a named state: a clip of that name if there is one, else just the state name for procedural readers.</summary>
     public void Play(string state)

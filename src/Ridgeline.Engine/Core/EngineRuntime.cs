@@ -61,7 +61,6 @@ public sealed class EngineRuntime : IDisposable
     public SoundState Sound { get; } = new();
     public RenderSettings RenderSettings { get; private set; } = new();
     public Scene? ActiveScene { get; private set; }
-    public IReadOnlyList<EngineSystem> Systems => _systems;
     public bool QuitRequested { get; internal set; }
 
     /// <summary>Raised with each address a script asked to open that was not opened as asked; the headless runner records them.</summary>
@@ -121,7 +120,6 @@ public sealed class EngineRuntime : IDisposable
         Routines.Tick();
         Pools.Tick(Clock.GameTimePrecise);
         RunPhase(Phase.LateFrame);
-        foreach (var s in _systems) s.AfterLateFrame();
 
         FrameReady?.Invoke();
         RunPhase(Phase.Gui);
@@ -130,7 +128,6 @@ public sealed class EngineRuntime : IDisposable
         ActiveScene?.Compact();
         Scenes.ApplyPending();
         Services.Preferences.FlushIfChanged();
-        foreach (var s in _systems) s.EndFrame();
         Services.Log.FlushIfPending();
         Clock.EndFrame();
     }
