@@ -47,7 +47,7 @@ public sealed class ProcessScope
 
     internal static int NewSlot() => Interlocked.Increment(ref s_slotCount) - 1;
 
-    internal T Get<T>(int slot, Func<T> create) where T : class
+    internal T Get<T>(int slot, Func<T> create, Action<T>? created) where T : class
     {
         var values = Volatile.Read(ref _values);
         if (slot < values.Length && values[slot] is T found) return found;
@@ -63,6 +63,8 @@ public sealed class ProcessScope
             {
                 value = create();
                 values[slot] = value;
+                // Stored first: what sets a new scope's values up reads them through the same slot.
+                created?.Invoke(value);
             }
             return value;
         }
@@ -78,8 +80,15 @@ public sealed class ProcessLocal<T> where T : class
 {
     private readonly int _slot = ProcessScope.NewSlot();
     private readonly Func<T> _create;
+    private readonly Action<T>? _created;
 
-    public ProcessLocal(Func<T> create) => _create = create;
+    /// <param name="create">Makes a scope's value.</param>
+    /// <param name="created">Runs once the value is in place, for set-up that goes through the public members.</param>
+    public ProcessLocal(Func<T> create, Action<T>? created = null)
+    {
+        _create = create;
+        _created = created;
+    }
 
-    public T Value => ProcessScope.Current.Get(_slot, _create);
+    public T Value => ProcessScope.Current.Get(_slot, _create, _created);
 }

@@ -14,7 +14,7 @@ namespace Ridgeline.Game.Tests.Combat;
 /// </summary>
 public sealed class CombatFixture : IDisposable
 {
-    private static Action<Scene>? _build;
+    private Action<Scene>? _build;
 
     public CombatFixture(Action<Scene> build, bool ground = true)
     {
