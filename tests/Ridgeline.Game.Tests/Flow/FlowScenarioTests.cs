@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;
 
+[Collection(GameplayBuildCollection.Name)]
 public class FlowScenarioTests
 {
     [Fact]

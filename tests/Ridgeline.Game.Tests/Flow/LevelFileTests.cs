@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;
 
+[Collection(GameplayBuildCollection.Name)]
 public class LevelFileTests
 {
     private static readonly string[] Templates = { "EnemySoldier", "CheckPoint", "Crate" };

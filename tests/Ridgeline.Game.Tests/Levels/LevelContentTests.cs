@@ -10,6 +10,7 @@ using Xunit;
 namespace Ridgeline.Game.Tests.Levels;
 
 /// <summary>Every shipped level starts on its own land and can be seen through: what must be shot is in view.</summary>
+[Collection(GameplayBuildCollection.Name)]
 public class LevelContentTests
 {
     public static TheoryData<int> AllLevels => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
