@@ -14,6 +14,7 @@ public sealed class ShowLoadingPanel : SceneScript
     private sealed class ProcessStatics
     {
         public bool adsAlreadyShown;
+        public Func<string?> NewGameStoreLink = static () => "";
     }
 
     private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
@@ -35,7 +36,7 @@ public sealed class ShowLoadingPanel : SceneScript
     public static ref bool adsAlreadyShown => ref Proc.adsAlreadyShown;
 
     /// <summary>Where the store link of the newer game comes from: the cross-promotion tile of the offered game.</summary>
-    public static Func<string?> NewGameStoreLink = static () => "";
+    public static ref Func<string?> NewGameStoreLink => ref Proc.NewGameStoreLink;
 
     private bool _leaving;
 
