@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Menus;
 
+[Collection(GameplayBuildCollection.Name)]
 public class BuildListTests
 {
     [Fact]
