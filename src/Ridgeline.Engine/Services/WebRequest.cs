@@ -60,10 +60,16 @@ public sealed class WebRequest : IRoutineWait
         set => Routing.Value.Transport = value;
     }
 
+    /// <summary>Transfers started in this process scope that have not finished (each ends by its timeout at the latest).</summary>
+    public static int TransfersInFlight => Volatile.Read(ref Routing.Value.InFlight);
+
     private sealed class Route
     {
         public Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? Transport;
+        public int InFlight;
     }
+
+    private Route? _inFlightOf;
 
     private static readonly ProcessLocal<Route> Routing = new(static () => new Route());
 
@@ -113,7 +119,13 @@ public sealed class WebRequest : IRoutineWait
         }
         var transport = Transport;
         if (transport == null && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile) request.ReadFileNow(uri, settings);
-        else _ = request.RunAsync(settings, transport);
+        else
+        {
+            var route = Routing.Value;
+            Interlocked.Increment(ref route.InFlight);
+            request._inFlightOf = route;
+            _ = request.RunAsync(settings, transport);
+        }
         return request;
     }
 
@@ -217,5 +229,7 @@ public sealed class WebRequest : IRoutineWait
         _bytes = bytes;
         _error = error;
         _done = true;
+        var route = Interlocked.Exchange(ref _inFlightOf, null);
+        if (route != null) Interlocked.Decrement(ref route.InFlight);
     }
 }
