@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;
 
-[Collection(GameplayBuildCollection.Name)]
 public class FlowScenarioTests
 {
     [Fact]

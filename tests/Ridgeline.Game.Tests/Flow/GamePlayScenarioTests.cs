@@ -14,7 +14,6 @@ namespace Ridgeline.Game.Tests.Flow;
 /// player's sniper rifle by aiming the follow camera and pressing the fire button, check points are
 /// reached by standing in them.
 /// </summary>
-[Collection(GameplayBuildCollection.Name)]
 public class GamePlayScenarioTests
 {
     [Theory]

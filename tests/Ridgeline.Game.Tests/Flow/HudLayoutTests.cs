@@ -12,7 +12,6 @@ namespace Ridgeline.Game.Tests.Flow;
 /// banner top right); at every supported window size nothing of the HUD, the briefing, the instructions or
 /// the dialogs is drawn where one of them can show.
 /// </summary>
-[Collection(GameplayBuildCollection.Name)]
 public class HudLayoutTests
 {
     private static readonly string[] Banners = { "banner", "banner2", "big" };

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;
 
-[Collection(GameplayBuildCollection.Name)]
 public class IntroTests
 {
     private sealed record Drawn(bool IntroCamera, bool Touring, bool PlayShown);

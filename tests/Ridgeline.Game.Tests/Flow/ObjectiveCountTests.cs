@@ -5,7 +5,6 @@ using Xunit;
 namespace Ridgeline.Game.Tests.Flow;
 
 /// <summary>Which objective a kill counts for, and what the kill counter and the chips under it show.</summary>
-[Collection(GameplayBuildCollection.Name)]
 public class ObjectiveCountTests
 {
     // A guard post to secure (its guard stays when it is taken), then two to kill; one soldier of no objective.

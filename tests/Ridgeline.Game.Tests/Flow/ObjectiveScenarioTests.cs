@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;
 
-[Collection(GameplayBuildCollection.Name)]
 public class ObjectiveScenarioTests
 {
     private static CharacterMotor PlayerMotor => SceneObject.FindWithTag(SceneTags.Player)!.GetComponent<CharacterMotor>()!;

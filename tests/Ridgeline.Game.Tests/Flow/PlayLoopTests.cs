@@ -13,7 +13,6 @@ namespace Ridgeline.Game.Tests.Flow;
 /// Resume, the pointer locked only in open play, dialogs that hold the bullet camera's flight, and a
 /// restart through an interstitial that gives the same result every time.
 /// </summary>
-[Collection(GameplayBuildCollection.Name)]
 public class PlayLoopTests
 {
     public enum PauseBy { Escape, FocusLoss, PauseButton }

@@ -9,7 +9,6 @@ namespace Ridgeline.Game.Tests.Flow;
 /// The follow camera looks over the player's shoulder: at every supported window shape the body and the gun
 /// it holds, drawn as the boxes of their parts, stay clear of the crosshair and of a margin around it.
 /// </summary>
-[Collection(GameplayBuildCollection.Name)]
 public class ShoulderViewTests
 {
     /// <summary>Half the side of the square around the screen centre that the body must keep out of (the crosshair is 44 px).</summary>

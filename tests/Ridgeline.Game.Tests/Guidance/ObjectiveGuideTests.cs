@@ -10,7 +10,6 @@ using Xunit;
 namespace Ridgeline.Game.Tests.Guidance;
 
 /// <summary>The guide of level 0 marks the nearest sentry in view, or points the way to it from the screen's edge.</summary>
-[Collection(GameplayBuildCollection.Name)]
 public class ObjectiveGuideTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Xunit;
 namespace Ridgeline.Game.Tests.Levels;
 
 /// <summary>The bot wins through the player's controls alone, within the level's time, on every difficulty.</summary>
-[Collection(GameplayBuildCollection.Name)]
 public class LevelBotTests
 {
     [Theory]
@@ -32,7 +31,6 @@ public class LevelBotTests
 }
 
 /// <summary>Every level is won by the bot within its time on every difficulty.</summary>
-[Collection(GameplayBuildCollection.Name)]
 public class EveryLevelBotTests
 {
     public static TheoryData<int, string> Cases()
@@ -80,7 +78,6 @@ public class EveryLevelBotTests
 }
 
 /// <summary>What the gameplay scene takes from a level file and shows of the player's weapons.</summary>
-[Collection(GameplayBuildCollection.Name)]
 public class LevelPlayHudTests
 {
     [Fact]

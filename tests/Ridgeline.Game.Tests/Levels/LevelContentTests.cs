@@ -10,7 +10,6 @@ using Xunit;
 namespace Ridgeline.Game.Tests.Levels;
 
 /// <summary>Every shipped level starts on its own land and can be seen through: what must be shot is in view.</summary>
-[Collection(GameplayBuildCollection.Name)]
 public class LevelContentTests
 {
     public static TheoryData<int> AllLevels => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
@@ -24,7 +23,7 @@ public class LevelContentTests
         run.Runner.RunFor(4f);
         Assert.True(string.IsNullOrEmpty(run.ErrorText), run.ErrorText);
 
-        var land = LevelPlaces.Current;
+        var land = run.Land;
         Assert.NotNull(land);
         Assert.NotNull(run.Runner.Scene.FindByName("Land"));
         Assert.Null(run.Runner.Scene.FindByName("Ground"));
@@ -95,7 +94,7 @@ public class LevelContentTests
         using var run = new LevelRun(level);
         run.PressPlay();
         run.Runner.RunFor(0.5f);
-        var land = LevelPlaces.Current!;
+        var land = run.Land!;
         var nest = land.Description.Vantage;
         var start = SceneObject.FindWithTag(SceneTags.Player)!.Transform.Position;
         float fromNest = Vector2.Distance(new(start.X, start.Z), nest);

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Menus;
 
-[Collection(GameplayBuildCollection.Name)]
 public class BuildListTests
 {
     [Fact]

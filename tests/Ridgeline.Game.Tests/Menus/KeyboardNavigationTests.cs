@@ -10,7 +10,6 @@ using Xunit;
 namespace Ridgeline.Game.Tests.Menus;
 
 /// <summary>The game's screens driven by the navigation inputs alone (arrows, Tab, Enter, Escape), from the real build list.</summary>
-[Collection(GameplayBuildCollection.Name)]
 public class KeyboardNavigationTests
 {
     private static void Press(HeadlessRunner r, string button)

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Menus;
 
-[Collection(GameplayBuildCollection.Name)]
 public class MainMenuTests
 {
     private static HeadlessRunner MainMenu(Action<PreferenceStore>? seed = null, string mode = Game_Mode.Medium)

@@ -14,7 +14,6 @@ namespace Ridgeline.Game.Tests.Results;
 /// The results of a play of level 0, counted over scripted shots whose outcome the test knows (one into
 /// the sky, one at a sentry's head, one at the other's chest) and then the bot's play to the win.
 /// </summary>
-[Collection(GameplayBuildCollection.Name)]
 public class LevelResultsTests
 {
     private sealed class Tally
