@@ -1,4 +1,5 @@
 using Ridgeline.Engine;
+
 namespace KivAdSdk;
 
 /// <summary>
