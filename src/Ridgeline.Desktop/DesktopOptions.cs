@@ -8,7 +8,7 @@ namespace Ridgeline.Desktop;
 /// <c>--screenshot PATH --frames N</c> runs N frames on a fixed clock, saves the picture and exits,
 /// <c>--shots PREFIX --at F1,F2,...</c> saves PREFIX-F1.png and so on at those frames and exits after the last,
 /// <c>--size WxH</c> sets the window size, <c>--effect none|vignette|grayscale|blur</c> picks the
-/// showcase's image effect, <c>--no-vsync</c> runs unthrottled, <c>--drive FILE</c> plays scripted input
+/// showcase's image effect, <c>--no-vsync</c> runs unthrottled, <c>--max-fps N</c> draws at most N frames a second, <c>--drive FILE</c> plays scripted input
 /// steps on a fixed clock (their "shot" steps save into <c>--shots-dir</c>) and ends when they are done,
 /// <c>--offline</c> reports no network, <c>--online</c> reports it reachable, <c>--data DIR</c> reads the
 /// game's read-only data (levels, the advertising configuration) from DIR instead of beside the executable,
@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public string Effect { get; init; } = "vignette";
     public bool VSync { get; init; } = true;
+
+    /// <summary>Most frames drawn a second (0: as many as vsync or the machine allows).</summary>
+    public int MaxFps { get; init; }
 
     /// <summary>A file of scripted input steps to play (see ScriptedInput); the run ends when they are done.</summary>
     public string? DriveFile { get; init; }
@@ -116,6 +119,11 @@ public sealed record DesktopOptions
                 case "--no-vsync":
                     o = o with { VSync = false };
                     break;
+                case "--max-fps":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps < 10 || fps > 1000)
+                        return (null, "--max-fps needs a number of frames a second, 10 to 1000");
+                    o = o with { MaxFps = fps };
+                    break;
                 case "--drive":
                     var drive = Next();
                     if (string.IsNullOrWhiteSpace(drive)) return (null, "--drive needs a file of input steps");
@@ -192,5 +200,5 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N]";
 }

@@ -69,6 +69,8 @@ public sealed class GameWindow : IDisposable
             log.Write(LogLevel.Error, "The window could not be opened (is there a display?)", null);
             return 1;
         }
+        // A cap where vsync does nothing (a virtual display) or for a player who wants a steady rate.
+        if (_options.MaxFps > 0) Raylib.SetTargetFPS(_options.MaxFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
 

@@ -35,6 +35,8 @@ public class DesktopOptionsTests
         Assert.Null(error);
         Assert.Equal("ScopeView", o!.Preview);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
+        Assert.Equal(0, o.MaxFps);
+        Assert.Equal(20, DesktopOptions.Parse(new[] { "--max-fps", "20" }).Options!.MaxFps);
     }
 
     [Theory]
@@ -51,6 +53,9 @@ public class DesktopOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--size", "100x100")]
     [InlineData("--bogus")]
+    [InlineData("--max-fps")]
+    [InlineData("--max-fps", "5")]
+    [InlineData("--max-fps", "sixty")]
     [InlineData("--offline", "--online")]
     [InlineData("--data")]
     [InlineData("--data", "/no/such/folder/for/ridgeline")]

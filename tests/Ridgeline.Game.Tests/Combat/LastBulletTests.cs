@@ -50,6 +50,16 @@ public class LastBulletTests
         /// <summary>Looks through the scope at the enemy's chest, holds the breath to steady the sway, and fires once.</summary>
         public void ScopeAndShoot()
         {
+            ScopeAndAim();
+            F.Runner.Hold("F", true);
+            F.Step(2);
+            F.Runner.Hold("F", false);
+            F.Runner.Hold("Breath", false);
+        }
+
+        /// <summary>Through the scope at the enemy's chest, the breath held, ready to fire.</summary>
+        public void ScopeAndAim()
+        {
             F.Runner.Tap("Z");
             F.Runner.Hold("Breath", true);
             F.Runner.RunFor(0.5f);
@@ -58,10 +68,6 @@ public class LastBulletTests
             var to = Enemy.Transform.Position + new Vector3(0, 1.2f, 0) - eye;
             Setup.Follow.VerticalAngle = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
             F.Step(2);
-            F.Runner.Hold("F", true);
-            F.Step(2);
-            F.Runner.Hold("F", false);
-            F.Runner.Hold("Breath", false);
         }
 
         public void Dispose() => F.Dispose();
@@ -154,5 +160,33 @@ public class LastBulletTests
         s.F.Step();
         Assert.True(s.F.Runner.Logged("Hittt buttle To Bottle"));
         Assert.True(s.Setup.BulletCam.GetComponent<Bullet_Anim>()!.Skipped);
+    }
+
+    [Fact]
+    public void A_skip_pressed_on_the_frame_after_the_shot_skips_the_flight()
+    {
+        using var s = Shootout.Build(15f, 1, distance: 80f);
+        s.ScopeAndAim();
+        s.F.Runner.Hold("F", true);
+        Assert.True(s.F.Runner.RunUntil(() => s.Setup.BulletCam.ActiveSelf, 1f));
+        // The very next frame is the flight's first: a press there is the player's, not the shot's.
+        s.F.Runner.Tap("SkipBulletCam");
+        Assert.True(s.Setup.BulletCam.GetComponent<Bullet_Anim>()!.Skipped);
+    }
+
+    [Fact]
+    public void The_fire_button_held_from_the_shot_skips_only_once_let_go_and_pressed_again()
+    {
+        using var s = Shootout.Build(15f, 1, distance: 80f);
+        s.ScopeAndAim();
+        s.F.Runner.Hold("F", true);
+        Assert.True(s.F.Runner.RunUntil(() => s.Setup.BulletCam.ActiveSelf, 1f));
+        var anim = s.Setup.BulletCam.GetComponent<Bullet_Anim>()!;
+        s.F.Step(10);
+        Assert.False(anim.Skipped, "the shot's own fire button ended the flight");
+        s.F.Runner.Hold("F", false);
+        s.F.Step();
+        s.F.Runner.Tap("F");
+        Assert.True(anim.Skipped);
     }
 }

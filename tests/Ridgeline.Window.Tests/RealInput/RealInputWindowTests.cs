@@ -103,7 +103,11 @@ public class RealInputWindowTests
     [InlineData("Q", "q")]
     public void The_skip_binding_skips_the_bullet_camera(string? boundKey, string press)
     {
-        using var s = new RealInputSession("real-input-skip-" + press, new[] { "--preview", "bulletcam" },
+        // The flight lasts a set number of frames, and a virtual display does not hold the game to a screen's
+        // rate: unthrottled it is over in about a second, less than a loaded machine may take to start
+        // xdotool after the log shows the shot. At 20 frames a second the key has five seconds to arrive,
+        // and a key that lands before the flight's first frame counts as well.
+        using var s = new RealInputSession("real-input-skip-" + press, new[] { "--preview", "bulletcam", "--max-fps", "20" },
             p => { if (boundKey != null) p.SetString("settings.key.SkipBulletCamera", boundKey); });
         // The staged finishing shot hands over to the bullet camera; then the key.
         s.WaitFor("Onhittt");

@@ -67,9 +67,11 @@ public sealed class Bullet_Anim : SceneScript
 
     protected override void OnEnable()
     {
-        // Every flight starts afresh: a second flight in the same level must wait for its own presses.
+        // Every flight starts afresh: a second flight in the same level must wait for its own presses. What
+        // is held is taken now, in the shot's own frame: a key pressed after the shot but before the
+        // flight's first frame is the player's skip, not the shot's fire button.
         _frames = 0;
-        _heldAtStart = 0;
+        _heldAtStart = HeldSkipButtons();
     }
 
     protected override void OnStart()
@@ -125,7 +127,6 @@ public sealed class Bullet_Anim : SceneScript
             if (position == null) return;
         }
         _frames++;
-        if (_frames == 1) _heldAtStart = HeldSkipButtons();
         var goal = position!.Position;
         if (SkipRequested())
         {
