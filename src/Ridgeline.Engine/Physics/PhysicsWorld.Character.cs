@@ -13,7 +13,7 @@ namespace Ridgeline.Engine;
 public sealed partial class PhysicsWorld
 {
     private const float GroundProbe = 0.05f;
-    private readonly List<ColliderProxy> _moverCandidates = new();
+    private readonly ProxyList _moverCandidates = new();
 
     internal bool MoveCharacter(CharacterMover m, Vector3 motion)
     {

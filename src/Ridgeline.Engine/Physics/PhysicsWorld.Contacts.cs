@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
 
     private struct CollectVisitor : IBoxVisitor<ColliderProxy>
     {
-        public List<ColliderProxy> Into;
+        public ProxyList Into;
 
         public bool Visit(ColliderProxy item)
         {
