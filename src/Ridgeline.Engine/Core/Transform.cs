@@ -310,7 +310,8 @@ public sealed class Transform
         {
             for (int i = 0; i < _listeners.Count; i++) _listeners[i].TransformChanged();
         }
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void MarkVersionSeen()

@@ -231,6 +231,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Keeps, starts or leaves the touch of moving <paramref name="m"/> with <paramref name="o"/>.</summary>
     private void TestTouch(ColliderProxy m, ColliderProxy o, bool mResting)
     {
+        // Without a body to keep the touch unseen, a pair clearly apart is no touch: the lookup is not needed.
+        if (m.Body == null && m is CapsuleProxy cm && Geometry.ClearlyApart(cm.A, cm.B, cm.Radius, o, ContactMargin)) return;
         long key = Key(m, o);
         bool known = _touchingPairs.TryGetValue(key, out var pair);
         bool oResting = o.Body == null || o.Body.Sleeping;
