@@ -179,11 +179,14 @@ public sealed partial class PhysicsWorld
         {
             if (!m.InTree || m.IsTrigger || !IsMoving(m) || Asleep(m)) continue;
             bool mResting = m.Body == null || m.Body.Sleeping || !m.Body.Body.Live;
+            // Without a body to keep a touch unseen, a neighbour clearly apart is no touch, whatever else it is.
+            var bare = m.Body == null ? m as CapsuleProxy : null;
             _candidates.Clear();
             var visitor = new CollectVisitor { Into = _candidates };
             _tree.Query(m.Bounds.Expanded(ContactMargin), ref visitor);
             foreach (var o in _candidates)
             {
+                if (bare != null && Geometry.ClearlyApart(bare.A, bare.B, bare.Radius, o, ContactMargin)) continue;
                 if (o.IsTrigger || SameThing(m, o)) continue;
                 if (IsMoving(o) && o.Id < m.Id && !Asleep(o)) continue;
                 TestTouch(m, o, mResting);
@@ -231,8 +234,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Keeps, starts or leaves the touch of moving <paramref name="m"/> with <paramref name="o"/>.</summary>
     private void TestTouch(ColliderProxy m, ColliderProxy o, bool mResting)
     {
-        // Without a body to keep the touch unseen, a pair clearly apart is no touch: the lookup is not needed.
-        if (m.Body == null && m is CapsuleProxy cm && Geometry.ClearlyApart(cm.A, cm.B, cm.Radius, o, ContactMargin)) return;
         long key = Key(m, o);
         bool known = _touchingPairs.TryGetValue(key, out var pair);
         bool oResting = o.Body == null || o.Body.Sleeping;
