@@ -49,6 +49,11 @@ public sealed class CharacterRig : SceneScript
     [NotCopied] private float _measuredSpeed;
     [NotCopied] private readonly Dictionary<Transform, (Vector3 Pos, Quaternion Rot)> _rest = new();
 
+    // Asked for on every frame: kept while they live (see GetComponentCached).
+    [NotCopied] private CharacterMotor? _motor;
+    [NotCopied] private Animator? _animator;
+    [NotCopied] private RigidBody? _torsoBody;
+
     public Transform? FirstAimBone => AimBones.Length > 0 ? AimBones[0] : Torso;
 
     protected override void OnStart()
@@ -78,8 +83,8 @@ public sealed class CharacterRig : SceneScript
     {
         float dt = GameTime.Delta;
         if (dt <= 0f) return;
-        var motor = GetComponent<CharacterMotor>();
-        var animator = GetComponent<Animator>();
+        var motor = GetComponentCached(ref _motor);
+        var animator = GetComponentCached(ref _animator);
 
         var pos = Transform.Position;
         var moved = pos - _lastPosition;
@@ -129,7 +134,7 @@ public sealed class CharacterRig : SceneScript
     }
 
     /// <summary>Turns a hanging arm (its length along -Y) to point its hand at <paramref name="hand"/>.</summary>
-    private static void Reach(Transform? arm, Vector3 hand)
+    private void Reach(Transform? arm, Vector3 hand)
     {
         if (arm == null || arm.SceneObject.IsDestroyed || IsPhysical(arm)) return;
         var dir = MathUtil.SafeNormalize(hand - arm.Position);
@@ -169,11 +174,15 @@ public sealed class CharacterRig : SceneScript
         }
     }
 
-    private static bool IsPhysical(Transform? part)
+    private bool IsPhysical(Transform? part)
     {
-        var body = part != null && !part.SceneObject.IsDestroyed ? part.SceneObject.GetComponent<RigidBody>() : null;
+        var body = part != null && !part.SceneObject.IsDestroyed ? BodyOf(part) : null;
         return body != null && !body.IsKinematic;
     }
+
+    /// <summary>The part's rigid body; the torso's, which carries the falling body, is remembered.</summary>
+    private RigidBody? BodyOf(Transform part) =>
+        part == Torso ? part.SceneObject.GetComponentCached(ref _torsoBody) : part.SceneObject.GetComponent<RigidBody>();
 
     /// <summary>A falling or fallen body: legs hang from the hips as they were at rest, arms and head go slack.</summary>
     private void PoseLimp()
@@ -240,7 +249,7 @@ public sealed class CharacterRig : SceneScript
     private void Pose(Transform? part, Vector3 offset, Vector3 euler)
     {
         if (part == null || part.SceneObject.IsDestroyed) return;
-        var body = part.SceneObject.GetComponent<RigidBody>();
+        var body = BodyOf(part);
         if (body != null && !body.IsKinematic) return;
         if (!_rest.TryGetValue(part, out var rest))
         {

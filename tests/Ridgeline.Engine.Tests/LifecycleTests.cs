@@ -267,3 +267,38 @@ public class LifecycleTests
         Assert.Empty(runner.Errors);
     }
 }
+
+public class CachedComponentTests
+{
+    /// <summary>The remembered lookup answers as the plain one does while scripts come and go on the object.</summary>
+    [Fact]
+    public void CachedLookupAnswersAsThePlainOneWhileScriptsComeAndGo()
+    {
+        using var runner = Runners.OneScene(_ => { });
+        var obj = new SceneObject("holder");
+        Animator? cache = null;
+        void Check() => Assert.Same(obj.GetComponent<Animator>(), obj.GetComponentCached(ref cache));
+
+        Check();
+        var first = obj.AddComponent<Animator>();
+        Check();
+        var second = obj.AddComponent<Animator>();
+        Check();
+        Assert.Same(first, cache);
+
+        SceneObject.Destroy(first);
+        runner.Step();
+        Check();
+        Assert.Same(second, cache);
+
+        SceneObject.Destroy(second);
+        runner.Step();
+        Check();
+        Assert.Null(cache);
+
+        var other = new SceneObject("other").AddComponent<Animator>();
+        cache = other;
+        Check();
+        Assert.Null(cache);
+    }
+}

@@ -127,6 +127,18 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// <see cref="GetComponent{T}"/> for a lookup made every frame, remembered in <paramref name="cache"/>. A script
+    /// found before is still the answer while it lives here: scripts attached later come after it, and the ones
+    /// before it were no match or destroyed for good. Only a miss or a destroyed script looks again.
+    /// </summary>
+    public T? GetComponentCached<T>(ref T? cache) where T : SceneScript
+    {
+        var c = cache;
+        if (c != null && !c.IsDestroyed && c.SceneObject == this) return c;
+        return cache = GetComponent<T>();
+    }
+
     private static class SealedType<T>
     {
         public static readonly bool Is = typeof(T).IsSealed && !typeof(T).IsArray;
