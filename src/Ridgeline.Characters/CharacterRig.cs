@@ -49,10 +49,10 @@ public sealed class CharacterRig : SceneScript
     [NotCopied] private float _measuredSpeed;
     [NotCopied] private readonly Dictionary<Transform, (Vector3 Pos, Quaternion Rot)> _rest = new();
 
-    // Asked for on every frame: kept while they live (see GetComponentCached).
-    [NotCopied] private CharacterMotor? _motor;
-    [NotCopied] private Animator? _animator;
-    [NotCopied] private RigidBody? _torsoBody;
+    // Asked for on every frame, the parts' bodies several times.
+    [NotCopied] private ComponentCache<CharacterMotor> _motor;
+    [NotCopied] private ComponentCache<Animator> _animator;
+    [NotCopied] private readonly ComponentCache<RigidBody>[] _bodies = new ComponentCache<RigidBody>[10];
 
     public Transform? FirstAimBone => AimBones.Length > 0 ? AimBones[0] : Torso;
 
@@ -83,8 +83,8 @@ public sealed class CharacterRig : SceneScript
     {
         float dt = GameTime.Delta;
         if (dt <= 0f) return;
-        var motor = GetComponentCached(ref _motor);
-        var animator = GetComponentCached(ref _animator);
+        var motor = _motor.Get(SceneObject);
+        var animator = _animator.Get(SceneObject);
 
         var pos = Transform.Position;
         var moved = pos - _lastPosition;
@@ -180,9 +180,28 @@ public sealed class CharacterRig : SceneScript
         return body != null && !body.IsKinematic;
     }
 
-    /// <summary>The part's rigid body; the torso's, which carries the falling body, is remembered.</summary>
-    private RigidBody? BodyOf(Transform part) =>
-        part == Torso ? part.SceneObject.GetComponentCached(ref _torsoBody) : part.SceneObject.GetComponent<RigidBody>();
+    /// <summary>The part's rigid body, if it has one.</summary>
+    private RigidBody? BodyOf(Transform part)
+    {
+        int slot = PartSlot(part);
+        return slot >= 0 ? _bodies[slot].Get(part.SceneObject) : part.SceneObject.GetComponent<RigidBody>();
+    }
+
+    /// <summary>The part's place in the order of <see cref="Parts"/>, or -1 for another transform.</summary>
+    private int PartSlot(Transform part)
+    {
+        if (part == Torso) return 0;
+        if (part == Head) return 1;
+        if (part == ArmLeft) return 2;
+        if (part == ArmRight) return 3;
+        if (part == LegLeft) return 4;
+        if (part == LegRight) return 5;
+        if (part == LegFrontLeft) return 6;
+        if (part == LegFrontRight) return 7;
+        if (part == LegBackLeft) return 8;
+        if (part == LegBackRight) return 9;
+        return -1;
+    }
 
     /// <summary>A falling or fallen body: legs hang from the hips as they were at rest, arms and head go slack.</summary>
     private void PoseLimp()

@@ -276,29 +276,34 @@ public class CachedComponentTests
     {
         using var runner = Runners.OneScene(_ => { });
         var obj = new SceneObject("holder");
-        Animator? cache = null;
-        void Check() => Assert.Same(obj.GetComponent<Animator>(), obj.GetComponentCached(ref cache));
+        var other = new SceneObject("other");
+        var cache = new ComponentCache<Animator>();
+        void Check(SceneObject o) => Assert.Same(o.GetComponent<Animator>(), cache.Get(o));
 
-        Check();
+        Check(obj);
+        Check(obj);
+        obj.AddComponent<RigidBody>();
+        Check(obj);
         var first = obj.AddComponent<Animator>();
-        Check();
+        Check(obj);
         var second = obj.AddComponent<Animator>();
-        Check();
-        Assert.Same(first, cache);
+        Check(obj);
+        Assert.Same(first, cache.Get(obj));
 
         SceneObject.Destroy(first);
         runner.Step();
-        Check();
-        Assert.Same(second, cache);
+        Check(obj);
+        Assert.Same(second, cache.Get(obj));
 
         SceneObject.Destroy(second);
         runner.Step();
-        Check();
-        Assert.Null(cache);
+        Check(obj);
+        Assert.Null(cache.Get(obj));
 
-        var other = new SceneObject("other").AddComponent<Animator>();
-        cache = other;
-        Check();
-        Assert.Null(cache);
+        other.AddComponent<Animator>();
+        Check(other);
+        Check(obj);
+        obj.AddComponent<Animator>();
+        Check(obj);
     }
 }

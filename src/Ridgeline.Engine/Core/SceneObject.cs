@@ -96,6 +96,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' was destroyed; cannot add {script.GetType().Name} to it.");
         script.SceneObject = this;
         _components.Add(script);
+        AttachCount++;
         Scene?.AddScript(script);
         if (runLifecycle && Scene != null && _activeInHierarchy && !Scene.Runtime.IsBuilding(Scene))
         {
@@ -103,6 +104,9 @@ public sealed class SceneObject
         }
         return script;
     }
+
+    /// <summary>Scripts attached so far: a lookup that found nothing stays true until this changes.</summary>
+    internal int AttachCount { get; private set; }
 
     internal void DetachComponent(SceneScript script) => _components.Remove(script);
 
@@ -125,18 +129,6 @@ public sealed class SceneObject
             if (components[i] is T t && !components[i].IsDestroyed) return t;
         }
         return null;
-    }
-
-    /// <summary>
-    /// <see cref="GetComponent{T}"/> for a lookup made every frame, remembered in <paramref name="cache"/>. A script
-    /// found before is still the answer while it lives here: scripts attached later come after it, and the ones
-    /// before it were no match or destroyed for good. Only a miss or a destroyed script looks again.
-    /// </summary>
-    public T? GetComponentCached<T>(ref T? cache) where T : SceneScript
-    {
-        var c = cache;
-        if (c != null && !c.IsDestroyed && c.SceneObject == this) return c;
-        return cache = GetComponent<T>();
     }
 
     private static class SealedType<T>

@@ -81,9 +81,6 @@ public abstract class SceneScript
     // ---- Components ----
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
-
-    /// <inheritdoc cref="SceneObject.GetComponentCached{T}"/>
-    public T? GetComponentCached<T>(ref T? cache) where T : SceneScript => SceneObject.GetComponentCached(ref cache);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
