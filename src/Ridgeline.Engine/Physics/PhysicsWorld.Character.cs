@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ridgeline.Engine;
 
@@ -22,6 +23,9 @@ public sealed partial class PhysicsWorld
     private Aabb _candidateBox;
     private bool _candidatesValid;
 
+    // Kept out of their callers: inlined into a script's frame step, the move grew so large that the compiler gave up
+    // inlining the vector arithmetic inside it, and which way it went changed from run to run.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal bool MoveCharacter(CharacterMover m, Vector3 motion)
     {
         Sync();
@@ -108,6 +112,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes the capsule at <paramref name="pos"/> out of the solid colliders it overlaps.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private Vector3 Resolve(ref MoveContext ctx, Vector3 pos)
     {
         for (int pass = 0; pass < 4; pass++)
