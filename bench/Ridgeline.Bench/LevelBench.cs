@@ -3,6 +3,7 @@ using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Screens;
+using Ridgeline.Game.Screens.Gameplay;
 
 namespace Ridgeline.Bench;
 
@@ -33,7 +34,7 @@ public static class LevelBench
         var data = Path.Combine(AppContext.BaseDirectory, "data");
         var list = new BuildList()
             .Add(SceneNames.MainMenu, _ => new SceneObject("MenuMarker"))
-            .Add(SceneNames.GamePlay, GamePlayScene.Build);
+            .Add(SceneNames.GamePlay, GamePlayScene.Builder(GamePlayOptions.Standard));
         using var runner = new HeadlessRunner(list, dataFolder: data);
         var build = Stopwatch.StartNew();
         runner.Boot(SceneNames.GamePlay);

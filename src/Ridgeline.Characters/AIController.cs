@@ -51,7 +51,6 @@ public sealed class AIController : SceneScript
     /// <summary>The stand rule's last answer while aware: -1 backing off, +1 closing in, 0 holding.</summary>
     [NotCopied] public int LastStandSign;
     public bool IsGettingAware => _isGettingAware;
-    public int SightBufferSize => _hits.Length;
 
     protected override void OnCreate()
     {

@@ -25,9 +25,6 @@ public sealed class DroppedWeapon : SceneScript
 
     public bool IsDropped { get; private set; }
 
-    /// <summary>True once the weapon lies still on the ground.</summary>
-    public bool HasLanded => IsDropped && _time >= FallTime;
-
     /// <summary>Drops the weapon from where it is held to the ground beside <paramref name="body"/>, keeping it with the body.</summary>
     public void Drop(Transform body)
     {

@@ -88,13 +88,9 @@ public sealed class Gun : SceneScript
     }
 
     public bool IsClipEmpty => Clip < 1;
-    public bool IsAllowed => _isAllowed;
-    public bool IsFiring => _isFiring;
     public float RecoilIntensity => _recoilIntensity;
     public Vector3 RecoilShift => _recoil;
     public int PendingRecoilImpulses => _recoilImpulses.Count;
-    public bool IsUsingCustomOrigin => _isUsingCustomRaycastOrigin;
-    public int HitBufferSize => _hits.Length;
 
     /// <summary>Shots fired since the scene started (not copied); effects and tests read it.</summary>
     [NotCopied] public int ShotsFired;

@@ -1,5 +1,7 @@
 using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
 using Ridgeline.Game.Screens;
+using Ridgeline.Game.Screens.Gameplay;
 
 namespace Ridgeline.Game;
 
@@ -17,17 +19,15 @@ public static class GameBuildList
     public const int MainMenuIndex = 3;
     public const int GamePlayIndex = 4;
 
-    /// <summary>The gameplay scene's builder; tests of the menus alone may put a lighter scene in its place.</summary>
-    public static Action<Scene> GamePlayBuilder = Ridgeline.Game.Screens.GamePlayScene.Build;
-
-    public static BuildList Create()
+    /// <summary>The game's scenes; <paramref name="gamePlay"/> says what the gameplay scene is built from (the shipped levels and templates by default).</summary>
+    public static BuildList Create(GamePlayOptions? gamePlay = null)
     {
         var list = new BuildList()
             .Add(StartupScene.Name, StartupScene.Build)
             .Add(TitleScene.Name, TitleScene.Build)
             .Add(ConsentScene.Name, ConsentScene.Build)
             .Add(MainMenuScene.Name, MainMenuScene.Build)
-            .Add("Game_Play", scene => GamePlayBuilder(scene));
+            .Add(SceneNames.GamePlay, GamePlayScene.Builder(gamePlay ?? GamePlayOptions.Standard));
         foreach (var screen in LevelScreenScenes.All) list.Add(screen.SceneName, LevelScreenScenes.BuilderFor(screen));
         foreach (var level in OperationScenes.All) list.Add(level.SceneName, OperationScenes.BuilderFor(level));
         return list;

@@ -152,7 +152,7 @@ public sealed class ScriptedInput : EngineSystem
                     if (button == null)
                     {
                         _shownFrames = 0;
-                        TimedOut(c, elapsed, c.Timeout, $"no shown, interactable button '{c.Object}' that a press would reach");
+                        if (elapsed >= c.Timeout) TimedOut(c, elapsed, c.Timeout, $"no shown, interactable button '{c.Object}' that a press would reach ({WhyNotClickable(c.Object)})");
                         return false;
                     }
                     // A screen that is still settling may show a button for a frame and hide it again (an
@@ -361,6 +361,36 @@ public sealed class ScriptedInput : EngineSystem
         if (elapsed < timeout) return;
         Failure = $"line {step.Line}: {what} within {timeout:0.#} s";
         Log.Error("Scripted input stopped: " + Failure);
+    }
+
+    /// <summary>Why no button of that name can be clicked, naming what takes the press where one is shown.</summary>
+    private string WhyNotClickable(string objectName)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null) return "no scene";
+        var ui = Runtime.GetSystem<UiSystem>();
+        string? why = null;
+        foreach (var b in scene.FindScripts<UiButton>())
+        {
+            if (b.Name != objectName) continue;
+            if (!b.IsShown) { why ??= "it is not shown"; continue; }
+            if (!b.Interactable) { why = "it is shown but not interactable"; continue; }
+            if (Runtime.Input.PointerLocked) return "it is shown, but the pointer is locked for looking";
+            var screen = Runtime.Input.ScreenSize;
+            var top = ui?.TopmostAt(b.ComputeRect(screen).Center, screen);
+            return top == null ? "it is shown, but a press at its centre reaches nothing" : $"it is covered by '{PathOf(top.SceneObject)}'";
+        }
+        if (why != null) return why;
+        // Buttons on switched-off objects are not among the scene's scripts; say so rather than "missing".
+        var hidden = scene.FindByNameIncludingInactive(objectName);
+        return hidden?.GetComponent<UiButton>() != null ? "it is not shown" : "no button of that name in the scene";
+    }
+
+    private static string PathOf(SceneObject obj)
+    {
+        var path = obj.Name;
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent) path = t.SceneObject.Name + "/" + path;
+        return path;
     }
 
     private UiButton? FindButton(string objectName)

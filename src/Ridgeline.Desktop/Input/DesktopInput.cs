@@ -59,9 +59,6 @@ internal sealed class DesktopInput
     private bool _padBackWasDown;
     private readonly NavigationKeys _navigation = new();
 
-    /// <summary>Set while Alt+Enter is being handled, so the Enter never reaches the game.</summary>
-    public bool SwallowEnter { get; set; }
-
     /// <summary>Takes the player's current bindings; called at start and whenever they change.</summary>
     public void UseBindings(KeyMap map)
     {

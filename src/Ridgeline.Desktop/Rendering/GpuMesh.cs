@@ -18,7 +18,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     public Vector3 BoundsMax { get; private set; }
     public int SourceVersion { get; set; } = -1;
     public int TriangleCount => _mesh.TriangleCount;
-    public bool IsEmpty => !_uploaded;
     public Mesh Mesh => _mesh;
 
     public void Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,

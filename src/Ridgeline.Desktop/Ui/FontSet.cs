@@ -50,16 +50,6 @@ internal sealed class FontSet : IDisposable
         _fonts.Clear();
     }
 
-    /// <summary>The characters of the text (whole code points, not UTF-16 halves) that are not yet covered.</summary>
-    internal static IEnumerable<int> NewCodepoints(string text, IReadOnlySet<int> covered)
-    {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            int cp = rune.Value;
-            if (cp >= 32 && !covered.Contains(cp)) yield return cp;
-        }
-    }
-
     /// <summary>Whether the shipped typeface was found (otherwise raylib's built-in font stands in).</summary>
     public bool HasTypeface => _regular != null;
 

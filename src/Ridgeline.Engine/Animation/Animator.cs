@@ -35,20 +35,12 @@ public sealed class Animator : SceneScript
     private float _clipTime;
 
     public string CurrentState { get; private set; } = "";
-    public float StateTime => _clipTime;
-    public bool IsPlayingClip => _playing != null;
 
     public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
     public bool GetBool(string name) => IndexOf(name) is int i and >= 0 && _values[i] != 0f;
     public void SetFloat(string name, float value) => Set(name, value);
     public float GetFloat(string name) => IndexOf(name) is int i and >= 0 ? _values[i] : 0f;
-    public void SetInteger(string name, int value) => Set(name, value);
-    public int GetInteger(string name) => (int)GetFloat(name);
     public void SetTrigger(string name) => _triggers.Add(name);
-    public void ResetTrigger(string name) => _triggers.Remove(name);
-
-    /// <summary>True once per <see cref="SetTrigger"/>: the reader consumes it.</summary>
-    public bool ConsumeTrigger(string name) => _triggers.Remove(name);
 
     private int IndexOf(string name)
     {

@@ -59,7 +59,6 @@ public sealed class EngineRuntime : IDisposable
     public SoundState Sound { get; } = new();
     public RenderSettings RenderSettings { get; private set; } = new();
     public Scene? ActiveScene { get; private set; }
-    public IReadOnlyList<EngineSystem> Systems => _systems;
     public bool QuitRequested { get; internal set; }
 
     /// <summary>Raised once per frame after the late-frame step, before the GUI pass (the renderer draws here).</summary>
@@ -110,7 +109,6 @@ public sealed class EngineRuntime : IDisposable
         Routines.Tick();
         Pools.Tick(Clock.GameTimePrecise);
         RunPhase(Phase.LateFrame);
-        foreach (var s in _systems) s.AfterLateFrame();
 
         FrameReady?.Invoke();
         RunPhase(Phase.Gui);
@@ -119,7 +117,6 @@ public sealed class EngineRuntime : IDisposable
         ActiveScene?.Compact();
         Scenes.ApplyPending();
         Services.Preferences.FlushIfChanged();
-        foreach (var s in _systems) s.EndFrame();
         Services.Log.FlushIfPending();
         Clock.EndFrame();
     }

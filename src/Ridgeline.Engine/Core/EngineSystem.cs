@@ -1,7 +1,7 @@
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// An engine part that runs beside the scripts (physics, UI input, animation, audio). The runtime calls
+/// An engine part that runs beside the scripts (physics, UI input, scripted input). The runtime calls
 /// these hooks at fixed points of the frame; see docs/ARCHITECTURE.md for the order.
 /// </summary>
 public abstract class EngineSystem
@@ -13,12 +13,6 @@ public abstract class EngineSystem
 
     /// <summary>After the scripts' fixed-step calls of one fixed step.</summary>
     protected internal virtual void FixedStep(float dt) { }
-
-    /// <summary>After the scripts' late-frame calls: animation, audio, world-space UI.</summary>
-    protected internal virtual void AfterLateFrame() { }
-
-    /// <summary>Last thing of the frame, after destroys and scene loads have been applied.</summary>
-    protected internal virtual void EndFrame() { }
 
     protected internal virtual void ScriptAdded(SceneScript script) { }
     protected internal virtual void ScriptRemoved(SceneScript script) { }

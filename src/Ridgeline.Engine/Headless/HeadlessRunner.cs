@@ -65,11 +65,6 @@ public sealed class HeadlessRunner : IDisposable
         for (int i = 0; i < frames; i++) Runtime.Step(FrameDelta);
     }
 
-    public void StepWith(float realDelta, int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Step(realDelta);
-    }
-
     /// <summary>Runs frames until <paramref name="realSeconds"/> of real time have passed.</summary>
     public void RunFor(float realSeconds)
     {

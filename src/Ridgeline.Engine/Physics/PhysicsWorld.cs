@@ -27,9 +27,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Colliders known to the world, live or not.</summary>
     public int ColliderCount => _proxies.Count;
 
-    /// <summary>Colliders that take part in queries and contacts right now.</summary>
-    public int ActiveColliderCount => _tree.Count;
-
     protected internal override void ScriptAdded(SceneScript script)
     {
         switch (script)

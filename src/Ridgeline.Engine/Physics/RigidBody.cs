@@ -82,14 +82,6 @@ public sealed class RigidBody : SceneScript
         State?.Wake();
     }
 
-    /// <summary>Turns the body: a torque (or turning impulse) about world axes.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
-    {
-        if (IsKinematic) return;
-        PendingAngularImpulse += ToImpulse(torque, mode);
-        State?.Wake();
-    }
-
     /// <summary>A force at a world point: it also turns the body about its centre of mass.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
     {
@@ -98,14 +90,4 @@ public sealed class RigidBody : SceneScript
         PendingAngularImpulse += Vector3.Cross(point - WorldCenterOfMass, ToImpulse(force, mode));
     }
 
-    public void AddExplosionForce(float force, Vector3 center, float radius, float upwards = 0f, ForceMode mode = ForceMode.Force)
-    {
-        var dir = WorldCenterOfMass - center;
-        float dist = dir.Length();
-        if (dist > radius) return;
-        dir = dist > 1e-4f ? dir / dist : Vector3.UnitY;
-        dir.Y += upwards;
-        float falloff = radius > 0 ? 1f - dist / radius : 1f;
-        AddForce(Vector3.Normalize(dir) * force * falloff, mode);
-    }
 }

@@ -44,21 +44,6 @@ public sealed class Camera : SceneScript
         }
     }
 
-    /// <summary>The view matrix of this camera (world to camera, +Z forward).</summary>
-    public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
-
-    /// <summary>The ray through a point of the screen in pixels (origin top-left).</summary>
-    public Ray ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize)
-    {
-        float aspect = screenSize.X / MathF.Max(1f, screenSize.Y);
-        float tan = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float nx = (screenPoint.X / screenSize.X) * 2f - 1f;
-        float ny = 1f - (screenPoint.Y / screenSize.Y) * 2f;
-        var local = new Vector3(nx * tan * aspect, ny * tan, 1f);
-        var dir = Vector3.Normalize(Transform.TransformDirection(local));
-        return new Ray(Transform.Position, dir);
-    }
-
     /// <summary>A world point in screen pixels, with Z the distance in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
     {

@@ -28,7 +28,5 @@ public sealed class Material
     /// <summary>Light the mesh gives off regardless of the sun (muzzle flashes, fire).</summary>
     public Color Emission = Color.Black;
 
-    public bool IsLit => Shader == Standard;
-
     public Material Clone() => (Material)MemberwiseClone();
 }

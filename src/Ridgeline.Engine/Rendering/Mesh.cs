@@ -42,20 +42,4 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Computes smooth normals from the triangles.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[Vertices.Length];
-        for (int i = 0; i + 2 < Indices.Length; i += 3)
-        {
-            int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
-            var fn = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
-            n[a] += fn;
-            n[b] += fn;
-            n[c] += fn;
-        }
-        for (int i = 0; i < n.Length; i++) n[i] = MathUtil.SafeNormalize(n[i]);
-        Normals = n;
-        MarkChanged();
-    }
 }

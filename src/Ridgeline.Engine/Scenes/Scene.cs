@@ -33,17 +33,6 @@ public sealed class Scene
     /// <summary>All objects of the scene, active or not, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
-    public IEnumerable<SceneObject> Roots
-    {
-        get
-        {
-            foreach (var o in _objects)
-            {
-                if (o.Transform.Parent == null && !o.IsDestroyed) yield return o;
-            }
-        }
-    }
-
     /// <summary>The live root objects, copied into <paramref name="into"/> so the caller may change the scene meanwhile.</summary>
     internal void CollectRoots(List<SceneObject> into)
     {

@@ -87,8 +87,6 @@ public sealed class SceneManager
         return _pendingAsync;
     }
 
-    public bool HasPendingLoad => _pendingIndex >= 0 || _pendingAsync != null;
-
     /// <summary>Applies a due load; called by the runtime at the end of a frame.</summary>
     internal void ApplyPending()
     {

@@ -68,12 +68,6 @@ public sealed class Routines
         }
     }
 
-    internal void StopAllOn(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++) StopAll(components[i]);
-    }
-
     internal void StopEverything()
     {
         foreach (var r in _running)

@@ -79,11 +79,6 @@ public sealed class EngineLog
         return n;
     }
 
-    public void ClearEntries()
-    {
-        lock (_gate) _entries.Clear();
-    }
-
     public void Write(LogLevel level, string message, object? context)
     {
         int frame = EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.FrameCount : 0;

@@ -9,7 +9,6 @@ public sealed class Clock
     private float _scale = 1f;
     private double _gameTime;
     private double _realTime;
-    private double _fixedTime;
     private bool _inFixedStep;
 
     /// <summary>Longest real step a frame may take; longer gaps (a breakpoint, a window drag) are cut to this.</summary>
@@ -39,9 +38,7 @@ public sealed class Clock
     public double GameTimePrecise => _gameTime;
     public float RealTime => (float)_realTime;
     public double RealTimePrecise => _realTime;
-    public float FixedTime => (float)_fixedTime;
     public int FrameCount { get; private set; }
-    public bool InFixedStep => _inFixedStep;
 
     /// <summary>Frames begun so far, counting the one running now. Between frames (at boot, or from a test)
     /// it already points past the last frame, so "the next frame" is the same thing from either side.</summary>
@@ -59,11 +56,7 @@ public sealed class Clock
 
     internal void EndFrame() => FrameCount++;
 
-    internal void EnterFixedStep()
-    {
-        _inFixedStep = true;
-        _fixedTime += FixedDelta;
-    }
+    internal void EnterFixedStep() => _inFixedStep = true;
 
     internal void ExitFixedStep() => _inFixedStep = false;
 }

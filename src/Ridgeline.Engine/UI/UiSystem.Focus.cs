@@ -33,9 +33,6 @@ public sealed partial class UiSystem
     /// <summary>The focused control, if any.</summary>
     public UiElement? Focused => _focused;
 
-    /// <summary>The shown scope that holds the focus; null in open play or on a screen without one.</summary>
-    public UiFocusScope? FocusScope => _scope;
-
     /// <summary>
     /// Whether a menu or dialog is up that the navigation keys steer. The desktop then gives the arrows,
     /// Enter and the gamepad's pad, A and B to the menu instead of to play.

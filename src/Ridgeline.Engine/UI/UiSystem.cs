@@ -17,9 +17,6 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>The control the pointer went down on and still holds (a button, slider or toggle).</summary>
     public UiElement? Pressed => _pressed;
 
-    /// <summary>The button under the pointer this frame, if any.</summary>
-    public UiButton? Hovered => _hovered;
-
     protected internal override void BeforeFrame()
     {
         var input = Runtime.Input;
@@ -141,6 +138,23 @@ public sealed partial class UiSystem : EngineSystem
     /// </summary>
     public bool Reaches(UiElement control, Vector2 screen) =>
         !Runtime.Input.PointerLocked && ReferenceEquals(ControlUnder(control.ComputeRect(screen).Center, screen), control);
+
+    /// <summary>
+    /// The topmost shown element at <paramref name="point"/> that takes a press (a control or anything that
+    /// blocks the pointer), whether or not it can be pressed; null where a press falls through to the game.
+    /// </summary>
+    public UiElement? TopmostAt(Vector2 point, Vector2 screen)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null) return null;
+        CollectDrawOrder(scene, _order);
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            var e = _order[i];
+            if ((e.BlocksPointer || IsControl(e)) && e.ComputeRect(screen).Contains(point)) return e;
+        }
+        return null;
+    }
 
     /// <summary>The control a press at <paramref name="point"/> would reach now (null when something covers it or nothing is there).</summary>
     public UiElement? ControlUnder(Vector2 point, Vector2 screen)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ridgeline.Engine;
-using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Cameras;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content;
@@ -18,47 +17,29 @@ namespace Ridgeline.Game.Screens;
 /// </summary>
 public static class GamePlayScene
 {
-    /// <summary>Makes the catalog of templates that level files may name; tests put fixtures in it.</summary>
-    public static Func<TemplateCatalog> CatalogFactory = StandardCatalog;
+    public static Action<Scene> Builder(GamePlayOptions options) => scene => Build(scene, options);
 
-    public static TemplateCatalog StandardCatalog()
+    public static void Build(Scene scene, GamePlayOptions options)
     {
-        var catalog = new TemplateCatalog();
-        WorldTemplates.AddTo(catalog);
-        CombatCatalog.AddTo(catalog);
-        LevelPlaces.AddTo(catalog);
-        return catalog;
-    }
-
-    public static string LevelFolder => Path.Combine(App.DataFolder, "levels");
-
-    public static void Build(Scene scene)
-    {
-        var catalog = CatalogFactory();
-        LevelSet set;
+        // A level that cannot be played is named to the player, who goes back to pick another.
+        LevelPlan plan;
         try
         {
-            set = LevelPlaces.LoadOnGround(LevelFolder, catalog);
+            plan = LevelPlan.Make(options, GlobalScripts.CurrLevelIndex);
         }
         catch (LevelDataException ex)
         {
             LevelProblemScreen.Build(ex);
             return;
         }
-        // A level that cannot be played is named to the player, who goes back to pick another.
-        int playing = GlobalScripts.CurrLevelIndex;
-        if (set.ProblemOf(playing) is { } problem)
-        {
-            LevelProblemScreen.Build(problem);
-            return;
-        }
 
-        BuildWorld();
+        // A level without land of its own is played on the open field.
+        if (plan.Land == null) StandInField.Build();
 
         // The level being played decides where the player, the camera and the briefing start.
-        int fileIndex = playing >= 0 && playing < set.Order.Length ? set.Order[playing] : -1;
-        var spawn = fileIndex >= 0 ? LevelBuilder.Vec(set.Levels[fileIndex].PlayerStart!.Position!) : Vector3.Zero;
-        float yaw = fileIndex >= 0 ? set.Levels[fileIndex].PlayerStart!.Yaw : 0f;
+        var file = plan.File;
+        var spawn = LevelBuilder.Vec(file.PlayerStart!.Position!);
+        float yaw = file.PlayerStart.Yaw;
 
         // The player, the follow camera with its aim HUD, the bullet camera, the explosion services and
         // the "objconn" links come from combat; the flow adds its own scripts to them.
@@ -69,11 +50,10 @@ public static class GamePlayScene
         mainCamObj.Name = "Main Camera";
         var mainCam = mainCamObj.GetComponent<Camera>()!;
         var wind = mainCamObj.AddComponent<LevelWind>();
-        var windFile = fileIndex >= 0 ? set.Levels[fileIndex].Wind : null;
-        if (windFile != null)
+        if (file.Wind != null)
         {
-            wind.Speed = windFile.Speed;
-            wind.Heading = windFile.Direction;
+            wind.Speed = file.Wind.Speed;
+            wind.Heading = file.Wind.Direction;
         }
         var panels = mainCamObj.AddComponent<Vantrel_Panels_Handler>();
         panels.lvlComplete = DialogSounds.LevelComplete();
@@ -143,33 +123,23 @@ public static class GamePlayScene
         objectives.lastcheckpointtext = hud.BannerText;
         objectives.TargetText = hud.TargetText;
         objectives.Total_EnemyText = hud.TotalText;
-        objectives.LevelsOrder = set.Order;
         controller.Missionhandler = missionObj;
 
         var levelsRoot = new SceneObject("Levels");
-        var builder = new LevelBuilder(catalog, mainCam);
+        var builder = new LevelBuilder(plan.Catalog, mainCam);
         var built = new List<LevelBuilder.Built>();
-        for (int i = 0; i < set.Levels.Count; i++) built.Add(builder.Build(i, set.Levels[i], levelsRoot));
-        objectives.AllObjectives = built.Select(b => b.Level).ToArray();
-        missions.IntroLevels = built.Select(b => (SceneObject?)b.Intro).ToArray();
-        missions.EnemyinLevels = built.Select(b => (SceneObject?)b.Enemies).ToArray();
-        missions.Levels = built.Select(b => b.Statement).ToArray();
-        controller.Levels = built.Select(b => (SceneObject?)b.SceneryTemplate).ToArray();
-        controller.Envv = EnvironmentTemplate();
+        for (int i = 0; i < plan.LevelCount; i++) built.Add(builder.Build(i, plan.Set.Levels[i], levelsRoot));
+        PerLevelArrays.HandOut(plan, built, objectives, missions, controller, combat.Explosions);
+        controller.Envv = plan.Land == null ? StandInField.HillRingTemplate() : null;
         controller.envpos = new SceneObject("EnvironmentPosition");
 
-        // The service that blows up mission objects reads its partner by the level as played.
-        combat.Explosions.Mission_OBJ = set.Order.Select(file => built[file].MissionPartner).ToArray();
-        var pairs = built.SelectMany(b => b.ExplosivePairs).ToArray();
-        combat.Explosions.Explosives = pairs.Select(p => (SceneObject?)p.Explosive).ToArray();
-        combat.Explosions.Assosiated_Obj = pairs.Select(p => (SceneObject?)p.Partner).ToArray();
-
         // Only the level being played stands in the world: the others' objects would be in its way.
-        for (int i = 0; i < built.Count; i++) built[i].Intro.Transform.Parent!.SceneObject.SetActive(i == fileIndex);
-        if (fileIndex >= 0) hud.Place.Text = built[fileIndex].Place.ToUpperInvariant();
+        for (int i = 0; i < built.Count; i++) built[i].Root.SetActive(i == plan.FileIndex);
+        var played = built[plan.FileIndex];
+        hud.Place.Text = played.Place.ToUpperInvariant();
         if (ScreenStage.Requested() is string stage) ui.AddComponent<ScreenStage>().Stage = stage;
         BuildTour(player.Transform.Position, mainCamObj);
-        LevelPlaces.Finish(scene, levelsRoot, controller);
+        LevelPlaces.PutOnLand(plan, played.Root);
     }
 
     /// <summary>The intro tour: a short sweep around the player's start, one viewpoint a frame, eased by the follow.</summary>
@@ -201,39 +171,5 @@ public static class GamePlayScene
         var last = new SceneObject("TourEnd", tourObj);
         last.Transform.Position = around;
         tour.campoint = last;
-    }
-
-    private static void BuildWorld()
-    {
-        OpenField.DaylightSky(80, 420);
-        OpenField.Sun(40, -30);
-        OpenField.Ground(600);
-    }
-
-    /// <summary>The ridge around every level: a ring of hills and pines far out, one mesh.</summary>
-    private static SceneObject EnvironmentTemplate()
-    {
-        var t = SceneObject.CreateTemplate("Environment");
-        var b = new MeshBuilder();
-        var rnd = new Random(7);
-        for (int i = 0; i < 28; i++)
-        {
-            float a = i / 28f * MathF.Tau;
-            var at = new Vector3(MathF.Sin(a) * 150, 0, MathF.Cos(a) * 150);
-            b.AddSphere(at, 30 + (float)rnd.NextDouble() * 20, new Color(0.36f, 0.4f, 0.3f), 8, 5, new Vector3(1.6f, 0.55f, 1.2f));
-        }
-        for (int i = 0; i < 40; i++)
-        {
-            float a = (float)rnd.NextDouble() * MathF.Tau;
-            float d = 70 + (float)rnd.NextDouble() * 50;
-            var at = new Vector3(MathF.Sin(a) * d, 0, MathF.Cos(a) * d);
-            b.AddCylinder(at, 0.25f, 2f, new Color(0.35f, 0.24f, 0.15f), 5);
-            b.AddCone(at + new Vector3(0, 1.5f, 0), 2f, 5f, new Color(0.15f, 0.3f, 0.19f), 7);
-        }
-        var r = t.AddComponent<MeshRenderer>();
-        r.Mesh = b.Build("Ridge");
-        r.Material = new Material();
-        r.CastShadows = false;
-        return t;
     }
 }

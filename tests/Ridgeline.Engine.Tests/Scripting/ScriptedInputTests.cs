@@ -75,6 +75,31 @@ public class ScriptedInputTests
         Assert.Equal(1, counter.Clicks);
     }
 
+    [Theory]
+    [InlineData(true, true, "it is covered by 'Over/Sheet'")]
+    [InlineData(false, true, "it is shown but not interactable")]
+    [InlineData(true, false, "it is not shown")]
+    public void A_click_that_never_reaches_its_button_says_why(bool interactable, bool shown, string why)
+    {
+        var list = new BuildList().Add("Menu", _ =>
+        {
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var button = new SceneObject("Go", canvas.SceneObject).AddComponent<UiButton>();
+            button.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 80));
+            button.Interactable = interactable;
+            button.SceneObject.SetActive(shown);
+            var top = new SceneObject("Over").AddComponent<Canvas>();
+            top.SortOrder = 50;
+            var sheet = new SceneObject("Sheet", top.SceneObject).AddComponent<UiImage>();
+            sheet.StretchToParent();
+        });
+        using var runner = new HeadlessRunner(list);
+        var script = runner.Runtime.AddSystem(ScriptedInput.Parse("click Go 1"));
+        runner.Boot();
+        Assert.True(runner.RunUntil(() => script.Finished, 5f));
+        Assert.Contains(why, script.Failure);
+    }
+
     [Fact]
     public void ClicksThroughTheUiAcrossSceneLoadsAndTapsButtons()
     {

@@ -14,12 +14,10 @@ namespace Ridgeline.Game.Tests.Combat;
 /// </summary>
 public sealed class CombatFixture : IDisposable
 {
-    private static Action<Scene>? _build;
-
     public CombatFixture(Action<Scene> build, bool ground = true)
     {
         ResetStatics();
-        _build = scene =>
+        void Build(Scene scene)
         {
             if (ground)
             {
@@ -29,8 +27,8 @@ public sealed class CombatFixture : IDisposable
                 box.Center = new Vector3(0, -0.5f, 0);
             }
             build(scene);
-        };
-        var list = new BuildList().Add("CombatFixture", s => _build?.Invoke(s));
+        }
+        var list = new BuildList().Add("CombatFixture", Build);
         Runner = new HeadlessRunner(list);
         Runner.Boot(0);
     }

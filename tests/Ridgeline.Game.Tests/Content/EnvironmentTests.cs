@@ -46,6 +46,10 @@ public class EnvironmentTests
         Assert.Equal(14, Presets.All.Select(d => d.Seed).Distinct().Count());
         Assert.Throws<ArgumentOutOfRangeException>(() => Presets.ForLevel(10));
         Assert.Throws<ArgumentOutOfRangeException>(() => Presets.ForLevel(-1));
+        // Level files name their land: every preset by its own name, nothing else.
+        Assert.Equal(14, Presets.Names.Count);
+        foreach (var d in Presets.All) Assert.Same(d, Presets.Named(d.Name));
+        Assert.Throws<ArgumentException>(() => Presets.Named("forest ridge"));
     }
 
     [Theory]

@@ -29,10 +29,10 @@ public sealed class FlowFixture : IDisposable
         Directory.CreateDirectory(LevelFolder);
         if (writeLevels != null) writeLevels(LevelFolder);
         else CopyShippedLevels(LevelFolder);
-        GamePlayScene.CatalogFactory = realTemplates ? GamePlayScene.StandardCatalog : FixtureCatalog;
+        var options = new GamePlayOptions { Catalog = realTemplates ? GamePlayOptions.StandardCatalog : FixtureCatalog };
         var list = new BuildList()
             .Add(SceneNames.MainMenu, _ => new SceneObject("MenuMarker"))
-            .Add(SceneNames.GamePlay, GamePlayScene.Build);
+            .Add(SceneNames.GamePlay, GamePlayScene.Builder(options));
         Runner = new HeadlessRunner(list, dataFolder: data);
         prefs?.Invoke(Runner.Prefs);
     }
@@ -50,7 +50,6 @@ public sealed class FlowFixture : IDisposable
         TimeController.isGamePaused = false;
         CharacterHooks.Reset();
         Ridgeline.Game.Combat.GameCharacterHooks.Install();
-        GamePlayScene.CatalogFactory = GamePlayScene.StandardCatalog;
     }
 
     public static void CopyShippedLevels(string folder)
@@ -61,7 +60,7 @@ public sealed class FlowFixture : IDisposable
 
     public static TemplateCatalog FixtureCatalog()
     {
-        var c = GamePlayScene.StandardCatalog();
+        var c = GamePlayOptions.StandardCatalog();
         c.Register("EnemySoldier", () =>
         {
             var t = SceneObject.CreateTemplate("EnemySoldier");
@@ -90,6 +89,12 @@ public sealed class FlowFixture : IDisposable
     public void BootAndPlay()
     {
         Boot();
+        PressPlay();
+    }
+
+    /// <summary>Lets the intro and tour end, and presses Play.</summary>
+    public void PressPlay()
+    {
         // The intro tour ends with time stopped and the Play button up.
         Assert.True(Runner.RunUntil(() => GameTime.Scale == 0f && Runner.FindShownButton("PlayButton") != null, 3f), "Play button never showed");
         Runner.Click("PlayButton");

@@ -1,4 +1,5 @@
 using Ridgeline.Engine;
+using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions.Data;
 using Ridgeline.Game.Screens;
@@ -27,6 +28,8 @@ public class LevelFileTests
         var windy = LevelFileLoader.Parse("level0.json", Good.Replace("\"playerStart\"", "\"wind\": { \"speed\": 4.5, \"direction\": 270 }, \"playerStart\""), Templates);
         Assert.Equal(4.5f, windy.Wind!.Speed);
         Assert.Equal(270f, windy.Wind.Direction);
+        var landed = LevelFileLoader.Parse("level0.json", Good.Replace("\"playerStart\"", "\"land\": \"Snowy Pass\", \"playerStart\""), Templates, Presets.Names);
+        Assert.Equal("Snowy Pass", landed.Land);
     }
 
     [Theory]
@@ -42,11 +45,13 @@ public class LevelFileTests
     [InlineData("\"objectives\": [", "\"objectives\": [,", "$.objectives", "malformed")]
     [InlineData("\"playerStart\"", "\"wind\": { \"speed\": -2, \"direction\": 90 }, \"playerStart\"", "wind.speed", "must be 0 to 30")]
     [InlineData("\"playerStart\"", "\"wind\": { \"speed\": 45 }, \"playerStart\"", "wind.speed", "must be 0 to 30")]
+    [InlineData("\"playerStart\"", "\"land\": \"Moon Base\", \"playerStart\"", "land", "no land named 'Moon Base'")]
+    [InlineData("\"playerStart\"", "\"land\": \"forest ridge\", \"playerStart\"", "land", "no land named 'forest ridge'")]
     public void AFaultyFileNamesTheFileAndTheField(string from, string to, string field, string problem)
     {
         var text = Good.Replace(from, to);
         Assert.NotEqual(Good, text);
-        var ex = Assert.Throws<LevelDataException>(() => LevelFileLoader.Parse("level3.json", text, Templates));
+        var ex = Assert.Throws<LevelDataException>(() => LevelFileLoader.Parse("level3.json", text, Templates, Presets.Names));
         Assert.Equal("level3.json", ex.File);
         Assert.StartsWith(field, ex.Field);
         Assert.Contains(problem, ex.Message);
@@ -149,8 +154,11 @@ public class LevelFileTests
     public void EveryShippedLevelLoadsWithTheGameplayTemplates()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "data", "levels");
-        var set = LevelFileLoader.LoadAll(folder, FlowFixture.FixtureCatalog().Names);
-        Assert.True(set.Levels.Count >= 3);
+        var set = LevelFileLoader.LoadAll(folder, FlowFixture.FixtureCatalog().Names, Presets.Names);
+        Assert.Empty(set.Problems);
+        Assert.Equal(Presets.LevelCount, set.Levels.Count);
         Assert.Equal(Enumerable.Range(0, set.Levels.Count), set.Order);
+        // Each shipped level stands on the land made for its place in the list.
+        for (int i = 0; i < set.Levels.Count; i++) Assert.Equal(Presets.ForLevel(i).Name, set.Levels[i].Land);
     }
 }

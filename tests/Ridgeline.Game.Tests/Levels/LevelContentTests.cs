@@ -23,7 +23,7 @@ public class LevelContentTests
         run.Runner.RunFor(4f);
         Assert.True(string.IsNullOrEmpty(run.ErrorText), run.ErrorText);
 
-        var land = LevelPlaces.Current;
+        var land = run.Land;
         Assert.NotNull(land);
         Assert.NotNull(run.Runner.Scene.FindByName("Land"));
         Assert.Null(run.Runner.Scene.FindByName("Ground"));
@@ -94,7 +94,7 @@ public class LevelContentTests
         using var run = new LevelRun(level);
         run.PressPlay();
         run.Runner.RunFor(0.5f);
-        var land = LevelPlaces.Current!;
+        var land = run.Land!;
         var nest = land.Description.Vantage;
         var start = SceneObject.FindWithTag(SceneTags.Player)!.Transform.Position;
         float fromNest = Vector2.Distance(new(start.X, start.Z), nest);

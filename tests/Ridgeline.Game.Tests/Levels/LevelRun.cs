@@ -1,8 +1,12 @@
 using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
 using Ridgeline.Game.Flow;
+using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Missions;
+using Ridgeline.Game.Missions.Data;
 using Ridgeline.Game.Screens;
+using Ridgeline.Game.Screens.Gameplay;
+using Ridgeline.Game.Tests.Content;
 using Ridgeline.Game.Tests.Flow;
 using Xunit;
 
@@ -15,6 +19,7 @@ namespace Ridgeline.Game.Tests.Levels;
 public sealed class LevelRun : IDisposable
 {
     private readonly string _data;
+    private readonly string? _landName;
 
     public LevelRun(int level, string mode = Game_Mode.Medium)
     {
@@ -25,9 +30,10 @@ public sealed class LevelRun : IDisposable
         var folder = Path.Combine(_data, "levels");
         Directory.CreateDirectory(folder);
         FlowFixture.CopyShippedLevels(folder);
+        _landName = LevelFileLoader.LoadFile(Path.Combine(folder, LevelFileLoader.FileName(level)), GamePlayOptions.StandardCatalog().Names, Presets.Names).Land;
         var list = new BuildList()
             .Add(SceneNames.MainMenu, _ => new SceneObject("MenuMarker"))
-            .Add(SceneNames.GamePlay, GamePlayScene.Build);
+            .Add(SceneNames.GamePlay, GamePlayScene.Builder(GamePlayOptions.Standard));
         Runner = new HeadlessRunner(list, dataFolder: _data);
         Runner.Boot(SceneNames.GamePlay);
     }
@@ -36,6 +42,9 @@ public sealed class LevelRun : IDisposable
     public QZOne_ObjectiveHandler Objectives => QZOne_ObjectiveHandler.instance!;
     public Vantrel_Game_Controller Controller => Vantrel_Game_Controller.instance!;
     public Vantrel_Panels_Handler Panels => Vantrel_Panels_Handler.instance!;
+
+    /// <summary>The land the played level's file names, built apart from the scene (the same land, as building it is deterministic).</summary>
+    public LevelEnvironment? Land => _landName != null ? BuiltEnvironments.Get(_landName) : null;
 
     /// <summary>Waits out the intro and presses Play in the scene's UI, as the player does.</summary>
     public void PressPlay()

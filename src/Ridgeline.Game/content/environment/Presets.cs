@@ -33,6 +33,14 @@ public static class Presets
     /// <summary>All levels and scenarios.</summary>
     public static IEnumerable<EnvironmentDescription> All => Levels.Concat(Scenarios);
 
+    private static readonly Dictionary<string, EnvironmentDescription> ByName = All.ToDictionary(d => d.Name, StringComparer.Ordinal);
+
+    /// <summary>The names a level file may give as its "land": every level's and scenario's place.</summary>
+    public static ICollection<string> Names => ByName.Keys;
+
+    public static EnvironmentDescription Named(string name) =>
+        ByName.TryGetValue(name, out var d) ? d : throw new ArgumentException($"No land named '{name}'", nameof(name));
+
     public static EnvironmentDescription ForLevel(int index)
     {
         if (index < 0 || index >= LevelCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"levels run 0..{LevelCount - 1}");

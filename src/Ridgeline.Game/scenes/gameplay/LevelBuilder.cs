@@ -19,7 +19,7 @@ internal sealed class LevelBuilder
         _mainCamera = mainCamera;
     }
 
-    public sealed record Built(Level Level, SceneObject Intro, SceneObject Enemies, SceneObject SceneryTemplate, string Statement, string Place,
+    public sealed record Built(SceneObject Root, Level Level, SceneObject Intro, SceneObject Enemies, SceneObject SceneryTemplate, string Statement, string Place,
         Vector3 PlayerStart, float PlayerYaw, SceneObject? MissionPartner, IReadOnlyList<(SceneObject Explosive, SceneObject Partner)> ExplosivePairs);
 
     public Built Build(int index, LevelFile file, SceneObject parent)
@@ -60,7 +60,7 @@ internal sealed class LevelBuilder
         var intro = Intro(index, file.Intro, root, objects);
         var partner = file.MissionPartner != null ? objects[file.MissionPartner] : null;
         var pairs = (file.Explosives ?? new List<ExplosivePairFile>()).Select(p => (objects[p.Explosive!], objects[p.Partner!])).ToList();
-        return new Built(level, intro, enemies, scenery, file.MissionStatement!, file.Place ?? file.Name!, Vec(file.PlayerStart!.Position!), file.PlayerStart.Yaw,
+        return new Built(root, level, intro, enemies, scenery, file.MissionStatement!, file.Place ?? file.Name!, Vec(file.PlayerStart!.Position!), file.PlayerStart.Yaw,
             partner, pairs);
     }
 

@@ -4,16 +4,14 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Content.Sounds;
-using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions.Data;
 
 namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>
-/// Puts the played level on its own land. Level files give x and z on the terrain and y as height above
-/// the ground; the land is the level's environment (by file index). After the levels are built, the other
-/// levels' content is switched off, the herds get their alarm, grazing rounds and flight toward the escape
-/// volume, traffic cars get their routes, and the place gets its ambience.
+/// Puts the played level on the land its file names. Level files give x and z on the terrain and y as
+/// height above the ground. Once the levels are built the land goes in, the herds get their alarm, grazing
+/// rounds and flight toward the escape volume, traffic cars get their routes, and the place its ambience.
 /// </summary>
 public static class LevelPlaces
 {
@@ -34,30 +32,12 @@ public static class LevelPlaces
 
     public const float PatrolReach = 6f;
 
-    /// <summary>The land of the level being built, or none when the played index has no level.</summary>
-    public static LevelEnvironment? Current { get; private set; }
-
-    /// <summary>The file index whose land <see cref="Current"/> is.</summary>
-    public static int CurrentFile { get; private set; } = -1;
-
     public static void AddTo(TemplateCatalog catalog)
     {
         catalog.Register(PatrolSoldier, PatrolSoldierTemplate);
         catalog.Register(EscapeVolume, EscapeVolumeTemplate);
         catalog.Register(RoadMine, RoadMineTemplate);
         catalog.Register(SniperDeck, SniperDeckTemplate);
-    }
-
-    /// <summary>Loads the level files with this file's templates known, and puts the played level on its land.</summary>
-    public static LevelSet LoadOnGround(string folder, TemplateCatalog catalog)
-    {
-        AddTo(catalog);
-        var set = LevelFileLoader.LoadAll(folder, catalog.Names);
-        int playing = GlobalScripts.CurrLevelIndex;
-        CurrentFile = playing >= 0 && playing < set.Order.Length && set.ProblemOf(playing) == null ? set.Order[playing] : -1;
-        Current = CurrentFile >= 0 && CurrentFile < Presets.LevelCount ? LevelEnvironment.Build(Presets.ForLevel(CurrentFile)) : null;
-        if (Current != null) Ground(set.Levels[CurrentFile], Current.HeightAt);
-        return set;
     }
 
     /// <summary>Turns every height of <paramref name="level"/> from above-ground into world height.</summary>
@@ -75,35 +55,19 @@ public static class LevelPlaces
         foreach (var c in level.Intro?.Cameras ?? new()) Up(c);
     }
 
-    /// <summary>After the levels are built: the land in place of the flat stand-in, and the played level's living parts wired.</summary>
-    public static void Finish(Scene scene, SceneObject levelsRoot, Vantrel_Game_Controller controller)
+    /// <summary>After the levels are built: the played level's land put in, and its living parts wired to it.</summary>
+    public static void PutOnLand(LevelPlan plan, SceneObject level)
     {
-        for (int i = 0; i < levelsRoot.Transform.ChildCount; i++)
-        {
-            var root = levelsRoot.Transform.GetChild(i).SceneObject;
-            if (root.Name != "Level" + CurrentFile) root.SetActive(false);
-        }
-        var env = Current;
+        var env = plan.Land;
         if (env == null) return;
-
-        // The flat ground, its sun and the far ring of hills stand in for land; the level has its own.
-        foreach (var name in new[] { "Ground", "Sun" })
-        {
-            var stand = scene.FindByNameIncludingInactive(name);
-            if (stand != null && stand.Transform.Parent == null) SceneObject.Destroy(stand);
-        }
-        controller.Envv = SceneObject.CreateTemplate("Environment");
         SceneObject.Instantiate(env.Template, Vector3.Zero, Quaternion.Identity).Name = "Land";
         env.ApplyLighting();
-
-        var level = levelsRoot.Transform.Children.Select(t => t.SceneObject).FirstOrDefault(o => o.Name == "Level" + CurrentFile);
-        if (level == null) return;
-        WireHerd(level, env);
+        WireHerd(level, env, plan.FileIndex);
         WireTraffic(level);
         AddAmbience(level, env.Description.Biome);
     }
 
-    private static void WireHerd(SceneObject level, LevelEnvironment env)
+    private static void WireHerd(SceneObject level, LevelEnvironment env, int fileIndex)
     {
         var deer = new List<SceneObject>();
         SceneObject? escape = null;
@@ -116,7 +80,7 @@ public static class LevelPlaces
         if (deer.Count == 0) return;
         var alarm = CombatTemplates.HerdAlarm(level, deer);
         var paths = new SceneObject("HerdPaths", level);
-        var rng = new Random(deer.Count * 7919 + CurrentFile);
+        var rng = new Random(deer.Count * 7919 + fileIndex);
         foreach (var d in deer)
         {
             d.GetComponent<Vantrel_CharacterHealth>()!.ActiveColl = alarm;

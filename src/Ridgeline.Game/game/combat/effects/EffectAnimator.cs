@@ -23,8 +23,6 @@ public sealed class EffectAnimator : SceneScript
     [NotCopied] private float _age;
     [NotCopied] private Vector3 _startLocal;
 
-    public float Age => _age;
-
     protected override void OnEnable()
     {
         _age = 0f;

@@ -11,6 +11,10 @@ public sealed class LevelFile
 {
     [JsonPropertyName("name")] public string? Name { get; set; }
     [JsonPropertyName("place")] public string? Place { get; set; }
+
+    /// <summary>The land the level stands on, by name; without one the level is played on a flat stand-in field.</summary>
+    [JsonPropertyName("land")] public string? Land { get; set; }
+
     [JsonPropertyName("missionStatement")] public string? MissionStatement { get; set; }
     [JsonPropertyName("playerStart")] public PlaceFile? PlayerStart { get; set; }
     [JsonPropertyName("intro")] public IntroFile? Intro { get; set; }

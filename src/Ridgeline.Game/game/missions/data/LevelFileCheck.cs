@@ -6,14 +6,16 @@ internal sealed class LevelFileCheck
     private readonly string _file;
     private readonly LevelFile _level;
     private readonly ICollection<string> _templates;
+    private readonly ICollection<string> _lands;
     private readonly HashSet<string> _markers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _objects = new(StringComparer.Ordinal);
 
-    public LevelFileCheck(string file, LevelFile level, ICollection<string> templates)
+    public LevelFileCheck(string file, LevelFile level, ICollection<string> templates, ICollection<string> lands)
     {
         _file = file;
         _level = level;
         _templates = templates;
+        _lands = lands;
     }
 
     private LevelDataException Fail(string field, string problem) => LevelFileLoader.Fail(_file, field, problem);
@@ -22,6 +24,7 @@ internal sealed class LevelFileCheck
     {
         if (string.IsNullOrWhiteSpace(_level.Name)) throw Fail("name", "is missing");
         if (_level.MissionStatement == null) throw Fail("missionStatement", "is missing");
+        if (_level.Land != null && !_lands.Contains(_level.Land)) throw Fail("land", $"no land named '{_level.Land}'");
         if (_level.PlayerStart == null) throw Fail("playerStart", "is missing");
         Place(_level.PlayerStart, "playerStart");
 

@@ -23,8 +23,13 @@ public static class LevelFileLoader
 
     public static string FileName(int index) => $"level{index}.json";
 
-    /// <summary>Loads every level of <paramref name="folder"/>, checked against the known template names.</summary>
-    public static LevelSet LoadAll(string folder, ICollection<string> templates)
+    private static readonly string[] NoLands = Array.Empty<string>();
+
+    /// <summary>
+    /// Loads every level of <paramref name="folder"/>, checked against the known template names and land
+    /// names (none known: a level that names its land is refused).
+    /// </summary>
+    public static LevelSet LoadAll(string folder, ICollection<string> templates, ICollection<string>? lands = null)
     {
         int count = HighestIndex(folder) + 1;
         if (count == 0) throw Fail(FileName(0), "$", $"no level files in '{folder}'");
@@ -36,7 +41,7 @@ public static class LevelFileLoader
             try
             {
                 if (!File.Exists(path)) throw Fail(FileName(i), "$", $"is missing from '{folder}', though later level files are there");
-                levels.Add(LoadFile(path, templates));
+                levels.Add(LoadFile(path, templates, lands));
             }
             catch (LevelDataException ex)
             {
@@ -74,7 +79,7 @@ public static class LevelFileLoader
         Objectives = new List<ObjectiveFile>(),
     };
 
-    public static LevelFile LoadFile(string path, ICollection<string> templates)
+    public static LevelFile LoadFile(string path, ICollection<string> templates, ICollection<string>? lands = null)
     {
         string name = Path.GetFileName(path);
         string text;
@@ -86,10 +91,10 @@ public static class LevelFileLoader
         {
             throw Fail(name, "$", "cannot be read: " + ex.Message, ex);
         }
-        return Parse(name, text, templates);
+        return Parse(name, text, templates, lands);
     }
 
-    public static LevelFile Parse(string fileName, string json, ICollection<string> templates)
+    public static LevelFile Parse(string fileName, string json, ICollection<string> templates, ICollection<string>? lands = null)
     {
         LevelFile? level;
         try
@@ -102,7 +107,7 @@ public static class LevelFileLoader
             throw Fail(fileName, where, $"malformed (line {(ex.LineNumber ?? 0) + 1}): {FirstLine(ex.Message)}", ex);
         }
         if (level == null) throw Fail(fileName, "$", "is empty");
-        new LevelFileCheck(fileName, level, templates).Run();
+        new LevelFileCheck(fileName, level, templates, lands ?? NoLands).Run();
         return level;
     }
 
@@ -142,25 +147,5 @@ public static class LevelFileLoader
         var ex = new LevelDataException(file, field, problem, inner);
         Log.Error("Level data: " + ex.Message);
         return ex;
-    }
-}
-
-/// <summary>
-/// The checked level files and the order the scene applies to them. A level that cannot be played has
-/// an empty stand-in in <see cref="Levels"/> and its fault in <see cref="Problems"/>, by file index.
-/// </summary>
-public sealed record LevelSet(IReadOnlyList<LevelFile> Levels, int[] Order, IReadOnlyDictionary<int, LevelDataException> Problems)
-{
-    public LevelSet(IReadOnlyList<LevelFile> levels, int[] order)
-        : this(levels, order, new Dictionary<int, LevelDataException>())
-    {
-    }
-
-    /// <summary>Why the level played at <paramref name="playing"/> (a level-selection index) cannot be played, or null.</summary>
-    public LevelDataException? ProblemOf(int playing)
-    {
-        if (playing < 0 || playing >= Order.Length)
-            return new LevelDataException(LevelFileLoader.FileName(playing), "$", $"is missing: there are {Order.Length} level files");
-        return Problems.TryGetValue(Order[playing], out var p) ? p : null;
     }
 }

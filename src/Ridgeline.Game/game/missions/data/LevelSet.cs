@@ -1,0 +1,16 @@
+namespace Ridgeline.Game.Missions.Data;
+
+/// <summary>
+/// The checked level files and the order the scene applies to them. A level that cannot be played has
+/// an empty stand-in in <see cref="Levels"/> and its fault in <see cref="Problems"/>, by file index.
+/// </summary>
+public sealed record LevelSet(IReadOnlyList<LevelFile> Levels, int[] Order, IReadOnlyDictionary<int, LevelDataException> Problems)
+{
+    /// <summary>Why the level played at <paramref name="playing"/> (a level-selection index) cannot be played, or null.</summary>
+    public LevelDataException? ProblemOf(int playing)
+    {
+        if (playing < 0 || playing >= Order.Length)
+            return new LevelDataException(LevelFileLoader.FileName(playing), "$", $"is missing: there are {Order.Length} level files");
+        return Problems.TryGetValue(Order[playing], out var p) ? p : null;
+    }
+}
