@@ -18,9 +18,10 @@ public sealed class MinimapMarker : SceneScript
     public bool Hidden;
 
     /// <summary>The enabled markers of the loaded scene, for the minimap views to walk without searching the scene.</summary>
-    public static IReadOnlyList<MinimapMarker> InScene => _enabled;
+    public static IReadOnlyList<MinimapMarker> InScene => EnabledMarkers.Value;
 
-    private static readonly List<MinimapMarker> _enabled = new();
+    // One list for each process scope: a game has one loaded scene, and tests side by side have one each.
+    private static readonly ProcessLocal<List<MinimapMarker>> EnabledMarkers = new(static () => new List<MinimapMarker>());
 
     public void Hide() => Hidden = true;
     public void Show() => Hidden = false;
@@ -29,8 +30,9 @@ public sealed class MinimapMarker : SceneScript
 
     protected override void OnEnable()
     {
-        if (!_enabled.Contains(this)) _enabled.Add(this);
+        var enabled = EnabledMarkers.Value;
+        if (!enabled.Contains(this)) enabled.Add(this);
     }
 
-    protected override void OnDisable() => _enabled.Remove(this);
+    protected override void OnDisable() => EnabledMarkers.Value.Remove(this);
 }

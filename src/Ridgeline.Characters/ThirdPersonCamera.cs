@@ -125,7 +125,7 @@ public sealed class ThirdPersonCamera : SceneScript
         if (Target.Exists()) HorizontalAngle = Target!.LookAngle;
     }
 
-    protected override void OnDisable() => LookSensitivity.ZoomFactor = 1f;
+    protected override void OnDisable() => Input.Look.ZoomFactor = 1f;
 
     protected override void OnLateFrame()
     {
@@ -163,8 +163,9 @@ public sealed class ThirdPersonCamera : SceneScript
             bool zoomed = State == CameraState.Zoomed;
             // Through the scope the view is magnified, so the same hand movement must turn it less; the
             // input host scales the look axes by these factors.
-            LookSensitivity.ZoomFactor = zoomed ? ZoomFov / NormalFov : 1f;
-            LookSensitivity.UserScale = CharacterHooks.LookSensitivity?.Invoke(zoomed) ?? 1f;
+            var look = Input.Look;
+            look.ZoomFactor = zoomed ? ZoomFov / NormalFov : 1f;
+            look.UserScale = CharacterHooks.LookSensitivity?.Invoke(zoomed) ?? 1f;
             float invert = CharacterHooks.InvertLook?.Invoke() == true ? -1f : 1f;
             const float k = 1f;
             HorizontalAngle = MathUtil.Wrap360(MathUtil.LerpAngle(HorizontalAngle,

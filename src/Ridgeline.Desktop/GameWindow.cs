@@ -95,7 +95,7 @@ public sealed class GameWindow : IDisposable
         // The settings live in the preferences of this runtime; push them out before the first scene.
         _runtime.MakeCurrent();
         // This is a keyboard-and-mouse machine until a touch says otherwise.
-        InputDevices.Report(touch: false);
+        _runtime.Input.ReportTouch(false);
         GameSettings.DisplayChanged += ApplyDisplay;
         KeyBindings.Changed += RefreshBindings;
         _subscribed = true;
@@ -143,7 +143,7 @@ public sealed class GameWindow : IDisposable
             if (focus != hadFocus)
             {
                 if (!focus) _input.ReleaseAll(runtime.Input);
-                WindowFocus.Report(focus);
+                runtime.Input.ReportWindowFocus(focus);
             }
             hadFocus = focus;
             // Scripted input owns the named inputs and the pointer; the devices would overwrite them.

@@ -263,15 +263,14 @@ public class WebRequestTests
             "/slow" => (200, Encoding.UTF8.GetBytes("late"), TimeSpan.FromSeconds(10)),
             _ => (404, Encoding.UTF8.GetBytes("nope"), TimeSpan.Zero),
         });
-        using var runner = Empty(rt =>
-        {
-            rt.Services.Web.MaxBodyBytes = 1000;
-            rt.Services.Web.Timeout = TimeSpan.FromMilliseconds(300);
-        });
+        using var runner = Empty(rt => rt.Services.Web.MaxBodyBytes = 1000);
 
         var ok = WebRequest.Get(server.Url("/ok"));
         var missing = WebRequest.Get(server.Url("/missing"));
         var big = WebRequest.Get(server.Url("/big"));
+        // A request takes the timeout in force when it starts. Only the slow one gets the short one: on a
+        // loaded machine even a loopback answer can take longer than 300 ms.
+        runner.Runtime.Services.Web.Timeout = TimeSpan.FromMilliseconds(300);
         var slow = WebRequest.Get(server.Url("/slow"));
         foreach (var r in new[] { ok, missing, big, slow }) Await(runner, r);
 

@@ -2,14 +2,15 @@ using System.Collections;
 using Ridgeline.Engine.Headless;
 using Xunit;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Ridgeline.Engine.Tests;
 
-/// <summary>What the test scripts did, in order. Reset by every test that reads it.</summary>
+/// <summary>What the test scripts did, in order, one journal for each test. Reset by every test that reads it.</summary>
 public static class Journal
 {
-    public static readonly List<string> Lines = new();
+    private static readonly AsyncLocal<List<string>?> Own = new();
+
+    // Made on first use in the test's own flow, so tests running side by side keep apart.
+    public static List<string> Lines => Own.Value ??= new List<string>();
 
     public static void Add(string line) => Lines.Add(line);
 

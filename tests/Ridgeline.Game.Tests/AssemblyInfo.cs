@@ -1,4 +1,4 @@
 using Xunit;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: CollectionBehavior(MaxParallelThreads = -1)]
 [assembly: FreshAdState]

@@ -142,7 +142,7 @@ internal sealed class DesktopInput
             input.SetPointer(mouse, left);
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             {
-                _lookDrag = InputDevices.TouchInUse && !(ui != null && ui.IsOverUi(mouse, screen));
+                _lookDrag = input.TouchInUse && !(ui != null && ui.IsOverUi(mouse, screen));
             }
             if (!left) _lookDrag = false;
             leftCounts = false;
@@ -166,8 +166,8 @@ internal sealed class DesktopInput
         foreach (var key in _swallowed) if (!_heldKeys.Contains(key) && !(key == "MouseLeft" && left)) _letGo.Add(key);
         foreach (var key in _letGo) _swallowed.Remove(key);
         _heldKeys.ExceptWith(_swallowed);
-        if (touching) InputDevices.Report(touch: true);
-        else if (mouseUsed || _heldKeys.Count > 0) InputDevices.Report(touch: false);
+        if (touching) input.ReportTouch(true);
+        else if (mouseUsed || _heldKeys.Count > 0) input.ReportTouch(false);
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
         {
             // Alt+Enter switches fullscreen; the game must not take it as a confirm too.
@@ -204,7 +204,7 @@ internal sealed class DesktopInput
 
         input.SetAxis("H", Math.Clamp(h, -1f, 1f));
         input.SetAxis("V", Math.Clamp(v, -1f, 1f));
-        float k = LookSensitivity.Factor;
+        float k = input.Look.Factor;
         input.SetAxis("MX", lookX * k);
         input.SetAxis("MY", lookY * k);
         input.SetAxis("Mouse X", delta.X * MouseAxisPerPixel * k);

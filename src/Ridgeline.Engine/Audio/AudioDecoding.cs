@@ -8,7 +8,19 @@ namespace Ridgeline.Engine;
 public static class AudioDecoding
 {
     /// <summary>Decoder for formats other than WAV: (name, bytes, extension without dot) to a clip or null.</summary>
-    public static Func<string, byte[], string, AudioClip?>? ExtraDecoder { get; set; }
+    public static Func<string, byte[], string, AudioClip?>? ExtraDecoder
+    {
+        get => Decoders.Value.Extra;
+        set => Decoders.Value.Extra = value;
+    }
+
+    // The host installs its decoder once for its process; a test that swaps it swaps only its own.
+    private sealed class Installed
+    {
+        public Func<string, byte[], string, AudioClip?>? Extra;
+    }
+
+    private static readonly ProcessLocal<Installed> Decoders = new(static () => new Installed());
 
     /// <summary>Longest clip accepted, in samples of all channels (ten minutes of stereo at 48 kHz).</summary>
     public const int MaxSamples = 48000 * 2 * 600;
@@ -27,14 +39,15 @@ public static class AudioDecoding
             if (problem != null) Log.Warning($"Sound '{name}': {problem}");
             return clip;
         }
-        if (ExtraDecoder == null)
+        var extra = ExtraDecoder;
+        if (extra == null)
         {
             Log.Warning($"Sound '{name}': no decoder for .{ext} here");
             return null;
         }
         try
         {
-            var clip = ExtraDecoder(name, bytes, ext);
+            var clip = extra(name, bytes, ext);
             if (clip == null) Log.Warning($"Sound '{name}': could not be decoded as .{ext}");
             return clip;
         }

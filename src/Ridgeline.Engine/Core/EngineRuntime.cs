@@ -5,12 +5,13 @@ namespace Ridgeline.Engine;
 /// <summary>
 /// One running engine: the clock, the loaded scene, the schedulers, the engine systems and the services.
 /// Scripts reach it through the static façades (<see cref="GameTime"/>, <see cref="Scenes"/>, <see cref="Prefs"/>,
-/// <see cref="Log"/>, <see cref="Input"/>, <see cref="App"/>), which use <see cref="Current"/>.
+/// <see cref="Log"/>, <see cref="Input"/>, <see cref="App"/>), which use <see cref="Current"/>: the engine made or
+/// stepped last in the calling flow's <see cref="ProcessScope"/>.
 /// The frame order is written down in docs/ARCHITECTURE.md and implemented in <see cref="Step"/>.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? _current;
+    private readonly ProcessScope _scope;
     private readonly List<EngineSystem> _systems = new();
     private Scene? _building;
     private double _fixedAccumulator;
@@ -29,7 +30,8 @@ public sealed class EngineRuntime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this, buildList);
         Pools = new ObjectPools();
-        _current = this;
+        _scope = ProcessScope.Current;
+        _scope.Runtime = this;
     }
 
     // Numbers in logs, preference files and level data must not change with the player's locale.
@@ -43,10 +45,10 @@ public sealed class EngineRuntime : IDisposable
 
     internal long NextScriptSequence() => ++_scriptSequence;
 
-    /// <summary>The engine the static façades talk to: the one made last.</summary>
-    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine is running.");
+    /// <summary>The engine the static façades talk to: the one made or stepped last in the calling flow's scope.</summary>
+    public static EngineRuntime Current => ProcessScope.CurrentOrNull?.Runtime ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => ProcessScope.CurrentOrNull?.Runtime != null;
 
     public EngineServices Services { get; }
     public Clock Clock { get; }
@@ -60,6 +62,11 @@ public sealed class EngineRuntime : IDisposable
     public RenderSettings RenderSettings { get; private set; } = new();
     public Scene? ActiveScene { get; private set; }
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>Raised with each address a script asked to open that was not opened as asked; the headless runner records them.</summary>
+    public event Action<string>? AddressNotOpened;
+
+    internal void ReportUnopened(string address) => AddressNotOpened?.Invoke(address);
 
     /// <summary>Raised once per frame after the late-frame step, before the GUI pass (the renderer draws here).</summary>
     public event Action? FrameReady;
@@ -82,7 +89,11 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Makes this engine the one the static façades use (tests that run two engines switch between them).</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        ProcessScope.Enter(_scope);
+        _scope.Runtime = this;
+    }
 
     /// <summary>Loads build index 0, or the given scene, at once.</summary>
     public void Boot(int index = 0)
@@ -261,6 +272,6 @@ public sealed class EngineRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (_current == this) _current = null;
+        if (_scope.Runtime == this) _scope.Runtime = null;
     }
 }

@@ -26,7 +26,7 @@ public sealed class HeadlessRunner : IDisposable
         Runtime = new EngineRuntime(buildList, new EngineServices(paths, Host, prefs, log));
         StandardSystems.AddTo(Runtime);
         configure?.Invoke(Runtime);
-        App.RecordedUnopened += OnUnopened;
+        Runtime.AddressNotOpened += OnUnopened;
     }
 
     public EngineRuntime Runtime { get; }
@@ -139,7 +139,7 @@ public sealed class HeadlessRunner : IDisposable
 
     public void Dispose()
     {
-        App.RecordedUnopened -= OnUnopened;
+        Runtime.AddressNotOpened -= OnUnopened;
         Runtime.Dispose();
         if (_ownsFolder)
         {

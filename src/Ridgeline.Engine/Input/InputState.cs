@@ -37,6 +37,34 @@ public sealed class InputState
     /// <summary>Window size in pixels; UI layout and pointer mapping use it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>How much the devices scale the look axes; play writes it, the devices read it.</summary>
+    public LookSensitivity Look { get; } = new();
+
+    // ---- Reported by the host ----
+
+    /// <summary>Whether the window has the focus; a host without a window never loses it.</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>Raised on the main thread, between frames, with the new focus state.</summary>
+    public event Action<bool>? WindowFocusChanged;
+
+    /// <summary>
+    /// Whether the player used a touch screen last rather than a keyboard, mouse or gamepad. Until the host
+    /// says otherwise input is taken as touch, the way the game has always been played; the desktop reports
+    /// its keyboard and mouse when it starts.
+    /// </summary>
+    public bool TouchInUse { get; private set; } = true;
+
+    public void ReportWindowFocus(bool focused)
+    {
+        if (focused == WindowFocused) return;
+        WindowFocused = focused;
+        WindowFocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Called by the host whenever the kind of input changes (cheap to call every frame).</summary>
+    public void ReportTouch(bool touch) => TouchInUse = touch;
+
     // ---- Written by devices ----
 
     public void SetButton(string name, bool held)
@@ -133,5 +161,16 @@ public static class Input
     {
         get => State.PointerLocked;
         set => State.PointerLocked = value;
+    }
+
+    public static LookSensitivity Look => State.Look;
+    public static bool WindowFocused => State.WindowFocused;
+    public static bool TouchInUse => State.TouchInUse;
+
+    /// <summary>The running engine's <see cref="InputState.WindowFocusChanged"/>.</summary>
+    public static event Action<bool>? WindowFocusChanged
+    {
+        add => State.WindowFocusChanged += value;
+        remove => State.WindowFocusChanged -= value;
     }
 }

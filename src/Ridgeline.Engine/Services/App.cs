@@ -61,12 +61,12 @@ public static class App
         {
             Log.Info($"Opening address {storePage} for '{address}', which has no handler on this platform");
             // The store link as asked for was not opened; what was opened in its place is on the host.
-            RecordedUnopened?.Invoke(address);
+            EngineRuntime.Current.ReportUnopened(address);
             S.Host.OpenAddress(new Uri(storePage));
             return;
         }
         Log.Warning($"Address '{address}' has no handler on this platform; not opened");
-        RecordedUnopened?.Invoke(address);
+        EngineRuntime.Current.ReportUnopened(address);
     }
 
     /// <summary>
@@ -96,9 +96,6 @@ public static class App
         }
         return true;
     }
-
-    /// <summary>Addresses that were asked for but not opened; the headless runner records them.</summary>
-    public static event Action<string>? RecordedUnopened;
 
     /// <summary>Reads a text asset shipped in the data folder's "text" folder; null when there is none.</summary>
     public static string? LoadTextAsset(string name)

@@ -50,8 +50,28 @@ public sealed class WebRequest : IRoutineWait
     public string Text => _done && _bytes != null ? _text ??= System.Text.Encoding.UTF8.GetString(_bytes) : "";
     bool IRoutineWait.KeepWaiting => !_done;
 
-    /// <summary>Hosts can route requests (tests use this to count or fail them); null sends them for real.</summary>
-    public static Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? Transport { get; set; }
+    /// <summary>
+    /// Hosts can route requests (tests use this to count or fail them); null sends them for real. Kept per
+    /// process scope, so a test routes only its own requests.
+    /// </summary>
+    public static Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? Transport
+    {
+        get => Routing.Value.Transport;
+        set => Routing.Value.Transport = value;
+    }
+
+    /// <summary>Transfers started in this process scope that have not finished (each ends by its timeout at the latest).</summary>
+    public static int TransfersInFlight => Volatile.Read(ref Routing.Value.InFlight);
+
+    private sealed class Route
+    {
+        public Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? Transport;
+        public int InFlight;
+    }
+
+    private Route? _inFlightOf;
+
+    private static readonly ProcessLocal<Route> Routing = new(static () => new Route());
 
     public static WebRequest Get(string url) => Start(url, webOnly: false);
 
@@ -97,8 +117,15 @@ public sealed class WebRequest : IRoutineWait
             request.Finish(null, Uri.TryCreate(url, UriKind.Absolute, out var bad) ? $"Unsupported protocol '{bad.Scheme}'" : "Malformed URL");
             return request;
         }
-        if (Transport == null && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile) request.ReadFileNow(uri, settings);
-        else _ = request.RunAsync(settings);
+        var transport = Transport;
+        if (transport == null && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile) request.ReadFileNow(uri, settings);
+        else
+        {
+            var route = Routing.Value;
+            Interlocked.Increment(ref route.InFlight);
+            request._inFlightOf = route;
+            _ = request.RunAsync(settings, transport);
+        }
         return request;
     }
 
@@ -108,7 +135,7 @@ public sealed class WebRequest : IRoutineWait
         _cancel.Cancel();
     }
 
-    private async Task RunAsync(WebClientSettings settings)
+    private async Task RunAsync(WebClientSettings settings, Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? transport)
     {
         try
         {
@@ -118,9 +145,9 @@ public sealed class WebRequest : IRoutineWait
                 Finish(null, "Malformed URL");
                 return;
             }
-            if (Transport != null)
+            if (transport != null)
             {
-                var (code, body) = await Transport(Url, _cancel.Token).ConfigureAwait(false);
+                var (code, body) = await transport(Url, _cancel.Token).ConfigureAwait(false);
                 _responseCode = code;
                 if (body.LongLength > settings.MaxBodyBytes) Finish(null, $"Body larger than {settings.MaxBodyBytes} bytes");
                 else Finish(body, code is >= 200 and < 300 ? null : $"HTTP/1.1 {code}");
@@ -202,5 +229,7 @@ public sealed class WebRequest : IRoutineWait
         _bytes = bytes;
         _error = error;
         _done = true;
+        var route = Interlocked.Exchange(ref _inFlightOf, null);
+        if (route != null) Interlocked.Decrement(ref route.InFlight);
     }
 }

@@ -14,9 +14,9 @@ public sealed class DesktopPauseWatcher : SceneScript
     [NotCopied]
     private bool _focusLost;
 
-    protected override void OnEnable() => WindowFocus.Changed += OnFocusChanged;
+    protected override void OnEnable() => Input.WindowFocusChanged += OnFocusChanged;
 
-    protected override void OnDisable() => WindowFocus.Changed -= OnFocusChanged;
+    protected override void OnDisable() => Input.WindowFocusChanged -= OnFocusChanged;
 
     private void OnFocusChanged(bool focused)
     {

@@ -10,6 +10,16 @@ namespace Ridgeline.Game.Menus;
 /// </summary>
 public sealed class ShowLoadingPanel : SceneScript
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public bool adsAlreadyShown;
+        public Func<string?> NewGameStoreLink = static () => "";
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public const float Watchdog = 41f;
     public const int StartupIndex = 0;
     public const int NextIndex = 1;
@@ -23,10 +33,10 @@ public sealed class ShowLoadingPanel : SceneScript
     public SceneScript? NativeAdScript;
 
     /// <summary>The configuration has been applied once in this run.</summary>
-    public static bool adsAlreadyShown;
+    public static ref bool adsAlreadyShown => ref Proc.adsAlreadyShown;
 
     /// <summary>Where the store link of the newer game comes from: the cross-promotion tile of the offered game.</summary>
-    public static Func<string?> NewGameStoreLink = static () => "";
+    public static ref Func<string?> NewGameStoreLink => ref Proc.NewGameStoreLink;
 
     private bool _leaving;
 
@@ -46,9 +56,9 @@ public sealed class ShowLoadingPanel : SceneScript
     protected override void OnGui()
     {
         if (App.Reachability == NetworkReachability.NotReachable && Ridgeline.Engine.Scenes.ActiveIndex == StartupIndex) Leave();
-        if (!string.IsNullOrEmpty(AdIDs._bannerAdUnitId) && Ridgeline.Engine.Scenes.ActiveIndex == StartupIndex && !adsAlreadyShown)
+        if (!string.IsNullOrEmpty(AdIDs._bannerAdUnitId) && Ridgeline.Engine.Scenes.ActiveIndex == StartupIndex && !Proc.adsAlreadyShown)
         {
-            adsAlreadyShown = true;
+            Proc.adsAlreadyShown = true;
             Prefs.SetInt("EnableDelayForbuttonsOnDialogs", AdIDs.IsOn(AdIDs.EnableDelayForbuttonsOnDialogs) ? 1 : 0);
             Prefs.SetInt("EnableDelayForLevelSelectionLoadingPanel", AdIDs.IsOn(AdIDs.EnableDelayForLevelSelectionLoadingPanel) ? 1 : 0);
             if (AdIDs.IsOn(AdIDs.ShowNewVersionDialog))

@@ -11,11 +11,20 @@ namespace Ridgeline.Game.Menus;
 /// </summary>
 public sealed class Vantrel_Main_Menu : SceneScript
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public Vantrel_Main_Menu? instance;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public const string GamePlayScene = "Game_Play";
     public const string ClickSoundObject = "ButtonClickSound";
     public const string StoreLinkPrefix = "market://details?id=";
 
-    public static Vantrel_Main_Menu? instance;
+    public static ref Vantrel_Main_Menu? instance => ref Proc.instance;
 
     public SceneObject? loading;
     public SceneObject? ExitPanel;
@@ -32,7 +41,7 @@ public sealed class Vantrel_Main_Menu : SceneScript
 
     protected override void OnCreate()
     {
-        instance = this;
+        Proc.instance = this;
         GlobalScripts.CurrLevelIndex = SavedProgress.CurrentMission();
         Log.Info("Mode In Menu " + Game_Mode.CurrentMode);
     }

@@ -120,12 +120,16 @@ internal static class AdsFixture
     /// <summary>Steps frames, giving background work (web requests) a moment of real time between them.</summary>
     public static bool RunUntilReal(this HeadlessRunner runner, Func<bool> condition, float maxGameSeconds)
     {
+        // Transfers run on pool threads in real time, which a loaded machine stretches: a frame stepped while
+        // one is under way does not count against the budget. Each transfer ends by its own timeout at the latest.
         int frames = (int)MathF.Ceiling(maxGameSeconds / runner.FrameDelta);
-        for (int i = 0; i < frames; i++)
+        for (int counted = 0; counted < frames;)
         {
             if (condition()) return true;
+            bool transferring = WebRequest.TransfersInFlight > 0;
             runner.Step();
             Thread.Sleep(1);
+            if (!transferring) counted++;
         }
         return condition();
     }

@@ -52,7 +52,7 @@ public class ConfigReaderTests
         if (stops) Assert.Equal(removed, Assert.Throws<MissingConfigAttributeException>(read).Attribute);
         else read();
 
-        Assert.Equal(expected, typeof(AdIDs).GetField(field)!.GetValue(null));
+        Assert.Equal(expected, typeof(AdIDs).GetProperty(field)!.GetValue(null));
         // A read that stops never reaches its hand-over.
         Assert.Equal(!stops && reader == "layer", runner.Prefs.HasKey("StartAppID"));
         Assert.Equal(!stops && reader == "start", runner.Host.ScreenSleepDisabled);

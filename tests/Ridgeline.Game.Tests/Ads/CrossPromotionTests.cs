@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Ads;
 
+[Collection(RealTransfersCollection.Name)]
 public class CrossPromotionTests : IDisposable
 {
     private const string Base = "http://icons.test/";

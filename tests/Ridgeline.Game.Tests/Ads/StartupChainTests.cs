@@ -10,6 +10,7 @@ namespace Ridgeline.Game.Tests.Ads;
 /// The first scene's whole chain against the configuration server on loopback: local file, remote
 /// document or fallback text, the ad set-up, and the move to the main menu.
 /// </summary>
+[Collection(RealTransfersCollection.Name)]
 public class StartupChainTests : IDisposable
 {
     private readonly List<IDisposable> _cleanup = new();

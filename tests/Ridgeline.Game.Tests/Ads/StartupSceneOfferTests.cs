@@ -13,6 +13,7 @@ namespace Ridgeline.Game.Tests.Ads;
 /// new-version offer on or off, and the shipped site on loopback: the offer opens the offered game's store
 /// page, and the cross-promotion tile stays closed once the player closes it.
 /// </summary>
+[Collection(RealTransfersCollection.Name)]
 public sealed class StartupSceneOfferTests : IDisposable
 {
     private const string ShippedServer = "http://127.0.0.1:47613/";

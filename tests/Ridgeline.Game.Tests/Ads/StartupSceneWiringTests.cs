@@ -13,6 +13,7 @@ namespace Ridgeline.Game.Tests.Ads;
 /// ad layer needs are there and wired to each other, so the configuration flows from the files to the banners
 /// and the game moves on by itself.
 /// </summary>
+[Collection(RealTransfersCollection.Name)]
 public sealed class StartupSceneWiringTests : IDisposable
 {
     private const string ShippedServer = "http://127.0.0.1:47613/";

@@ -144,7 +144,7 @@ public class ScopeTests
         Assert.Equal(5f, s.Follow.StepMagnification, 2);
         Assert.True(s.Follow.ZoomFovs.Length >= 3);
 
-        float LookFactor() => LookSensitivity.ZoomFactor;
+        float LookFactor() => Input.Look.ZoomFactor;
         var seen = new List<(float Magnification, float Fov, float Look)>();
         void Settle()
         {

@@ -25,8 +25,8 @@ public class PlayLoopTests
                 f.Runner.Input.PressBack();
                 break;
             case PauseBy.FocusLoss:
-                WindowFocus.Report(false);
-                WindowFocus.Report(true);
+                f.Runner.Input.ReportWindowFocus(false);
+                f.Runner.Input.ReportWindowFocus(true);
                 break;
             default:
                 f.Runner.Click("PauseButton");
@@ -80,42 +80,34 @@ public class PlayLoopTests
     [Fact]
     public void The_pointer_is_locked_in_open_play_and_free_over_the_briefing_instructions_and_dialogs()
     {
-        InputDevices.Report(touch: false);
-        try
-        {
-            using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3));
-            f.Boot();
-            Assert.True(f.Runner.RunUntil(() => GameTime.Scale == 0f && f.Runner.FindShownButton("PlayButton") != null, 3f));
-            f.Runner.Step(2);
-            Assert.False(f.Runner.Input.PointerLocked, "locked over the briefing");
-            f.Runner.Click("PlayButton");
-            f.Runner.Step(2);
-            Assert.True(f.Shown(f.Controller.Instruction_Panel));
-            Assert.False(f.Runner.Input.PointerLocked, "locked over the instructions");
-            f.Runner.Click("InstructionPanelButton");
-            f.Runner.Step(2);
-            // Reading them shows them again for a moment (the controller begins play anew); they close by themselves.
-            Assert.True(f.Runner.RunUntil(() => !f.Shown(f.Controller.Instruction_Panel), 6f));
-            f.Runner.Step();
-            Assert.True(f.Runner.Input.PointerLocked, "not locked in open play");
+        using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3));
+        f.Runner.Input.ReportTouch(false);
+        f.Boot();
+        Assert.True(f.Runner.RunUntil(() => GameTime.Scale == 0f && f.Runner.FindShownButton("PlayButton") != null, 3f));
+        f.Runner.Step(2);
+        Assert.False(f.Runner.Input.PointerLocked, "locked over the briefing");
+        f.Runner.Click("PlayButton");
+        f.Runner.Step(2);
+        Assert.True(f.Shown(f.Controller.Instruction_Panel));
+        Assert.False(f.Runner.Input.PointerLocked, "locked over the instructions");
+        f.Runner.Click("InstructionPanelButton");
+        f.Runner.Step(2);
+        // Reading them shows them again for a moment (the controller begins play anew); they close by themselves.
+        Assert.True(f.Runner.RunUntil(() => !f.Shown(f.Controller.Instruction_Panel), 6f));
+        f.Runner.Step();
+        Assert.True(f.Runner.Input.PointerLocked, "not locked in open play");
 
-            f.Runner.Input.PressBack();
-            f.Runner.Step(2);
-            Assert.False(f.Runner.Input.PointerLocked, "locked over the pause dialog");
-            f.Runner.Click("ResumeButton");
-            f.Runner.Step();
-            Assert.True(f.Runner.Input.PointerLocked);
+        f.Runner.Input.PressBack();
+        f.Runner.Step(2);
+        Assert.False(f.Runner.Input.PointerLocked, "locked over the pause dialog");
+        f.Runner.Click("ResumeButton");
+        f.Runner.Step();
+        Assert.True(f.Runner.Input.PointerLocked);
 
-            WindowFocus.Report(false);
-            f.Runner.Step(2);
-            Assert.False(f.Runner.Input.PointerLocked, "locked with the window in the background");
-            WindowFocus.Report(true);
-        }
-        finally
-        {
-            WindowFocus.Report(true);
-            InputDevices.Report(touch: true);
-        }
+        f.Runner.Input.ReportWindowFocus(false);
+        f.Runner.Step(2);
+        Assert.False(f.Runner.Input.PointerLocked, "locked with the window in the background");
+        f.Runner.Input.ReportWindowFocus(true);
     }
 
     public enum FlightDialog { Pause, FocusLoss, TimeUp }
@@ -140,8 +132,8 @@ public class PlayLoopTests
                 p.Runner.Input.PressBack();
                 break;
             case FlightDialog.FocusLoss:
-                WindowFocus.Report(false);
-                WindowFocus.Report(true);
+                p.Runner.Input.ReportWindowFocus(false);
+                p.Runner.Input.ReportWindowFocus(true);
                 break;
             default:
                 f.Timer.timeToCompleteLevel = 0.001f;
@@ -182,15 +174,8 @@ public class PlayLoopTests
     [InlineData(FlightDialog.TimeUp)]
     public void A_dialog_over_the_bullet_camera_holds_its_flight_the_same_way_twenty_times_in_a_row(FlightDialog dialog)
     {
-        try
-        {
-            var first = DialogDuringFlight(dialog);
-            for (int i = 1; i < 20; i++) Assert.Equal(first, DialogDuringFlight(dialog));
-        }
-        finally
-        {
-            WindowFocus.Report(true);
-        }
+        var first = DialogDuringFlight(dialog);
+        for (int i = 1; i < 20; i++) Assert.Equal(first, DialogDuringFlight(dialog));
     }
 
     [Fact]
@@ -305,22 +290,15 @@ public class PlayLoopTests
     [InlineData("off", true, false)]
     public void Touch_controls_show_by_the_setting_and_the_input_used_last(string setting, bool touch, bool shown)
     {
-        InputDevices.Report(touch);
-        try
-        {
-            using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3), p => p.SetInt(PrefKeys.Instruction, 1));
-            f.BootAndPlay();
-            Ridgeline.Game.Menus.Settings.GameSettings.TouchControls = setting;
-            f.Runner.Step(2);
-            Assert.Equal(shown, f.Runner.Scene.FindByNameIncludingInactive("TouchButtons")!.ActiveSelf);
-            Assert.Equal(shown, f.Runner.Scene.FindByNameIncludingInactive("SlotButtons")!.ActiveSelf);
-            // The dialogs still switch the controls' canvas and group as before.
-            Assert.True(f.Controller.MobileControls!.Enabled);
-            Assert.True(f.Shown(f.Controller.GameControls));
-        }
-        finally
-        {
-            InputDevices.Report(touch: true);
-        }
+        using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3), p => p.SetInt(PrefKeys.Instruction, 1));
+        f.Runner.Input.ReportTouch(touch);
+        f.BootAndPlay();
+        Ridgeline.Game.Menus.Settings.GameSettings.TouchControls = setting;
+        f.Runner.Step(2);
+        Assert.Equal(shown, f.Runner.Scene.FindByNameIncludingInactive("TouchButtons")!.ActiveSelf);
+        Assert.Equal(shown, f.Runner.Scene.FindByNameIncludingInactive("SlotButtons")!.ActiveSelf);
+        // The dialogs still switch the controls' canvas and group as before.
+        Assert.True(f.Controller.MobileControls!.Enabled);
+        Assert.True(f.Shown(f.Controller.GameControls));
     }
 }

@@ -30,21 +30,19 @@ public class LevelBotTests
     }
 }
 
-/// <summary>Every level is won by the bot within its time on every difficulty.</summary>
-public class EveryLevelBotTests
+/// <summary>
+/// Every level is won by the bot within its time on every difficulty. One class for each difficulty, so that
+/// the three run side by side; each is a whole playthrough of every level.
+/// </summary>
+public abstract class EveryLevelBotTests
 {
-    public static TheoryData<int, string> Cases()
-    {
-        var data = new TheoryData<int, string>();
-        for (int level = 0; level < 10; level++)
-            foreach (var mode in new[] { Game_Mode.Easy, Game_Mode.Medium, Game_Mode.Hard }) data.Add(level, mode);
-        return data;
-    }
+    protected abstract string Mode { get; }
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void TheBotWinsTheLevelInTime(int level, string mode)
+    [MemberData(nameof(LevelContentTests.AllLevels), MemberType = typeof(LevelContentTests))]
+    public void TheBotWinsTheLevelInTime(int level)
     {
+        string mode = Mode;
         using var run = new LevelRun(level, mode);
         run.PressPlay();
         var bot = new LevelBot(run.Runner);
@@ -58,7 +56,25 @@ public class EveryLevelBotTests
             + string.Join(", ", SceneObject.FindAllWithTag(SceneTags.Enemy).Where(e => e.GetComponent<Ridgeline.Characters.CharacterMotor>()?.IsAlive == true).Select(e => e.Transform.Position)));
         Console.WriteLine($"level {level} {mode}: won with {timer.timeToCompleteLevel:F1} s left, {bot.ShotsFired} trigger frames");
     }
+}
 
+public sealed class EasyLevelBotTests : EveryLevelBotTests
+{
+    protected override string Mode => Game_Mode.Easy;
+}
+
+public sealed class MediumLevelBotTests : EveryLevelBotTests
+{
+    protected override string Mode => Game_Mode.Medium;
+}
+
+public sealed class HardLevelBotTests : EveryLevelBotTests
+{
+    protected override string Mode => Game_Mode.Hard;
+}
+
+public class IdlePlayerTests
+{
     /// <summary>The clock is the threat from the nest: a player who never fires loses when the level's time runs out.</summary>
     [Theory]
     [MemberData(nameof(LevelContentTests.AllLevels), MemberType = typeof(LevelContentTests))]

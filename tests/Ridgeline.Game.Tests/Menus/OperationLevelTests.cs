@@ -157,34 +157,26 @@ public class OperationLevelTests
     [Fact]
     public void Focus_loss_pauses_an_operation_and_the_pointer_is_locked_only_while_it_runs()
     {
-        Ridgeline.Game.Menus.InputDevices.Report(touch: false);
-        try
-        {
-            using var r = Level("Truck2");
-            var op = r.Script<OperationLevel>();
-            r.Step();
-            Assert.True(r.Input.PointerLocked, "not locked while the operation runs");
+        using var r = Level("Truck2");
+        r.Input.ReportTouch(false);
+        var op = r.Script<OperationLevel>();
+        r.Step();
+        Assert.True(r.Input.PointerLocked, "not locked while the operation runs");
 
-            Ridgeline.Game.Menus.WindowFocus.Report(false);
-            r.Step(2);
-            Assert.True(op.Paused, "focus loss did not pause the operation");
-            Assert.False(r.Input.PointerLocked);
-            Ridgeline.Game.Menus.WindowFocus.Report(true);
-            float left = op.TimeLeft;
-            r.RunFor(2f);
-            Assert.Equal(left, op.TimeLeft);
+        r.Input.ReportWindowFocus(false);
+        r.Step(2);
+        Assert.True(op.Paused, "focus loss did not pause the operation");
+        Assert.False(r.Input.PointerLocked);
+        r.Input.ReportWindowFocus(true);
+        float left = op.TimeLeft;
+        r.RunFor(2f);
+        Assert.Equal(left, op.TimeLeft);
 
-            r.FindShownButton("Resume")!.Click();
-            r.Step(2);
-            Assert.True(r.Input.PointerLocked);
-            op.Lose("test");
-            r.Step(2);
-            Assert.False(r.Input.PointerLocked, "locked over the result panel");
-        }
-        finally
-        {
-            Ridgeline.Game.Menus.WindowFocus.Report(true);
-            Ridgeline.Game.Menus.InputDevices.Report(touch: true);
-        }
+        r.FindShownButton("Resume")!.Click();
+        r.Step(2);
+        Assert.True(r.Input.PointerLocked);
+        op.Lose("test");
+        r.Step(2);
+        Assert.False(r.Input.PointerLocked, "locked over the result panel");
     }
 }

@@ -12,6 +12,5 @@ internal static class StaticState
         ShowLoadingPanel.NewGameStoreLink = static () => "";
         AdRecord.Reset();
         KeyBindings.CancelCapture();
-        WindowFocus.Report(true);
     }
 }

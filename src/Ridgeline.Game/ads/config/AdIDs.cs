@@ -1,3 +1,5 @@
+using Ridgeline.Engine;
+
 namespace KivAdSdk;
 
 /// <summary>
@@ -7,51 +9,95 @@ namespace KivAdSdk;
 /// </summary>
 public static class AdIDs
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public string? AdmobBannerID;
+        public string? AdmobInterID;
+        public string? LeadboltAppTrackerID;
+        public string? HeyZapPublisherKey;
+        public string? GoogleAnalyticsID;
+        public string? StartAppID;
+        public string? FlurryID;
+        public string? PackageName;
+        public string? AppName;
+        public string? AppBundleID;
+        public string? ZentaAdID;
+        public string? ShowNewVersionDialog;
+        public string? ShowMiniAdIconOnGameStart;
+        public string? LoadingWaitTimeOnGameStart;
+        public string? ForceDownloadNewGameOnCancelButtonClick;
+        public string? EnableDelayForbuttonsOnDialogs;
+        public string? EnableDelayForLevelSelectionLoadingPanel;
+        public string? ShowBigBannerOnGameStart;
+        public string? ShowBigBannerOnMainMenu;
+        public string? AdMobAppID;
+        public string _bannerAdUnitId = "";
+        public string _bannerAdUnit2Id = "";
+        public string _BigBannerAdUnitId = "";
+        public string _interstitialOnSelectionId = "";
+        public string _interstitialOnGpEndId = "";
+        public string _interstitialOnExit = "";
+        public string _VideoOnRewardId = "";
+        public string _NativeAdID = "";
+        public string _AdcolonyAppID_Android = "";
+        public string _AdcolonyBannerID = "";
+        public string _AdcolonyInterstitialID = "";
+        public string _AdcolonyRewardedVideoID = "";
+        public string _LevelSelectionId = "";
+        public string _ModeSelectionId = "";
+        public string _SingleVSMultiplayerId = "";
+        public string _SnapAndroidAppID = "";
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     // Network identifiers: filled by the layer reader, descrambled.
-    public static string? AdmobBannerID;
-    public static string? AdmobInterID;
-    public static string? LeadboltAppTrackerID;
-    public static string? HeyZapPublisherKey;
-    public static string? GoogleAnalyticsID;
-    public static string? StartAppID;
+    public static ref string? AdmobBannerID => ref Proc.AdmobBannerID;
+    public static ref string? AdmobInterID => ref Proc.AdmobInterID;
+    public static ref string? LeadboltAppTrackerID => ref Proc.LeadboltAppTrackerID;
+    public static ref string? HeyZapPublisherKey => ref Proc.HeyZapPublisherKey;
+    public static ref string? GoogleAnalyticsID => ref Proc.GoogleAnalyticsID;
+    public static ref string? StartAppID => ref Proc.StartAppID;
 
     // Never filled by this game.
-    public static string? FlurryID;
-    public static string? PackageName;
+    public static ref string? FlurryID => ref Proc.FlurryID;
+    public static ref string? PackageName => ref Proc.PackageName;
 
     // Given to BrevmontAds.setConfig.
-    public static string? AppName;
-    public static string? AppBundleID;
+    public static ref string? AppName => ref Proc.AppName;
+    public static ref string? AppBundleID => ref Proc.AppBundleID;
 
     // Switches and network identifiers read by both readers.
-    public static string? ZentaAdID;
-    public static string? ShowNewVersionDialog;
-    public static string? ShowMiniAdIconOnGameStart;
-    public static string? LoadingWaitTimeOnGameStart;
-    public static string? ForceDownloadNewGameOnCancelButtonClick;
-    public static string? EnableDelayForbuttonsOnDialogs;
-    public static string? EnableDelayForLevelSelectionLoadingPanel;
-    public static string? ShowBigBannerOnGameStart;
-    public static string? ShowBigBannerOnMainMenu;
-    public static string? AdMobAppID;
+    public static ref string? ZentaAdID => ref Proc.ZentaAdID;
+    public static ref string? ShowNewVersionDialog => ref Proc.ShowNewVersionDialog;
+    public static ref string? ShowMiniAdIconOnGameStart => ref Proc.ShowMiniAdIconOnGameStart;
+    public static ref string? LoadingWaitTimeOnGameStart => ref Proc.LoadingWaitTimeOnGameStart;
+    public static ref string? ForceDownloadNewGameOnCancelButtonClick => ref Proc.ForceDownloadNewGameOnCancelButtonClick;
+    public static ref string? EnableDelayForbuttonsOnDialogs => ref Proc.EnableDelayForbuttonsOnDialogs;
+    public static ref string? EnableDelayForLevelSelectionLoadingPanel => ref Proc.EnableDelayForLevelSelectionLoadingPanel;
+    public static ref string? ShowBigBannerOnGameStart => ref Proc.ShowBigBannerOnGameStart;
+    public static ref string? ShowBigBannerOnMainMenu => ref Proc.ShowBigBannerOnMainMenu;
+    public static ref string? AdMobAppID => ref Proc.AdMobAppID;
 
     // Placement identifiers: empty until a document carries them.
-    public static string _bannerAdUnitId = "";
-    public static string _bannerAdUnit2Id = "";
-    public static string _BigBannerAdUnitId = "";
-    public static string _interstitialOnSelectionId = "";
-    public static string _interstitialOnGpEndId = "";
-    public static string _interstitialOnExit = "";
-    public static string _VideoOnRewardId = "";
-    public static string _NativeAdID = "";
-    public static string _AdcolonyAppID_Android = "";
-    public static string _AdcolonyBannerID = "";
-    public static string _AdcolonyInterstitialID = "";
-    public static string _AdcolonyRewardedVideoID = "";
-    public static string _LevelSelectionId = "";
-    public static string _ModeSelectionId = "";
-    public static string _SingleVSMultiplayerId = "";
-    public static string _SnapAndroidAppID = "";
+    public static ref string _bannerAdUnitId => ref Proc._bannerAdUnitId;
+    public static ref string _bannerAdUnit2Id => ref Proc._bannerAdUnit2Id;
+    public static ref string _BigBannerAdUnitId => ref Proc._BigBannerAdUnitId;
+    public static ref string _interstitialOnSelectionId => ref Proc._interstitialOnSelectionId;
+    public static ref string _interstitialOnGpEndId => ref Proc._interstitialOnGpEndId;
+    public static ref string _interstitialOnExit => ref Proc._interstitialOnExit;
+    public static ref string _VideoOnRewardId => ref Proc._VideoOnRewardId;
+    public static ref string _NativeAdID => ref Proc._NativeAdID;
+    public static ref string _AdcolonyAppID_Android => ref Proc._AdcolonyAppID_Android;
+    public static ref string _AdcolonyBannerID => ref Proc._AdcolonyBannerID;
+    public static ref string _AdcolonyInterstitialID => ref Proc._AdcolonyInterstitialID;
+    public static ref string _AdcolonyRewardedVideoID => ref Proc._AdcolonyRewardedVideoID;
+    public static ref string _LevelSelectionId => ref Proc._LevelSelectionId;
+    public static ref string _ModeSelectionId => ref Proc._ModeSelectionId;
+    public static ref string _SingleVSMultiplayerId => ref Proc._SingleVSMultiplayerId;
+    public static ref string _SnapAndroidAppID => ref Proc._SnapAndroidAppID;
 
     /// <summary>
     /// The pass phrase of the local configuration file. It is a setting shipped in the data folder (or
@@ -69,16 +115,16 @@ public static class AdIDs
     /// <summary>Puts every field back to its value at process start.</summary>
     public static void ResetProcessState()
     {
-        AdmobBannerID = AdmobInterID = LeadboltAppTrackerID = HeyZapPublisherKey = GoogleAnalyticsID = StartAppID = null;
-        FlurryID = PackageName = AppName = AppBundleID = null;
-        ZentaAdID = ShowNewVersionDialog = ShowMiniAdIconOnGameStart = LoadingWaitTimeOnGameStart = null;
-        ForceDownloadNewGameOnCancelButtonClick = EnableDelayForbuttonsOnDialogs = EnableDelayForLevelSelectionLoadingPanel = null;
-        ShowBigBannerOnGameStart = ShowBigBannerOnMainMenu = AdMobAppID = null;
-        _bannerAdUnitId = _bannerAdUnit2Id = _BigBannerAdUnitId = "";
-        _interstitialOnSelectionId = _interstitialOnGpEndId = _interstitialOnExit = "";
-        _VideoOnRewardId = _NativeAdID = "";
-        _AdcolonyAppID_Android = _AdcolonyBannerID = _AdcolonyInterstitialID = _AdcolonyRewardedVideoID = "";
-        _LevelSelectionId = _ModeSelectionId = _SingleVSMultiplayerId = _SnapAndroidAppID = "";
+        Proc.AdmobBannerID = Proc.AdmobInterID = Proc.LeadboltAppTrackerID = Proc.HeyZapPublisherKey = Proc.GoogleAnalyticsID = Proc.StartAppID = null;
+        Proc.FlurryID = Proc.PackageName = Proc.AppName = Proc.AppBundleID = null;
+        Proc.ZentaAdID = Proc.ShowNewVersionDialog = Proc.ShowMiniAdIconOnGameStart = Proc.LoadingWaitTimeOnGameStart = null;
+        Proc.ForceDownloadNewGameOnCancelButtonClick = Proc.EnableDelayForbuttonsOnDialogs = Proc.EnableDelayForLevelSelectionLoadingPanel = null;
+        Proc.ShowBigBannerOnGameStart = Proc.ShowBigBannerOnMainMenu = Proc.AdMobAppID = null;
+        Proc._bannerAdUnitId = Proc._bannerAdUnit2Id = Proc._BigBannerAdUnitId = "";
+        Proc._interstitialOnSelectionId = Proc._interstitialOnGpEndId = Proc._interstitialOnExit = "";
+        Proc._VideoOnRewardId = Proc._NativeAdID = "";
+        Proc._AdcolonyAppID_Android = Proc._AdcolonyBannerID = Proc._AdcolonyInterstitialID = Proc._AdcolonyRewardedVideoID = "";
+        Proc._LevelSelectionId = Proc._ModeSelectionId = Proc._SingleVSMultiplayerId = Proc._SnapAndroidAppID = "";
         ConfigPassPhrase.Override(null);
     }
 }

@@ -9,39 +9,75 @@ namespace KivAdSdk;
 /// </summary>
 public static class BrevmontAds
 {
-    public static string KIV_SDK_Version = "Version 3.4 Updated on 30/9/2015";
-    public static string? dataObj;
-    public static XmlElement? xmlObj;
-    public static bool isDataRead;
-    public static string? packageName;
-    public static string PackageA = "", PackageB = "", PackageC = "", PackageD = "", PackageE = "";
-    public static string?[] arrpackages = new string?[5];
-    public static string? CrossPromoPackages;
-    public static string xmlURL = "";
-    public static bool isBackFilledEnabled = true;
-    public static bool HaltEverything;
-    public static int ScreenOrientation_Landscape = 1;
-    public static int ScreenOrientation_Portrait = 2;
-    public static int Current_ScreenOrientation = 1;
-    public static bool brevmontAdsSdk_initialized;
-    public static IuserInIcentivizedCallback? callbackObj;
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public string KIV_SDK_Version = "Version 3.4 Updated on 30/9/2015";
+        public string? dataObj;
+        public XmlElement? xmlObj;
+        public bool isDataRead;
+        public string? packageName;
+        public string PackageA = "";
+        public string PackageB = "";
+        public string PackageC = "";
+        public string PackageD = "";
+        public string PackageE = "";
+        public string?[] arrpackages = new string?[5];
+        public string? CrossPromoPackages;
+        public string xmlURL = "";
+        public bool isBackFilledEnabled = true;
+        public bool HaltEverything;
+        public int ScreenOrientation_Landscape = 1;
+        public int ScreenOrientation_Portrait = 2;
+        public int Current_ScreenOrientation = 1;
+        public bool brevmontAdsSdk_initialized;
+        public IuserInIcentivizedCallback? callbackObj;
+        public int BannerTopLeftPosition = 1;
+        public int BannerTopRightPosition = 2;
+        public int BannerBottomLeftPosition = 3;
+        public int BannerBottomRightPosition = 4;
+    }
 
-    public static int BannerTopLeftPosition = 1;
-    public static int BannerTopRightPosition = 2;
-    public static int BannerBottomLeftPosition = 3;
-    public static int BannerBottomRightPosition = 4;
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
+    public static ref string KIV_SDK_Version => ref Proc.KIV_SDK_Version;
+    public static ref string? dataObj => ref Proc.dataObj;
+    public static ref XmlElement? xmlObj => ref Proc.xmlObj;
+    public static ref bool isDataRead => ref Proc.isDataRead;
+    public static ref string? packageName => ref Proc.packageName;
+    public static ref string PackageA => ref Proc.PackageA;
+    public static ref string PackageB => ref Proc.PackageB;
+    public static ref string PackageC => ref Proc.PackageC;
+    public static ref string PackageD => ref Proc.PackageD;
+    public static ref string PackageE => ref Proc.PackageE;
+    public static ref string?[] arrpackages => ref Proc.arrpackages;
+    public static ref string? CrossPromoPackages => ref Proc.CrossPromoPackages;
+    public static ref string xmlURL => ref Proc.xmlURL;
+    public static ref bool isBackFilledEnabled => ref Proc.isBackFilledEnabled;
+    public static ref bool HaltEverything => ref Proc.HaltEverything;
+    public static ref int ScreenOrientation_Landscape => ref Proc.ScreenOrientation_Landscape;
+    public static ref int ScreenOrientation_Portrait => ref Proc.ScreenOrientation_Portrait;
+    public static ref int Current_ScreenOrientation => ref Proc.Current_ScreenOrientation;
+    public static ref bool brevmontAdsSdk_initialized => ref Proc.brevmontAdsSdk_initialized;
+    public static ref IuserInIcentivizedCallback? callbackObj => ref Proc.callbackObj;
+
+    public static ref int BannerTopLeftPosition => ref Proc.BannerTopLeftPosition;
+    public static ref int BannerTopRightPosition => ref Proc.BannerTopRightPosition;
+    public static ref int BannerBottomLeftPosition => ref Proc.BannerBottomLeftPosition;
+    public static ref int BannerBottomRightPosition => ref Proc.BannerBottomRightPosition;
 
     public static void setConfig(bool debugMode, string mpackageName, string AppName, string AppBundleVersion, NetworkHandler? networkHandObj, int screen_Orientation)
     {
-        Current_ScreenOrientation = screen_Orientation;
-        HaltEverything = !UtilsKivSdk.isInternetConnected();
+        Proc.Current_ScreenOrientation = screen_Orientation;
+        Proc.HaltEverything = !UtilsKivSdk.isInternetConnected();
         UtilsKivSdk.isDebugOn = debugMode;
-        if (HaltEverything)
+        if (Proc.HaltEverything)
         {
             Log.Info("KIV SDK::Internet not Available. Dont Expect any ads.");
             return;
         }
-        packageName = mpackageName;
+        Proc.packageName = mpackageName;
         if (networkHandObj != null) networkHandObj.Package = mpackageName;
         AdIDs.AppName = AppName;
         AdIDs.AppBundleID = AppBundleVersion;
@@ -50,9 +86,9 @@ public static class BrevmontAds
     /// <summary>Takes the fetch result: the document's text, or null when the fetch failed.</summary>
     public static void init(string? data)
     {
-        if (!HaltEverything)
+        if (!Proc.HaltEverything)
         {
-            bool wasRead = isDataRead;
+            bool wasRead = Proc.isDataRead;
             bool read;
             if (data != null)
             {
@@ -65,7 +101,7 @@ public static class BrevmontAds
             }
             if (read) Log.Info($"Advertising configuration read from the {(data != null ? "remote document" : "fallback text")}: {Summary()}");
         }
-        brevmontAdsSdk_initialized = true;
+        Proc.brevmontAdsSdk_initialized = true;
     }
 
     /// <summary>What a reader stored that decides what the first scene does, on one line for the log.</summary>
@@ -75,16 +111,16 @@ public static class BrevmontAds
 
     public static void setDataObj(string obj)
     {
-        if (HaltEverything) return;
+        if (Proc.HaltEverything) return;
         UtilsKivSdk.Log("Setting Data for Parsing.");
-        if (isDataRead)
+        if (Proc.isDataRead)
         {
             UtilsKivSdk.Log("Data Already Set...");
             return;
         }
-        dataObj = obj;
+        Proc.dataObj = obj;
         // Set before parsing: a document that fails still closes the door on every later one.
-        isDataRead = true;
+        Proc.isDataRead = true;
         ParseJson();
         UtilsKivSdk.Log("Successfully Read::::");
     }
@@ -94,7 +130,7 @@ public static class BrevmontAds
     /// <summary>The fallback text through the guard; true when it was read to its end.</summary>
     private static bool ReadFallback()
     {
-        if (isDataRead)
+        if (Proc.isDataRead)
         {
             UtilsKivSdk.Log("Data Already Set");
             return false;
@@ -102,10 +138,10 @@ public static class BrevmontAds
         UtilsKivSdk.Log("Error reading file from network: REading Locally");
         try
         {
-            var text = string.IsNullOrEmpty(packageName) ? null : App.LoadTextAsset(packageName);
+            var text = string.IsNullOrEmpty(Proc.packageName) ? null : App.LoadTextAsset(Proc.packageName);
             if (text == null)
             {
-                UtilsKivSdk.Log(packageName + ".xml not found or not readable");
+                UtilsKivSdk.Log(Proc.packageName + ".xml not found or not readable");
                 throw new FileNotFoundException($"fallback configuration text '{packageName}' not found");
             }
             setDataObj(text);
@@ -115,28 +151,28 @@ public static class BrevmontAds
             Log.Warning("Fallback advertising configuration not read: " + ex.Message);
             return false;
         }
-        isDataRead = true;
+        Proc.isDataRead = true;
         return true;
     }
 
     public static void ParseJson()
     {
-        xmlObj = ConfigXml.ParseAcceptingDtd(dataObj ?? "");
+        Proc.xmlObj = ConfigXml.ParseAcceptingDtd(Proc.dataObj ?? "");
         getIDs();
     }
 
     /// <summary>Sets the text and parses it, past the already-read guard.</summary>
     public static void temp_parsingxml(string obj)
     {
-        dataObj = obj;
+        Proc.dataObj = obj;
         ParseJson();
     }
 
     /// <summary>The layer reader: every "IDs" element, attribute by attribute in a fixed order.</summary>
     public static void getIDs()
     {
-        if (xmlObj == null) return;
-        foreach (var ids in ConfigXml.IdsElements(xmlObj)) ReadIds(ids);
+        if (Proc.xmlObj == null) return;
+        foreach (var ids in ConfigXml.IdsElements(Proc.xmlObj)) ReadIds(ids);
         InitializeAllAdNetworks();
     }
 
@@ -148,8 +184,8 @@ public static class BrevmontAds
         AdIDs.HeyZapPublisherKey = decryptID(ConfigXml.Required(e, "HeyZapPublisherKey"));
         AdIDs.GoogleAnalyticsID = decryptID(ConfigXml.Required(e, "GoogleAnalyticsID"));
         AdIDs.StartAppID = decryptID(ConfigXml.Required(e, "StartApp"));
-        isBackFilledEnabled = ConfigXml.Required(e, "BackFillEnabled").Contains('t', StringComparison.Ordinal);
-        CrossPromoPackages = string.Join("*", ConfigXml.Required(e, "PackageA"), ConfigXml.Required(e, "PackageB"),
+        Proc.isBackFilledEnabled = ConfigXml.Required(e, "BackFillEnabled").Contains('t', StringComparison.Ordinal);
+        Proc.CrossPromoPackages = string.Join("*", ConfigXml.Required(e, "PackageA"), ConfigXml.Required(e, "PackageB"),
             ConfigXml.Required(e, "PackageC"), ConfigXml.Required(e, "PackageD"), ConfigXml.Required(e, "PackageE"));
         UtilsKivSdk.Log("ADMOB BANNER ID: " + AdIDs.AdmobBannerID
             + "\nADMOB INTER ID: " + AdIDs.AdmobInterID
@@ -158,7 +194,7 @@ public static class BrevmontAds
             + "\nGoogle Analytics ID: " + AdIDs.GoogleAnalyticsID
             + "\nZenta Ad ID: " + AdIDs.ZentaAdID
             + "\nStartApp Publisher Ad ID: " + AdIDs.StartAppID
-            + "\nBackfilling is: " + (isBackFilledEnabled ? "True" : "False"));
+            + "\nBackfilling is: " + (Proc.isBackFilledEnabled ? "True" : "False"));
         AdIDs.ZentaAdID = ConfigXml.Required(e, "ZentaAdID");
         ConfigXml.Optional(e, "ShowNewVersionDialog", ref AdIDs.ShowNewVersionDialog);
         ConfigXml.Optional(e, "ShowMiniAdIconOnGameStart", ref AdIDs.ShowMiniAdIconOnGameStart);
@@ -178,18 +214,18 @@ public static class BrevmontAds
         ConfigXml.Optional(e, "ShowBigBannerOnMainMenu", ref AdIDs.ShowBigBannerOnMainMenu);
         ConfigXml.Optional(e, "AdMobAppID", ref AdIDs.AdMobAppID);
         ReadPlacementIds(e);
-        PackageA = ConfigXml.Required(e, "PackageA");
-        PackageB = ConfigXml.Required(e, "PackageB");
-        PackageC = ConfigXml.Required(e, "PackageC");
-        PackageD = ConfigXml.Required(e, "PackageD");
-        PackageE = ConfigXml.Required(e, "PackageE");
-        xmlURL = ConfigXml.Required(e, "xmlURL");
-        arrpackages[0] = PackageA;
-        arrpackages[1] = PackageB;
-        arrpackages[2] = PackageC;
-        arrpackages[3] = PackageD;
-        arrpackages[4] = PackageE;
-        UtilsKivSdk.Log(CrossPromoPackages ?? "");
+        Proc.PackageA = ConfigXml.Required(e, "PackageA");
+        Proc.PackageB = ConfigXml.Required(e, "PackageB");
+        Proc.PackageC = ConfigXml.Required(e, "PackageC");
+        Proc.PackageD = ConfigXml.Required(e, "PackageD");
+        Proc.PackageE = ConfigXml.Required(e, "PackageE");
+        Proc.xmlURL = ConfigXml.Required(e, "xmlURL");
+        Proc.arrpackages[0] = Proc.PackageA;
+        Proc.arrpackages[1] = Proc.PackageB;
+        Proc.arrpackages[2] = Proc.PackageC;
+        Proc.arrpackages[3] = Proc.PackageD;
+        Proc.arrpackages[4] = Proc.PackageE;
+        UtilsKivSdk.Log(Proc.CrossPromoPackages ?? "");
     }
 
     /// <summary>The placement identifiers, in the order both readers share.</summary>
@@ -234,35 +270,35 @@ public static class BrevmontAds
 
     public static void VideoAdRewardedEvent(int amount)
     {
-        if (callbackObj == null)
+        if (Proc.callbackObj == null)
         {
             UtilsKivSdk.Log("CallbackObj is Null..User will not be rewarded.");
             return;
         }
-        callbackObj.incentivizeUsers();
+        Proc.callbackObj.incentivizeUsers();
         UtilsKivSdk.Log("The Video was successfully shown. User shall be rewarded.");
     }
 
-    public static string? getaddsurlpackage() => arrpackages[0];
-    public static string? getaddsurlpackage2() => arrpackages[1];
-    public static string? getaddsurlpackage3() => arrpackages[2];
-    public static string? getaddsurlpackage4() => arrpackages[3];
-    public static string? getaddsurlpackage5() => arrpackages[4];
+    public static string? getaddsurlpackage() => Proc.arrpackages[0];
+    public static string? getaddsurlpackage2() => Proc.arrpackages[1];
+    public static string? getaddsurlpackage3() => Proc.arrpackages[2];
+    public static string? getaddsurlpackage4() => Proc.arrpackages[3];
+    public static string? getaddsurlpackage5() => Proc.arrpackages[4];
 
     public static void ResetProcessState()
     {
-        dataObj = null;
-        xmlObj = null;
-        isDataRead = false;
-        packageName = null;
-        PackageA = PackageB = PackageC = PackageD = PackageE = "";
-        arrpackages = new string?[5];
-        CrossPromoPackages = null;
-        xmlURL = "";
-        isBackFilledEnabled = true;
-        HaltEverything = false;
-        Current_ScreenOrientation = 1;
-        brevmontAdsSdk_initialized = false;
-        callbackObj = null;
+        Proc.dataObj = null;
+        Proc.xmlObj = null;
+        Proc.isDataRead = false;
+        Proc.packageName = null;
+        Proc.PackageA = Proc.PackageB = Proc.PackageC = Proc.PackageD = Proc.PackageE = "";
+        Proc.arrpackages = new string?[5];
+        Proc.CrossPromoPackages = null;
+        Proc.xmlURL = "";
+        Proc.isBackFilledEnabled = true;
+        Proc.HaltEverything = false;
+        Proc.Current_ScreenOrientation = 1;
+        Proc.brevmontAdsSdk_initialized = false;
+        Proc.callbackObj = null;
     }
 }

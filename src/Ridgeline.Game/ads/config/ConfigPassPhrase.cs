@@ -9,16 +9,24 @@ namespace KivAdSdk;
 /// </summary>
 public static class ConfigPassPhrase
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public string? _override;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public const string EnvironmentVariable = "RIDGELINE_CONFIG_PASSPHRASE";
     public const string SettingsFileName = "ads/config-cipher.passphrase";
 
-    private static string? _override;
 
     public static string Current
     {
         get
         {
-            if (_override != null) return _override;
+            if (Proc._override != null) return Proc._override;
             var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
             if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
             if (!EngineRuntime.HasCurrent) return "";
@@ -27,7 +35,7 @@ public static class ConfigPassPhrase
     }
 
     /// <summary>Sets the phrase for this process; null goes back to the environment and the settings file.</summary>
-    public static void Override(string? passPhrase) => _override = passPhrase;
+    public static void Override(string? passPhrase) => Proc._override = passPhrase;
 
     /// <summary>The phrase in a settings file, or null when the file is missing, unreadable or holds none.</summary>
     public static string? ReadFile(string path)

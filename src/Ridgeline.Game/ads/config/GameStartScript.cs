@@ -11,19 +11,34 @@ namespace KivAdSdk;
 /// </summary>
 public sealed class GameStartScript : KIVNetworkHandlerDelegate
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public string BundleIdentifier = "";
+        public string PrivacyPolicy = "";
+        public string MoreApps = "";
+        public string? dataObj;
+        public XmlElement? xmlObj;
+        public string xmlURL = "";
+        public NetworkHandler? networkobj;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     /// <summary>The game's package identifier: the local file's and the fallback text's name.</summary>
     public const string PackageIdentifier = "com.ridgeline.sniper";
     public const string PrivacyPolicyAddress = "https://www.ridgeline-games.example/privacy-policy.html";
     public const string PublisherName = "Ridgeline Games";
     public const string ApplicationName = "Ridgeline Sniper";
 
-    public static string BundleIdentifier = "";
-    public static string PrivacyPolicy = "";
-    public static string MoreApps = "";
-    public static string? dataObj;
-    public static XmlElement? xmlObj;
-    public static string xmlURL = "";
-    public static NetworkHandler? networkobj;
+    public static ref string BundleIdentifier => ref Proc.BundleIdentifier;
+    public static ref string PrivacyPolicy => ref Proc.PrivacyPolicy;
+    public static ref string MoreApps => ref Proc.MoreApps;
+    public static ref string? dataObj => ref Proc.dataObj;
+    public static ref XmlElement? xmlObj => ref Proc.xmlObj;
+    public static ref string xmlURL => ref Proc.xmlURL;
+    public static ref NetworkHandler? networkobj => ref Proc.networkobj;
 
     public string filePath = "";
 
@@ -31,14 +46,14 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
 
     protected override void OnStart()
     {
-        BundleIdentifier = PackageIdentifier;
+        Proc.BundleIdentifier = PackageIdentifier;
         filePath = App.DataFolder + "/" + PackageIdentifier + ".xml";
-        PrivacyPolicy = PrivacyPolicyAddress;
-        MoreApps = DeveloperPageAddress;
-        networkobj = new NetworkHandler(this);
-        Prefs.SetString("BundleIdentifier", BundleIdentifier);
-        Prefs.SetString("PrivacyPolicy", PrivacyPolicy);
-        Prefs.SetString("MoreApps", MoreApps);
+        Proc.PrivacyPolicy = PrivacyPolicyAddress;
+        Proc.MoreApps = DeveloperPageAddress;
+        Proc.networkobj = new NetworkHandler(this);
+        Prefs.SetString("BundleIdentifier", Proc.BundleIdentifier);
+        Prefs.SetString("PrivacyPolicy", Proc.PrivacyPolicy);
+        Prefs.SetString("MoreApps", Proc.MoreApps);
         if (BrevmontAds.brevmontAdsSdk_initialized) return;
         if (App.Platform == RuntimePlatform.Android) StartRoutine("userDetailsXmlPath1");
         else userDetailsXmlPath();
@@ -73,7 +88,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
         }
         foreach (var file in files)
         {
-            if (file.Name.Contains(BundleIdentifier, StringComparison.Ordinal)) StartRoutine(LoadFile(file));
+            if (file.Name.Contains(Proc.BundleIdentifier, StringComparison.Ordinal)) StartRoutine(LoadFile(file));
         }
     }
 
@@ -123,23 +138,23 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
 
     public static void temp_parsingxml(string obj)
     {
-        dataObj = obj;
+        Proc.dataObj = obj;
         ParseJson();
     }
 
     public static void ParseJson()
     {
-        xmlObj = ConfigXml.ParseRejectingDtd(dataObj ?? "");
+        Proc.xmlObj = ConfigXml.ParseRejectingDtd(Proc.dataObj ?? "");
         getIDs();
     }
 
     /// <summary>The start-up reader: identifiers as they stand, then the hand-over to the layer.</summary>
     public static void getIDs()
     {
-        if (xmlObj == null) return;
-        foreach (var e in ConfigXml.IdsElements(xmlObj))
+        if (Proc.xmlObj == null) return;
+        foreach (var e in ConfigXml.IdsElements(Proc.xmlObj))
         {
-            xmlURL = ConfigXml.Required(e, "xmlURL");
+            Proc.xmlURL = ConfigXml.Required(e, "xmlURL");
             AdIDs.ZentaAdID = ConfigXml.Required(e, "ZentaAdID");
             ConfigXml.Optional(e, "ShowNewVersionDialog", ref AdIDs.ShowNewVersionDialog);
             ConfigXml.Optional(e, "ShowMiniAdIconOnGameStart", ref AdIDs.ShowMiniAdIconOnGameStart);
@@ -154,7 +169,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
         }
         App.ScreenSleepDisabled = true;
         Log.Info("Advertising configuration read from the local file: " + BrevmontAds.Summary());
-        BrevmontAds.setConfig(false, BundleIdentifier, ApplicationName, "1", networkobj, BrevmontAds.ScreenOrientation_Landscape);
+        BrevmontAds.setConfig(false, Proc.BundleIdentifier, ApplicationName, "1", Proc.networkobj, BrevmontAds.ScreenOrientation_Landscape);
     }
 
     public override void NetworkCallFailure(string errorMsg) => BrevmontAds.init(null);
@@ -163,10 +178,10 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
 
     public static void ResetProcessState()
     {
-        BundleIdentifier = PrivacyPolicy = MoreApps = "";
-        dataObj = null;
-        xmlObj = null;
-        xmlURL = "";
-        networkobj = null;
+        Proc.BundleIdentifier = Proc.PrivacyPolicy = Proc.MoreApps = "";
+        Proc.dataObj = null;
+        Proc.xmlObj = null;
+        Proc.xmlURL = "";
+        Proc.networkobj = null;
     }
 }

@@ -5,13 +5,23 @@ namespace KivAdSdk;
 /// <summary>The advertising layer's gated log, its connectivity test and small preference helpers.</summary>
 public static class UtilsKivSdk
 {
-    public static bool isDebugOn;
-    public static string appRateKey = "KIVAppRatedOrNot";
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public bool isDebugOn;
+        public string appRateKey = "KIVAppRatedOrNot";
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
+    public static ref bool isDebugOn => ref Proc.isDebugOn;
+    public static ref string appRateKey => ref Proc.appRateKey;
 
     /// <summary>Writes the line only in debug mode, which the game never switches on.</summary>
     public static void Log(string msg)
     {
-        if (isDebugOn) Ridgeline.Engine.Log.Info(msg);
+        if (Proc.isDebugOn) Ridgeline.Engine.Log.Info(msg);
     }
 
     public static bool isInternetConnected() => App.Reachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -24,12 +34,12 @@ public static class UtilsKivSdk
     public static void setIntValue(string name, int value) => Prefs.SetInt(name, value);
     public static string getAdID(string adName) => Prefs.GetString(adName, "");
     public static void setAdID(string adName, string adID) => Prefs.SetString(adName, adID);
-    public static bool isRated() => Prefs.GetInt(appRateKey) == 1;
-    public static void setRating() => Prefs.SetInt(appRateKey, 1);
+    public static bool isRated() => Prefs.GetInt(Proc.appRateKey) == 1;
+    public static void setRating() => Prefs.SetInt(Proc.appRateKey, 1);
 
     public static void ResetProcessState()
     {
-        isDebugOn = false;
-        appRateKey = "KIVAppRatedOrNot";
+        Proc.isDebugOn = false;
+        Proc.appRateKey = "KIVAppRatedOrNot";
     }
 }

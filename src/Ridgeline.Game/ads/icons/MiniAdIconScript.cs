@@ -11,17 +11,33 @@ namespace KivAdSdk;
 /// </summary>
 public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAdIconScript<TSlot>
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public string url = "";
+        public string miniicon_url = "";
+        public string tempaddpackage = "";
+        public bool checkurl;
+        public bool miconok;
+        public bool icon1ok;
+        public bool icon2ok;
+        public bool checkall;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     /// <summary>Icon server used when a package value does not name one.</summary>
     public const string DefaultIconServer = "http://127.0.0.1:47613/";
 
-    public static string url = "";
-    public static string miniicon_url = "";
-    public static string tempaddpackage = "";
-    public static bool checkurl;
-    public static bool miconok;
-    public static bool icon1ok;
-    public static bool icon2ok;
-    public static bool checkall;
+    public static ref string url => ref Proc.url;
+    public static ref string miniicon_url => ref Proc.miniicon_url;
+    public static ref string tempaddpackage => ref Proc.tempaddpackage;
+    public static ref bool checkurl => ref Proc.checkurl;
+    public static ref bool miconok => ref Proc.miconok;
+    public static ref bool icon1ok => ref Proc.icon1ok;
+    public static ref bool icon2ok => ref Proc.icon2ok;
+    public static ref bool checkall => ref Proc.checkall;
 
     public Mesh? quadmesh;
     public Sprite? tempaddsprite;
@@ -48,7 +64,7 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
         {
             // Nothing to draw on: such an object only fills the cache.
             checkshowadd = false;
-            if (checkurl) StartRoutine("Temp_atbackend_GetAddPackage");
+            if (Proc.checkurl) StartRoutine("Temp_atbackend_GetAddPackage");
         }
         checkcount++;
     }
@@ -60,30 +76,30 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
 
     protected override void OnFrame()
     {
-        if (!checkurl)
+        if (!Proc.checkurl)
         {
             if (string.IsNullOrEmpty(tempurl))
             {
                 tempurl = PackageValue() ?? "";
                 return;
             }
-            tempaddpackage = tempurl;
-            checkurl = true;
+            Proc.tempaddpackage = tempurl;
+            Proc.checkurl = true;
             if (App.Platform == RuntimePlatform.Android)
             {
-                url = tempaddpackage;
-                miniicon_url = "market://details?id=" + getFileName(tempaddpackage);
+                Proc.url = Proc.tempaddpackage;
+                Proc.miniicon_url = "market://details?id=" + getFileName(Proc.tempaddpackage);
             }
             StartRoutine("Temp_atbackend_GetAddPackage");
             return;
         }
-        if (!checkall || !checkshowadd || dontshow) return;
-        if (miconok && !icon1ok && !icon2ok)
+        if (!Proc.checkall || !checkshowadd || dontshow) return;
+        if (Proc.miconok && !Proc.icon1ok && !Proc.icon2ok)
         {
             dontshow = true;
             StartRoutine("GetAddPackage");
         }
-        else if (miconok && icon1ok && icon2ok)
+        else if (Proc.miconok && Proc.icon1ok && Proc.icon2ok)
         {
             dontshow = true;
             StartRoutine("GetAddPackage0");
@@ -91,7 +107,7 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
     }
 
     /// <summary>The tile's button: the promoted game's store page.</summary>
-    public void OnMiniaddicon() => App.OpenAddress(miniicon_url ?? "");
+    public void OnMiniaddicon() => App.OpenAddress(Proc.miniicon_url ?? "");
 
     /// <summary>The text after the last "/" when the value has both "/" and "."; otherwise the whole value.</summary>
     public string getFileName(string tempaddpackage)
@@ -113,16 +129,16 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
 
     // ---- Addresses and cache names ----
 
-    private string CacheName => getFileName(tempaddpackage);
+    private string CacheName => getFileName(Proc.tempaddpackage);
 
     /// <summary>The icon server: everything before "moreadicons/" in the package address, else the default.</summary>
     private static string IconServer
     {
         get
         {
-            int at = url.IndexOf("moreadicons/", StringComparison.Ordinal);
-            return at > 0 && Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https")
-                ? url[..at]
+            int at = Proc.url.IndexOf("moreadicons/", StringComparison.Ordinal);
+            return at > 0 && Uri.TryCreate(Proc.url, UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https")
+                ? Proc.url[..at]
                 : DefaultIconServer;
         }
     }
@@ -142,37 +158,37 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
         }
         // Icons come from the icon server over the web only: a package value naming a local file (file://)
         // or any other scheme is refused, and the request fails without reading anything.
-        if (url.Length > 0 && !WebRequest.IsWebAddress(url))
+        if (Proc.url.Length > 0 && !WebRequest.IsWebAddress(Proc.url))
             Log.Warning($"Cross-promotion image address '{url}' is not http or https; not fetched");
         // 1. Main image, and with it the two frames.
         if (IconCache.Has(name, ".png"))
         {
-            miconok = true;
-            checkall = true;
+            Proc.miconok = true;
+            Proc.checkall = true;
         }
         else
         {
-            var main = WebRequest.GetOverWeb(url);
+            var main = WebRequest.GetOverWeb(Proc.url);
             yield return main;
             if (Kept(main, name, ".png"))
             {
-                miconok = true;
+                Proc.miconok = true;
                 var first = WebRequest.GetOverWeb(FrameAddress(".1.png"));
                 yield return first;
                 if (Kept(first, name, ".1.png"))
                 {
-                    icon1ok = true;
+                    Proc.icon1ok = true;
                     var second = WebRequest.GetOverWeb(FrameAddress(".2.png"));
                     yield return second;
-                    if (Kept(second, name, ".2.png")) icon2ok = true;
-                    checkall = true;
+                    if (Kept(second, name, ".2.png")) Proc.icon2ok = true;
+                    Proc.checkall = true;
                 }
             }
         }
         // 2. First extra frame.
         if (IconCache.Has(name, ".1.png"))
         {
-            icon1ok = true;
+            Proc.icon1ok = true;
         }
         else
         {
@@ -180,24 +196,24 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
             yield return first;
             if (Kept(first, name, ".1.png"))
             {
-                icon1ok = true;
+                Proc.icon1ok = true;
                 var second = WebRequest.GetOverWeb(FrameAddress(".2.png", inIconFolder: false));
                 yield return second;
-                if (Kept(second, name, ".2.png")) icon2ok = true;
-                checkall = true;
+                if (Kept(second, name, ".2.png")) Proc.icon2ok = true;
+                Proc.checkall = true;
             }
         }
         // 3. Second extra frame.
         if (IconCache.Has(name, ".2.png"))
         {
-            icon2ok = true;
-            checkall = true;
+            Proc.icon2ok = true;
+            Proc.checkall = true;
             yield break;
         }
         var last = WebRequest.GetOverWeb(FrameAddress(".2.png"));
         yield return last;
-        if (Kept(last, name, ".2.png")) icon2ok = true;
-        checkall = true;
+        if (Kept(last, name, ".2.png")) Proc.icon2ok = true;
+        Proc.checkall = true;
     }
 
     private static bool Kept(WebRequest request, string name, string suffix) =>
@@ -205,9 +221,9 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
 
     // ---- The display cycle ----
 
-    private IEnumerator GetAddPackage() => ShowOrFetch(".png", () => url, next: null, hold: 0);
+    private IEnumerator GetAddPackage() => ShowOrFetch(".png", () => Proc.url, next: null, hold: 0);
 
-    private IEnumerator GetAddPackage0() => ShowOrFetch(".png", () => url, next: "goblack", hold: 4f);
+    private IEnumerator GetAddPackage0() => ShowOrFetch(".png", () => Proc.url, next: "goblack", hold: 4f);
 
     private IEnumerator goblack()
     {
@@ -282,7 +298,7 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
     /// <summary>Forgets this slot's download state and store link, as a fresh process would.</summary>
     public static void ResetProcessState()
     {
-        url = miniicon_url = tempaddpackage = "";
-        checkurl = miconok = icon1ok = icon2ok = checkall = false;
+        Proc.url = Proc.miniicon_url = Proc.tempaddpackage = "";
+        Proc.checkurl = Proc.miconok = Proc.icon1ok = Proc.icon2ok = Proc.checkall = false;
     }
 }

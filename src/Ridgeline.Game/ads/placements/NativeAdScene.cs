@@ -13,11 +13,20 @@ namespace KivAdSdk;
 /// </summary>
 public sealed class NativeAdScene : SceneScript
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public bool isPluginsLoaded = true;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public const float WatchdogSeconds = 31f;
     public const float DefaultWaitSeconds = 6f;
 
     /// <summary>True until the SDK has been set up in this process.</summary>
-    public static bool isPluginsLoaded = true;
+    public static ref bool isPluginsLoaded => ref Proc.isPluginsLoaded;
 
     public bool adsAlreadyShown;
     public SceneObject? MiniAdIcon1;
@@ -70,8 +79,8 @@ public sealed class NativeAdScene : SceneScript
 
     public void initialization()
     {
-        if (!isPluginsLoaded) return;
-        isPluginsLoaded = false;
+        if (!Proc.isPluginsLoaded) return;
+        Proc.isPluginsLoaded = false;
         ConfigureAdUnits();
     }
 

@@ -11,75 +11,120 @@ namespace Ridgeline.Game.Ads.Mediation;
 /// </summary>
 public static class AdMediationSdk
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public CallWindow<AdSdkCall> CallRecord = new(CallWindowSize);
+        public Dictionary<string, BannerAd> BannerAds = new(StringComparer.Ordinal);
+        public Dictionary<string, FullWindowAd> Interstitials = new(StringComparer.Ordinal);
+        public Dictionary<string, FullWindowAd> RewardedVideos = new(StringComparer.Ordinal);
+        public HashSet<string> FailingOperations = new(StringComparer.Ordinal);
+        public SdkConfiguration _config = new();
+        public double _initDueAt = -1;
+        public double _lastInterstitialAt = double.NegativeInfinity;
+        public EngineRuntime? _attachedTo;
+        public bool IsInitialized;
+        public Action<string>? OnSdkInitializedEvent;
+        public Action<string>? OnBannerLoadedEvent;
+        public Action<string>? OnInterstitialLoadedEvent;
+        public Action<string>? OnInterstitialDismissedEvent;
+        public Action<string>? OnRewardedVideoLoadSuccessEvent;
+        public Action<string>? OnRewardedVideoClosedEvent;
+        public Action<string, string, float>? OnRewardedVideoReceivedRewardEvent;
+        public FullWindowAd? Showing;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     /// <summary>How many of the latest calls <see cref="Calls"/> keeps.</summary>
     public const int CallWindowSize = 4096;
 
-    private static readonly CallWindow<AdSdkCall> CallRecord = new(CallWindowSize);
-    private static readonly Dictionary<string, BannerAd> BannerAds = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, FullWindowAd> Interstitials = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, FullWindowAd> RewardedVideos = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> FailingOperations = new(StringComparer.Ordinal);
-    private static SdkConfiguration _config = new();
-    private static double _initDueAt = -1;
-    private static double _lastInterstitialAt = double.NegativeInfinity;
-    private static EngineRuntime? _attachedTo;
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized { get => Proc.IsInitialized; private set => Proc.IsInitialized = value; }
 
     /// <summary>The ready callback: raised once, on the main thread, when initialisation completes.</summary>
-    public static event Action<string>? OnSdkInitializedEvent;
+    public static event Action<string>? OnSdkInitializedEvent
+    {
+        add => Proc.OnSdkInitializedEvent += value;
+        remove => Proc.OnSdkInitializedEvent -= value;
+    }
 
-    public static event Action<string>? OnBannerLoadedEvent;
-    public static event Action<string>? OnInterstitialLoadedEvent;
-    public static event Action<string>? OnInterstitialDismissedEvent;
-    public static event Action<string>? OnRewardedVideoLoadSuccessEvent;
-    public static event Action<string>? OnRewardedVideoClosedEvent;
+    public static event Action<string>? OnBannerLoadedEvent
+    {
+        add => Proc.OnBannerLoadedEvent += value;
+        remove => Proc.OnBannerLoadedEvent -= value;
+    }
+    public static event Action<string>? OnInterstitialLoadedEvent
+    {
+        add => Proc.OnInterstitialLoadedEvent += value;
+        remove => Proc.OnInterstitialLoadedEvent -= value;
+    }
+    public static event Action<string>? OnInterstitialDismissedEvent
+    {
+        add => Proc.OnInterstitialDismissedEvent += value;
+        remove => Proc.OnInterstitialDismissedEvent -= value;
+    }
+    public static event Action<string>? OnRewardedVideoLoadSuccessEvent
+    {
+        add => Proc.OnRewardedVideoLoadSuccessEvent += value;
+        remove => Proc.OnRewardedVideoLoadSuccessEvent -= value;
+    }
+    public static event Action<string>? OnRewardedVideoClosedEvent
+    {
+        add => Proc.OnRewardedVideoClosedEvent += value;
+        remove => Proc.OnRewardedVideoClosedEvent -= value;
+    }
 
     /// <summary>Raised when a rewarded video was watched to its end.</summary>
-    public static event Action<string, string, float>? OnRewardedVideoReceivedRewardEvent;
+    public static event Action<string, string, float>? OnRewardedVideoReceivedRewardEvent
+    {
+        add => Proc.OnRewardedVideoReceivedRewardEvent += value;
+        remove => Proc.OnRewardedVideoReceivedRewardEvent -= value;
+    }
 
-    public static IReadOnlyList<AdSdkCall> Calls => CallRecord;
-    public static SdkConfiguration Configuration => _config;
+    public static IReadOnlyList<AdSdkCall> Calls => Proc.CallRecord;
+    public static SdkConfiguration Configuration => Proc._config;
     // The key collection itself: the overlay walks it every frame, and its enumerator is a struct.
-    public static Dictionary<string, BannerAd>.KeyCollection BannerUnits => BannerAds.Keys;
+    public static Dictionary<string, BannerAd>.KeyCollection BannerUnits => Proc.BannerAds.Keys;
 
     /// <summary>The full-window ad on screen now, or null.</summary>
-    public static FullWindowAd? Showing { get; private set; }
+    public static FullWindowAd? Showing { get => Proc.Showing; private set => Proc.Showing = value; }
 
     /// <summary>
     /// Operations that throw, as a network refusing a request would; lets a host rehearse its fallbacks
     /// (the game catches every request it makes at SDK ready).
     /// </summary>
-    public static ISet<string> SimulatedFailures => FailingOperations;
+    public static ISet<string> SimulatedFailures => Proc.FailingOperations;
 
-    public static BannerAd? Banner(string adUnit) => BannerAds.GetValueOrDefault(adUnit);
-    public static FullWindowAd? Interstitial(string adUnit) => Interstitials.GetValueOrDefault(adUnit);
-    public static FullWindowAd? RewardedVideo(string adUnit) => RewardedVideos.GetValueOrDefault(adUnit);
+    public static BannerAd? Banner(string adUnit) => Proc.BannerAds.GetValueOrDefault(adUnit);
+    public static FullWindowAd? Interstitial(string adUnit) => Proc.Interstitials.GetValueOrDefault(adUnit);
+    public static FullWindowAd? RewardedVideo(string adUnit) => Proc.RewardedVideos.GetValueOrDefault(adUnit);
 
-    public static void ClearCalls() => CallRecord.Clear();
+    public static void ClearCalls() => Proc.CallRecord.Clear();
 
     /// <summary>Forgets everything, as a fresh process would.</summary>
     public static void ResetProcessState()
     {
-        CallRecord.Clear();
-        BannerAds.Clear();
-        Interstitials.Clear();
-        RewardedVideos.Clear();
-        FailingOperations.Clear();
-        _config = new SdkConfiguration();
-        _initDueAt = -1;
-        _lastInterstitialAt = double.NegativeInfinity;
-        IsInitialized = false;
-        Showing = null;
-        OnSdkInitializedEvent = null;
-        OnBannerLoadedEvent = null;
-        OnInterstitialLoadedEvent = null;
-        OnInterstitialDismissedEvent = null;
-        OnRewardedVideoLoadSuccessEvent = null;
-        OnRewardedVideoClosedEvent = null;
-        OnRewardedVideoReceivedRewardEvent = null;
-        if (_attachedTo != null) _attachedTo.Scenes.Loaded -= OnSceneLoaded;
-        _attachedTo = null;
+        Proc.CallRecord.Clear();
+        Proc.BannerAds.Clear();
+        Proc.Interstitials.Clear();
+        Proc.RewardedVideos.Clear();
+        Proc.FailingOperations.Clear();
+        Proc._config = new SdkConfiguration();
+        Proc._initDueAt = -1;
+        Proc._lastInterstitialAt = double.NegativeInfinity;
+        Proc.IsInitialized = false;
+        Proc.Showing = null;
+        Proc.OnSdkInitializedEvent = null;
+        Proc.OnBannerLoadedEvent = null;
+        Proc.OnInterstitialLoadedEvent = null;
+        Proc.OnInterstitialDismissedEvent = null;
+        Proc.OnRewardedVideoLoadSuccessEvent = null;
+        Proc.OnRewardedVideoClosedEvent = null;
+        Proc.OnRewardedVideoReceivedRewardEvent = null;
+        if (Proc._attachedTo != null) Proc._attachedTo.Scenes.Loaded -= OnSceneLoaded;
+        Proc._attachedTo = null;
     }
 
     // ---- Initialisation and plug-ins ----
@@ -87,9 +132,9 @@ public static class AdMediationSdk
     public static void InitializeSdk(SdkConfiguration configuration)
     {
         Record("InitializeSdk", configuration.AdUnitId);
-        if (IsInitialized || _initDueAt >= 0) return;
-        _config = configuration;
-        _initDueAt = Now + Math.Max(0f, configuration.InitializationSeconds);
+        if (Proc.IsInitialized || Proc._initDueAt >= 0) return;
+        Proc._config = configuration;
+        Proc._initDueAt = Now + Math.Max(0f, configuration.InitializationSeconds);
         EnsureOverlay();
     }
 
@@ -106,20 +151,20 @@ public static class AdMediationSdk
         Record("RequestBanner", adUnitId, $"{size}, {position}, '{keywords}', '{userDataKeywords}'");
         ArgumentNullException.ThrowIfNull(adUnitId);
         // A new request for a unit replaces its banner, as the networks do.
-        BannerAds[adUnitId] = new BannerAd(adUnitId, size, position, Now + _config.LoadSeconds);
+        Proc.BannerAds[adUnitId] = new BannerAd(adUnitId, size, position, Now + Proc._config.LoadSeconds);
         EnsureOverlay();
     }
 
     public static void ShowBanner(string adUnitId, bool shouldShow)
     {
         Record("ShowBanner", adUnitId, shouldShow ? "visible" : "hidden");
-        if (BannerAds.TryGetValue(adUnitId, out var banner)) banner.Visible = shouldShow;
+        if (Proc.BannerAds.TryGetValue(adUnitId, out var banner)) banner.Visible = shouldShow;
     }
 
     public static void DestroyBanner(string adUnitId)
     {
         Record("DestroyBanner", adUnitId);
-        BannerAds.Remove(adUnitId);
+        Proc.BannerAds.Remove(adUnitId);
     }
 
     // ---- Interstitials and rewarded videos ----
@@ -128,8 +173,8 @@ public static class AdMediationSdk
     {
         Record("RequestInterstitialAd", adUnitId, $"'{keywords}', '{userDataKeywords}'");
         ArgumentNullException.ThrowIfNull(adUnitId);
-        if (Interstitials.TryGetValue(adUnitId, out var pending) && pending.State != FullWindowAdState.Shown) return;
-        Interstitials[adUnitId] = new FullWindowAd(adUnitId, FullWindowAdKind.Interstitial, Now + _config.LoadSeconds);
+        if (Proc.Interstitials.TryGetValue(adUnitId, out var pending) && pending.State != FullWindowAdState.Shown) return;
+        Proc.Interstitials[adUnitId] = new FullWindowAd(adUnitId, FullWindowAdKind.Interstitial, Now + Proc._config.LoadSeconds);
         EnsureOverlay();
     }
 
@@ -140,10 +185,10 @@ public static class AdMediationSdk
     public static void ShowInterstitialAd(string adUnitId)
     {
         Record("ShowInterstitialAd", adUnitId);
-        if (Now - _lastInterstitialAt < _config.InterstitialMinIntervalSeconds) return;
-        var ad = Interstitials.GetValueOrDefault(adUnitId);
+        if (Now - Proc._lastInterstitialAt < Proc._config.InterstitialMinIntervalSeconds) return;
+        var ad = Proc.Interstitials.GetValueOrDefault(adUnitId);
         Present(ad);
-        if (ad != null && ReferenceEquals(Showing, ad)) _lastInterstitialAt = Now;
+        if (ad != null && ReferenceEquals(Proc.Showing, ad)) Proc._lastInterstitialAt = Now;
     }
 
     public static void RequestRewardedVideo(string adUnitId, IReadOnlyList<object>? mediationSettings = null, string? keywords = null,
@@ -152,39 +197,39 @@ public static class AdMediationSdk
         Record("RequestRewardedVideo", adUnitId,
             $"settings {mediationSettings?.Count ?? 0}, '{keywords}', '{userDataKeywords}', {latitude}, {longitude}, '{customerId}'");
         ArgumentNullException.ThrowIfNull(adUnitId);
-        if (RewardedVideos.TryGetValue(adUnitId, out var pending) && pending.State != FullWindowAdState.Shown) return;
-        RewardedVideos[adUnitId] = new FullWindowAd(adUnitId, FullWindowAdKind.RewardedVideo, Now + _config.LoadSeconds);
+        if (Proc.RewardedVideos.TryGetValue(adUnitId, out var pending) && pending.State != FullWindowAdState.Shown) return;
+        Proc.RewardedVideos[adUnitId] = new FullWindowAd(adUnitId, FullWindowAdKind.RewardedVideo, Now + Proc._config.LoadSeconds);
         EnsureOverlay();
     }
 
     public static void ShowRewardedVideo(string adUnitId, string? customData = null)
     {
         Record("ShowRewardedVideo", adUnitId, customData ?? "");
-        Present(RewardedVideos.GetValueOrDefault(adUnitId));
+        Present(Proc.RewardedVideos.GetValueOrDefault(adUnitId));
     }
 
     /// <summary>Closes the full-window ad on screen, as its close button does.</summary>
     public static void CloseShowing()
     {
-        var ad = Showing;
+        var ad = Proc.Showing;
         if (ad == null) return;
-        Showing = null;
+        Proc.Showing = null;
         ad.State = FullWindowAdState.Shown;
         if (ad.Kind == FullWindowAdKind.Interstitial)
         {
-            OnInterstitialDismissedEvent?.Invoke(ad.AdUnit);
+            Proc.OnInterstitialDismissedEvent?.Invoke(ad.AdUnit);
             return;
         }
-        if (ad.WatchedSeconds >= _config.FullWindowAutoCloseSeconds) OnRewardedVideoReceivedRewardEvent?.Invoke(ad.AdUnit, "coins", 1f);
-        OnRewardedVideoClosedEvent?.Invoke(ad.AdUnit);
+        if (ad.WatchedSeconds >= Proc._config.FullWindowAutoCloseSeconds) Proc.OnRewardedVideoReceivedRewardEvent?.Invoke(ad.AdUnit, "coins", 1f);
+        Proc.OnRewardedVideoClosedEvent?.Invoke(ad.AdUnit);
     }
 
     private static void Present(FullWindowAd? ad)
     {
-        if (ad == null || ad.State != FullWindowAdState.Loaded || Showing != null) return;
+        if (ad == null || ad.State != FullWindowAdState.Loaded || Proc.Showing != null) return;
         ad.State = FullWindowAdState.Showing;
         ad.WatchedSeconds = 0;
-        Showing = ad;
+        Proc.Showing = ad;
         EnsureOverlay();
     }
 
@@ -194,34 +239,34 @@ public static class AdMediationSdk
     internal static void Pump(float realDelta)
     {
         double now = Now;
-        if (!IsInitialized && _initDueAt >= 0 && now >= _initDueAt)
+        if (!Proc.IsInitialized && Proc._initDueAt >= 0 && now >= Proc._initDueAt)
         {
-            IsInitialized = true;
-            _initDueAt = -1;
-            OnSdkInitializedEvent?.Invoke(_config.AdUnitId);
+            Proc.IsInitialized = true;
+            Proc._initDueAt = -1;
+            Proc.OnSdkInitializedEvent?.Invoke(Proc._config.AdUnitId);
         }
         // Callbacks may load or destroy ads, so the walks that call them go over copies; those copies are
         // made only on a frame when something has finished loading, not on every frame.
         if (AnyBannerDue(now))
-        foreach (var banner in BannerAds.Values.ToArray())
+        foreach (var banner in Proc.BannerAds.Values.ToArray())
         {
             // A unit without an identifier gets no fill from any network.
             if (!BannerDue(banner, now)) continue;
             banner.Loaded = true;
-            OnBannerLoadedEvent?.Invoke(banner.AdUnit);
+            Proc.OnBannerLoadedEvent?.Invoke(banner.AdUnit);
         }
-        if (AnyFullWindowDue(Interstitials, now) || AnyFullWindowDue(RewardedVideos, now))
-        foreach (var ad in Interstitials.Values.Concat(RewardedVideos.Values).ToArray())
+        if (AnyFullWindowDue(Proc.Interstitials, now) || AnyFullWindowDue(Proc.RewardedVideos, now))
+        foreach (var ad in Proc.Interstitials.Values.Concat(Proc.RewardedVideos.Values).ToArray())
         {
             if (!FullWindowDue(ad, now)) continue;
             ad.State = FullWindowAdState.Loaded;
-            if (ad.Kind == FullWindowAdKind.Interstitial) OnInterstitialLoadedEvent?.Invoke(ad.AdUnit);
-            else OnRewardedVideoLoadSuccessEvent?.Invoke(ad.AdUnit);
+            if (ad.Kind == FullWindowAdKind.Interstitial) Proc.OnInterstitialLoadedEvent?.Invoke(ad.AdUnit);
+            else Proc.OnRewardedVideoLoadSuccessEvent?.Invoke(ad.AdUnit);
         }
-        if (Showing != null)
+        if (Proc.Showing != null)
         {
-            Showing.WatchedSeconds += realDelta;
-            if (Showing.WatchedSeconds >= _config.FullWindowAutoCloseSeconds) CloseShowing();
+            Proc.Showing.WatchedSeconds += realDelta;
+            if (Proc.Showing.WatchedSeconds >= Proc._config.FullWindowAutoCloseSeconds) CloseShowing();
         }
     }
 
@@ -229,7 +274,7 @@ public static class AdMediationSdk
 
     private static bool AnyBannerDue(double now)
     {
-        foreach (var banner in BannerAds.Values) if (BannerDue(banner, now)) return true;
+        foreach (var banner in Proc.BannerAds.Values) if (BannerDue(banner, now)) return true;
         return false;
     }
 
@@ -245,9 +290,9 @@ public static class AdMediationSdk
 
     private static void Record(string operation, string? adUnit, string detail = "")
     {
-        CallRecord.Add(new AdSdkCall(operation, adUnit ?? "<null>", detail));
-        if (_config.LogsEnabled) Log.Info($"Ad SDK: {operation}({adUnit}) {detail}");
-        if (FailingOperations.Contains(operation)) throw new InvalidOperationException($"Ad SDK: {operation} refused for '{adUnit}'");
+        Proc.CallRecord.Add(new AdSdkCall(operation, adUnit ?? "<null>", detail));
+        if (Proc._config.LogsEnabled) Log.Info($"Ad SDK: {operation}({adUnit}) {detail}");
+        if (Proc.FailingOperations.Contains(operation)) throw new InvalidOperationException($"Ad SDK: {operation} refused for '{adUnit}'");
     }
 
     // ---- The overlay that draws the test ads in whatever scene is loaded ----
@@ -256,11 +301,11 @@ public static class AdMediationSdk
     {
         if (!EngineRuntime.HasCurrent) return;
         var runtime = EngineRuntime.Current;
-        if (_attachedTo != runtime)
+        if (Proc._attachedTo != runtime)
         {
-            if (_attachedTo != null) _attachedTo.Scenes.Loaded -= OnSceneLoaded;
+            if (Proc._attachedTo != null) Proc._attachedTo.Scenes.Loaded -= OnSceneLoaded;
             runtime.Scenes.Loaded += OnSceneLoaded;
-            _attachedTo = runtime;
+            Proc._attachedTo = runtime;
         }
         var scene = runtime.ActiveScene;
         if (scene != null && !scene.IsUnloaded && scene.FindScript<AdOverlay>() == null) AdOverlay.CreateIn();
@@ -268,7 +313,7 @@ public static class AdMediationSdk
 
     private static void OnSceneLoaded(Scene scene)
     {
-        if (BannerAds.Count > 0 || Interstitials.Count > 0 || RewardedVideos.Count > 0 || _initDueAt >= 0) EnsureOverlay();
+        if (Proc.BannerAds.Count > 0 || Proc.Interstitials.Count > 0 || Proc.RewardedVideos.Count > 0 || Proc._initDueAt >= 0) EnsureOverlay();
     }
 }
 

@@ -17,22 +17,31 @@ public enum DependencyStatus
 /// </summary>
 public static class AnalyticsService
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public string? _folder;
+        public bool _enabled;
+        public Task<DependencyStatus>? LastDependencyCheck;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public const string FileName = "analytics.jsonl";
 
     private static readonly object Gate = new();
-    private static string? _folder;
-    private static volatile bool _enabled;
 
-    public static bool CollectionEnabled => _enabled;
+    public static bool CollectionEnabled => Proc._enabled;
 
     /// <summary>The last dependency test started, for hosts that want to wait for it.</summary>
-    public static Task<DependencyStatus>? LastDependencyCheck { get; private set; }
+    public static Task<DependencyStatus>? LastDependencyCheck { get => Proc.LastDependencyCheck; private set => Proc.LastDependencyCheck = value; }
 
     public static string? EventFile
     {
         get
         {
-            lock (Gate) return _folder == null ? null : Path.Combine(_folder, FileName);
+            lock (Gate) return Proc._folder == null ? null : Path.Combine(Proc._folder, FileName);
         }
     }
 
@@ -48,7 +57,7 @@ public static class AnalyticsService
                 var probe = Path.Combine(folder, ".analytics-probe");
                 File.WriteAllText(probe, "ok");
                 File.Delete(probe);
-                lock (Gate) _folder = folder;
+                lock (Gate) Proc._folder = folder;
                 return DependencyStatus.Available;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -56,29 +65,29 @@ public static class AnalyticsService
                 return DependencyStatus.UnavailableOther;
             }
         });
-        LastDependencyCheck = task;
+        Proc.LastDependencyCheck = task;
         return task;
     }
 
     /// <summary>Switches collection on or off; switching it on starts a session.</summary>
     public static void SetAnalyticsCollectionEnabled(bool enabled)
     {
-        bool was = _enabled;
-        _enabled = enabled;
+        bool was = Proc._enabled;
+        Proc._enabled = enabled;
         if (enabled && !was) LogEvent("session_start");
     }
 
     public static void LogEvent(string name, params (string Key, string Value)[] parameters)
     {
-        if (!_enabled) return;
+        if (!Proc._enabled) return;
         lock (Gate)
         {
-            if (_folder == null) return;
+            if (Proc._folder == null) return;
             var record = new Dictionary<string, string> { ["event"] = name, ["utc"] = DateTime.UtcNow.ToString("O") };
             foreach (var (key, value) in parameters) record[key] = value;
             try
             {
-                File.AppendAllText(Path.Combine(_folder, FileName), JsonSerializer.Serialize(record) + "\n", Encoding.UTF8);
+                File.AppendAllText(Path.Combine(Proc._folder, FileName), JsonSerializer.Serialize(record) + "\n", Encoding.UTF8);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -89,8 +98,8 @@ public static class AnalyticsService
 
     public static void ResetProcessState()
     {
-        _enabled = false;
-        LastDependencyCheck = null;
-        lock (Gate) _folder = null;
+        Proc._enabled = false;
+        Proc.LastDependencyCheck = null;
+        lock (Gate) Proc._folder = null;
     }
 }

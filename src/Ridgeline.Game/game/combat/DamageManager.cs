@@ -11,6 +11,15 @@ namespace Ridgeline.Game.Combat;
 /// </summary>
 public sealed class DamageManager : SceneScript
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public int plHP = PlayerStartHealth;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public const int PlayerStartHealth = 8000;
 
     public AudioClip?[] HitSound = Array.Empty<AudioClip?>();
@@ -20,7 +29,7 @@ public sealed class DamageManager : SceneScript
     public int HP = 200;
 
     /// <summary>The player's health, shared; it starts at 8000 and nothing restores it.</summary>
-    public static int plHP = PlayerStartHealth;
+    public static ref int plHP => ref Proc.plHP;
 
     [NotCopied] public bool checkonetime;
     [NotCopied] public double dmgvalue;
@@ -55,8 +64,8 @@ public sealed class DamageManager : SceneScript
 
         if (SceneObject.CompareTag("Player"))
         {
-            Log.Info("pl_Hitmm" + plHP, SceneObject);
-            plHP -= damage;
+            Log.Info("pl_Hitmm" + Proc.plHP, SceneObject);
+            Proc.plHP -= damage;
             var gauge = plbar.Exists() ? plbar!.GetComponent<UiImage>() : null;
             if (gauge != null) gauge.FillAmount = (float)(gauge.FillAmount - dmgvalue);
         }
@@ -72,7 +81,7 @@ public sealed class DamageManager : SceneScript
             HP -= damage;
         }
 
-        if (plHP <= 0 && checkonetime) Dead();
+        if (Proc.plHP <= 0 && checkonetime) Dead();
         if (HP <= 0 && checkonetime) Dead();
     }
 

@@ -22,7 +22,7 @@ public static class GameCharacterHooks
 #pragma warning disable CA2255 // The game assembly is the application's own; the hooks must be in before any scene runs.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void InstallOnLoad() => Install();
+    internal static void InstallOnLoad() => CharacterHooks.InstallForEveryLaunch(Install);
 
     public static void Install()
     {

@@ -46,7 +46,7 @@ public sealed class PlayPointer : SceneScript
 
     public bool InOpenPlay()
     {
-        if (!WindowFocus.Focused || GameTime.Scale <= 0f || AdMediationSdk.Showing != null || InputDevices.TouchInUse) return false;
+        if (!Input.WindowFocused || GameTime.Scale <= 0f || AdMediationSdk.Showing != null || Input.TouchInUse) return false;
         if (Controller.Exists() && Controller!.State != GameStates.Start) return false;
         if (Timer.Exists() && !Timer!.Enabled) return false;
         if (Operation.Exists() && (Operation!.Outcome != OperationOutcome.Running || Operation.Paused)) return false;

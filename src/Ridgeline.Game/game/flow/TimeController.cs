@@ -8,10 +8,20 @@ namespace Ridgeline.Game.Flow;
 /// </summary>
 public sealed class TimeController : SceneScript
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public bool isTimeOver;
+        public bool isGamePaused;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public UiText? timeTM;
     public float timeToCompleteLevel;
-    public static bool isTimeOver;
-    public static bool isGamePaused;
+    public static ref bool isTimeOver => ref Proc.isTimeOver;
+    public static ref bool isGamePaused => ref Proc.isGamePaused;
     public SceneObject? buttonPaused;
     public SceneObject? GameControls;
     public SceneObject? zoomSprite;
@@ -20,8 +30,8 @@ public sealed class TimeController : SceneScript
 
     protected override void OnStart()
     {
-        isTimeOver = false;
-        isGamePaused = false;
+        Proc.isTimeOver = false;
+        Proc.isGamePaused = false;
         var source = GetComponent<AudioSource>();
         if (source != null) source.Loop = true;
     }
@@ -29,11 +39,11 @@ public sealed class TimeController : SceneScript
     protected override void OnFrame()
     {
         float t = timeToCompleteLevel;
-        if (t >= 0f && !isGamePaused) timeToCompleteLevel = t - GameTime.Delta;
-        if (timeToCompleteLevel < 0f && !isTimeOver)
+        if (t >= 0f && !Proc.isGamePaused) timeToCompleteLevel = t - GameTime.Delta;
+        if (timeToCompleteLevel < 0f && !Proc.isTimeOver)
         {
             Vantrel_Panels_Handler.instance?.Dia_TimesUp();
-            isTimeOver = true;
+            Proc.isTimeOver = true;
         }
         // The clock shows the time from before this frame's step.
         if (timeTM != null) timeTM.Text = CachedClockText(t);
@@ -85,7 +95,7 @@ public sealed class TimeController : SceneScript
     {
         AdCalls.ShowBanner();
         Vantrel_Panels_Handler.instance?.Dia_Paused();
-        isGamePaused = true;
+        Proc.isGamePaused = true;
         buttonPaused?.SetActive(false);
         GameControls?.SetActive(false);
         zoomSprite?.SetActive(false);

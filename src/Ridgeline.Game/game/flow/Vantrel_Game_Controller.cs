@@ -12,7 +12,16 @@ namespace Ridgeline.Game.Flow;
 /// </summary>
 public sealed class Vantrel_Game_Controller : SceneScript
 {
-    public static Vantrel_Game_Controller? instance;
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public Vantrel_Game_Controller? instance;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
+    public static ref Vantrel_Game_Controller? instance => ref Proc.instance;
 
     public GameStates State;
     public SceneObject? PlayButton;
@@ -37,7 +46,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     protected override void OnCreate()
     {
-        instance = this;
+        Proc.instance = this;
         Log.Info("Test Levels");
         CurrentLevel = GlobalScripts.CurrLevelIndex;
     }

@@ -8,10 +8,20 @@ namespace Ridgeline.Game.Flow;
 /// </summary>
 public sealed class Vantrel_Panels_Handler : SceneScript
 {
-    public static Vantrel_Panels_Handler? instance;
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public Vantrel_Panels_Handler? instance;
+        public bool rateUsFlag;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
+    public static ref Vantrel_Panels_Handler? instance => ref Proc.instance;
 
     /// <summary>Set by the rate path: the next success dialog places no ads and clears it.</summary>
-    public static bool rateUsFlag;
+    public static ref bool rateUsFlag => ref Proc.rateUsFlag;
 
     public SceneObject? successPanel;
     public SceneObject? failedPanel;
@@ -32,12 +42,12 @@ public sealed class Vantrel_Panels_Handler : SceneScript
     public const string KilledMessage = "You were taken down. Regroup and try again.";
     public const string EscapedMessage = "A target escaped. Regroup and try again.";
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Proc.instance = this;
 
     protected override void OnStart()
     {
         diaCalled = false;
-        rateUsFlag = false;
+        Proc.rateUsFlag = false;
         Log.Info("HB On game Play");
     }
 
@@ -93,7 +103,7 @@ public sealed class Vantrel_Panels_Handler : SceneScript
         GlobalScripts.CurrLevelIndex++;
         Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
         PauseBtn?.SetActive(false);
-        if (rateUsFlag) rateUsFlag = false;
+        if (Proc.rateUsFlag) Proc.rateUsFlag = false;
         else ShowAdd();
         GameTime.Scale = 0f;
         DelayedButtons();

@@ -12,7 +12,16 @@ namespace Ridgeline.Game.Missions;
 [ScriptOrder(-40)]
 public sealed class QZOne_ObjectiveHandler : SceneScript
 {
-    public static QZOne_ObjectiveHandler? instance;
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public QZOne_ObjectiveHandler? instance;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
+    public static ref QZOne_ObjectiveHandler? instance => ref Proc.instance;
 
     public Level[] AllObjectives = Array.Empty<Level>();
     public UiImage? toFade;
@@ -50,7 +59,7 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
     {
         var missions = VANTREL_Mission_Handler.instance;
         if (missions.Exists() && missions!.Player.Exists()) Player = missions.Player!.Transform;
-        instance = this;
+        Proc.instance = this;
         AllObjectives = LevelOrdering.Reorder(AllObjectives, LevelsOrder);
         currentLevel = GlobalScripts.CurrLevelIndex;
     }

@@ -11,7 +11,16 @@ namespace Ridgeline.Game.Missions;
 [ScriptOrder(-50)]
 public sealed class VANTREL_Mission_Handler : SceneScript
 {
-    public static VANTREL_Mission_Handler? instance;
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public VANTREL_Mission_Handler? instance;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
+    public static ref VANTREL_Mission_Handler? instance => ref Proc.instance;
 
     public QZOne_ObjectiveHandler? MH;
     public SceneObject?[] EnemyinLevels = Array.Empty<SceneObject?>();
@@ -23,11 +32,10 @@ public sealed class VANTREL_Mission_Handler : SceneScript
     public SceneObject? position;
     public SceneObject? camra;
 
-    private static readonly Random Praise = new();
 
     protected override void OnCreate()
     {
-        instance = this;
+        Proc.instance = this;
         var order = MH?.LevelsOrder ?? Array.Empty<int>();
         EnemyinLevels = LevelOrdering.Reorder(EnemyinLevels, order);
         IntroLevels = LevelOrdering.Reorder(IntroLevels, order);
@@ -62,5 +70,5 @@ public sealed class VANTREL_Mission_Handler : SceneScript
         if (i >= 0 && i < EnemyinLevels.Length) EnemyinLevels[i]?.SetActive(true);
     }
 
-    public string GetMissionText(int Mission) => Praise.Next(3) == 0 ? "Good Work !" : "Nice Work!";
+    public string GetMissionText(int Mission) => Random.Shared.Next(3) == 0 ? "Good Work !" : "Nice Work!";
 }

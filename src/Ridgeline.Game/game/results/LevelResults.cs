@@ -14,7 +14,16 @@ namespace Ridgeline.Game.Results;
 /// </summary>
 public sealed class LevelResults : SceneScript
 {
-    public static LevelResults? instance;
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public LevelResults? instance;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
+    public static ref LevelResults? instance => ref Proc.instance;
 
     /// <summary>The level index the record belongs to, taken when play starts.</summary>
     [NotCopied] public int Level = -1;
@@ -31,11 +40,11 @@ public sealed class LevelResults : SceneScript
     [NotCopied] private SceneObject? _lastTarget;
     [NotCopied] private float _lastTargetDistance;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Proc.instance = this;
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        if (Proc.instance == this) Proc.instance = null;
     }
 
     /// <summary>Play has started: a fresh record for the current level.</summary>
@@ -93,7 +102,7 @@ public sealed class LevelResults : SceneScript
     /// <summary>A gun's shot found <paramref name="hit"/>; counted when the player fired it at something that can be hurt.</summary>
     public static void NoteHit(Gun gun, RayHit hit)
     {
-        var self = instance;
+        var self = Proc.instance;
         if (self == null || !self.Running || !gun.Character.Exists() || !gun.Character!.CompareTag(SceneTags.Player)) return;
         var target = hit.Collider.SceneObject;
         if (target.GetComponent<Vantrel_CharacterHealth>() == null && target.GetComponent<DamageManager>() == null) return;
@@ -109,7 +118,7 @@ public sealed class LevelResults : SceneScript
     /// </summary>
     public static void NoteDeath(CharacterMotor dead)
     {
-        var self = instance;
+        var self = Proc.instance;
         if (self == null || !self.Running || !self._lastTarget.Exists() || dead.SceneObject != self._lastTarget) return;
         self._kills++;
         if (self._lastTargetDistance > self._longestKill) self._longestKill = self._lastTargetDistance;

@@ -69,9 +69,9 @@ public sealed class OperationLevel : SceneScript
         ShowStatus();
     }
 
-    protected override void OnEnable() => WindowFocus.Changed += OnFocusChanged;
+    protected override void OnEnable() => Input.WindowFocusChanged += OnFocusChanged;
 
-    protected override void OnDisable() => WindowFocus.Changed -= OnFocusChanged;
+    protected override void OnDisable() => Input.WindowFocusChanged -= OnFocusChanged;
 
     private void OnFocusChanged(bool focused)
     {

@@ -10,6 +10,15 @@ namespace Ridgeline.Game.Menus.Settings;
 /// </summary>
 public static class GameSettings
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public Action<DisplaySettings>? DisplayChanged;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public const string KeyPrefix = "settings.";
     public const string LookSensitivityHipKey = KeyPrefix + "lookSensitivityHip";
     public const string LookSensitivityScopeKey = KeyPrefix + "lookSensitivityScope";
@@ -49,7 +58,11 @@ public static class GameSettings
     public const float DefaultFieldOfView = 60f;
 
     /// <summary>Raised after fullscreen, vsync or the field of view changed; the desktop host applies it.</summary>
-    public static event Action<DisplaySettings>? DisplayChanged;
+    public static event Action<DisplaySettings>? DisplayChanged
+    {
+        add => Proc.DisplayChanged += value;
+        remove => Proc.DisplayChanged -= value;
+    }
 
     /// <summary>Look speed multiplier without the scope.</summary>
     public static float LookSensitivityHip
@@ -229,7 +242,7 @@ public static class GameSettings
         sound.MusicVolume = MusicVolume;
     }
 
-    private static void RaiseDisplay() => DisplayChanged?.Invoke(Display);
+    private static void RaiseDisplay() => Proc.DisplayChanged?.Invoke(Display);
 
     // Floats are kept as text in the invariant culture: a store written on one machine reads the same on another.
     private static float ReadFloat(string key, float fallback, float min, float max)

@@ -10,6 +10,16 @@ namespace Ridgeline.Game.Menus.Settings;
 /// </summary>
 public static class KeyBindings
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public string? CapturingAction;
+        public Action? Changed;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     public const string KeyPrefix = GameSettings.KeyPrefix + "key.";
 
     /// <summary>Axis ends: the desktop feeds axis "H" from Left/Right and "V" from Back/Forward.</summary>
@@ -40,10 +50,14 @@ public static class KeyBindings
     };
 
     /// <summary>The action waiting for a key, or null.</summary>
-    public static string? CapturingAction { get; private set; }
+    public static string? CapturingAction { get => Proc.CapturingAction; private set => Proc.CapturingAction = value; }
 
     /// <summary>Raised after a binding changed (capture or reset); the desktop refreshes its key map.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add => Proc.Changed += value;
+        remove => Proc.Changed -= value;
+    }
 
     public static KeyBinding? Find(string action)
     {
@@ -102,33 +116,33 @@ public static class KeyBindings
             if (other.Action != action && KeyFor(other.Action) == key) Prefs.SetString(KeyPrefix + other.Action, old);
         }
         Prefs.SetString(KeyPrefix + action, key);
-        Changed?.Invoke();
+        Proc.Changed?.Invoke();
     }
 
     public static void BeginCapture(string action)
     {
         if (Find(action) == null) throw new ArgumentException($"No action '{action}'", nameof(action));
-        CapturingAction = action;
+        Proc.CapturingAction = action;
     }
 
-    public static void CancelCapture() => CapturingAction = null;
+    public static void CancelCapture() => Proc.CapturingAction = null;
 
     /// <summary>The desktop's report of the key pressed while capturing; Escape cancels the capture.</summary>
     public static void CompleteCapture(string key)
     {
-        var action = CapturingAction;
-        CapturingAction = null;
+        var action = Proc.CapturingAction;
+        Proc.CapturingAction = null;
         if (action == null || key == "Escape") return;
         Set(action, key);
     }
 
     public static void ResetToDefaults()
     {
-        CapturingAction = null;
+        Proc.CapturingAction = null;
         if (EngineRuntime.HasCurrent)
         {
             foreach (var b in All) Prefs.DeleteKey(KeyPrefix + b.Action);
         }
-        Changed?.Invoke();
+        Proc.Changed?.Invoke();
     }
 }

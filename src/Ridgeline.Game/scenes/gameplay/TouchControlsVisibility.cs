@@ -15,7 +15,7 @@ public sealed class TouchControlsVisibility : SceneScript
 
     protected override void OnLateFrame()
     {
-        bool shown = GameSettings.TouchControlsShown(InputDevices.TouchInUse);
+        bool shown = GameSettings.TouchControlsShown(Input.TouchInUse);
         foreach (var g in Groups)
         {
             if (g.Exists() && g!.ActiveSelf != shown) g.SetActive(shown);

@@ -13,22 +13,40 @@ namespace Ridgeline.Game.Combat;
 /// </summary>
 public static class PlayerShots
 {
+    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public Action<Gun>? Fired;
+        public Action<ShotLanding>? Landed;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static ProcessStatics Proc => ProcessState.Value;
+
     /// <summary>The player fired one shot.</summary>
-    public static event Action<Gun>? Fired;
+    public static event Action<Gun>? Fired
+    {
+        add => Proc.Fired += value;
+        remove => Proc.Fired -= value;
+    }
 
     /// <summary>One of the player's shots landed on a target.</summary>
-    public static event Action<ShotLanding>? Landed;
+    public static event Action<ShotLanding>? Landed
+    {
+        add => Proc.Landed += value;
+        remove => Proc.Landed -= value;
+    }
 
     /// <summary>Whether <paramref name="gun"/> is held by the player.</summary>
     public static bool IsPlayers(Gun gun) => gun.Character.Exists() && gun.Character!.CompareTag(SceneTags.Player);
 
     internal static void ReportFired(Gun gun)
     {
-        if (IsPlayers(gun)) Fired?.Invoke(gun);
+        if (IsPlayers(gun)) Proc.Fired?.Invoke(gun);
     }
 
     internal static void ReportLanded(SceneObject target, Vector3 point, Vector3 from, bool killed) =>
-        Landed?.Invoke(new ShotLanding(target, point, Vector3.Distance(from, point), IsHeadHit(target, from, point), killed));
+        Proc.Landed?.Invoke(new ShotLanding(target, point, Vector3.Distance(from, point), IsHeadHit(target, from, point), killed));
 
     /// <summary>
     /// Whether a shot from <paramref name="from"/> that struck <paramref name="target"/> at <paramref name="point"/>
