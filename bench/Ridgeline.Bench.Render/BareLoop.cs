@@ -81,17 +81,34 @@ internal static class Rounds
 
     /// <summary>As above; <paramref name="after"/> runs untimed after each variant's round (variant, round).</summary>
     public static double[][] Run(int rounds, int framesPerRound, Action<int, int>? after, params Action[] variants)
+        => Run(rounds, framesPerRound, after, out _, variants);
+
+    /// <summary>
+    /// As above, also giving each round's processor time per frame in ms (all threads): software GL shades on
+    /// every core, so on a shared machine this is the steadier measure of the work a variant needs.
+    /// </summary>
+    public static double[][] Run(int rounds, int framesPerRound, Action<int, int>? after, out double[][] cpuMs, params Action[] variants)
     {
         var fps = new double[variants.Length][];
-        for (int v = 0; v < variants.Length; v++) fps[v] = new double[rounds];
+        cpuMs = new double[variants.Length][];
+        for (int v = 0; v < variants.Length; v++)
+        {
+            fps[v] = new double[rounds];
+            cpuMs[v] = new double[rounds];
+        }
+        using var process = Process.GetCurrentProcess();
         for (int r = 0; r < rounds; r++)
         {
             for (int v = 0; v < variants.Length; v++)
             {
                 for (int i = 0; i < 5; i++) variants[v]();
+                process.Refresh();
+                var cpu0 = process.TotalProcessorTime;
                 var sw = Stopwatch.StartNew();
                 for (int i = 0; i < framesPerRound; i++) variants[v]();
                 fps[v][r] = framesPerRound / sw.Elapsed.TotalSeconds;
+                process.Refresh();
+                cpuMs[v][r] = (process.TotalProcessorTime - cpu0).TotalMilliseconds / framesPerRound;
                 after?.Invoke(v, r);
             }
         }

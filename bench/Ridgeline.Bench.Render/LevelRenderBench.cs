@@ -22,7 +22,7 @@ namespace Ridgeline.Bench.Render;
 /// </summary>
 public static class LevelRenderBench
 {
-    private const int Rounds = 8;
+    private const int DefaultRounds = 8;
     private const int FramesPerRound = 100;
     private const int Width = 1280;
     private const int Height = 720;
@@ -132,7 +132,7 @@ public static class LevelRenderBench
             Console.WriteLine($"  camera {cam.SceneObject.Name,-20} depth {cam.Depth,3}, far {cam.FarClip,6:F0} m, effects: {string.Join(", ", effects.DefaultIfEmpty("none"))}");
         }
         Console.WriteLine($"  point lights (last view)    {renderer.PointLights,10}  ({renderer.LightPasses} light passes, {renderer.FarDraws} far meshes)");
-        CompareWithBare(level, renderer, runtime, Frame, RenderBench.ShotsFolder(args));
+        CompareWithBare(level, renderer, runtime, Frame, RenderBench.ShotsFolder(args), RenderBench.RoundsArg(args, DefaultRounds));
         if (args.Contains("batches"))
         {
             // What the frame is made of, for finding where the triangles come from.
@@ -155,13 +155,21 @@ public static class LevelRenderBench
     /// Whole frames, our drawing alone and the bare loop, in turns. Ours and the bare loop draw the same
     /// paused frame: it is recorded after each round of ours, and the bare round right after replays it.
     /// </summary>
-    private static void CompareWithBare(int level, SceneRenderer renderer, EngineRuntime runtime, Action frame, string? shots)
+    private static void CompareWithBare(int level, SceneRenderer renderer, EngineRuntime runtime, Action frame, string? shots, int rounds)
     {
         var recording = new DrawRecording();
+        // Time spent issuing the draws (software GL shades vertices there) apart from the end of the frame,
+        // where the rasteriser threads finish the pixels.
+        var oursSubmit = new Stopwatch();
+        var bareSubmit = new Stopwatch();
+        int oursFrames = 0, bareFrames = 0;
         void DrawOurs()
         {
             Raylib.BeginDrawing();
+            oursSubmit.Start();
             renderer.Render(runtime, Width, Height);
+            oursSubmit.Stop();
+            oursFrames++;
             Raylib.EndDrawing();
         }
         void Record()
@@ -175,7 +183,10 @@ public static class LevelRenderBench
         void DrawBare()
         {
             Raylib.BeginDrawing();
+            bareSubmit.Start();
             bare.Draw();
+            bareSubmit.Stop();
+            bareFrames++;
             Raylib.EndDrawing();
         }
         if (shots != null)
@@ -185,12 +196,16 @@ public static class LevelRenderBench
             RenderBench.Frame(() => { bare.Draw(); Screens.Save(Path.Combine(shots, $"level{level}-bare.png")); });
             Record();
         }
-        var fps = Bench.Render.Rounds.Run(Rounds, FramesPerRound, (v, _) => { if (v == 1) Record(); }, frame, DrawOurs, DrawBare);
-        Console.WriteLine($"  {Rounds} rounds of {FramesPerRound} frames in turns (median, range):");
+        oursSubmit.Reset();
+        oursFrames = 0;
+        var fps = Bench.Render.Rounds.Run(rounds, FramesPerRound, (v, _) => { if (v == 1) Record(); }, out var cpu, frame, DrawOurs, DrawBare);
+        Console.WriteLine($"  {rounds} rounds of {FramesPerRound} frames in turns (median, range):");
         Console.WriteLine($"    whole frames (step, scene, UI) {Bench.Render.Rounds.Median(fps[0]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[0])})");
         Console.WriteLine($"    our scene drawing, paused      {Bench.Render.Rounds.Median(fps[1]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[1])})");
         Console.WriteLine($"    bare raylib loop, same meshes  {Bench.Render.Rounds.Median(fps[2]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[2])}; {bare.DrawCalls} draw calls)");
         Console.WriteLine($"    ratio ours / bare              {Bench.Render.Rounds.MedianRatio(fps[1], fps[2]),8:F2}  (median of the rounds' ratios)");
+        Console.WriteLine($"    processor time per frame       {Bench.Render.Rounds.Median(cpu[1]),8:F2} ms ours, {Bench.Render.Rounds.Median(cpu[2]):F2} ms bare (all threads; ratio bare / ours {Bench.Render.Rounds.MedianRatio(cpu[2], cpu[1]):F2})");
+        Console.WriteLine($"    draws issued per frame         {oursSubmit.Elapsed.TotalMilliseconds / Math.Max(1, oursFrames),8:F2} ms ours, {bareSubmit.Elapsed.TotalMilliseconds / Math.Max(1, bareFrames):F2} ms bare (the rest is the end of the frame)");
     }
 
     private static bool ClickIfShown(HeadlessRunner runner, string name)

@@ -16,7 +16,7 @@ namespace Ridgeline.Bench.Render;
 /// </summary>
 public static class RenderBench
 {
-    private const int Rounds = 8;
+    private const int DefaultRounds = 8;
 
     public static int Main(string[] args)
     {
@@ -24,6 +24,7 @@ public static class RenderBench
         int props = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 400;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 100;
         string? shots = ShotsFolder(args);
+        int rounds = RoundsArg(args, DefaultRounds);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Ridgeline render bench");
         Raylib.SetTargetFPS(0);
@@ -43,7 +44,7 @@ public static class RenderBench
         Frame(() => renderer.Render(runner.Runtime, 1280, 720));
         renderer.Recording = null;
         int oursDraws = renderer.DrawCalls, oursTriangles = renderer.Triangles, oursPointLit = renderer.LightPasses;
-        using var bare = new BareLoop(recording);
+        var bare = new BareLoop(recording);
         if (shots != null)
         {
             Directory.CreateDirectory(shots);
@@ -58,7 +59,7 @@ public static class RenderBench
             Frame(() => renderer.Render(runner.Runtime, 1280, 720));
             renderer.Recording = null;
         }
-        var fps = Bench.Render.Rounds.Run(Rounds, frames, (v, _) => { if (v == 0) Record(); },
+        var fps = Bench.Render.Rounds.Run(rounds, frames, (v, _) => { if (v == 0) Record(); }, out var cpu,
             () => Frame(() => renderer.Render(runner.Runtime, 1280, 720)),
             () => Frame(bare.Draw),
             () => Frame(() =>
@@ -67,11 +68,15 @@ public static class RenderBench
                 ui.Render(runner.Scene, screen);
             }));
         double ours = Bench.Render.Rounds.Median(fps[0]), bareFps = Bench.Render.Rounds.Median(fps[1]), oursUi = Bench.Render.Rounds.Median(fps[2]);
-        Console.WriteLine($"scene: showcase terrain + {props} props, 1280x720, {Rounds} rounds of {frames} frames each, taken in turns");
+        Console.WriteLine($"scene: showcase terrain + {props} props, 1280x720, {rounds} rounds of {frames} frames each, taken in turns");
         Console.WriteLine($"ours (scene):        {ours,8:F1} fps median ({Bench.Render.Rounds.Range(fps[0])}; {oursDraws} draw calls, {oursTriangles} triangles, {oursPointLit} point-light passes)");
         Console.WriteLine($"ours (scene + UI):   {oursUi,8:F1} fps median ({Bench.Render.Rounds.Range(fps[2])})");
         Console.WriteLine($"bare raylib loop:    {bareFps,8:F1} fps median ({Bench.Render.Rounds.Range(fps[1])}; {bare.DrawCalls} draw calls of the same meshes)");
         Console.WriteLine($"ratio ours / bare:   {Bench.Render.Rounds.MedianRatio(fps[0], fps[1]),8:F2} (median of the rounds' ratios)");
+        Console.WriteLine($"processor time:      {Bench.Render.Rounds.Median(cpu[0]),8:F2} ms a frame ours, {Bench.Render.Rounds.Median(cpu[1]):F2} ms bare (all threads; ratio bare / ours {Bench.Render.Rounds.MedianRatio(cpu[1], cpu[0]):F2})");
+        // Everything that holds GL objects goes before the window does: freeing them after the context is
+        // gone crashed the process at exit.
+        bare.Dispose();
         ui.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
@@ -82,6 +87,13 @@ public static class RenderBench
     {
         int i = Array.IndexOf(args, "shots");
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>`rounds N`: more rounds narrow the ratio on a busy machine.</summary>
+    internal static int RoundsArg(string[] args, int fallback)
+    {
+        int i = Array.IndexOf(args, "rounds");
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0 ? n : fallback;
     }
 
     internal static void Frame(Action draw)

@@ -9,11 +9,15 @@ public sealed class ShowcaseShots
     private readonly Lazy<Shot> _gray = new(() => DesktopApp.Screenshot("showcase-grayscale", 30, "--showcase", "--effect", "grayscale"));
     private readonly Lazy<Shot> _vignette = new(() => DesktopApp.Screenshot("showcase-vignette", 30, "--showcase", "--effect", "vignette"));
     private readonly Lazy<Shot[]> _series = new(() => DesktopApp.Screenshots("showcase-series", new[] { 30, 5 }, "--showcase", "--effect", "none"));
+    // Frame 10: every prop drawn alone, lit per vertex. Frame 90: still props merged, in a sun steady long
+    // enough for their colours in it to be baked.
+    private readonly Lazy<Shot[]> _merging = new(() => DesktopApp.Screenshots("showcase-merging", new[] { 10, 90 }, "--showcase", "--effect", "none"));
 
     public Shot Plain => _plain.Value;
     public Shot Gray => _gray.Value;
     public Shot Vignette => _vignette.Value;
     public Shot[] Series => _series.Value;
+    public Shot[] Merging => _merging.Value;
 }
 
 public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
@@ -117,6 +121,20 @@ public class ShowcaseWindowTests : IClassFixture<ShowcaseShots>
         // The early one is a real picture as well: sky at the top.
         var sky = series[1].Mean(0.4, 0.01, 0.6, 0.05);
         Assert.True(sky.B > sky.R + 30, $"no sky in {series[1].Path}: {sky}");
+    }
+
+    [WindowFact]
+    public void MergedPropsInABakedSunLookAsWhenEachWasDrawnAlone()
+    {
+        var (alone, merged) = (_shots.Merging[0], _shots.Merging[1]);
+        Assert.Equal((alone.Width, alone.Height), (merged.Width, merged.Height));
+        int differing = 0;
+        for (int i = 0; i < alone.Pixels.Length; i += 4)
+        {
+            int d = Math.Abs(alone.Pixels[i] - merged.Pixels[i]) + Math.Abs(alone.Pixels[i + 1] - merged.Pixels[i + 1]) + Math.Abs(alone.Pixels[i + 2] - merged.Pixels[i + 2]);
+            if (d > 12) differing++;
+        }
+        Assert.True(differing < alone.Width * alone.Height / 1000, $"{differing} pixels differ between {alone.Path} and {merged.Path}");
     }
 
     [WindowFact]

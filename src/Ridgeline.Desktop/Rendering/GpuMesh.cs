@@ -20,8 +20,20 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int TriangleCount => _mesh.TriangleCount;
     public Mesh Mesh => _mesh;
 
+    /// <summary>
+    /// The mesh carries a second colour per vertex, its colour in the sun (see <see cref="BakeSun"/>), in the
+    /// tangent slot, which nothing else here uses.
+    /// </summary>
+    public bool Bakeable { get; private set; }
+
+    /// <summary>A merged mesh's members: each one's world box and its run of indices (empty for a mesh of its own).</summary>
+    public Part[] Parts { get; set; } = [];
+
+    internal readonly record struct Part(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount);
+
+    /// <param name="bakeable">Keep room for the colour in the sun (meshes already in world space).</param>
     public void Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
-        ReadOnlySpan<EColor> colors, ReadOnlySpan<int> indices)
+        ReadOnlySpan<EColor> colors, ReadOnlySpan<int> indices, bool bakeable = false)
     {
         Release();
         int triangles = indices.Length / 3;
@@ -44,6 +56,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocColors();
+        if (bakeable) mesh.AllocTangents();
         var src = new Source(vertices, normals, uvs, colors);
         var dst = new Target(mesh.Vertices, mesh.Normals, mesh.TexCoords, mesh.Colors);
 
@@ -71,6 +84,32 @@ internal sealed unsafe class GpuMesh : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         _mesh = mesh;
         _uploaded = true;
+        Bakeable = bakeable;
+    }
+
+    /// <summary>
+    /// Works out each vertex's colour under the sun and ambient light, as the lit shader would (its normal and
+    /// colour are in the world already), and stores it in the second colour, in floats, so nothing is rounded
+    /// or clipped. A shader that reads it skips the normal and the sun term for every vertex of every frame.
+    /// </summary>
+    /// <param name="towardSun">Unit vector from the surface toward the sun.</param>
+    public void BakeSun(Vector3 towardSun, Vector3 sunColor, Vector3 ambient)
+    {
+        if (!_uploaded || !Bakeable) return;
+        int count = _mesh.VertexCount;
+        float* nrm = _mesh.Normals;
+        byte* col = _mesh.Colors;
+        float* lit = _mesh.Tangents;
+        for (int i = 0; i < count; i++)
+        {
+            var n = new Vector3(nrm[i * 3], nrm[i * 3 + 1], nrm[i * 3 + 2]);
+            var light = ambient + sunColor * MathF.Max(Vector3.Dot(n, towardSun), 0f);
+            lit[i * 4] = col[i * 4] / 255f * light.X;
+            lit[i * 4 + 1] = col[i * 4 + 1] / 255f * light.Y;
+            lit[i * 4 + 2] = col[i * 4 + 2] / 255f * light.Z;
+            lit[i * 4 + 3] = col[i * 4 + 3] / 255f;
+        }
+        Raylib.UpdateMeshBuffer(_mesh, 4, lit, count * 4 * sizeof(float), 0);
     }
 
     public void Draw(Material material, Matrix4x4 world)
@@ -80,11 +119,37 @@ internal sealed unsafe class GpuMesh : IDisposable
         Raylib.DrawMesh(_mesh, material, Matrix4x4.Transpose(world));
     }
 
+    /// <summary>
+    /// Only the given runs of indices (first, count), with the material's shader, colour and texture, at the
+    /// identity. Software GL shades every vertex a draw names, so a pass that matters for a few members of a
+    /// merged mesh is far cheaper this way than over the whole of it.
+    /// </summary>
+    public void DrawRuns(Material material, ReadOnlySpan<(int First, int Count)> runs)
+    {
+        if (!_uploaded || runs.Length == 0 || _mesh.Indices == null) return;
+        // raylib's own draw sets the shader's matrices, colour and texture slot; with no triangles it draws
+        // nothing, and what it set stays in the shader for the runs below.
+        var empty = _mesh;
+        empty.TriangleCount = 0;
+        Raylib.DrawMesh(empty, material, Matrix4x4.Identity);
+        uint texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+        Rlgl.EnableShader(material.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.EnableVertexArray(_mesh.VaoId);
+        foreach (var (first, count) in runs) Rlgl.DrawVertexArrayElements(first, count, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
     private void Release()
     {
         if (_uploaded) Raylib.UnloadMesh(_mesh);
         _mesh = default;
         _uploaded = false;
+        Bakeable = false;
+        Parts = [];
     }
 
     public void Dispose() => Release();

@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ImageEffect> _effects = new();
     private readonly List<(StaticBatcher.State State, MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<(SceneScript Item, float Distance)> _billboards = new();
+    private readonly List<(int First, int Count)> _runs = new();
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyGround;
     private long _frame;
     private DrawRecording.View? _recordingView;
@@ -33,6 +34,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _lastCamPos;
     private Vector4 _viewRect;
     private bool _viewScissored;
+
+    /// <summary>
+    /// Frames the sun and ambient light must keep still before lit batches take colours baked in them: a sun
+    /// that keeps moving would cost a bake of every batch each frame, more than lighting the vertices.
+    /// </summary>
+    private const int SunSettleFrames = 30;
+    private SunLight _sunLight;
+    private long _sunSince;
 
     public SceneRenderer(RenderRegistry registry)
     {
@@ -270,22 +279,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyTop, Rgb(s.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, Rgb(s.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyGround, Rgb(s.SkyGround), ShaderUniformDataType.Vec3);
-        // Rows fine enough that the steep part of the gradient near the horizon stays smooth.
-        const int columns = 8, rows = 32;
-        Rlgl.Begin(DrawMode.Quads);
+        // One triangle over the whole view (its corners beyond it): no inner edges to rasterise.
+        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 255);
-        for (int r = 0; r < rows; r++)
-        {
-            float y0 = -1f + 2f * r / rows, y1 = -1f + 2f * (r + 1) / rows;
-            for (int c = 0; c < columns; c++)
-            {
-                float x0 = -1f + 2f * c / columns, x1 = -1f + 2f * (c + 1) / columns;
-                Rlgl.Vertex3f(x0, y0, z);
-                Rlgl.Vertex3f(x1, y0, z);
-                Rlgl.Vertex3f(x1, y1, z);
-                Rlgl.Vertex3f(x0, y1, z);
-            }
-        }
+        Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Vertex3f(3f, -1f, z);
+        Rlgl.Vertex3f(-1f, 3f, z);
         Rlgl.End();
         Raylib.EndShaderMode();
         if (behindScene) Rlgl.EnableDepthMask();
@@ -321,6 +320,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sceneShader.BeginCamera(settings, _registry.Sun, camPos);
         PointLights = _sceneShader.ChoosePointLights(_registry.Lights, frustum, camPos, view * proj, glRect);
         int mask = cam.CullingMask;
+        var sunLight = _sceneShader.SunLight;
+        if (sunLight != _sunLight)
+        {
+            _sunLight = sunLight;
+            _sunSince = _frame;
+        }
+        bool sunSteady = _frame - _sunSince >= SunSettleFrames;
 
         foreach (var batch in Batcher.Batches)
         {
@@ -333,9 +339,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool far = batch.FarChunks.Count > 0 && IsFar(camPos, batch.Min, batch.Max, batch.FarDistance);
             if (far) FarDraws += batch.FarChunks.Count;
             _sceneShader.SetLook(batch.Key.Shader, batch.Key.Emission);
+            bool baked = false;
+            if (batch.Bakeable && sunSteady && _sceneShader.Lit)
+            {
+                if (!batch.Baked || batch.BakedLight != sunLight) batch.BakeSun(sunLight);
+                baked = true;
+            }
             // Merged vertices are in world space, so a chunk's own box says which lights reach it.
             foreach (var chunk in far ? batch.FarChunks : batch.Chunks)
-                DrawMesh(chunk, Matrix4x4.Identity, chunk.BoundsMin, chunk.BoundsMax, batch.Key.Texture, EColor.White, blended: false, mirrored: false);
+                DrawMesh(chunk, Matrix4x4.Identity, chunk.BoundsMin, chunk.BoundsMax, batch.Key.Texture, EColor.White, blended: false, mirrored: false, baked);
         }
 
         _transparent.Clear();
@@ -423,12 +435,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// the per-pixel lights, at the cost of the plain shader everywhere else. A blended mesh cannot be drawn
     /// twice, so it takes the lights in its one pass.
     /// </summary>
-    private void DrawMesh(GpuMesh gpu, Matrix4x4 world, Vector3 min, Vector3 max, Texture? texture, EColor color, bool blended, bool mirrored)
+    private void DrawMesh(GpuMesh gpu, Matrix4x4 world, Vector3 min, Vector3 max, Texture? texture, EColor color, bool blended, bool mirrored, bool baked = false)
     {
         bool reached = _sceneShader.LightsReach(min, max, out var rect);
         _sceneShader.SetPointMode(reached && blended ? SceneShader.PointMode.Full : SceneShader.PointMode.None);
         bool worldSpace = world.IsIdentity;
-        SetMaterial(texture, color, worldSpace);
+        SetMaterial(texture, color, worldSpace, baked);
         gpu.Draw(_material, world);
         Record(gpu, world, mirrored);
         DrawCalls++;
@@ -442,7 +454,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scissor((int)rect.X, (int)rect.Y, (int)(rect.Z - rect.X), (int)(rect.W - rect.Y));
         _sceneShader.SetPointMode(SceneShader.PointMode.LightsOnly);
         SetMaterial(texture, color, worldSpace);
-        gpu.Draw(_material, world);
+        if (worldSpace && gpu.Parts.Length > 1) DrawLitParts(gpu);
+        else gpu.Draw(_material, world);
         Rlgl.DrawRenderBatchActive();
         _sceneShader.SetPointMode(SceneShader.PointMode.None);
         if (_viewScissored) Rlgl.Scissor((int)_viewRect.X, (int)_viewRect.Y, (int)_viewRect.Z, (int)_viewRect.W);
@@ -452,10 +465,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LightPasses++;
     }
 
-    /// <summary>Texture, colour and shader variant for the next mesh; call after the look is set.</summary>
-    private void SetMaterial(Texture? texture, EColor color, bool worldSpace)
+    /// <summary>
+    /// The light pass over a merged mesh, only for the members a light's sphere touches: beyond its range a
+    /// light adds nothing, and the rest of the mesh would cost its vertices again for no pixel.
+    /// </summary>
+    private void DrawLitParts(GpuMesh gpu)
     {
-        _material.Shader = _sceneShader.Use(texture != null, worldSpace);
+        _runs.Clear();
+        foreach (var part in gpu.Parts)
+        {
+            if (!_sceneShader.LightsTouch(part.Min, part.Max)) continue;
+            int last = _runs.Count - 1;
+            if (last >= 0 && _runs[last].First + _runs[last].Count == part.FirstIndex)
+                _runs[last] = (_runs[last].First, _runs[last].Count + part.IndexCount);
+            else
+                _runs.Add((part.FirstIndex, part.IndexCount));
+        }
+        gpu.DrawRuns(_material, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runs));
+    }
+
+    /// <summary>Texture, colour and shader variant for the next mesh; call after the look is set.</summary>
+    private void SetMaterial(Texture? texture, EColor color, bool worldSpace, bool baked = false)
+    {
+        _material.Shader = _sceneShader.Use(texture != null, worldSpace, baked);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
     }

@@ -44,6 +44,8 @@ internal sealed class SceneShader : IDisposable
 
     // Indexed by ((lit ? 2 : 0) + (fogged ? 1 : 0)) * 12 + mode * 4 + (world space ? 2 : 0) + (textured ? 1 : 0).
     private readonly Variant?[] _variants = new Variant?[48];
+    // Merged batches with their colour in the sun worked out ahead: indexed by (fogged ? 2 : 0) + (textured ? 1 : 0).
+    private readonly Variant?[] _bakedVariants = new Variant?[4];
     private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
@@ -74,9 +76,17 @@ internal sealed class SceneShader : IDisposable
         int look = index / 12, rest = index % 12;
         bool lit = (look & 2) == 2, fogged = (look & 1) == 1;
         bool points = rest >= 4, additive = rest >= 8, worldSpace = (rest & 2) == 2, textured = (rest & 1) == 1;
+        return _variants[index] = Build(points, textured, additive, worldSpace, lit, fogged, baked: false);
+    }
+
+    private Variant BuildBaked(int index) =>
+        _bakedVariants[index] = Build(points: false, textured: (index & 1) == 1, additive: false, worldSpace: true, lit: false, fogged: (index & 2) == 2, baked: true);
+
+    private static Variant Build(bool points, bool textured, bool additive, bool worldSpace, bool lit, bool fogged, bool baked)
+    {
         var shader = Raylib.LoadShaderFromMemory(
-            ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured, additive, worldSpace, lit, fogged),
-            ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured, additive, worldSpace, lit, fogged));
+            ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured, additive, worldSpace, lit, fogged, baked),
+            ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured, additive, worldSpace, lit, fogged, baked));
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         var v = new Variant
         {
@@ -94,7 +104,6 @@ internal sealed class SceneShader : IDisposable
             PointColor = Loc("pointColor"),
             PointRange = Loc("pointRange"),
         };
-        _variants[index] = v;
         return v;
     }
 
@@ -180,6 +189,20 @@ internal sealed class SceneShader : IDisposable
         return any;
     }
 
+    /// <summary>Whether a light <see cref="LightsReach"/> counts touches this box (a member of a merged mesh).</summary>
+    public bool LightsTouch(Vector3 min, Vector3 max)
+    {
+        if (!_pointLightsOn || !_lit) return false;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            var p = _pointPositions[i];
+            float r = _pointRanges[i];
+            var q = _pointRects[i];
+            if (q.X < q.Z && q.Y < q.W && Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) <= r * r) return true;
+        }
+        return false;
+    }
+
     /// <summary>The pixels of the view a sphere can cover: its box's corners projected, the whole view when it reaches behind the eye.</summary>
     internal static Vector4 ScreenRect(Vector3 centre, float radius, Matrix4x4 viewProjection, Vector4 glRect)
     {
@@ -208,6 +231,12 @@ internal sealed class SceneShader : IDisposable
 
     public PointMode Mode => _mode;
 
+    /// <summary>The sun and ambient light of the camera last begun, as the lit variants get them.</summary>
+    public SunLight SunLight => new(-_sunDir, _sunColor, _ambient);
+
+    /// <summary>Whether the look last set is lit by the sun (and so can use colours baked in its light).</summary>
+    public bool Lit => _lit;
+
     /// <summary>"Standard" is lit and fogged; "Unlit" is fogged only; "Sprites/Default" neither.</summary>
     public void SetLook(string shaderName, EColor emission)
     {
@@ -219,10 +248,20 @@ internal sealed class SceneShader : IDisposable
     /// <summary>The variant for the next draw, with the look last set; point lights only for a draw they reach.</summary>
     /// <param name="textured">The draw samples a texture.</param>
     /// <param name="worldSpace">Its vertices and normals are in the world already (a merged batch drawn with the identity).</param>
-    public Shader Use(bool textured, bool worldSpace = false)
+    /// <param name="baked">It carries its colour in this <see cref="SunLight"/> (GpuMesh.BakeSun); used by a lit draw without point lights.</param>
+    public Shader Use(bool textured, bool worldSpace = false, bool baked = false)
     {
-        int index = ((_lit ? 2 : 0) + (_fogged ? 1 : 0)) * 12 + (int)_mode * 4 + (worldSpace ? 2 : 0) + (textured ? 1 : 0);
-        var v = _variants[index] ?? Build(index);
+        Variant v;
+        if (baked && worldSpace && _lit && _mode == PointMode.None)
+        {
+            int b = (_fogged ? 2 : 0) + (textured ? 1 : 0);
+            v = _bakedVariants[b] ?? BuildBaked(b);
+        }
+        else
+        {
+            int index = ((_lit ? 2 : 0) + (_fogged ? 1 : 0)) * 12 + (int)_mode * 4 + (worldSpace ? 2 : 0) + (textured ? 1 : 0);
+            v = _variants[index] ?? Build(index);
+        }
         if (v.CameraStamp != _cameraStamp)
         {
             Raylib.SetShaderValue(v.Shader, v.SunDir, _sunDir, ShaderUniformDataType.Vec3);
@@ -252,6 +291,8 @@ internal sealed class SceneShader : IDisposable
     public void Dispose()
     {
         foreach (var v in _variants)
+            if (v != null) Raylib.UnloadShader(v.Shader);
+        foreach (var v in _bakedVariants)
             if (v != null) Raylib.UnloadShader(v.Shader);
     }
 }

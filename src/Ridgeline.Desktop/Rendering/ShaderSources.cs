@@ -22,12 +22,18 @@ internal static class ShaderSources
     /// vertex, and a branch on a uniform does not save the work).
     /// Lit (sun and ambient) and fogged are switches of the source too, for the same reason: an unlit or
     /// unfogged draw skips that work instead of computing it and throwing it away.
-    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false, bool worldSpace = false, bool lit = true, bool fogged = true)
+    /// The baked variant is for merged batches whose colour in the sun is worked out ahead (GpuMesh.BakeSun):
+    /// it reads that colour instead of lighting the vertex (set it with lit off).
+    /// Without a texture or point lights nothing is added to the colour after the vertex stage, so the fog is
+    /// mixed in there too (VERTEX_FOG) and the pixels only take the blended colour: across one triangle the
+    /// fog changes by a hundredth or so, which leaves the picture as it was.
+    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false, bool worldSpace = false, bool lit = true, bool fogged = true, bool baked = false)
     {
         int eol = source.IndexOf('\n');
         return source[..(eol + 1)]
             + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define LIGHTS_ONLY {(additive ? 1 : 0)}\n#define WORLD_SPACE {(worldSpace ? 1 : 0)}\n"
-            + $"#define LIT {(lit ? 1 : 0)}\n#define FOGGED {(fogged ? 1 : 0)}\n"
+            + $"#define LIT {(lit ? 1 : 0)}\n#define FOGGED {(fogged ? 1 : 0)}\n#define BAKED {(baked ? 1 : 0)}\n"
+            + $"#define VERTEX_FOG {(fogged && !textured && !pointLights ? 1 : 0)}\n"
             + source[(eol + 1)..];
     }
 
@@ -37,6 +43,9 @@ internal static class ShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #if BAKED
+        in vec4 vertexTangent;       // the vertex colour in the sun and ambient light, worked out ahead
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -53,7 +62,9 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         #endif
         out vec4 fragColor;
-        #if FOGGED
+        #if VERTEX_FOG
+        uniform vec3 fogColor;
+        #elif FOGGED
         out float fragFog;
         #endif
         #if POINT_LIGHTS
@@ -68,7 +79,11 @@ internal static class ShaderSources
             #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             #endif
+            #if BAKED
+            vec4 base = vertexTangent * colDiffuse;
+            #else
             vec4 base = vertexColor * colDiffuse;
+            #endif
             vec3 rgb = base.rgb;
             #if POINT_LIGHTS
             fragWorld = world.xyz;
@@ -93,7 +108,12 @@ internal static class ShaderSources
             fragColor = vec4(rgb + emissionColor, base.a);
             #if FOGGED
             float d = length(world.xyz - viewPosition);
-            fragFog = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            #if VERTEX_FOG
+            fragColor.rgb = mix(fogColor, fragColor.rgb, fog);
+            #else
+            fragFog = fog;
+            #endif
             #endif
             #if TEXTURED
             // Texture rows are stored top first; mesh UVs count v from the bottom.
@@ -110,10 +130,10 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         #endif
         in vec4 fragColor;
-        #if FOGGED
+        #if FOGGED && !VERTEX_FOG
         in float fragFog;
         #else
-        const float fragFog = 1.0;
+        const float fragFog = 1.0;   // fogged at the vertices, or not at all
         #endif
         uniform vec3 fogColor;
         #if POINT_LIGHTS
@@ -163,9 +183,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The sky: a gradient by the height of the view ray, worked out at the corners of a fine grid over the
-    /// view (vertices at device coordinates) and blended between them; software GL then shades the sky's
-    /// pixels with one interpolated colour instead of the gradient's powers.
+    /// The sky: a gradient by the height of the view ray. The ray (not yet of unit length) is linear across
+    /// the view, so it is set at the corners of one triangle over the whole view and interpolated exactly;
+    /// each pixel normalises it and takes one power. One big triangle matters under software GL: a fine grid
+    /// of small ones costs far more at all the block edges it cuts, even where the scene hides the sky.
     /// </summary>
     public const string SkyVertex = """
         #version 330
@@ -174,30 +195,30 @@ internal static class ShaderSources
         uniform vec3 camUp;
         uniform vec3 camForward;
         uniform vec2 tanHalf;        // horizontal, vertical
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
-        out vec4 fragColor;
+        out vec3 fragRay;
         void main()
         {
             vec2 ndc = vertexPosition.xy;
-            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
-            float h = dir.y;
-            vec3 c = h >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6))
-                : mix(skyHorizon, skyGround, pow(clamp(-h * 4.0, 0.0, 1.0), 0.8));
-            fragColor = vec4(c, 1.0);
+            fragRay = camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y;
             gl_Position = vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec4 fragColor;
+        in vec3 fragRay;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            float h = fragRay.y * inversesqrt(dot(fragRay, fragRay));
+            // Above the horizon toward the top, below it toward the ground (four times as fast): one power,
+            // its base and exponent picked first, since both sides of a branch would be run.
+            bool up = h >= 0.0;
+            float t = pow(clamp(up ? h : -h * 4.0, 0.0, 1.0), up ? 0.6 : 0.8);
+            finalColor = vec4(mix(skyHorizon, up ? skyTop : skyGround, t), 1.0);
         }
         """;
 

@@ -58,9 +58,23 @@ internal sealed class StaticBatcher : IDisposable
         public bool Dirty;
         public int PendingAdds;
         public long LastBuild = long.MinValue / 2;
+        /// <summary>Lit batches keep each vertex's colour in the sun too; <see cref="BakedLight"/> is the light it was worked out for.</summary>
+        public bool Bakeable;
+        public bool Baked;
+        public SunLight BakedLight;
+
+        /// <summary>Works out the colour in the sun of every chunk, near and far, for this light.</summary>
+        public void BakeSun(in SunLight light)
+        {
+            foreach (var c in Chunks) c.BakeSun(light.TowardSun, light.Color, light.Ambient);
+            foreach (var c in FarChunks) c.BakeSun(light.TowardSun, light.Color, light.Ambient);
+            BakedLight = light;
+            Baked = true;
+        }
 
         public void Dispose()
         {
+            Baked = false;
             foreach (var c in Chunks) c.Dispose();
             Chunks.Clear();
             foreach (var c in FarChunks) c.Dispose();
@@ -226,28 +240,31 @@ internal sealed class StaticBatcher : IDisposable
                 batch.FarDistance = MathF.Min(batch.FarDistance, s.FarDistance);
             }
         }
-        Merge(members, far: false, batch.Chunks);
-        if (anyFar) Merge(members, far: true, batch.FarChunks);
+        batch.Bakeable = batch.Key.Shader == Material.Standard;
+        Merge(members, far: false, batch.Chunks, batch.Bakeable);
+        if (anyFar) Merge(members, far: true, batch.FarChunks, batch.Bakeable);
         batch.Min = min;
         batch.Max = max;
     }
 
     /// <summary>The members' meshes (or their far meshes, where they have one) in world space, in chunks of 16-bit indices.</summary>
-    private static void Merge(List<State> members, bool far, List<GpuMesh> chunks)
+    private static void Merge(List<State> members, bool far, List<GpuMesh> chunks, bool bakeable)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var col = new List<EColor>();
         var idx = new List<int>();
+        var parts = new List<GpuMesh.Part>();
 
         void Flush()
         {
             if (idx.Count == 0) return;
             var gpu = new GpuMesh();
-            gpu.Upload(v.ToArray(), n.ToArray(), uv.ToArray(), col.ToArray(), idx.ToArray());
+            gpu.Upload(v.ToArray(), n.ToArray(), uv.ToArray(), col.ToArray(), idx.ToArray(), bakeable);
+            gpu.Parts = parts.ToArray();
             chunks.Add(gpu);
-            v.Clear(); n.Clear(); uv.Clear(); col.Clear(); idx.Clear();
+            v.Clear(); n.Clear(); uv.Clear(); col.Clear(); idx.Clear(); parts.Clear();
         }
 
         foreach (var s in members)
@@ -266,12 +283,14 @@ internal sealed class StaticBatcher : IDisposable
                 col.Add((i < mesh.Colors.Length ? mesh.Colors[i] : EColor.White) * s.Color);
             }
             var src = mesh.Indices;
+            int firstIndex = idx.Count;
             for (int t = 0; t + 2 < src.Length; t += 3)
             {
                 idx.Add(start + src[t]);
                 idx.Add(start + (mirrored ? src[t + 2] : src[t + 1]));
                 idx.Add(start + (mirrored ? src[t + 1] : src[t + 2]));
             }
+            parts.Add(new GpuMesh.Part(s.Min, s.Max, firstIndex, idx.Count - firstIndex));
         }
         Flush();
     }
@@ -286,6 +305,9 @@ internal sealed class StaticBatcher : IDisposable
 
     public void Dispose() => Clear();
 }
+
+/// <summary>The sun and ambient light a lit shader works with, as one value to compare.</summary>
+internal readonly record struct SunLight(Vector3 TowardSun, Vector3 Color, Vector3 Ambient);
 
 internal static class Bounds
 {
