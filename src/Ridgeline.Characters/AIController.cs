@@ -44,6 +44,7 @@ public sealed class AIController : SceneScript
     [NotCopied] public bool _isGettingAware;
     [NotCopied] private readonly RayHit[] _hits = new RayHit[64];
     [NotCopied] public CharacterMotor? enemyMotor;
+    [NotCopied] private ComponentCache<CharacterMotor> _motor;
 
     public bool IsAware => _isAware;
 
@@ -67,7 +68,7 @@ public sealed class AIController : SceneScript
     {
         if (CharacterHooks.Paused) return;
         bool wasAware = _isAware;
-        var motor = GetComponent<CharacterMotor>();
+        var motor = _motor.Get(SceneObject);
         if (motor == null || !motor.IsAlive) return;
 
         if (!_enemy.Exists() || !_enemy!.ActiveInHierarchy)

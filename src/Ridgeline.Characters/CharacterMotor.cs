@@ -79,6 +79,10 @@ public sealed class CharacterMotor : SceneScript
     [NotCopied] private Quaternion _spawnRotation = Quaternion.Identity;
     [NotCopied] private bool _spawnKnown;
 
+    // Asked for on every frame.
+    [NotCopied] private ComponentCache<CharacterMover> _mover;
+    [NotCopied] private ComponentCache<Animator> _animator;
+
     public Gun? CurrentGun => CurrentWeapon >= 1 && CurrentWeapon <= Weapons.Length ? Weapons[CurrentWeapon - 1] : null;
     public Vector3 EyePosition => Transform.Position + Vector3.UnitY * (IsCrouching ? EyeHeight * 0.65f : EyeHeight);
     public Vector3 Forward => Transform.Forward;
@@ -235,7 +239,7 @@ public sealed class CharacterMotor : SceneScript
         if (IsZoomed) speed *= ZoomSpeedFactor;
         var horizontal = len > 1e-4f && magnitude > 0f ? dir / len * speed * MathF.Max(magnitude, 0.5f) : Vector3.Zero;
 
-        var mover = GetComponent<CharacterMover>();
+        var mover = _mover.Get(SceneObject);
         if (mover != null)
         {
             if (IsGrounded && _verticalSpeed <= 0f) _verticalSpeed = -1f;
@@ -316,7 +320,7 @@ public sealed class CharacterMotor : SceneScript
 
     private void UpdateAnimator()
     {
-        var animator = GetComponent<Animator>();
+        var animator = _animator.Get(SceneObject);
         if (animator == null) return;
         animator.SetFloat("Speed", Speed);
         animator.SetBool("Run", IsRunning && Speed > 0.1f);

@@ -49,6 +49,11 @@ public sealed class CharacterRig : SceneScript
     [NotCopied] private float _measuredSpeed;
     [NotCopied] private readonly Dictionary<Transform, (Vector3 Pos, Quaternion Rot)> _rest = new();
 
+    // Asked for on every frame, the parts' bodies several times.
+    [NotCopied] private ComponentCache<CharacterMotor> _motor;
+    [NotCopied] private ComponentCache<Animator> _animator;
+    [NotCopied] private readonly ComponentCache<RigidBody>[] _bodies = new ComponentCache<RigidBody>[10];
+
     public Transform? FirstAimBone => AimBones.Length > 0 ? AimBones[0] : Torso;
 
     protected override void OnStart()
@@ -78,8 +83,8 @@ public sealed class CharacterRig : SceneScript
     {
         float dt = GameTime.Delta;
         if (dt <= 0f) return;
-        var motor = GetComponent<CharacterMotor>();
-        var animator = GetComponent<Animator>();
+        var motor = _motor.Get(SceneObject);
+        var animator = _animator.Get(SceneObject);
 
         var pos = Transform.Position;
         var moved = pos - _lastPosition;
@@ -129,7 +134,7 @@ public sealed class CharacterRig : SceneScript
     }
 
     /// <summary>Turns a hanging arm (its length along -Y) to point its hand at <paramref name="hand"/>.</summary>
-    private static void Reach(Transform? arm, Vector3 hand)
+    private void Reach(Transform? arm, Vector3 hand)
     {
         if (arm == null || arm.SceneObject.IsDestroyed || IsPhysical(arm)) return;
         var dir = MathUtil.SafeNormalize(hand - arm.Position);
@@ -169,10 +174,33 @@ public sealed class CharacterRig : SceneScript
         }
     }
 
-    private static bool IsPhysical(Transform? part)
+    private bool IsPhysical(Transform? part)
     {
-        var body = part != null && !part.SceneObject.IsDestroyed ? part.SceneObject.GetComponent<RigidBody>() : null;
+        var body = part != null && !part.SceneObject.IsDestroyed ? BodyOf(part) : null;
         return body != null && !body.IsKinematic;
+    }
+
+    /// <summary>The part's rigid body, if it has one.</summary>
+    private RigidBody? BodyOf(Transform part)
+    {
+        int slot = PartSlot(part);
+        return slot >= 0 ? _bodies[slot].Get(part.SceneObject) : part.SceneObject.GetComponent<RigidBody>();
+    }
+
+    /// <summary>The part's place in the order of <see cref="Parts"/>, or -1 for another transform.</summary>
+    private int PartSlot(Transform part)
+    {
+        if (part == Torso) return 0;
+        if (part == Head) return 1;
+        if (part == ArmLeft) return 2;
+        if (part == ArmRight) return 3;
+        if (part == LegLeft) return 4;
+        if (part == LegRight) return 5;
+        if (part == LegFrontLeft) return 6;
+        if (part == LegFrontRight) return 7;
+        if (part == LegBackLeft) return 8;
+        if (part == LegBackRight) return 9;
+        return -1;
     }
 
     /// <summary>A falling or fallen body: legs hang from the hips as they were at rest, arms and head go slack.</summary>
@@ -240,7 +268,7 @@ public sealed class CharacterRig : SceneScript
     private void Pose(Transform? part, Vector3 offset, Vector3 euler)
     {
         if (part == null || part.SceneObject.IsDestroyed) return;
-        var body = part.SceneObject.GetComponent<RigidBody>();
+        var body = BodyOf(part);
         if (body != null && !body.IsKinematic) return;
         if (!_rest.TryGetValue(part, out var rest))
         {

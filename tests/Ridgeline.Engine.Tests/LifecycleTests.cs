@@ -267,3 +267,43 @@ public class LifecycleTests
         Assert.Empty(runner.Errors);
     }
 }
+
+public class CachedComponentTests
+{
+    /// <summary>The remembered lookup answers as the plain one does while scripts come and go on the object.</summary>
+    [Fact]
+    public void CachedLookupAnswersAsThePlainOneWhileScriptsComeAndGo()
+    {
+        using var runner = Runners.OneScene(_ => { });
+        var obj = new SceneObject("holder");
+        var other = new SceneObject("other");
+        var cache = new ComponentCache<Animator>();
+        void Check(SceneObject o) => Assert.Same(o.GetComponent<Animator>(), cache.Get(o));
+
+        Check(obj);
+        Check(obj);
+        obj.AddComponent<RigidBody>();
+        Check(obj);
+        var first = obj.AddComponent<Animator>();
+        Check(obj);
+        var second = obj.AddComponent<Animator>();
+        Check(obj);
+        Assert.Same(first, cache.Get(obj));
+
+        SceneObject.Destroy(first);
+        runner.Step();
+        Check(obj);
+        Assert.Same(second, cache.Get(obj));
+
+        SceneObject.Destroy(second);
+        runner.Step();
+        Check(obj);
+        Assert.Null(cache.Get(obj));
+
+        other.AddComponent<Animator>();
+        Check(other);
+        Check(obj);
+        obj.AddComponent<Animator>();
+        Check(obj);
+    }
+}

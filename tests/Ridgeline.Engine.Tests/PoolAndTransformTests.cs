@@ -106,6 +106,79 @@ public class TransformTests
         Assert.Same(child.Transform, other.Transform.Find("child"));
     }
 
+    /// <summary>
+    /// A move of the root reaches every descendant, whatever was read in between: a descendant's placement
+    /// ('L' leaf, 'M' middle, 'R' root, 's' the leaf's sibling), a version ('l' leaf, 'v' middle), or a child
+    /// added to the middle after its own placement was worked out ('a'). 'm' moves the root 1 m along x. Every
+    /// placement and version has been read before the first step.
+    /// </summary>
+    [Theory]
+    [InlineData("mm")]
+    [InlineData("mLm")]
+    [InlineData("mMm")]
+    [InlineData("mRm")]
+    [InlineData("msm")]
+    [InlineData("mlm")]
+    [InlineData("mvm")]
+    [InlineData("mLmm")]
+    [InlineData("mmLm")]
+    [InlineData("mlMmL")]
+    [InlineData("mvmsmLm")]
+    [InlineData("mamLm")]
+    [InlineData("mLamm")]
+    public void MovesReachEveryDescendantWhateverWasReadBetween(string steps)
+    {
+        using var runner = Runners.OneScene(_ => { });
+        var root = new SceneObject("root").Transform;
+        var mid = new SceneObject("mid", root.SceneObject).Transform;
+        var leaf = new SceneObject("leaf", mid.SceneObject).Transform;
+        var sibling = new SceneObject("sibling", mid.SceneObject).Transform;
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        sibling.LocalPosition = new Vector3(1, 0, 0);
+        // Everything placed and seen, as after a drawn frame.
+        foreach (var t in new[] { root, mid, leaf, sibling }) _ = (t.Position, t.Version);
+        Transform? added = null;
+        float x = 0;
+        int? leafVersion = null, midVersion = null;
+        bool movedSinceLeafRead = false, movedSinceMidRead = false;
+        foreach (char step in steps)
+        {
+            switch (step)
+            {
+                case 'm':
+                    root.Position = new Vector3(++x, 0, 0);
+                    movedSinceLeafRead = movedSinceMidRead = true;
+                    break;
+                case 'L': AssertClose(new Vector3(x, 1, 1), leaf.Position); break;
+                case 'M': AssertClose(new Vector3(x, 1, 0), mid.Position); break;
+                case 'R': AssertClose(new Vector3(x, 0, 0), root.Position); break;
+                case 's': AssertClose(new Vector3(x + 1, 1, 0), sibling.Position); break;
+                case 'l':
+                    if (leafVersion != null && movedSinceLeafRead) Assert.NotEqual(leafVersion, leaf.Version);
+                    leafVersion = leaf.Version;
+                    movedSinceLeafRead = false;
+                    break;
+                case 'v':
+                    if (midVersion != null && movedSinceMidRead) Assert.NotEqual(midVersion, mid.Version);
+                    midVersion = mid.Version;
+                    movedSinceMidRead = false;
+                    break;
+                case 'a':
+                    added = new SceneObject("added").Transform;
+                    added.LocalPosition = new Vector3(0, 0, -1);
+                    _ = added.Position;
+                    added.SetParent(mid, keepWorld: false);
+                    break;
+            }
+        }
+        AssertClose(new Vector3(x, 1, 1), leaf.Position);
+        AssertClose(new Vector3(x + 1, 1, 0), sibling.Position);
+        if (added != null) AssertClose(new Vector3(x, 1, -1), added.Position);
+        if (leafVersion != null && movedSinceLeafRead) Assert.NotEqual(leafVersion, leaf.Version);
+        if (midVersion != null && movedSinceMidRead) Assert.NotEqual(midVersion, mid.Version);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

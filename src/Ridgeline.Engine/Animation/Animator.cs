@@ -6,8 +6,16 @@ namespace Ridgeline.Engine;
 /// </summary>
 public sealed class Animator : SceneScript
 {
+    // A handful of parameters, set and read several times a frame by every character: a short list looked up by
+    // reference first (the names are literals, so the same string each time) beats hashing the name.
     [NotCopied]
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private string[] _names = new string[8];
+
+    [NotCopied]
+    private float[] _values = new float[8];
+
+    [NotCopied]
+    private int _count;
 
     [NotCopied]
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
@@ -28,11 +36,43 @@ public sealed class Animator : SceneScript
 
     public string CurrentState { get; private set; } = "";
 
-    public void SetBool(string name, bool value) => _floats[name] = value ? 1f : 0f;
-    public bool GetBool(string name) => _floats.TryGetValue(name, out var v) && v != 0f;
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
+    public bool GetBool(string name) => IndexOf(name) is int i and >= 0 && _values[i] != 0f;
+    public void SetFloat(string name, float value) => Set(name, value);
+    public float GetFloat(string name) => IndexOf(name) is int i and >= 0 ? _values[i] : 0f;
     public void SetTrigger(string name) => _triggers.Add(name);
+
+    private int IndexOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var names = _names;
+        int count = _count;
+        for (int i = 0; i < count; i++)
+        {
+            if (ReferenceEquals(names[i], name)) return i;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    private void Set(string name, float value)
+    {
+        int i = IndexOf(name);
+        if (i < 0)
+        {
+            if (_count == _names.Length)
+            {
+                Array.Resize(ref _names, _count * 2);
+                Array.Resize(ref _values, _count * 2);
+            }
+            i = _count++;
+            _names[i] = name;
+        }
+        _values[i] = value;
+    }
 
     /// <summary>Switches to a named state: a clip of that name if there is one, else just the state name for procedural readers.</summary>
     public void Play(string state)

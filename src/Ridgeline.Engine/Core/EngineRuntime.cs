@@ -178,7 +178,13 @@ public sealed class EngineRuntime : IDisposable
         var scene = ActiveScene;
         if (scene == null) return;
         scene.SortScriptsIfNeeded();
-        var scripts = scene.Scripts;
+        var scripts = phase switch
+        {
+            Phase.Fixed => scene.FixedStepScripts,
+            Phase.Frame => scene.FrameScripts,
+            Phase.LateFrame => scene.LateFrameScripts,
+            _ => scene.GuiScripts,
+        };
         // Scripts added during the phase wait for the next one (they have not started yet); destroyed
         // ones are skipped until compaction. The list is only appended to while it is walked.
         int count = scripts.Count;
@@ -186,15 +192,14 @@ public sealed class EngineRuntime : IDisposable
         {
             var s = scripts[i];
             if (!s.Live || !s.Started) continue;
-            var info = s.TypeInfo;
             try
             {
                 switch (phase)
                 {
-                    case Phase.Fixed when info.HasFixedStep: s.OnFixedStep(); break;
-                    case Phase.Frame when info.HasFrame: s.OnFrame(); break;
-                    case Phase.LateFrame when info.HasLateFrame: s.OnLateFrame(); break;
-                    case Phase.Gui when info.HasGui: s.OnGui(); break;
+                    case Phase.Fixed: s.OnFixedStep(); break;
+                    case Phase.Frame: s.OnFrame(); break;
+                    case Phase.LateFrame: s.OnLateFrame(); break;
+                    case Phase.Gui: s.OnGui(); break;
                 }
             }
             catch (Exception ex)

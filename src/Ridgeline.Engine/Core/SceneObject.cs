@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ridgeline.Engine;
 
@@ -95,6 +96,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' was destroyed; cannot add {script.GetType().Name} to it.");
         script.SceneObject = this;
         _components.Add(script);
+        AttachCount++;
         Scene?.AddScript(script);
         if (runLifecycle && Scene != null && _activeInHierarchy && !Scene.Runtime.IsBuilding(Scene))
         {
@@ -103,15 +105,35 @@ public sealed class SceneObject
         return script;
     }
 
+    /// <summary>Scripts attached so far: a lookup that found nothing stays true until this changes.</summary>
+    internal int AttachCount { get; private set; }
+
     internal void DetachComponent(SceneScript script) => _components.Remove(script);
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        var components = _components;
+        if (SealedType<T>.Is)
         {
-            if (c is T t && !c.IsDestroyed) return t;
+            // Scripts ask for their neighbours many times a frame; for a sealed type the exact type says it all,
+            // without the general cast a shared generic method makes.
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.GetType() == typeof(T) && !c.IsDestroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
         }
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed && !typeof(T).IsArray;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

@@ -55,6 +55,12 @@ public sealed class Transform
     // bone down one chain): nobody has seen the versions in between.
     private bool _versionSeen;
 
+    // Whether every child is dirty and unseen (and so, by the rule above, its whole subtree). A change here then
+    // need not visit the children at all: a character's move, turn and pose would otherwise touch every part of it
+    // several times a frame only to find it already marked. Cleared whenever a child is recomputed or read, or a
+    // child is added.
+    private bool _childrenMarked;
+
     public Transform Root
     {
         get
@@ -171,7 +177,7 @@ public sealed class Transform
         }
         _parent?._children.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         if (keepWorld)
         {
             if (parent == null)
@@ -199,8 +205,14 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         MarkDirty();
+    }
+
+    private void AddChild(Transform child)
+    {
+        _children.Add(child);
+        _childrenMarked = false;
     }
 
     /// <summary>Detaches from the parent, keeping the world placement.</summary>
@@ -303,13 +315,21 @@ public sealed class Transform
         {
             for (int i = 0; i < _listeners.Count; i++) _listeners[i].TransformChanged();
         }
-        foreach (var c in _children) c.MarkDirty();
+        if (_childrenMarked) return;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        _childrenMarked = true;
     }
 
     private void MarkVersionSeen()
     {
         _versionSeen = true;
-        for (var t = _parent; t != null && t._dirty && !t._versionSeen; t = t._parent) t._versionSeen = true;
+        if (_parent != null) _parent._childrenMarked = false;
+        for (var t = _parent; t != null && t._dirty && !t._versionSeen; t = t._parent)
+        {
+            t._versionSeen = true;
+            if (t._parent != null) t._parent._childrenMarked = false;
+        }
     }
 
     /// <summary>
@@ -342,5 +362,6 @@ public sealed class Transform
         }
         _dirty = false;
         _inverseDirty = true;
+        if (_parent != null) _parent._childrenMarked = false;
     }
 }

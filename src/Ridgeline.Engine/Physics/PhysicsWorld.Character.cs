@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ridgeline.Engine;
 
@@ -13,11 +14,22 @@ namespace Ridgeline.Engine;
 public sealed partial class PhysicsWorld
 {
     private const float GroundProbe = 0.05f;
-    private readonly List<ColliderProxy> _moverCandidates = new();
+    private readonly ProxyList _moverCandidates = new();
 
+    // One tree query serves the slices and push passes of a move while they stay inside its box: the tree does not
+    // change during a move, and the candidates of a smaller box are those of the larger one whose boxes reach it,
+    // in the same order. Walking the tree again for each pass was most of a crowded move's cost.
+    private const float CandidateMargin = 0.1f;
+    private Aabb _candidateBox;
+    private bool _candidatesValid;
+
+    // Kept out of their callers: inlined into a script's frame step, the move grew so large that the compiler gave up
+    // inlining the vector arithmetic inside it, and which way it went changed from run to run.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal bool MoveCharacter(CharacterMover m, Vector3 motion)
     {
         Sync();
+        _candidatesValid = false;
         var proxy = (CapsuleProxy)m.Proxy!;
         var t = m.Transform;
         var start = t.Position;
@@ -100,6 +112,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes the capsule at <paramref name="pos"/> out of the solid colliders it overlaps.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private Vector3 Resolve(ref MoveContext ctx, Vector3 pos)
     {
         for (int pass = 0; pass < 4; pass++)
@@ -108,18 +121,25 @@ public sealed partial class PhysicsWorld
             var b = pos + ctx.OffB;
             var r = new Vector3(ctx.Radius + 0.01f);
             var box = new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
-            _moverCandidates.Clear();
-            var visitor = new CollectVisitor { Into = _moverCandidates };
-            _tree.Query(box, ref visitor);
+            if (!_candidatesValid || !_candidateBox.Contains(box))
+            {
+                _candidateBox = box.Expanded(CandidateMargin);
+                _candidatesValid = true;
+                _moverCandidates.Clear();
+                var visitor = new CollectVisitor { Into = _moverCandidates };
+                _tree.Query(_candidateBox, ref visitor);
+            }
             bool pushed = false;
             foreach (var o in _moverCandidates)
             {
-                if (o == ctx.Self || o.IsTrigger || !OnLayer(o, ctx.Mover.CollisionMask) || !o.Bounds.Overlaps(box)) continue;
-                if (o.Transform.IsChildOf(ctx.Mover.Transform)) continue;
+                if (o == ctx.Self || !o.Bounds.Overlaps(box) || !_tree.FatBox(o.TreeId).Overlaps(box)) continue;
                 a = pos + ctx.OffA;
                 b = pos + ctx.OffB;
-                // Neighbours in a crowd mostly stand clear: no push, and no search needed to know it.
+                // Neighbours in a crowd mostly stand clear: no push, and no search needed to know it. Asked before
+                // the filters that reach into the collider and its object, since it needs only the copy at hand.
                 if (Geometry.ClearlyApart(a, b, ctx.Radius, o, 0f)) continue;
+                if (o.IsTrigger || !OnLayer(o, ctx.Mover.CollisionMask)) continue;
+                if (o.Transform.IsChildOf(ctx.Mover.Transform)) continue;
                 var q = Geometry.DeepestOnSegment(a, b, o);
                 float d = o.Distance(q, out var n);
                 float da = o.Distance(a, out var na);

@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
 
     private struct CollectVisitor : IBoxVisitor<ColliderProxy>
     {
-        public List<ColliderProxy> Into;
+        public ProxyList Into;
 
         public bool Visit(ColliderProxy item)
         {
@@ -179,11 +179,14 @@ public sealed partial class PhysicsWorld
         {
             if (!m.InTree || m.IsTrigger || !IsMoving(m) || Asleep(m)) continue;
             bool mResting = m.Body == null || m.Body.Sleeping || !m.Body.Body.Live;
+            // Without a body to keep a touch unseen, a neighbour clearly apart is no touch, whatever else it is.
+            var bare = m.Body == null ? m as CapsuleProxy : null;
             _candidates.Clear();
             var visitor = new CollectVisitor { Into = _candidates };
             _tree.Query(m.Bounds.Expanded(ContactMargin), ref visitor);
             foreach (var o in _candidates)
             {
+                if (bare != null && Geometry.ClearlyApart(bare.A, bare.B, bare.Radius, o, ContactMargin)) continue;
                 if (o.IsTrigger || SameThing(m, o)) continue;
                 if (IsMoving(o) && o.Id < m.Id && !Asleep(o)) continue;
                 TestTouch(m, o, mResting);

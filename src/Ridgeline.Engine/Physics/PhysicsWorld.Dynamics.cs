@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<SolverContact> _contacts = new();
     private readonly List<Probe> _probes = new();
-    private readonly List<ColliderProxy> _candidates = new();
+    private readonly ProxyList _candidates = new();
 
     private struct SolverContact
     {

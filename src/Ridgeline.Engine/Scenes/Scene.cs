@@ -5,6 +5,16 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _objects = new();
     internal readonly List<SceneScript> Scripts = new();
+
+    // The scripts that have each per-frame step, in run order: most of a busy scene (renderers, colliders, lights)
+    // has none, and walking all of it four times a frame costs more than the steps of the few that do.
+    internal readonly List<SceneScript> FixedStepScripts = new();
+    internal readonly List<SceneScript> FrameScripts = new();
+    internal readonly List<SceneScript> LateFrameScripts = new();
+    internal readonly List<SceneScript> GuiScripts = new();
+
+    /// <summary>The canvases in attach order, which the UI walks every frame.</summary>
+    internal readonly List<Canvas> Canvases = new();
     private bool _orderDirty;
     private bool _needsCompact;
 
@@ -38,6 +48,12 @@ public sealed class Scene
     {
         script.Sequence = Runtime.NextScriptSequence();
         Scripts.Add(script);
+        var info = script.TypeInfo;
+        if (info.HasFixedStep) FixedStepScripts.Add(script);
+        if (info.HasFrame) FrameScripts.Add(script);
+        if (info.HasLateFrame) LateFrameScripts.Add(script);
+        if (info.HasGui) GuiScripts.Add(script);
+        if (script is Canvas canvas) Canvases.Add(canvas);
         _orderDirty = true;
         Runtime.NotifyScriptAdded(script);
     }
@@ -51,6 +67,10 @@ public sealed class Scene
         if (!_orderDirty) return;
         _orderDirty = false;
         Scripts.Sort(SceneScript.RunOrder);
+        FixedStepScripts.Sort(SceneScript.RunOrder);
+        FrameScripts.Sort(SceneScript.RunOrder);
+        LateFrameScripts.Sort(SceneScript.RunOrder);
+        GuiScripts.Sort(SceneScript.RunOrder);
     }
 
     internal void MarkNeedsCompact() => _needsCompact = true;
@@ -62,6 +82,11 @@ public sealed class Scene
         _needsCompact = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
         Scripts.RemoveAll(static s => s.IsDestroyed);
+        FixedStepScripts.RemoveAll(static s => s.IsDestroyed);
+        FrameScripts.RemoveAll(static s => s.IsDestroyed);
+        LateFrameScripts.RemoveAll(static s => s.IsDestroyed);
+        GuiScripts.RemoveAll(static s => s.IsDestroyed);
+        Canvases.RemoveAll(static s => s.IsDestroyed);
     }
 
     public SceneObject? FindByName(string name)

@@ -70,10 +70,10 @@ public sealed partial class UiSystem : EngineSystem
         // Walked every frame by the pointer and the renderer, so it reuses one list and sorts in place.
         var canvases = t_canvases ??= new List<Canvas>();
         canvases.Clear();
-        var scripts = scene.Scripts;
-        for (int i = 0; i < scripts.Count; i++)
+        var all = scene.Canvases;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (scripts[i] is Canvas c && c.Live) canvases.Add(c);
+            if (all[i].Live) canvases.Add(all[i]);
         }
         // Insertion sort is stable: equal sort orders keep creation order.
         for (int i = 1; i < canvases.Count; i++)

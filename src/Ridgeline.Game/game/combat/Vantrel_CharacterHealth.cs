@@ -28,6 +28,7 @@ public sealed class Vantrel_CharacterHealth : SceneScript
 
     [NotCopied] private RigidBodyConstraints? _constraintsBeforeDeath;
     [NotCopied] private readonly List<Collider> _collidersOffAtDeath = new();
+    [NotCopied] private ComponentCache<CharacterMotor> _motor;
 
     protected override void OnLateFrame()
     {
@@ -45,7 +46,7 @@ public sealed class Vantrel_CharacterHealth : SceneScript
         get
         {
             if (Health <= 0f) return true;
-            var motor = GetComponent<CharacterMotor>();
+            var motor = _motor.Get(SceneObject);
             return motor != null && !motor.IsAlive;
         }
     }
