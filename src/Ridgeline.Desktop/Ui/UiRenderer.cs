@@ -221,9 +221,9 @@ internal sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) return;
         float size = MathF.Max(1f, t.FontSize * scale);
         Fonts.Cover(t.Text);
+        var lines = LinesOf(t, ref size, t.Wrap ? r.Width : float.MaxValue, r.Height);
         var font = Fonts.Get(t.Bold, size);
-        float lineHeight = size * 1.18f;
-        var lines = LinesOf(t, font, size, t.Wrap ? r.Width : float.MaxValue);
+        float lineHeight = size * LineSpacing;
         float blockHeight = lines.Count * lineHeight;
         float y = t.VerticalAlign switch
         {
@@ -256,25 +256,43 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    private const float LineSpacing = 1.18f;
+
+    /// <summary>A wrapped text too tall for its box is set smaller, down to this share of its size, rather than spill out.</summary>
+    private const float SmallestFit = 0.6f;
+
     /// <summary>
-    /// The lines of a text element, broken again only when its text, font size or width changed: splitting
-    /// makes new strings, and most texts stay the same for many frames.
+    /// The lines of a text element, broken again only when its text, font size or box changed: splitting
+    /// makes new strings, and most texts stay the same for many frames. A wrapped text whose lines would
+    /// be taller than its box gets a smaller <paramref name="size"/> that fits (a long briefing must not run
+    /// under the button below it).
     /// </summary>
-    private List<string> LinesOf(UiText t, Font font, float size, float maxWidth)
+    private List<string> LinesOf(UiText t, ref float size, float maxWidth, float maxHeight)
     {
         if (!_lineCache.TryGetValue(t, out var cached))
         {
             cached = new CachedLines();
             _lineCache.Add(t, cached);
         }
-        if (!ReferenceEquals(cached.Text, t.Text) || cached.FontTexture != font.Texture.Id || cached.Size != size || cached.MaxWidth != maxWidth)
+        var font = Fonts.Get(t.Bold, size);
+        if (!ReferenceEquals(cached.Text, t.Text) || cached.FontTexture != font.Texture.Id || cached.Size != size
+            || cached.MaxWidth != maxWidth || cached.MaxHeight != maxHeight)
         {
-            SplitLines(t.Text, font, size, maxWidth, cached.Lines);
             cached.Text = t.Text;
             cached.FontTexture = font.Texture.Id;
             cached.Size = size;
             cached.MaxWidth = maxWidth;
+            cached.MaxHeight = maxHeight;
+            float fitted = size;
+            SplitLines(t.Text, font, fitted, maxWidth, cached.Lines);
+            while (t.Wrap && cached.Lines.Count > 1 && cached.Lines.Count * fitted * LineSpacing > maxHeight && fitted > size * SmallestFit)
+            {
+                fitted = MathF.Max(size * SmallestFit, MathF.Floor(fitted * 0.94f));
+                SplitLines(t.Text, Fonts.Get(t.Bold, fitted), fitted, maxWidth, cached.Lines);
+            }
+            cached.FittedSize = fitted;
         }
+        size = cached.FittedSize;
         return cached.Lines;
     }
 
@@ -283,7 +301,9 @@ internal sealed class UiRenderer : IDisposable
         public string? Text;
         public uint FontTexture;
         public float Size;
+        public float FittedSize;
         public float MaxWidth;
+        public float MaxHeight;
         public readonly List<string> Lines = new();
     }
 

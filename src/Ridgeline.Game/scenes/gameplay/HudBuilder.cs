@@ -61,9 +61,10 @@ internal static class HudBuilder
 
         // Briefing with the Play button; Play hides both, as the level then runs.
         // It stands below the big banner's slot at the top left, whose bottom is a third of the way down.
-        var briefing = UiKit.Panel(canvas, "Briefing", new Vector2(640, 300), UiKit.Center, new Vector2(0, 150));
+        // Four lines of the statement fit at full size between the title and Play; a longer one is set smaller.
+        var briefing = UiKit.Panel(canvas, "Briefing", new Vector2(640, 320), UiKit.Center, new Vector2(0, 150));
         hud.Place = UiKit.Title(briefing.SceneObject, "", UiKit.HeadingSize);
-        hud.MissionStatement = UiKit.Text(briefing.SceneObject, "MissionStatement", "", UiKit.BodySize, UiKit.Top, new Vector2(0, 86), new Vector2(580, 120), pivot: UiKit.Top);
+        hud.MissionStatement = UiKit.Text(briefing.SceneObject, "MissionStatement", "", UiKit.BodySize, UiKit.Top, new Vector2(0, 86), new Vector2(580, 130), pivot: UiKit.Top);
         hud.MissionStatement.Wrap = true;
         var play = UiKit.Button(briefing.SceneObject, "PlayButton", "PLAY", UiKit.Bottom, new Vector2(0, -24), new Vector2(260, 70), ButtonStyle.Primary, UiKit.Bottom, UiKit.HeadingSize);
         var hide = play.SceneObject.AddComponent<ObjectSwitch>();
