@@ -53,10 +53,10 @@ public static class DesktopApp
     }
 
     /// <summary>
-    /// Where this test process keeps its runs: a new folder for each test run, so two runs on one machine (or a
-    /// later run that gets an earlier one's process id) never share, empty or overwrite each other's screenshots.
+    /// Where this test process keeps its runs: inside the test run's own folder, so two runs on one machine
+    /// never share, empty or overwrite each other's screenshots, and the runs go when the test process ends.
     /// </summary>
-    public static readonly string RunsRoot = Path.Combine(Path.GetTempPath(), "ridgeline-window-tests", Guid.NewGuid().ToString("N"));
+    public static readonly string RunsRoot = Path.Combine(Ridgeline.TestSupport.TestRunFolder.Root, "runs");
 
     /// <summary>The folder of the run called <paramref name="name"/>, made if missing; the caller may put files there before the run.</summary>
     public static string FolderOf(string name) =>

@@ -166,18 +166,7 @@ public sealed partial class UiSystem : EngineSystem
     }
 
     /// <summary>Whether a press at <paramref name="point"/> would land on shown UI that takes the pointer (not pass through to the game).</summary>
-    public bool IsOverUi(Vector2 point, Vector2 screen)
-    {
-        var scene = Runtime.ActiveScene;
-        if (scene == null) return false;
-        CollectDrawOrder(scene, _order);
-        for (int i = _order.Count - 1; i >= 0; i--)
-        {
-            var e = _order[i];
-            if ((e.BlocksPointer || IsControl(e)) && e.ComputeRect(screen).Contains(point)) return true;
-        }
-        return false;
-    }
+    public bool IsOverUi(Vector2 point, Vector2 screen) => TopmostAt(point, screen) != null;
 
     private static bool IsControl(UiElement e) => e is UiButton or UiSlider or UiToggle;
 
