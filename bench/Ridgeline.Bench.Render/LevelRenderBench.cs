@@ -17,7 +17,8 @@ namespace Ridgeline.Bench.Render;
 /// each frame steps the game on the fixed 60 Hz clock and draws it with the game's scene and UI renderers,
 /// as the desktop window does. Prints frames per second and where the frame time goes, then rounds taken in
 /// turns: whole frames (game step, scene, UI), our scene drawing alone on the paused game, and the bare raylib
-/// loop replaying the meshes ours drew in the same view; `shots DIR` saves a picture of ours and of the bare loop.
+/// loop replaying the meshes ours drew in the same view; `shots DIR` saves a picture of ours, of ours with the
+/// interface over it, and of the bare loop.
 /// Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ridgeline.Bench.Render -- level 8 [frames] [batches] [shots DIR]
 /// </summary>
 public static class LevelRenderBench
@@ -132,7 +133,7 @@ public static class LevelRenderBench
             Console.WriteLine($"  camera {cam.SceneObject.Name,-20} depth {cam.Depth,3}, far {cam.FarClip,6:F0} m, effects: {string.Join(", ", effects.DefaultIfEmpty("none"))}");
         }
         Console.WriteLine($"  point lights (last view)    {renderer.PointLights,10}  ({renderer.LightPasses} light passes, {renderer.FarDraws} far meshes)");
-        CompareWithBare(level, renderer, runtime, Frame, RenderBench.ShotsFolder(args), RenderBench.RoundsArg(args, DefaultRounds));
+        CompareWithBare(level, renderer, ui, runtime, Frame, RenderBench.ShotsFolder(args), RenderBench.RoundsArg(args, DefaultRounds));
         if (args.Contains("batches"))
         {
             // What the frame is made of, for finding where the triangles come from.
@@ -155,7 +156,7 @@ public static class LevelRenderBench
     /// Whole frames, our drawing alone and the bare loop, in turns. Ours and the bare loop draw the same
     /// paused frame: it is recorded after each round of ours, and the bare round right after replays it.
     /// </summary>
-    private static void CompareWithBare(int level, SceneRenderer renderer, EngineRuntime runtime, Action frame, string? shots, int rounds)
+    private static void CompareWithBare(int level, SceneRenderer renderer, UiRenderer ui, EngineRuntime runtime, Action frame, string? shots, int rounds)
     {
         var recording = new DrawRecording();
         // Time spent issuing the draws (software GL shades vertices there) apart from the end of the frame,
@@ -193,6 +194,7 @@ public static class LevelRenderBench
         {
             Directory.CreateDirectory(shots);
             RenderBench.Frame(() => { renderer.Render(runtime, Width, Height); Screens.Save(Path.Combine(shots, $"level{level}-ours.png")); });
+            RenderBench.Frame(() => { renderer.Render(runtime, Width, Height); ui.Render(runtime.ActiveScene!, new Vector2(Width, Height)); Screens.Save(Path.Combine(shots, $"level{level}-ui.png")); });
             RenderBench.Frame(() => { bare.Draw(); Screens.Save(Path.Combine(shots, $"level{level}-bare.png")); });
             Record();
         }

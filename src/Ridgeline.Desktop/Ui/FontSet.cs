@@ -7,8 +7,9 @@ namespace Ridgeline.Desktop.Ui;
 /// nearest size at or above the one asked for and scaled down, which keeps edges smooth at any size.
 /// The atlases start with Latin text and common symbols; a character met later (an arrow in a hint, a
 /// name with an accent) is added and the atlases are rasterised again, so it never shows as '?'.
+/// Every size's glyphs live in one <see cref="UiAtlas"/>, which the shapes of the interface share.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] Sizes = { 16, 24, 36, 54, 80, 120 };
     private readonly Dictionary<(bool Bold, int Size), Font> _fonts = new();
@@ -17,6 +18,7 @@ internal sealed class FontSet : IDisposable
     private int[] _codepoints;
     private readonly HashSet<int> _covered;
     private bool _stale;
+    private readonly UiAtlas? _atlas;
 
     public FontSet()
     {
@@ -28,6 +30,16 @@ internal sealed class FontSet : IDisposable
         foreach (char c in "–—‘’“”•…€×÷°±™✓✔✕✗←→↑↓◀▶▲▼●○■□★☆") cps.Add(c);
         _covered = new HashSet<int>(cps);
         _codepoints = _covered.Order().ToArray();
+        if (_regular != null) _atlas = new UiAtlas();
+    }
+
+    /// <summary>
+    /// Uploads what changed in the shared atlas and points shapes at it; called before the interface is
+    /// drawn, so panels drawn before any text already share the texture.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_atlas != null) _ = _atlas.Texture;
     }
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the atlases before it is drawn.</summary>
@@ -46,8 +58,8 @@ internal sealed class FontSet : IDisposable
         if (_fonts.Count == 0) return;
         // Glyphs already queued this frame still point at the old atlases: draw them before those go.
         Rlgl.DrawRenderBatchActive();
-        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
-        _fonts.Clear();
+        Unload();
+        _atlas?.Reset();
     }
 
     /// <summary>Whether the shipped typeface was found (otherwise raylib's built-in font stands in).</summary>
@@ -74,19 +86,48 @@ internal sealed class FontSet : IDisposable
                 break;
             }
         }
-        if (_fonts.TryGetValue((bold, size), out var font)) return font;
-        var data = bold ? _bold : _regular;
-        font = data != null
-            ? Raylib.LoadFontFromMemory(".ttf", data, size, _codepoints, _codepoints.Length)
-            : Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[(bold, size)] = font;
+        if (_atlas == null) return Raylib.GetFontDefault();
+        if (!_fonts.TryGetValue((bold, size), out var font))
+        {
+            font = Raylib.LoadFontFromMemory(".ttf", (bold ? _bold : _regular)!, size, _codepoints, _codepoints.Length);
+            MoveIntoAtlas(ref font, _atlas);
+            _fonts[(bold, size)] = font;
+        }
+        // The atlas texture is replaced when it grows: the font is handed out with the current one.
+        font.Texture = _atlas.Texture;
         return font;
+    }
+
+    /// <summary>Copies the font's glyphs into the atlas, tallest first, and frees its own texture.</summary>
+    private static void MoveIntoAtlas(ref Font font, UiAtlas atlas)
+    {
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = default;
+        var order = new int[font.GlyphCount];
+        var tallestFirst = new float[font.GlyphCount];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+            tallestFirst[i] = -font.Recs[i].Height;
+        }
+        Array.Sort(tallestFirst, order);
+        foreach (int i in order) font.Recs[i] = atlas.Add(font.Glyphs[i].Image, font.GlyphPadding);
+    }
+
+    /// <summary>Frees the fonts' glyph data; their texture is the atlas's, which outlives them.</summary>
+    private void Unload()
+    {
+        foreach (var f in _fonts.Values)
+        {
+            Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+            Raylib.MemFree(f.Recs);
+        }
+        _fonts.Clear();
     }
 
     public void Dispose()
     {
-        if (_regular != null) foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
-        _fonts.Clear();
+        Unload();
+        _atlas?.Dispose();
     }
 }

@@ -32,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
         UiSystem.CollectDrawOrder(scene, _order);
         if (_order.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        Fonts.Prepare();
         Rlgl.DisableBackfaceCulling();
         foreach (var e in _order)
         {

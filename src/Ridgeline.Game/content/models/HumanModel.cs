@@ -57,6 +57,14 @@ public static class HumanModel
         var armR = ModelKit.Part(torso, "ArmRight", ArmMesh(look), new Vector3(0.25f, 0.5f, 0));
         var legL = ModelKit.Part(root, "LegLeft", LegMesh(look), new Vector3(-0.11f, HipHeight, 0));
         var legR = ModelKit.Part(root, "LegRight", LegMesh(look), new Vector3(0.11f, HipHeight, 0));
+        var farHead = FarHeadMesh(look);
+        var farArm = FarArmMesh(look);
+        var farLeg = FarLegMesh(look);
+        Far(head, farHead);
+        Far(armL, farArm);
+        Far(armR, farArm);
+        Far(legL, farLeg);
+        Far(legR, farLeg);
         rig.Torso = torso.Transform;
         rig.Head = head.Transform;
         rig.ArmLeft = armL.Transform;
@@ -64,6 +72,20 @@ public static class HumanModel
         rig.LegLeft = legL.Transform;
         rig.LegRight = legR.Transform;
         rig.AimBones = new[] { torso.Transform, head.Transform };
+    }
+
+    /// <summary>
+    /// Beyond this many metres a person stands a few dozen pixels tall and a limb is a pixel or two wide, so
+    /// boxes and coarse spheres draw the same picture as the rounded parts at a sixth of the triangles; in a
+    /// level's crowd those triangles were a quarter of the frame's.
+    /// </summary>
+    public const float FarPartDistance = 50f;
+
+    private static void Far(SceneObject part, Mesh far)
+    {
+        var r = part.GetComponent<MeshRenderer>()!;
+        r.FarMesh = far;
+        r.FarDistance = FarPartDistance;
     }
 
     private static Mesh TorsoMesh(HumanLook l)
@@ -147,6 +169,50 @@ public static class HumanModel
             b.AddBox(new Vector3(-0.01f, -0.76f, -0.062f), new Vector3(0.07f, 0.08f, 0.03f), l.Camo[0]);
         }
         return b.Build("Leg");
+    }
+
+    private static Mesh FarHeadMesh(HumanLook l)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(0, -0.06f, 0), 0.06f, 0.08f, l.Skin, 4);
+        b.AddSphere(new Vector3(0, 0.12f, 0.01f), 0.12f, l.Skin, 8, 4, new Vector3(0.92f, 1.08f, 1f));
+        switch (l.Hat)
+        {
+            case HeadwearKind.Helmet:
+                b.AddSphere(new Vector3(0, 0.17f, 0), 0.145f, l.HatColor, 8, 4, new Vector3(1f, 0.72f, 1.05f));
+                b.AddCylinder(new Vector3(0, 0.13f, 0), 0.16f, 0.025f, ModelKit.Shade(l.HatColor, 0.85f), 6);
+                break;
+            case HeadwearKind.Cap:
+                b.AddSphere(new Vector3(0, 0.19f, 0), 0.13f, l.HatColor, 8, 4, new Vector3(1f, 0.6f, 1f));
+                b.AddBox(new Vector3(0, 0.19f, 0.14f), new Vector3(0.2f, 0.02f, 0.12f), ModelKit.Shade(l.HatColor, 0.8f));
+                break;
+            case HeadwearKind.Beret:
+                b.AddSphere(new Vector3(0.02f, 0.22f, 0), 0.13f, new Color(0.5f, 0.1f, 0.1f), 8, 4, new Vector3(1.05f, 0.4f, 1f));
+                break;
+            default:
+                b.AddSphere(new Vector3(0, 0.16f, -0.01f), 0.122f, l.HatColor, 8, 4, new Vector3(0.95f, 0.85f, 1f));
+                break;
+        }
+        return b.Build("HeadFar");
+    }
+
+    /// <summary>The arm's two capsules and hand as boxes of the same extent and colour.</summary>
+    private static Mesh FarArmMesh(HumanLook l)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, -0.15f, 0), new Vector3(0.12f, 0.36f, 0.12f), l.Top);
+        b.AddBox(new Vector3(0, -0.45f, 0), new Vector3(0.1f, 0.3f, 0.1f), ModelKit.Shade(l.Top, 0.92f));
+        b.AddBox(new Vector3(0, -0.63f, 0.01f), new Vector3(0.09f, 0.1f, 0.09f), l.Skin);
+        return b.Build("ArmFar");
+    }
+
+    private static Mesh FarLegMesh(HumanLook l)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, -0.24f, 0), new Vector3(0.16f, 0.52f, 0.16f), l.Trousers);
+        b.AddBox(new Vector3(0, -0.65f, 0), new Vector3(0.13f, 0.42f, 0.13f), ModelKit.Shade(l.Trousers, 0.92f));
+        b.AddBox(new Vector3(0, -0.9f, 0.04f), new Vector3(0.12f, 0.1f, 0.24f), l.Boots);
+        return b.Build("LegFar");
     }
 
     /// <summary>
