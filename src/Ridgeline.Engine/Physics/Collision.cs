@@ -4,7 +4,11 @@ namespace Ridgeline.Engine;
 
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, Collider ThisCollider, Collider OtherCollider);
 
-/// <summary>What a collision-enter call receives: the other collider and the contact points.</summary>
+/// <summary>
+/// What a collision-enter call receives: the other collider and the contact points. The world hands the
+/// same object, refilled, to every call, as a steady game makes no garbage: read it during the call, and
+/// copy what must be kept.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
@@ -15,12 +19,19 @@ public sealed class Collision
     }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
     public RigidBody? RigidBody => Collider.AttachedBody;
-    public IReadOnlyList<ContactPoint> Contacts { get; }
-    public Vector3 RelativeVelocity { get; }
+    public IReadOnlyList<ContactPoint> Contacts { get; private set; }
+    public Vector3 RelativeVelocity { get; private set; }
+
+    internal void Refill(Collider collider, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Contacts = contacts;
+        RelativeVelocity = relativeVelocity;
+    }
 }
 
 /// <summary>One hit of a ray.</summary>

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
     private readonly Stack<PairState> _freePairs = new();
     private readonly List<long> _stale = new();
     private readonly List<RawContact> _eventContacts = new();
+    // Refilled for each collision-enter delivered: those calls happen one after another, never nested.
+    private Collision? _collision;
+    private readonly List<ContactPoint> _collisionContacts = new();
     private int _stamp;
 
     private sealed class PairState
@@ -287,18 +290,20 @@ public sealed partial class PhysicsWorld
         points.Clear();
     }
 
-    private static Collision MakeCollision(in PendingEvent e, List<RawContact> points)
+    private Collision MakeCollision(in PendingEvent e, List<RawContact> points)
     {
-        var contacts = new ContactPoint[e.PointCount];
-        for (int i = 0; i < contacts.Length; i++)
+        _collisionContacts.Clear();
+        for (int i = 0; i < e.PointCount; i++)
         {
             var c = points[e.FirstPoint + i];
-            contacts[i] = new ContactPoint(c.Point, e.FlipNormals ? -c.Normal : c.Normal, e.Self, e.Other);
+            _collisionContacts.Add(new ContactPoint(c.Point, e.FlipNormals ? -c.Normal : c.Normal, e.Self, e.Other));
         }
-        return new Collision(e.Other, contacts, e.RelativeVelocity);
+        if (_collision == null) _collision = new Collision(e.Other, _collisionContacts, e.RelativeVelocity);
+        else _collision.Refill(e.Other, _collisionContacts, e.RelativeVelocity);
+        return _collision;
     }
 
-    private static void Deliver(SceneObject target, in PendingEvent e, List<RawContact> points, ref Collision? collision)
+    private void Deliver(SceneObject target, in PendingEvent e, List<RawContact> points, ref Collision? collision)
     {
         if (target.IsDestroyed) return;
         var scripts = target.Components;

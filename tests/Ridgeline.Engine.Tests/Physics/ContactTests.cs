@@ -135,4 +135,70 @@ public class ContactTests
         var rec = f.Find("rocket").GetComponent<ContactRecorder>()!;
         Assert.Equal(new[] { "collision:car1", "collision:car2" }, rec.Calls);
     }
+
+    /// <summary>
+    /// Two crates land on the ground again and again in the same steps: each collision-enter call sees its
+    /// own pair while it runs, and once the lists have grown the calls make no garbage.
+    /// </summary>
+    [Fact]
+    public void RepeatedLandingsEachSeeTheirOwnPairAndMakeNoGarbage()
+    {
+        using var f = new PhysicsFixture(_ =>
+        {
+            Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            foreach (var (name, x) in new[] { ("left", -3f), ("right", 3f) })
+            {
+                var crate = Body(Box(name, new Vector3(x, 1, 0), Vector3.One));
+                crate.AddComponent<LandingCounter>();
+                crate.AddComponent<Hop>();
+            }
+        });
+        f.Runner.Step(120);
+        var counters = new[] { f.Find("left"), f.Find("right") }.Select(o => o.GetComponent<LandingCounter>()!).ToArray();
+        int before = counters.Sum(c => c.Landings);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        f.Runner.Step(240);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        foreach (var c in counters)
+        {
+            Assert.True(c.Landings >= 4, $"{c.SceneObject.Name} landed {c.Landings} times");
+            Assert.Equal(0, c.Mixups);
+        }
+        Assert.True(counters.Sum(c => c.Landings) - before >= 6, "too few landings in the measured frames");
+        Assert.Equal(0, bytes);
+    }
+}
+
+/// <summary>Lifts its body a metre whenever it has lain still half a second.</summary>
+internal sealed class Hop : SceneScript
+{
+    private int _still;
+
+    protected internal override void OnFrame()
+    {
+        var body = GetComponent<RigidBody>()!;
+        _still = body.Velocity.LengthSquared() < 1e-4f ? _still + 1 : 0;
+        if (_still < 30) return;
+        _still = 0;
+        Transform.Position += new Vector3(0, 1, 0);
+    }
+}
+
+/// <summary>Counts landings on the ground, and calls whose collision is not about this crate and the ground.</summary>
+internal sealed class LandingCounter : SceneScript
+{
+    public int Landings;
+    public int Mixups;
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Landings++;
+        bool ours = collision.Collider.Name == "ground" && collision.Contacts.Count > 0;
+        for (int i = 0; i < collision.Contacts.Count; i++)
+        {
+            var c = collision.Contacts[i];
+            if (c.ThisCollider.SceneObject != SceneObject || c.OtherCollider != collision.Collider || c.Normal.Y < 0.99f) ours = false;
+        }
+        if (!ours) Mixups++;
+    }
 }

@@ -73,7 +73,8 @@ internal sealed class ContactRecorder : SceneScript
     protected internal override void OnCollisionEnter(Collision collision)
     {
         Calls.Add("collision:" + collision.Collider.Name);
-        Collisions.Add(collision);
+        // The world refills one collision for every call: what is kept past the call is copied.
+        Collisions.Add(new Collision(collision.Collider, collision.Contacts.ToArray(), collision.RelativeVelocity));
     }
 
     public int Count(string prefix) => Calls.Count(c => c.StartsWith(prefix, StringComparison.Ordinal));

@@ -75,4 +75,36 @@ public class ObjectiveGuideTests
         Assert.Equal("cacheCheckPoint", guide.Target!.Name);
         Assert.NotNull(guide.Target.GetComponent<CheckPoint>());
     }
+
+    /// <summary>Backing away changes the distance label every few frames; the labels are made once, not per change.</summary>
+    [Fact]
+    public void The_distance_label_follows_the_player_backing_away_without_garbage()
+    {
+        using var run = new LevelRun(0);
+        run.PressPlay();
+        var guide = SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
+        var view = SceneObject.FindWithTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!.Mcam!.GetComponent<ThirdPersonCamera>()!;
+        run.Runner.Step(5);
+        var target = guide.Target!;
+        var to = ObjectiveTargets.MarkPoint(target) - view.Transform.Position;
+        view.HorizontalAngle = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        view.VerticalAngle = 0f;
+        run.Runner.Step(10);
+        Assert.True(guide.TargetInView);
+
+        var away = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(to.X, 0, to.Z));
+        var labels = new HashSet<string>();
+        long bytes = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            guide.Player!.Position -= away * 0.35f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Runner.Step();
+            // The first step back starts the player's walk, which is no steady frame.
+            if (i > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            labels.Add(guide.MarkerDistance!.Text);
+        }
+        Assert.True(labels.Count >= 10, $"the label took only {labels.Count} values: {string.Join(", ", labels)}");
+        Assert.Equal(0, bytes);
+    }
 }

@@ -40,6 +40,14 @@ public sealed class ObjectiveGuide : SceneScript
     [NotCopied] private int _shownMetres = -1;
     [NotCopied] private string _metresText = "";
 
+    /// <summary>
+    /// The labels of every whole distance a level can show, made once: a target walking about changes the
+    /// label every few frames, and each change made a new string.
+    /// </summary>
+    private static readonly string[] MetresTexts = Enumerable.Range(0, 2001).Select(MakeMetresText).ToArray();
+
+    private static string MakeMetresText(int m) => m.ToString(CultureInfo.InvariantCulture) + " m";
+
     protected override void OnLateFrame()
     {
         bool playing = Clock == null || Clock.Enabled;
@@ -111,10 +119,11 @@ public sealed class ObjectiveGuide : SceneScript
     private string MetresText(float metres)
     {
         int m = (int)MathF.Round(metres);
+        if (m >= 0 && m < MetresTexts.Length) return MetresTexts[m];
         if (m != _shownMetres)
         {
             _shownMetres = m;
-            _metresText = m.ToString(CultureInfo.InvariantCulture) + " m";
+            _metresText = MakeMetresText(m);
         }
         return _metresText;
     }
