@@ -7,19 +7,21 @@ namespace Ridgeline.Desktop.Ui;
 /// sample, so text and shapes come from the same texture. A HUD alternates text and panels on every
 /// control, and each change of texture inside the UI batch was a draw call of its own: under software
 /// GL those draw calls cost about a millisecond a frame, more than the pixels they drew.
-/// Glyphs are added shelf by shelf; the image grows downwards when full. It is uploaded when it changed,
-/// the next time the texture is asked for.
+/// Glyphs are added shelf by shelf; the image grows downwards when full. The rows that changed are
+/// uploaded the next time the texture is asked for, so loading a size sends only its own glyphs.
 /// </summary>
 internal sealed unsafe class UiAtlas : IDisposable
 {
     private const int AtlasWidth = 2048;
-    private const int StartHeight = 256;
+    private const int StartHeight = 512;
     private const int BytesPerPixel = 2; // grey and alpha, the format of raylib's glyph images
     private const int WhiteSize = 4;
 
     private Image _image;
     private Texture2D _texture;
     private bool _dirty = true;
+    // The rows changed since the last upload: glyphs go in shelf by shelf, so what is new is one band.
+    private int _dirtyFrom = int.MaxValue, _dirtyTo;
     private Texture2D? _shapesBefore;
     private Rectangle _shapesRectBefore;
     private int _x, _y, _row;
@@ -53,7 +55,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         var (wx, wy) = Allocate(WhiteSize, WhiteSize);
         for (int y = 0; y < WhiteSize; y++)
             new Span<byte>(Row(wy + y) + wx * BytesPerPixel, WhiteSize * BytesPerPixel).Fill(255);
-        _dirty = true;
+        Touch(0, _image.Height);
     }
 
     /// <summary>Copies a glyph image (grey and alpha) into a free place with a clear border of <paramref name="padding"/> pixels; returns where the glyph itself went.</summary>
@@ -79,7 +81,7 @@ internal sealed unsafe class UiAtlas : IDisposable
             }
             if (converted) Raylib.UnloadImage(source);
         }
-        _dirty = true;
+        Touch(y - padding, y + glyph.Height + padding);
         return new Rectangle(x, y, glyph.Width, glyph.Height);
     }
 
@@ -108,14 +110,24 @@ internal sealed unsafe class UiAtlas : IDisposable
         _image = grown;
     }
 
+    private void Touch(int from, int to)
+    {
+        _dirtyFrom = Math.Min(_dirtyFrom, from);
+        _dirtyTo = Math.Max(_dirtyTo, to);
+        _dirty = true;
+    }
+
     private byte* Row(int y) => (byte*)_image.Data + (long)y * _image.Width * BytesPerPixel;
 
-    private static Image Blank(int w, int h)
+    private static Image Blank(int w, int h) => new()
     {
-        var image = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        return image;
-    }
+        // raylib's allocation, so UnloadImage can free it; zeroed, which is clear.
+        Data = Raylib.MemAlloc((uint)(w * h * BytesPerPixel)),
+        Width = w,
+        Height = h,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedGrayAlpha,
+    };
 
     private void Upload()
     {
@@ -123,7 +135,8 @@ internal sealed unsafe class UiAtlas : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_texture.Id != 0 && _texture.Height == _image.Height)
         {
-            Raylib.UpdateTexture(_texture, _image.Data);
+            int from = Math.Clamp(_dirtyFrom, 0, _image.Height), to = Math.Clamp(_dirtyTo, from, _image.Height);
+            if (to > from) Raylib.UpdateTextureRec(_texture, new Rectangle(0, from, _image.Width, to - from), Row(from));
         }
         else
         {
@@ -138,6 +151,8 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
         Raylib.SetShapesTexture(_texture, WhiteTexel);
         _dirty = false;
+        _dirtyFrom = int.MaxValue;
+        _dirtyTo = 0;
     }
 
     public void Dispose()
