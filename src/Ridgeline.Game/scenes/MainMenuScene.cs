@@ -215,11 +215,20 @@ public static class MainMenuScene
                 badge.Detail = UiKit.Text(lb.SceneObject, "BestDetail", "", 14f, UiKit.Bottom, new Vector2(0, -12), new Vector2(164, 20), color: UiKit.TextMuted, pivot: UiKit.Bottom);
                 var lockImg = UiKit.Element<UiImage>(lb.SceneObject, "Lock");
                 lockImg.StretchToParent();
-                lockImg.Color = UiKit.Locked;
+                // Opaque: the number under it would show through the shackle's ring.
+                lockImg.Color = UiKit.Locked with { A = 1f };
                 lockImg.CornerRadius = 10f;
                 lockImg.BlocksPointer = false;
-                UiKit.Rect(lockImg.SceneObject, "Shackle", UiKit.Center, new Vector2(34, 30), new Vector2(0, -26), UiKit.TextMuted).CornerRadius = 12f;
-                UiKit.Rect(lockImg.SceneObject, "Body", UiKit.Center, new Vector2(56, 44), new Vector2(0, 8), UiKit.TextMuted).CornerRadius = 6f;
+                // A padlock: an open ring for the shackle, its foot hidden by the body, and a keyhole. A filled
+                // shackle over the body read as a head and shoulders.
+                var shackle = UiKit.Rect(lockImg.SceneObject, "Shackle", UiKit.Center, new Vector2(38, 48), new Vector2(0, -20), Color.Clear);
+                shackle.CornerRadius = 18f;
+                shackle.BorderWidth = 7f;
+                shackle.BorderColor = UiKit.TextMuted;
+                var body = UiKit.Rect(lockImg.SceneObject, "Body", UiKit.Center, new Vector2(60, 46), new Vector2(0, 14), UiKit.TextMuted);
+                body.CornerRadius = 7f;
+                UiKit.Rect(body.SceneObject, "Keyhole", UiKit.Center, new Vector2(11, 11), new Vector2(0, -5), lockImg.Color).CornerRadius = 5.5f;
+                UiKit.Rect(body.SceneObject, "KeySlot", UiKit.Center, new Vector2(5, 14), new Vector2(0, 4), lockImg.Color);
                 sel.Levels[level] = lb.SceneObject;
                 sel.LevelLocks[level] = lockImg.SceneObject;
             }
