@@ -35,8 +35,6 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>Where shapes sample: the middle of the white block, clear of any filtering with its neighbours.</summary>
     public static Rectangle WhiteTexel => new(1, 1, WhiteSize - 2, WhiteSize - 2);
 
-    public int Height => _image.Height;
-
     /// <summary>The texture, uploaded first if anything was added since; shapes are pointed at it.</summary>
     public Texture2D Texture
     {
