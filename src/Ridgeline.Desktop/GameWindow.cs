@@ -73,6 +73,7 @@ public sealed class GameWindow : IDisposable
         if (_options.MaxFps > 0) Raylib.SetTargetFPS(_options.MaxFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
+        _input.WatchQuickClicks();
 
         _host = new SystemPlatformHost();
         if (_options.Offline) _host.ReachabilityOverride = static () => false;
@@ -148,6 +149,9 @@ public sealed class GameWindow : IDisposable
                 runtime.Input.ReportWindowFocus(focus);
             }
             hadFocus = focus;
+            var pointer = Raylib.GetMousePosition();
+            bool over = pointer.X >= 0 && pointer.Y >= 0 && pointer.X < screen.X && pointer.Y < screen.Y;
+            _input.ReadButtons(Raylib.IsWindowFocused() && (over || runtime.Input.PointerLocked));
             // Scripted input owns the named inputs and the pointer; the devices would overwrite them.
             if (_drive != null) runtime.Input.ScreenSize = screen;
             else if (focus && !_input.UpdateCapture(runtime.Input, screen)) _input.Update(runtime.Input, ui, screen);
@@ -330,6 +334,7 @@ public sealed class GameWindow : IDisposable
         }
         if (_runtime != null) _runtime.FrameReady -= DrawFrame;
         _audio?.Dispose();
+        _input.Dispose();
         _ui?.Dispose();
         _renderer?.Dispose();
         _runtime?.Dispose();

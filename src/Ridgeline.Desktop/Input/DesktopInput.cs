@@ -20,7 +20,7 @@ namespace Ridgeline.Desktop.Input;
 /// (open play, <see cref="Ridgeline.Game.Flow.PlayPointer"/>); with the pointer free its clicks go to the
 /// interface alone. A touch player looks by dragging over empty screen. The wheel is "Mouse ScrollWheel".
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     /// <summary>Axis units per pixel of mouse travel, as the usual engines scale "Mouse X".</summary>
     public const float MouseAxisPerPixel = 0.1f;
@@ -58,6 +58,23 @@ internal sealed class DesktopInput
     private bool _wasLocked;
     private bool _padBackWasDown;
     private readonly NavigationKeys _navigation = new();
+    private MouseButtons _buttons = new(null);
+
+    /// <summary>Reads quick clicks from the pointer's raw events from now on (once the window is open).</summary>
+    public void WatchQuickClicks()
+    {
+        _buttons.Dispose();
+        _buttons = MouseButtons.Open();
+    }
+
+    /// <summary>
+    /// Reads the mouse buttons; every frame, focused or not, so that raw clicks meant for another window
+    /// are dropped as they come instead of played later. <paramref name="ours"/>: the window has the focus
+    /// and the pointer is over it or locked to it.
+    /// </summary>
+    public void ReadButtons(bool ours) => _buttons.Update(ours);
+
+    public void Dispose() => _buttons.Dispose();
 
     /// <summary>Takes the player's current bindings; called at start and whenever they change.</summary>
     public void UseBindings(KeyMap map)
@@ -94,9 +111,9 @@ internal sealed class DesktopInput
         }
         if (name == null)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) name = "MouseLeft";
-            else if (Raylib.IsMouseButtonPressed(MouseButton.Right)) name = "MouseRight";
-            else if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) name = "MouseMiddle";
+            if (_buttons.Pressed(MouseButton.Left)) name = "MouseLeft";
+            else if (_buttons.Pressed(MouseButton.Right)) name = "MouseRight";
+            else if (_buttons.Pressed(MouseButton.Middle)) name = "MouseMiddle";
         }
         if (name != null)
         {
@@ -117,9 +134,9 @@ internal sealed class DesktopInput
 
         var mouse = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        bool middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        bool left = _buttons.Down(MouseButton.Left);
+        bool right = _buttons.Down(MouseButton.Right);
+        bool middle = _buttons.Down(MouseButton.Middle);
         bool lookActive;
         bool leftCounts;
 
@@ -140,7 +157,7 @@ internal sealed class DesktopInput
             // A dialog, the briefing or a menu is up: the mouse belongs to the interface. Only a touch player
             // still looks by dragging over empty screen, like a look pad; nothing fires without the lock.
             input.SetPointer(mouse, left);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            if (_buttons.Pressed(MouseButton.Left))
             {
                 _lookDrag = input.TouchInUse && !(ui != null && ui.IsOverUi(mouse, screen));
             }

@@ -111,6 +111,16 @@ internal sealed class RealInputSession : IDisposable
         Xdo("mouseup", button.ToString());
     }
 
+    /// <summary>
+    /// A click as a touchpad tap or a quick finger makes it: press and release sent together, so both
+    /// reach the window in the same frame.
+    /// </summary>
+    public void QuickClick(int button = 1, int? x = null, int? y = null)
+    {
+        if (x != null && y != null) Xdo("mousemove", "--sync", x.Value.ToString(), y.Value.ToString());
+        Xdo("click", button.ToString());
+    }
+
     /// <summary>Moves the pointer by (dx, dy) pixels in a few small steps, as a hand does, with no button down.</summary>
     public void Look(int dx, int dy, int steps = 8)
     {

@@ -118,4 +118,41 @@ public class RealInputWindowTests
         Assert.True(log.IndexOf("Bullet camera skipped", StringComparison.Ordinal) < log.IndexOf("Hittt buttle To Bottle", StringComparison.Ordinal),
             "the bullet landed before the key skipped the flight");
     }
+
+    /// <summary>
+    /// A shot in open play and Resume on the pause dialog each take one click, whether the button is held
+    /// for a moment or tapped, press and release together; neither kind acts twice.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_acts_once_whether_held_or_tapped(bool tapped)
+    {
+        using var s = new RealInputSession("real-input-click-" + (tapped ? "tapped" : "held"), new[] { "--scene", "Game_Play", "--offline" }, p => p.SetInt("Instruction", 1));
+        void ClickAt(int? x = null, int? y = null)
+        {
+            if (tapped) s.QuickClick(1, x, y);
+            else s.Click(1, x, y);
+        }
+        s.RepeatUntil(() => s.Click(1, PlayButton.X, PlayButton.Y), "HBB On GAme Play");
+        s.WaitFor("Pointer locked for play");
+        s.Screenshot();
+
+        ClickAt();
+        s.WaitFor("Player shot fired");
+        s.Screenshot();
+        Assert.Equal(1, s.Count("Player shot fired"));
+
+        s.Key("Escape");
+        s.WaitFor("Mission Pauseee");
+        s.WaitFor("Pointer free");
+        ClickAt(ResumeButton.X, ResumeButton.Y);
+        s.WaitFor("HB Resume");
+        s.WaitFor("Pointer locked for play", 2);
+        s.Screenshot();
+        // A second press would have paused again or fired on.
+        Assert.Equal(1, s.Count("Mission Pauseee"));
+        Assert.Equal(2, s.Count("Pointer locked for play"));
+        Assert.Equal(1, s.Count("Player shot fired"));
+    }
 }
