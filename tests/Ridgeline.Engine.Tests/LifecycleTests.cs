@@ -306,4 +306,48 @@ public class CachedComponentTests
         obj.AddComponent<Animator>();
         Check(obj);
     }
+
+    /// <summary>
+    /// Showing an object whose creation step copies a template: the copy is created and enabled inside that
+    /// step, and the object's later scripts still are after it. Showing and hiding again and again, as a HUD
+    /// does, makes no garbage.
+    /// </summary>
+    [Fact]
+    public void ShowingRunsNestedCopiesInOrderAndShowingAgainMakesNoGarbage()
+    {
+        SceneObject? shown = null, toggled = null;
+        using var runner = Runners.OneScene(_ =>
+        {
+            var template = SceneObject.CreateTemplate("Template");
+            // Later in the run order than the object's own last script: it must still run inside the creation step.
+            template.AddComponent<LateProbe>().Label = "copy";
+            var spawner = Runners.Place<EarlyProbe>("Spawner", "spawner", active: false);
+            spawner.SceneObject.AddComponent<CopiesOnCreate>().Template = template;
+            spawner.SceneObject.AddComponent<Probe>().Label = "after";
+            shown = spawner.SceneObject;
+            toggled = new SceneObject("Toggled");
+            toggled.AddComponent<Silent>();
+        });
+        Journal.Reset();
+        shown!.SetActive(true);
+        Assert.Equal(new[] { "spawner:create", "spawner:enable", "copy:create", "copy:enable", "after:create", "after:enable" }, Journal.Lines);
+
+        for (int i = 0; i < 4; i++) toggled!.SetActive(i % 2 == 1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) toggled!.SetActive(i % 2 == 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    /// <summary>Copies its template when it is created.</summary>
+    private sealed class CopiesOnCreate : SceneScript
+    {
+        public SceneObject? Template;
+
+        protected internal override void OnCreate() => SceneObject.Instantiate(Template!, Transform);
+    }
+
+    private sealed class Silent : SceneScript
+    {
+        protected internal override void OnEnable() { }
+    }
 }

@@ -8,7 +8,8 @@ public sealed class Lifecycle
     private readonly EngineRuntime _runtime;
     private List<SceneScript> _startQueue = new();
     private List<SceneScript> _startBatch = new();
-    private readonly List<SceneScript> _scratch = new();
+    private readonly List<List<SceneScript>> _batches = new();
+    private int _activationDepth;
     private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new();
 
     internal Lifecycle(EngineRuntime runtime) => _runtime = runtime;
@@ -16,13 +17,21 @@ public sealed class Lifecycle
     /// <summary>Creation and enable steps for every script of an active subtree, lowest order first.</summary>
     internal void ActivateTree(SceneObject root)
     {
-        _scratch.Clear();
-        CollectActive(root, _scratch);
-        // A creation step may copy a template, which comes back here: work on a copy of the batch.
-        var batch = _scratch.ToArray();
-        _scratch.Clear();
-        Array.Sort(batch, SceneScript.RunOrder);
-        foreach (var s in batch) Activate(s);
+        // A creation step may copy a template, which comes back here: each depth of that has its own
+        // batch, kept for the next time (showing a HUD element is a steady-frame thing and made an array).
+        if (_activationDepth == _batches.Count) _batches.Add(new List<SceneScript>());
+        var batch = _batches[_activationDepth++];
+        try
+        {
+            CollectActive(root, batch);
+            batch.Sort(SceneScript.RunOrder);
+            for (int i = 0; i < batch.Count; i++) Activate(batch[i]);
+        }
+        finally
+        {
+            batch.Clear();
+            _activationDepth--;
+        }
     }
 
     internal void ActivateScene(Scene scene)

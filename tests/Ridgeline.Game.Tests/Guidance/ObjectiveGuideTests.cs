@@ -107,4 +107,33 @@ public class ObjectiveGuideTests
         Assert.True(labels.Count >= 10, $"the label took only {labels.Count} values: {string.Join(", ", labels)}");
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>
+    /// Turning the view changes the compass's heading nearly every frame and shows and hides its ticks at
+    /// the strip's ends; neither makes garbage.
+    /// </summary>
+    [Fact]
+    public void The_compass_heading_follows_a_turning_view_without_garbage()
+    {
+        using var run = new LevelRun(0);
+        run.PressPlay();
+        var guide = SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
+        var view = SceneObject.FindWithTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!.Mcam!.GetComponent<ThirdPersonCamera>()!;
+        run.Runner.Step(15);
+
+        var headings = new HashSet<string>();
+        long bytes = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            view.HorizontalAngle += 1.7f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Runner.Step();
+            // The first turn starts the view's own movement, which is no steady frame.
+            if (i > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            headings.Add(guide.Compass!.HeadingText!.Text);
+        }
+        Assert.True(headings.Count >= 40, $"the heading took only {headings.Count} values");
+        Assert.All(headings, h => Assert.Matches(@"^[0-3]\d\d$", h));
+        Assert.Equal(0, bytes);
+    }
 }

@@ -37,6 +37,9 @@ public sealed class CompassStrip : SceneScript
         }
     }
 
+    /// <summary>"000" to "359", made once: turning the view changes the heading nearly every frame.</summary>
+    private static readonly string[] DegreeTexts = Enumerable.Range(0, 360).Select(d => d.ToString("000", CultureInfo.InvariantCulture)).ToArray();
+
     protected override void OnLateFrame()
     {
         if (Strip == null) return;
@@ -59,7 +62,7 @@ public sealed class CompassStrip : SceneScript
         if (HeadingText != null && degrees != _shownDegrees)
         {
             _shownDegrees = degrees;
-            HeadingText.Text = degrees.ToString("000", CultureInfo.InvariantCulture);
+            HeadingText.Text = DegreeTexts[degrees];
         }
     }
 
