@@ -72,27 +72,35 @@ public static class AnalyticsService
     /// <summary>Switches collection on or off; switching it on starts a session.</summary>
     public static void SetAnalyticsCollectionEnabled(bool enabled)
     {
-        bool was = Proc._enabled;
-        Proc._enabled = enabled;
-        if (enabled && !was) LogEvent("session_start");
+        lock (Gate)
+        {
+            // The session's first line is written before collection shows as on: the switch comes from the
+            // dependency check's thread, and an event logged on another thread the moment it saw collection
+            // on used to land before it.
+            if (enabled && !Proc._enabled) Append("session_start", Array.Empty<(string, string)>());
+            Proc._enabled = enabled;
+        }
     }
 
     public static void LogEvent(string name, params (string Key, string Value)[] parameters)
     {
         if (!Proc._enabled) return;
-        lock (Gate)
+        lock (Gate) Append(name, parameters);
+    }
+
+    // Under Gate.
+    private static void Append(string name, (string Key, string Value)[] parameters)
+    {
+        if (Proc._folder == null) return;
+        var record = new Dictionary<string, string> { ["event"] = name, ["utc"] = DateTime.UtcNow.ToString("O") };
+        foreach (var (key, value) in parameters) record[key] = value;
+        try
         {
-            if (Proc._folder == null) return;
-            var record = new Dictionary<string, string> { ["event"] = name, ["utc"] = DateTime.UtcNow.ToString("O") };
-            foreach (var (key, value) in parameters) record[key] = value;
-            try
-            {
-                File.AppendAllText(Path.Combine(Proc._folder, FileName), JsonSerializer.Serialize(record) + "\n", Encoding.UTF8);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Analytics never stops the game; the event is lost.
-            }
+            File.AppendAllText(Path.Combine(Proc._folder, FileName), JsonSerializer.Serialize(record) + "\n", Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Analytics never stops the game; the event is lost.
         }
     }
 
