@@ -76,17 +76,39 @@ public class ObjectiveGuideTests
         Assert.NotNull(guide.Target.GetComponent<CheckPoint>());
     }
 
+    private static ObjectiveGuide Guide() => SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
+
+    private static ThirdPersonCamera View() =>
+        SceneObject.FindWithTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!.Mcam!.GetComponent<ThirdPersonCamera>()!;
+
+    /// <summary>
+    /// The managed bytes of <paramref name="frames"/> steps, each after <paramref name="change"/> and followed
+    /// by <paramref name="seen"/>; the first step sets things moving, which is no steady frame, and is not counted.
+    /// </summary>
+    private static long SteadyBytes(LevelRun run, int frames, Action change, Action seen)
+    {
+        long bytes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            change();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Runner.Step();
+            if (i > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            seen();
+        }
+        return bytes;
+    }
+
     /// <summary>Backing away changes the distance label every few frames; the labels are made once, not per change.</summary>
     [Fact]
     public void The_distance_label_follows_the_player_backing_away_without_garbage()
     {
         using var run = new LevelRun(0);
         run.PressPlay();
-        var guide = SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
-        var view = SceneObject.FindWithTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!.Mcam!.GetComponent<ThirdPersonCamera>()!;
+        var guide = Guide();
+        var view = View();
         run.Runner.Step(5);
-        var target = guide.Target!;
-        var to = ObjectiveTargets.MarkPoint(target) - view.Transform.Position;
+        var to = ObjectiveTargets.MarkPoint(guide.Target!) - view.Transform.Position;
         view.HorizontalAngle = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
         view.VerticalAngle = 0f;
         run.Runner.Step(10);
@@ -94,16 +116,7 @@ public class ObjectiveGuideTests
 
         var away = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(to.X, 0, to.Z));
         var labels = new HashSet<string>();
-        long bytes = 0;
-        for (int i = 0; i < 40; i++)
-        {
-            guide.Player!.Position -= away * 0.35f;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Runner.Step();
-            // The first step back starts the player's walk, which is no steady frame.
-            if (i > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            labels.Add(guide.MarkerDistance!.Text);
-        }
+        long bytes = SteadyBytes(run, 40, () => guide.Player!.Position -= away * 0.35f, () => labels.Add(guide.MarkerDistance!.Text));
         Assert.True(labels.Count >= 10, $"the label took only {labels.Count} values: {string.Join(", ", labels)}");
         Assert.Equal(0, bytes);
     }
@@ -117,21 +130,12 @@ public class ObjectiveGuideTests
     {
         using var run = new LevelRun(0);
         run.PressPlay();
-        var guide = SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
-        var view = SceneObject.FindWithTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!.Mcam!.GetComponent<ThirdPersonCamera>()!;
+        var guide = Guide();
+        var view = View();
         run.Runner.Step(15);
 
         var headings = new HashSet<string>();
-        long bytes = 0;
-        for (int i = 0; i < 60; i++)
-        {
-            view.HorizontalAngle += 1.7f;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Runner.Step();
-            // The first turn starts the view's own movement, which is no steady frame.
-            if (i > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            headings.Add(guide.Compass!.HeadingText!.Text);
-        }
+        long bytes = SteadyBytes(run, 60, () => view.HorizontalAngle += 1.7f, () => headings.Add(guide.Compass!.HeadingText!.Text));
         Assert.True(headings.Count >= 40, $"the heading took only {headings.Count} values");
         Assert.All(headings, h => Assert.Matches(@"^[0-3]\d\d$", h));
         Assert.Equal(0, bytes);

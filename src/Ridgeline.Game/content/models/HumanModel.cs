@@ -57,7 +57,7 @@ public static class HumanModel
         var armR = ModelKit.Part(torso, "ArmRight", ArmMesh(look), new Vector3(0.25f, 0.5f, 0));
         var legL = ModelKit.Part(root, "LegLeft", LegMesh(look), new Vector3(-0.11f, HipHeight, 0));
         var legR = ModelKit.Part(root, "LegRight", LegMesh(look), new Vector3(0.11f, HipHeight, 0));
-        var farHead = FarHeadMesh(look);
+        var farHead = HeadMesh(look, far: true);
         var farArm = FarArmMesh(look);
         var farLeg = FarLegMesh(look);
         Far(head, farHead);
@@ -112,32 +112,38 @@ public static class HumanModel
         return b.Build("Torso");
     }
 
-    private static Mesh HeadMesh(HumanLook l)
+    /// <summary>The head and its hat; <paramref name="far"/> drops the face and coarsens the rounds.</summary>
+    private static Mesh HeadMesh(HumanLook l, bool far = false)
     {
+        // Far spheres keep a vertex on every axis (8 round, 4 high), so their box stays the near one's.
+        int neck = far ? 4 : 8, segments = far ? 8 : 10, rings = far ? 4 : 7, hatRings = far ? 4 : 6, brim = far ? 6 : 12;
         var b = new MeshBuilder();
-        b.AddCylinder(new Vector3(0, -0.06f, 0), 0.06f, 0.08f, l.Skin, 8);
-        b.AddSphere(new Vector3(0, 0.12f, 0.01f), 0.12f, l.Skin, 10, 7, new Vector3(0.92f, 1.08f, 1f));
-        b.AddBox(new Vector3(0, 0.1f, 0.115f), new Vector3(0.035f, 0.05f, 0.04f), ModelKit.Shade(l.Skin, 0.9f));
-        b.AddBox(new Vector3(-0.045f, 0.15f, 0.105f), new Vector3(0.035f, 0.02f, 0.02f), new Color(0.08f, 0.07f, 0.06f));
-        b.AddBox(new Vector3(0.045f, 0.15f, 0.105f), new Vector3(0.035f, 0.02f, 0.02f), new Color(0.08f, 0.07f, 0.06f));
+        b.AddCylinder(new Vector3(0, -0.06f, 0), 0.06f, 0.08f, l.Skin, neck);
+        b.AddSphere(new Vector3(0, 0.12f, 0.01f), 0.12f, l.Skin, segments, rings, new Vector3(0.92f, 1.08f, 1f));
+        if (!far)
+        {
+            b.AddBox(new Vector3(0, 0.1f, 0.115f), new Vector3(0.035f, 0.05f, 0.04f), ModelKit.Shade(l.Skin, 0.9f));
+            b.AddBox(new Vector3(-0.045f, 0.15f, 0.105f), new Vector3(0.035f, 0.02f, 0.02f), new Color(0.08f, 0.07f, 0.06f));
+            b.AddBox(new Vector3(0.045f, 0.15f, 0.105f), new Vector3(0.035f, 0.02f, 0.02f), new Color(0.08f, 0.07f, 0.06f));
+        }
         switch (l.Hat)
         {
             case HeadwearKind.Helmet:
-                b.AddSphere(new Vector3(0, 0.17f, 0), 0.145f, l.HatColor, 10, 6, new Vector3(1f, 0.72f, 1.05f));
-                b.AddCylinder(new Vector3(0, 0.13f, 0), 0.16f, 0.025f, ModelKit.Shade(l.HatColor, 0.85f), 12);
+                b.AddSphere(new Vector3(0, 0.17f, 0), 0.145f, l.HatColor, segments, hatRings, new Vector3(1f, 0.72f, 1.05f));
+                b.AddCylinder(new Vector3(0, 0.13f, 0), 0.16f, 0.025f, ModelKit.Shade(l.HatColor, 0.85f), brim);
                 break;
             case HeadwearKind.Cap:
-                b.AddSphere(new Vector3(0, 0.19f, 0), 0.13f, l.HatColor, 10, 6, new Vector3(1f, 0.6f, 1f));
+                b.AddSphere(new Vector3(0, 0.19f, 0), 0.13f, l.HatColor, segments, hatRings, new Vector3(1f, 0.6f, 1f));
                 b.AddBox(new Vector3(0, 0.19f, 0.14f), new Vector3(0.2f, 0.02f, 0.12f), ModelKit.Shade(l.HatColor, 0.8f));
                 break;
             case HeadwearKind.Beret:
-                b.AddSphere(new Vector3(0.02f, 0.22f, 0), 0.13f, new Color(0.5f, 0.1f, 0.1f), 10, 6, new Vector3(1.05f, 0.4f, 1f));
+                b.AddSphere(new Vector3(0.02f, 0.22f, 0), 0.13f, new Color(0.5f, 0.1f, 0.1f), segments, hatRings, new Vector3(1.05f, 0.4f, 1f));
                 break;
             default:
-                b.AddSphere(new Vector3(0, 0.16f, -0.01f), 0.122f, l.HatColor, 10, 6, new Vector3(0.95f, 0.85f, 1f));
+                b.AddSphere(new Vector3(0, 0.16f, -0.01f), 0.122f, l.HatColor, segments, hatRings, new Vector3(0.95f, 0.85f, 1f));
                 break;
         }
-        return b.Build("Head");
+        return b.Build(far ? "HeadFar" : "Head");
     }
 
     private static Mesh ArmMesh(HumanLook l)
@@ -169,31 +175,6 @@ public static class HumanModel
             b.AddBox(new Vector3(-0.01f, -0.76f, -0.062f), new Vector3(0.07f, 0.08f, 0.03f), l.Camo[0]);
         }
         return b.Build("Leg");
-    }
-
-    private static Mesh FarHeadMesh(HumanLook l)
-    {
-        var b = new MeshBuilder();
-        b.AddCylinder(new Vector3(0, -0.06f, 0), 0.06f, 0.08f, l.Skin, 4);
-        b.AddSphere(new Vector3(0, 0.12f, 0.01f), 0.12f, l.Skin, 8, 4, new Vector3(0.92f, 1.08f, 1f));
-        switch (l.Hat)
-        {
-            case HeadwearKind.Helmet:
-                b.AddSphere(new Vector3(0, 0.17f, 0), 0.145f, l.HatColor, 8, 4, new Vector3(1f, 0.72f, 1.05f));
-                b.AddCylinder(new Vector3(0, 0.13f, 0), 0.16f, 0.025f, ModelKit.Shade(l.HatColor, 0.85f), 6);
-                break;
-            case HeadwearKind.Cap:
-                b.AddSphere(new Vector3(0, 0.19f, 0), 0.13f, l.HatColor, 8, 4, new Vector3(1f, 0.6f, 1f));
-                b.AddBox(new Vector3(0, 0.19f, 0.14f), new Vector3(0.2f, 0.02f, 0.12f), ModelKit.Shade(l.HatColor, 0.8f));
-                break;
-            case HeadwearKind.Beret:
-                b.AddSphere(new Vector3(0.02f, 0.22f, 0), 0.13f, new Color(0.5f, 0.1f, 0.1f), 8, 4, new Vector3(1.05f, 0.4f, 1f));
-                break;
-            default:
-                b.AddSphere(new Vector3(0, 0.16f, -0.01f), 0.122f, l.HatColor, 8, 4, new Vector3(0.95f, 0.85f, 1f));
-                break;
-        }
-        return b.Build("HeadFar");
     }
 
     /// <summary>The arm's two capsules and hand as boxes of the same extent and colour.</summary>
