@@ -21,7 +21,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
     private IntPtr _display;
     private readonly int _opcode;
     // An XEvent is a union of 24 longs; the cookie and the raw event are read at their C offsets below.
-    private readonly long* _event = (long*)NativeMemory.AllocZeroed(24 * sizeof(long));
+    private long* _event = (long*)NativeMemory.AllocZeroed(24 * sizeof(long));
 
     private X11RawButtons(IntPtr display, int opcode)
     {
@@ -107,6 +107,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
             _display = IntPtr.Zero;
         }
         NativeMemory.Free(_event);
+        _event = null;
     }
 
     [StructLayout(LayoutKind.Sequential)]

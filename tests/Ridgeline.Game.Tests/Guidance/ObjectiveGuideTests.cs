@@ -76,10 +76,16 @@ public class ObjectiveGuideTests
         Assert.NotNull(guide.Target.GetComponent<CheckPoint>());
     }
 
-    private static ObjectiveGuide Guide() => SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
-
-    private static ThirdPersonCamera View() =>
-        SceneObject.FindWithTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!.Mcam!.GetComponent<ThirdPersonCamera>()!;
+    /// <summary>Level 0 past its Play button and <paramref name="frames"/> frames on, with its guide and view.</summary>
+    private static LevelRun Playing(int frames, out ObjectiveGuide guide, out ThirdPersonCamera view)
+    {
+        var run = new LevelRun(0);
+        run.PressPlay();
+        guide = SceneObject.FindObjectsOfType<ObjectiveGuide>().Single();
+        view = SceneObject.FindWithTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!.Mcam!.GetComponent<ThirdPersonCamera>()!;
+        run.Runner.Step(frames);
+        return run;
+    }
 
     /// <summary>
     /// The managed bytes of <paramref name="frames"/> steps, each after <paramref name="change"/> and followed
@@ -103,11 +109,7 @@ public class ObjectiveGuideTests
     [Fact]
     public void The_distance_label_follows_the_player_backing_away_without_garbage()
     {
-        using var run = new LevelRun(0);
-        run.PressPlay();
-        var guide = Guide();
-        var view = View();
-        run.Runner.Step(5);
+        using var run = Playing(5, out var guide, out var view);
         var to = ObjectiveTargets.MarkPoint(guide.Target!) - view.Transform.Position;
         view.HorizontalAngle = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
         view.VerticalAngle = 0f;
@@ -128,11 +130,7 @@ public class ObjectiveGuideTests
     [Fact]
     public void The_compass_heading_follows_a_turning_view_without_garbage()
     {
-        using var run = new LevelRun(0);
-        run.PressPlay();
-        var guide = Guide();
-        var view = View();
-        run.Runner.Step(15);
+        using var run = Playing(15, out var guide, out var view);
 
         var headings = new HashSet<string>();
         long bytes = SteadyBytes(run, 60, () => view.HorizontalAngle += 1.7f, () => headings.Add(guide.Compass!.HeadingText!.Text));

@@ -30,12 +30,27 @@ public class RealInputWindowTests
         return sum / (double)((r.X1 - r.X0) * (r.Y1 - r.Y0));
     }
 
+    /// <summary>Level 0 with its instructions already read, through its briefing into open play.</summary>
+    private static RealInputSession PlayingLevel(string name)
+    {
+        var s = new RealInputSession(name, new[] { "--scene", "Game_Play", "--offline" }, p => p.SetInt("Instruction", 1));
+        s.RepeatUntil(() => s.Click(1, PlayButton.X, PlayButton.Y), "HBB On GAme Play");
+        s.WaitFor("Pointer locked for play");
+        return s;
+    }
+
+    /// <summary>Escape, then the pause and the pointer set free.</summary>
+    private static void PauseWithEscape(RealInputSession s)
+    {
+        s.Key("Escape");
+        s.WaitFor("Mission Pauseee");
+        s.WaitFor("Pointer free");
+    }
+
     [WindowFact]
     public void A_level_looks_without_firing_fires_once_a_click_pauses_once_each_way_and_F12_writes_one_picture()
     {
-        using var s = new RealInputSession("real-input-level", new[] { "--scene", "Game_Play", "--offline" }, p => p.SetInt("Instruction", 1));
-        s.RepeatUntil(() => s.Click(1, PlayButton.X, PlayButton.Y), "HBB On GAme Play");
-        s.WaitFor("Pointer locked for play");
+        using var s = PlayingLevel("real-input-level");
         s.Key("3");
 
         // Looking: the mouse moves with no button down; the view turns and nothing fires.
@@ -53,9 +68,7 @@ public class RealInputWindowTests
         Assert.Equal(1, s.Count("Player shot fired"));
 
         // Escape: one pause, the pointer free, the clock stopped.
-        s.Key("Escape");
-        s.WaitFor("Mission Pauseee");
-        s.WaitFor("Pointer free");
+        PauseWithEscape(s);
         var paused = s.Screenshot();
         var stillPaused = s.Screenshot();
         Assert.Equal(1, s.Count("Mission Pauseee"));
@@ -128,14 +141,12 @@ public class RealInputWindowTests
     [InlineData(true)]
     public void A_click_acts_once_whether_held_or_tapped(bool tapped)
     {
-        using var s = new RealInputSession("real-input-click-" + (tapped ? "tapped" : "held"), new[] { "--scene", "Game_Play", "--offline" }, p => p.SetInt("Instruction", 1));
+        using var s = PlayingLevel("real-input-click-" + (tapped ? "tapped" : "held"));
         void ClickAt(int? x = null, int? y = null)
         {
             if (tapped) s.QuickClick(1, x, y);
             else s.Click(1, x, y);
         }
-        s.RepeatUntil(() => s.Click(1, PlayButton.X, PlayButton.Y), "HBB On GAme Play");
-        s.WaitFor("Pointer locked for play");
         s.Screenshot();
 
         ClickAt();
@@ -143,9 +154,7 @@ public class RealInputWindowTests
         s.Screenshot();
         Assert.Equal(1, s.Count("Player shot fired"));
 
-        s.Key("Escape");
-        s.WaitFor("Mission Pauseee");
-        s.WaitFor("Pointer free");
+        PauseWithEscape(s);
         ClickAt(ResumeButton.X, ResumeButton.Y);
         s.WaitFor("HB Resume");
         s.WaitFor("Pointer locked for play", 2);

@@ -58,8 +58,8 @@ public static class HumanModel
         var legL = ModelKit.Part(root, "LegLeft", LegMesh(look), new Vector3(-0.11f, HipHeight, 0));
         var legR = ModelKit.Part(root, "LegRight", LegMesh(look), new Vector3(0.11f, HipHeight, 0));
         var farHead = HeadMesh(look, far: true);
-        var farArm = FarArmMesh(look);
-        var farLeg = FarLegMesh(look);
+        var farArm = ArmMesh(look, far: true);
+        var farLeg = LegMesh(look, far: true);
         Far(head, farHead);
         Far(armL, farArm);
         Far(armR, farArm);
@@ -146,54 +146,51 @@ public static class HumanModel
         return b.Build(far ? "HeadFar" : "Head");
     }
 
-    private static Mesh ArmMesh(HumanLook l)
+    /// <summary>The arm; <paramref name="far"/> draws each round as the box around it and leaves the camouflage off.</summary>
+    private static Mesh ArmMesh(HumanLook l, bool far = false)
     {
         var b = new MeshBuilder();
-        b.AddCapsule(new Vector3(0, -0.33f, 0), 0.06f, 0.36f, l.Top, 8);
-        b.AddCapsule(new Vector3(0, -0.6f, 0), 0.05f, 0.3f, ModelKit.Shade(l.Top, 0.92f), 8);
-        b.AddSphere(new Vector3(0, -0.63f, 0.01f), 0.05f, l.Skin, 8, 5);
-        if (l.Camo.Length > 0)
+        Limb(b, far, new Vector3(0, -0.33f, 0), 0.06f, 0.36f, l.Top);
+        Limb(b, far, new Vector3(0, -0.6f, 0), 0.05f, 0.3f, ModelKit.Shade(l.Top, 0.92f));
+        Ball(b, far, new Vector3(0, -0.63f, 0.01f), 0.05f, l.Skin);
+        if (l.Camo.Length > 0 && !far)
         {
             b.AddBox(new Vector3(0.045f, -0.22f, -0.02f), new Vector3(0.04f, 0.09f, 0.07f), l.Camo[0]);
             b.AddBox(new Vector3(-0.04f, -0.4f, 0.025f), new Vector3(0.04f, 0.08f, 0.06f), l.Camo[1 % l.Camo.Length]);
             b.AddBox(new Vector3(0.01f, -0.52f, -0.045f), new Vector3(0.06f, 0.07f, 0.03f), l.Camo[2 % l.Camo.Length]);
         }
-        return b.Build("Arm");
+        return b.Build(far ? "ArmFar" : "Arm");
     }
 
-    private static Mesh LegMesh(HumanLook l)
+    /// <summary>The leg; <paramref name="far"/> as for <see cref="ArmMesh"/>.</summary>
+    private static Mesh LegMesh(HumanLook l, bool far = false)
     {
         var b = new MeshBuilder();
-        b.AddCapsule(new Vector3(0, -0.5f, 0), 0.08f, 0.52f, l.Trousers, 8);
-        b.AddCapsule(new Vector3(0, -0.86f, 0), 0.065f, 0.42f, ModelKit.Shade(l.Trousers, 0.92f), 8);
+        Limb(b, far, new Vector3(0, -0.5f, 0), 0.08f, 0.52f, l.Trousers);
+        Limb(b, far, new Vector3(0, -0.86f, 0), 0.065f, 0.42f, ModelKit.Shade(l.Trousers, 0.92f));
         b.AddBox(new Vector3(0, -0.9f, 0.04f), new Vector3(0.12f, 0.1f, 0.24f), l.Boots);
-        if (l.Camo.Length > 0)
+        if (l.Camo.Length > 0 && !far)
         {
             b.AddBox(new Vector3(0.02f, -0.3f, -0.075f), new Vector3(0.08f, 0.1f, 0.03f), l.Camo[0]);
             b.AddBox(new Vector3(-0.075f, -0.45f, 0.01f), new Vector3(0.03f, 0.12f, 0.08f), l.Camo[1 % l.Camo.Length]);
             b.AddBox(new Vector3(0.065f, -0.62f, -0.01f), new Vector3(0.03f, 0.09f, 0.07f), l.Camo[2 % l.Camo.Length]);
             b.AddBox(new Vector3(-0.01f, -0.76f, -0.062f), new Vector3(0.07f, 0.08f, 0.03f), l.Camo[0]);
         }
-        return b.Build("Leg");
+        return b.Build(far ? "LegFar" : "Leg");
     }
 
-    /// <summary>The arm's two capsules and hand as boxes of the same extent and colour.</summary>
-    private static Mesh FarArmMesh(HumanLook l)
+    /// <summary>An upright capsule from <paramref name="bottom"/>, or far, the box around it.</summary>
+    private static void Limb(MeshBuilder b, bool far, Vector3 bottom, float radius, float height, Color color)
     {
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(0, -0.15f, 0), new Vector3(0.12f, 0.36f, 0.12f), l.Top);
-        b.AddBox(new Vector3(0, -0.45f, 0), new Vector3(0.1f, 0.3f, 0.1f), ModelKit.Shade(l.Top, 0.92f));
-        b.AddBox(new Vector3(0, -0.63f, 0.01f), new Vector3(0.09f, 0.1f, 0.09f), l.Skin);
-        return b.Build("ArmFar");
+        if (far) b.AddBox(bottom + new Vector3(0, height / 2, 0), new Vector3(2 * radius, height, 2 * radius), color);
+        else b.AddCapsule(bottom, radius, height, color, 8);
     }
 
-    private static Mesh FarLegMesh(HumanLook l)
+    /// <summary>A small sphere, or far, the box around it.</summary>
+    private static void Ball(MeshBuilder b, bool far, Vector3 center, float radius, Color color)
     {
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(0, -0.24f, 0), new Vector3(0.16f, 0.52f, 0.16f), l.Trousers);
-        b.AddBox(new Vector3(0, -0.65f, 0), new Vector3(0.13f, 0.42f, 0.13f), ModelKit.Shade(l.Trousers, 0.92f));
-        b.AddBox(new Vector3(0, -0.9f, 0.04f), new Vector3(0.12f, 0.1f, 0.24f), l.Boots);
-        return b.Build("LegFar");
+        if (far) b.AddBox(center, new Vector3(2 * radius), color);
+        else b.AddSphere(center, radius, color, 8, 5);
     }
 
     /// <summary>
