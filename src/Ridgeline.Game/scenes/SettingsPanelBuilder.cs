@@ -50,7 +50,14 @@ public static class SettingsPanelBuilder
         panel.ScopeSensitivity = Slider("ScopeSensitivity", "Look speed (scope)", GameSettings.MinSensitivity, 3f, left, leftTrackX, 190);
         panel.FieldOfView = Slider("FieldOfView", "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, left, leftTrackX, 190);
         panel.InvertLook = Toggle("InvertLook", "Invert vertical look", left);
+        float bulletRow = y;
         panel.BulletCamera = Toggle("BulletCamera", "Bullet camera", left);
+        // On the same row, beside its switch: how the bullet camera flies when it is on.
+        const float rideX = left + leftTrackX + 52;
+        UiKit.Text(box, "BulletCameraRideLabel", "Ride the bullet", UiKit.SmallSize, UiKit.TopLeft, new Vector2(rideX, bulletRow), new Vector2(170, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+        panel.BulletCameraRide = UiKit.Element<UiToggle>(box, "BulletCameraRide");
+        panel.BulletCameraRide.Place(UiKit.TopLeft, new Vector2(32, 32), new Vector2(rideX + 176, bulletRow + 2), UiKit.TopLeft);
+        panel.BulletCameraRide.CheckColor = UiKit.Accent;
         panel.PauseOnFocusLoss = Toggle("PauseOnFocusLoss", "Pause when window loses focus", left);
         panel.Fullscreen = Toggle("Fullscreen", "Fullscreen", left);
         panel.VSync = Toggle("VSync", "Vertical sync", left);

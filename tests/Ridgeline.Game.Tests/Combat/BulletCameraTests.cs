@@ -1,25 +1,23 @@
 using Ridgeline.Characters;
 using Ridgeline.Engine;
 using Ridgeline.Game.Combat;
+using Ridgeline.Game.Menus.Settings;
 using System.Numerics;
 using Xunit;
 
 namespace Ridgeline.Game.Tests.Combat;
 
-/// <summary>The bullet camera rides the bullet: just behind it, the target growing on screen to the impact.</summary>
+/// <summary>The bullet camera's flight: at its own pace behind the bullet, or riding the bullet when the setting says so.</summary>
 public class BulletCameraTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
 
-    [Theory]
-    [InlineData(30f)]
-    [InlineData(90f)]
-    [InlineData(180f)]
-    public void The_camera_rides_just_behind_the_bullet_and_the_target_fills_the_view_by_the_impact(float distance)
+    /// <summary>A kill objective's last soldier at <paramref name="distance"/>, its finishing shot fired through the scope.</summary>
+    private static (CombatFixture F, CombatSetup Setup, SceneObject Enemy) FinishingShot(float distance, bool? ride)
     {
         CombatSetup setup = null!;
         SceneObject enemy = null!;
-        using var f = new CombatFixture(_ =>
+        var f = new CombatFixture(_ =>
         {
             CombatFixture.KillObjective(1);
             setup = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
@@ -30,6 +28,7 @@ public class BulletCameraTests
             ai.NoticeDistance = 1f;
             ai.Fire = false;
         });
+        if (ride.HasValue) GameSettings.BulletCameraRide = ride.Value;
         f.Runner.RunFor(0.6f);
         f.Runner.Tap("Z");
         // The breath held steadies the scope's sway for the shot.
@@ -44,7 +43,55 @@ public class BulletCameraTests
         f.Runner.Hold("F", false);
         f.Runner.Hold("Breath", false);
         Assert.True(setup.BulletCam.ActiveSelf, "the last shot was not followed");
+        return (f, setup, enemy);
+    }
 
+    [Theory]
+    [InlineData(30f, null)]
+    [InlineData(90f, false)]
+    [InlineData(180f, null)]
+    public void Each_frame_camera_and_bullet_turn_to_the_marker_and_move_their_own_distance_along_their_forward(float distance, bool? rideSetting)
+    {
+        var (f, setup, _) = FinishingShot(distance, rideSetting);
+        using var fixture = f;
+        var anim = setup.BulletCam.GetComponent<Bullet_Anim>()!;
+        // The scene's values, as the scene set them: the flight does not fit its pace to the shot.
+        Assert.Equal((0.95f, 1f), (anim.speed, anim.speedbullet));
+        var cam = setup.BulletCam.Transform;
+        var bullet = setup.BulletModel.Transform;
+        var marker = f.Scene.FindByTag(LastBulletRule.MarkerTag)!.Transform;
+        int frames = 0;
+        while (bullet.SceneObject.ActiveSelf && frames++ < 2000)
+        {
+            var goal = marker.Position;
+            var camBefore = cam.Position;
+            var bulletBefore = bullet.Position;
+            f.Step();
+            if (!bullet.SceneObject.ActiveSelf) break;
+            var camWay = Vector3.Normalize(goal - camBefore);
+            AssertNear(camBefore + camWay * anim.speed, cam.Position, $"frame {frames}: the camera");
+            AssertNear(camWay, cam.Forward, $"frame {frames}: the camera's forward");
+            var bulletWay = Vector3.Normalize(goal - bulletBefore);
+            AssertNear(bulletBefore + bulletWay * anim.speedbullet, bullet.Position, $"frame {frames}: the bullet");
+            Assert.Equal((0.95f, 1f), (anim.speed, anim.speedbullet));
+        }
+        Assert.False(bullet.SceneObject.ActiveSelf, "the bullet never arrived");
+        Assert.True(f.Runner.Logged("Hittt buttle To Bottle"));
+        // A metre a frame, so the flight lasts about as many frames as the shot has metres.
+        Assert.InRange(frames, distance * 0.9f, distance * 1.1f);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, string what) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{what} is at {actual}, not {expected}");
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    public void With_the_ride_setting_the_camera_rides_just_behind_the_bullet_and_the_target_fills_the_view_by_the_impact(float distance)
+    {
+        var (f, setup, enemy) = FinishingShot(distance, ride: true);
+        using var fixture = f;
         var cam = setup.BulletCam.GetComponent<Camera>()!;
         var bullet = setup.BulletModel.Transform;
         var marker = f.Scene.FindByTag(LastBulletRule.MarkerTag)!.Transform;

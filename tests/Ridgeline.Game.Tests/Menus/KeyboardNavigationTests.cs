@@ -153,9 +153,9 @@ public class KeyboardNavigationTests
         r.Step();
         try
         {
-            // Every slider, switch (five toggles, scope sway, ballistics, on-screen controls) and key row, and the two buttons; nothing of the menu beneath.
+            // Every slider, switch (six toggles, scope sway, ballistics, on-screen controls) and key row, and the two buttons; nothing of the menu beneath.
             var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(6 + 8 + KeyBindings.All.Count + 2, names.Count);
+            Assert.Equal(6 + 9 + KeyBindings.All.Count + 2, names.Count);
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;
@@ -173,6 +173,18 @@ public class KeyboardNavigationTests
             bool bulletCam = GameSettings.BulletCameraEnabled;
             Press(r, UiNavigation.Submit);
             Assert.Equal(!bulletCam, GameSettings.BulletCameraEnabled);
+
+            // Beside it on the same row, the ride switch: off on a fresh store, and Enter turns it on.
+            Press(r, UiNavigation.Right);
+            Assert.Equal("BulletCameraRide", r.FocusedName);
+            var row = r.Object("BulletCamera").GetComponent<UiElement>()!.ComputeRect(new System.Numerics.Vector2(1280, 720));
+            var ride = r.Object("BulletCameraRide").GetComponent<UiElement>()!.ComputeRect(new System.Numerics.Vector2(1280, 720));
+            Assert.Equal(row.Y, ride.Y);
+            Assert.True(ride.X > row.X + row.Width, $"the ride switch {ride} is not to the right of the bullet camera switch {row}");
+            Assert.False(GameSettings.BulletCameraRide);
+            Press(r, UiNavigation.Submit);
+            Assert.True(GameSettings.BulletCameraRide);
+            Assert.Equal(1, r.Prefs.GetInt("settings.bulletCameraRide"));
 
             // The on-screen controls switch goes round auto, on, off and back, and says so on its face.
             r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "TouchControls"));

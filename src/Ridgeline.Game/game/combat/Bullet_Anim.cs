@@ -4,18 +4,19 @@ using System.Numerics;
 namespace Ridgeline.Game.Combat;
 
 /// <summary>
-/// Flies the bullet model at the hit marker with the bullet camera riding just behind it, a distance
-/// each frame rather than each second, so the flight keeps its pace while the world runs at a tenth.
-/// The bullet slows over its last metres; the camera stops short of the target and watches the bullet
-/// go in, so the target has grown to fill much of the view by the impact. Space, the fire button or a
-/// click skips to the impact.
+/// Flies the bullet camera and the bullet model at the hit marker, a distance each frame rather than each
+/// second, so the flight keeps its pace while the world runs at a tenth. Each frame both turn to the marker
+/// and move their own distance along their forward axis (<see cref="speed"/> and <see cref="speedbullet"/>
+/// as the scene set them). With the ride setting on, the camera rides just behind the bullet instead: the
+/// pace is fitted to the shot's length, the bullet slows over its last metres and the camera stops short of
+/// the target to watch it go in. Space, the fire button or a click skips to the impact in both.
 /// </summary>
 public sealed class Bullet_Anim : SceneScript
 {
-    /// <summary>The camera's pace per frame at the start (it then keeps to the bullet).</summary>
+    /// <summary>The camera's distance per frame (riding: its pace at the start, then it keeps to the bullet).</summary>
     public float speed = 0.5f;
 
-    /// <summary>The bullet's distance per frame before it slows near the target.</summary>
+    /// <summary>The bullet's distance per frame (riding: before it slows near the target).</summary>
     public float speedbullet = 0.5f;
 
     public Transform? position;
@@ -23,6 +24,15 @@ public sealed class Bullet_Anim : SceneScript
 
     /// <summary>How far ahead of the player's eye the bullet starts.</summary>
     public float BulletLead = 0.55f;
+
+    /// <summary>
+    /// Where the bullet starts beside the camera's line in the plain flight (right, up): a little low and to
+    /// the right, so the view from behind shows the bullet's flank and, past it, the target at the centre.
+    /// </summary>
+    public Vector3 BulletOffset = new(0.06f, -0.05f, 0f);
+
+    /// <summary>Whether this flight rides the bullet; taken from the settings when the flight is placed.</summary>
+    [NotCopied] public bool Ride;
 
     /// <summary>The fewest per-frame metres of a flight, however short.</summary>
     public float MinSpeed = 0.5f;
@@ -79,16 +89,31 @@ public sealed class Bullet_Anim : SceneScript
         position = SceneObject.FindWithTag(LastBulletRule.MarkerTag)?.Transform;
     }
 
-    /// <summary>Puts the bullet a little ahead of <paramref name="from"/> facing the hit point, and the camera just behind it.</summary>
-    public void PlaceAtStart(Vector3 from, Vector3 hitPoint)
+    /// <summary>
+    /// Puts the bullet a little ahead of <paramref name="from"/> facing the hit point, and the camera at
+    /// <paramref name="from"/> (riding: just behind the bullet), for a flight of the kind <paramref name="ride"/> says.
+    /// </summary>
+    public void PlaceAtStart(Vector3 from, Vector3 hitPoint, bool ride)
     {
+        Ride = ride;
+        _holding = false;
+        _frames = 0;
         var dir = MathUtil.SafeNormalize(hitPoint - from);
         if (dir == Vector3.Zero) dir = Vector3.UnitZ;
+        if (!ride)
+        {
+            Transform.SetPositionAndRotation(from, MathUtil.LookRotation(dir));
+            if (bullet.Exists())
+            {
+                bullet!.SceneObject.SetActive(true);
+                var beside = from + dir * BulletLead + Vector3.Transform(BulletOffset, MathUtil.LookRotation(dir));
+                bullet.SetPositionAndRotation(beside, MathUtil.LookRotation(MathUtil.SafeNormalize(hitPoint - beside)));
+            }
+            return;
+        }
         var start = from + dir * BulletLead;
         float pace = MathF.Max(MinSpeed, Vector3.Distance(start, hitPoint) / MathF.Max(1f, FlightFrames));
         speed = speedbullet = pace;
-        _holding = false;
-        _frames = 0;
         if (bullet.Exists())
         {
             bullet!.SceneObject.SetActive(true);
@@ -134,6 +159,19 @@ public sealed class Bullet_Anim : SceneScript
             return;
         }
         bool flying = bullet.Exists() && bullet!.SceneObject.ActiveInHierarchy;
+        if (!Ride)
+        {
+            Transform.LookAt(goal);
+            Transform.Translate(new Vector3(0, 0, speed));
+            if (!flying) return;
+            float left = Vector3.Distance(bullet!.Position, goal);
+            bullet.LookAt(goal);
+            bullet.Translate(new Vector3(0, 0, speedbullet));
+            // A thin fast bullet can pass through the target between two physics steps; reaching the
+            // marker counts as the impact.
+            if (left <= speedbullet) ArriveAtMarker();
+            return;
+        }
         if (!flying)
         {
             Transform.LookAt(goal);
@@ -143,13 +181,13 @@ public sealed class Bullet_Anim : SceneScript
         float step = StepFor(before);
         bullet.LookAt(goal);
         bullet.Translate(new Vector3(0, 0, step));
-        Ride(goal);
+        RideTo(goal);
         // A thin fast bullet can pass through the target between two physics steps; reaching the
         // marker counts as the impact.
         if (before <= step) ArriveAtMarker();
     }
 
-    private void Ride(Vector3 goal)
+    private void RideTo(Vector3 goal)
     {
         if (!_holding)
         {

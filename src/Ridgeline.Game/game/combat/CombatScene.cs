@@ -125,6 +125,10 @@ public static class CombatScene
         cam.Depth = 10f;
         cam.NearClip = 0.05f;
         var anim = o.AddComponent<Bullet_Anim>();
+        // A metre a frame: a long shot still lands in a few seconds. The camera is a little slower than the
+        // bullet, so it falls back as they fly and the target is in front of it, not around it, at the impact.
+        anim.speedbullet = 1f;
+        anim.speed = 0.95f;
         var source = o.AddComponent<AudioSource>();
         source.Clip = CombatSounds.BulletImpact;
 

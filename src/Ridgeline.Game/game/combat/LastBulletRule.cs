@@ -73,7 +73,7 @@ public static class LastBulletRule
         var follow = mcam.Exists() ? mcam!.GetComponent<ThirdPersonCamera>() : null;
         // The flight starts where the player was looking from, so the cut reads as following the shot.
         var anim = links.Bulletcam!.GetComponent<Bullet_Anim>();
-        if (mcam.Exists()) anim?.PlaceAtStart(mcam!.Transform.Position, hit.Point);
+        if (mcam.Exists()) anim?.PlaceAtStart(mcam!.Transform.Position, hit.Point, GameSettings.BulletCameraRide);
         if (anim != null)
         {
             // The kill is reported when the bullet arrives, with the range of the shot that sent it.

@@ -30,6 +30,7 @@ public static class GameSettings
     public const string VSyncKey = KeyPrefix + "vsync";
     public const string FieldOfViewKey = KeyPrefix + "fieldOfView";
     public const string BulletCameraKey = KeyPrefix + "bulletCamera";
+    public const string BulletCameraRideKey = KeyPrefix + "bulletCameraRide";
     public const string PauseOnFocusLossKey = KeyPrefix + "pauseOnFocusLoss";
     public const string TouchControlsKey = KeyPrefix + "touchControls";
 
@@ -153,6 +154,16 @@ public static class GameSettings
         set => WriteBool(BulletCameraKey, value);
     }
 
+    /// <summary>
+    /// Whether the bullet camera rides just behind the bullet and stops short of the target to watch it go in,
+    /// instead of flying at the target at its own pace with the bullet ahead.
+    /// </summary>
+    public static bool BulletCameraRide
+    {
+        get => ReadBool(BulletCameraRideKey, false);
+        set => WriteBool(BulletCameraRideKey, value);
+    }
+
     /// <summary>Whether losing the window's focus during play opens the pause dialog.</summary>
     public static bool PauseOnFocusLoss
     {
@@ -230,7 +241,7 @@ public static class GameSettings
     public static IReadOnlyList<string> AllKeys { get; } = new[]
     {
         LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey,
-        FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey, TouchControlsKey, ScopeSwayKey, BallisticsKey,
+        FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, BulletCameraRideKey, PauseOnFocusLossKey, TouchControlsKey, ScopeSwayKey, BallisticsKey,
     };
 
     private static void ApplySound()

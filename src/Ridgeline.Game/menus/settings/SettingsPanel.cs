@@ -19,6 +19,9 @@ public sealed class SettingsPanel : SceneScript
     public UiToggle? Fullscreen;
     public UiToggle? VSync;
     public UiToggle? BulletCamera;
+
+    /// <summary>Beside the bullet camera switch: the camera rides just behind the bullet.</summary>
+    public UiToggle? BulletCameraRide;
     public UiToggle? PauseOnFocusLoss;
     public UiToggle? ScopeSway;
 
@@ -46,6 +49,7 @@ public sealed class SettingsPanel : SceneScript
         Wire(Fullscreen, v => GameSettings.Fullscreen = v);
         Wire(VSync, v => GameSettings.VSync = v);
         Wire(BulletCamera, v => GameSettings.BulletCameraEnabled = v);
+        Wire(BulletCameraRide, v => GameSettings.BulletCameraRide = v);
         Wire(PauseOnFocusLoss, v => GameSettings.PauseOnFocusLoss = v);
         Wire(ScopeSway, v => GameSettings.ScopeSway = v);
     }
@@ -69,6 +73,7 @@ public sealed class SettingsPanel : SceneScript
         Put(Fullscreen, GameSettings.Fullscreen);
         Put(VSync, GameSettings.VSync);
         Put(BulletCamera, GameSettings.BulletCameraEnabled);
+        Put(BulletCameraRide, GameSettings.BulletCameraRide);
         Put(PauseOnFocusLoss, GameSettings.PauseOnFocusLoss);
         Put(ScopeSway, GameSettings.ScopeSway);
         RefreshLabels();
