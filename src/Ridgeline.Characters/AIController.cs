@@ -129,28 +129,21 @@ public sealed class AIController : SceneScript
     {
         if (targetobj.Exists())
         {
-            if (walk) Patrol(motor, target2);
-            if (turn) Patrol(motor, target3);
+            // The beat is along a fixed world axis, out and back, whichever way the look point turns the body:
+            // the motor may well show it as a side-step.
+            if (walk)
+            {
+                motor.SetMovement(target, 0.5f);
+                motor.SetLookTarget(target2);
+            }
+            if (turn)
+            {
+                motor.SetMovement(target4, 0.5f);
+                motor.SetLookTarget(target3);
+            }
         }
         if (motor.CurrentWeapon != 0 && motor.IsGrounded) motor.ChangeWeapon(0);
     }
-
-    /// <summary>Within this of its look point a patrolling character stands until the phase changes.</summary>
-    public const float PatrolArrival = 0.5f;
-
-    // A patrol walks toward the point it looks at: walking a fixed world axis while facing the look
-    // point sent soldiers sideways or backwards.
-    private void Patrol(CharacterMotor motor, Vector3 lookPoint)
-    {
-        var to = lookPoint - Transform.Position;
-        to.Y = 0f;
-        if (to.Length() > PatrolArrival) motor.SetMovement(Vector3.Normalize(to), 0.5f);
-        motor.SetLookTarget(lookPoint);
-    }
-
-    // Look points carried by the character itself would walk away with it, and the beat would drift
-    // off for good; they are read once, where the character was placed.
-    private bool CarriedByMe(SceneObject point) => point.Transform.IsChildOf(Transform);
 
     private void AwareStep(CharacterMotor motor, bool wasAware, float distance, float dt)
     {
@@ -274,7 +267,7 @@ public sealed class AIController : SceneScript
         if (_isAware || !turn) return;
         walk = true;
         turn = false;
-        if (targetobj.Exists() && !CarriedByMe(targetobj!)) target2 = targetobj!.Transform.Position;
+        if (targetobj.Exists()) target2 = targetobj!.Transform.Position;
         CallLater("turning", pathdictance);
     }
 
@@ -283,7 +276,7 @@ public sealed class AIController : SceneScript
         if (_isAware || !walk) return;
         walk = false;
         turn = true;
-        if (back.Exists() && !CarriedByMe(back!)) target3 = back!.Transform.Position;
+        if (back.Exists()) target3 = back!.Transform.Position;
         CallLater("walking", pathdictance);
     }
 }

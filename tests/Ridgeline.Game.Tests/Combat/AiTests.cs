@@ -208,44 +208,54 @@ public class AiTests
     }
 
     [Theory]
-    [InlineData(0f, false)]
-    [InlineData(90f, false)]
-    [InlineData(225f, false)]
-    [InlineData(0f, true)]
-    [InlineData(135f, true)]
-    public void A_patrol_walks_the_way_it_faces_and_keeps_to_its_beat(float yaw, bool pointsCarried)
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(225f)]
+    public void A_patrol_asks_to_walk_along_x_looking_ahead_then_back_along_x_looking_back(float yaw)
     {
         SceneObject? enemy = null;
+        SceneObject? ahead = null, back = null;
         var start = new Vector3(5, 0, 5);
         var forward = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0, yaw, 0));
         using var f = new CombatFixture(_ =>
         {
-            enemy = Soldier("Soldier", start, yaw);
-            // Either free-standing look points, or ones carried as children, as the patrol template has them.
-            var look = new SceneObject("Ahead", pointsCarried ? enemy : null);
-            look.Transform.Position = start + forward * 6f;
-            var back = new SceneObject("Back", pointsCarried ? enemy : null);
+            enemy = new SceneObject("Soldier") { Tag = "Enemy", Layer = Layers.Enemy };
+            enemy.Transform.SetPositionAndRotation(start, MathUtil.FromEuler(0, yaw, 0));
+            // The motor first, so the requests the controller makes in a frame are still there after it.
+            enemy.AddComponent<CharacterMotor>();
+            var ai = enemy.AddComponent<AIController>();
+            ahead = new SceneObject("Ahead");
+            ahead.Transform.Position = start + forward * 6f;
+            back = new SceneObject("Back");
             back.Transform.Position = start - forward * 6f;
-            var ai = enemy.GetComponent<AIController>()!;
-            ai.targetobj = look;
+            ai.targetobj = ahead;
             ai.back = back;
-            ai.pathdictance = 2f;
+            ai.pathdictance = 1f;
             PlayerAt(new Vector3(0, 0, -200), false);
         });
-        f.Runner.RunFor(1.5f);
-        var moved = enemy!.Transform.Position - start;
-        Assert.True(moved.Length() > 0.5f, "the patrol did not walk");
-        Assert.True(Vector3.Dot(Vector3.Normalize(moved), forward) > 0.95f, $"walked {moved} while facing {forward}");
-        Assert.True(Vector3.Dot(enemy.Transform.Forward, forward) > 0.9f, "it does not face the way it walks");
-
-        // Several phases later it is still on its beat between the two points.
-        float farthest = 0f;
-        for (int i = 0; i < 1800; i++)
+        var motor = enemy!.GetComponent<CharacterMotor>()!;
+        var ai = enemy.GetComponent<AIController>()!;
+        void AssertRequest(Vector3 direction, Vector3 look, string phase)
         {
-            f.Step();
-            farthest = MathF.Max(farthest, Vector3.Distance(enemy.Transform.Position, start));
+            Assert.Equal(direction, motor.MovementDirection);
+            Assert.Equal(0.5f, motor.MovementMagnitude);
+            Assert.True(motor.HasLookTarget, phase + ": no look target");
+            Assert.Equal(look, motor.LookTarget);
         }
-        Assert.True(farthest < 6.6f, $"drifted {farthest} m from its post");
+        f.Step(2);
+        Assert.Equal((new Vector3(1, 0, 0), new Vector3(-1, 0, 0)), (ai.target, ai.target4));
+        for (int i = 0; i < 40; i++)
+        {
+            AssertRequest(new Vector3(1, 0, 0), ahead!.Transform.Position, "outward");
+            f.Step();
+        }
+        f.Runner.RunFor(0.5f);
+        Assert.True(ai.turn);
+        for (int i = 0; i < 40; i++)
+        {
+            AssertRequest(new Vector3(-1, 0, 0), back!.Transform.Position, "return");
+            f.Step();
+        }
     }
 
     [Fact]
