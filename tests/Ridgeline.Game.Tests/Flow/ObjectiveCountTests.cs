@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;
 
-/// <summary>Which objective a kill counts for, and what the kill counter and the chips under it show.</summary>
+/// <summary>Which kills count for a kill objective, and what the kill counter and the chips under it show.</summary>
 public class ObjectiveCountTests
 {
     // A guard post to secure (its guard stays when it is taken), then two to kill; one soldier of no objective.
@@ -21,12 +21,14 @@ public class ObjectiveCountTests
 
     public enum Victim { GuardOfTheTakenPost, SoldierOfNoObjective }
 
+    // The guard of the taken post stays in the scene, still fighting: its death counts like any other once
+    // the kill objective is in place. Behind the fade the next objective is not placed yet and nothing counts.
     [Theory]
     [InlineData(Victim.GuardOfTheTakenPost, true, 0)]
-    [InlineData(Victim.GuardOfTheTakenPost, false, 0)]
+    [InlineData(Victim.GuardOfTheTakenPost, false, 1)]
     [InlineData(Victim.SoldierOfNoObjective, true, 0)]
     [InlineData(Victim.SoldierOfNoObjective, false, 1)]
-    public void AKillCountsForTheObjectiveWhoseActorItIs(Victim victim, bool duringTheFade, int counted)
+    public void EveryKillDuringAKillObjectiveCountsButNoneWhileTheFadeHidesTheSwitchToIt(Victim victim, bool duringTheFade, int counted)
     {
         using var f = new FlowFixture(0, folder =>
         {

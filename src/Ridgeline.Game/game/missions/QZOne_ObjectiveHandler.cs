@@ -174,20 +174,19 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
     public void EnemyKilled() => EnemyKilled(null);
 
     /// <summary>
-    /// Counts the death of <paramref name="dead"/> toward the objective whose actor it is. An actor of a
-    /// finished objective that falls during the fade leaves the next objective's count alone; a soldier
-    /// of no objective counts for the current one, but not while the fade still hides the switch to it.
+    /// Counts the death of <paramref name="dead"/> toward the running kill objective, whoever it was: an actor
+    /// of an earlier objective left standing is still fighting. While the fade still hides the switch to the
+    /// next objective nothing is counted: that objective's goal is not set yet, and the kill would meet it
+    /// before it was ever placed.
     /// </summary>
     public void EnemyKilled(SceneObject? dead)
     {
         // A kill after the level was won has no objective to count for.
         if (!HasLevel(currentLevel) || Progress >= CurrentLevelData.All.Length) return;
         if (CurrentObjective.type != ObjectiveTypes.Kill) return;
-        int owner = dead != null ? OwningObjective(dead) : -1;
-        bool switchPending = fading && fadeIn;
-        if (owner >= 0 ? owner != Progress : switchPending)
+        if (fading && fadeIn)
         {
-            Log.Info($"Kill of '{dead?.Name}' not counted: it belongs to objective {owner}, objective {Progress} is running");
+            Log.Info($"Kill of '{dead?.Name}' not counted: objective {Progress} is not placed yet");
             return;
         }
         enemies_killedd += 1;
@@ -209,30 +208,6 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
         }
         StartFade();
     }
-
-    // The current objective first: a scene object may be an actor of more than one objective.
-    private int OwningObjective(SceneObject dead)
-    {
-        var all = CurrentLevelData.All;
-        if (IsActorOf(all[Progress], dead)) return Progress;
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (IsActorOf(all[i], dead)) return i;
-        }
-        return -1;
-    }
-
-    private static bool IsActorOf(Objective o, SceneObject dead)
-    {
-        foreach (var a in o.AsociatedObjects)
-        {
-            if (Holds(a.Instanced, dead) || (a.Prefab == null && Holds(a.AObject, dead))) return true;
-        }
-        return false;
-    }
-
-    private static bool Holds(SceneObject? actor, SceneObject dead) =>
-        actor.Exists() && (actor == dead || dead.Transform.IsChildOf(actor!.Transform));
 
     public void Progressed()
     {
