@@ -132,11 +132,17 @@ public sealed class ThirdPersonCamera : SceneScript
         if (AimImg.Exists() && AimImg!.ActiveSelf != ISSZooom) AimImg.SetActive(ISSZooom);
         if (!Target.Exists()) return;
 
-        State = !Target!.IsAlive ? CameraState.Dead : Target.IsZoomed ? CameraState.Zoomed : CameraState.Normal;
-        // While the game stands still (briefing, pause) the view does not turn, but it is still placed
+        // While the game stands still (briefing, pause) the view neither turns nor changes what it shows: the
+        // state, the enemy flag, the zoom flag and the crosshair keep what they were. It is still placed
         // behind the player, so what shows through the dialogs is the view play starts with.
-        if (GameTime.Scale > 0f) Look();
-        else VerticalAngle = Math.Clamp(MathUtil.Wrap180(VerticalAngle), MinVerticalAngle, MaxVerticalAngle);
+        if (GameTime.Scale <= 0f)
+        {
+            VerticalAngle = Math.Clamp(MathUtil.Wrap180(VerticalAngle), MinVerticalAngle, MaxVerticalAngle);
+            Place();
+            return;
+        }
+        State = !Target!.IsAlive ? CameraState.Dead : Target.IsZoomed ? CameraState.Zoomed : CameraState.Normal;
+        Look();
         Place();
         Aim();
         ISSZooom = State == CameraState.Zoomed;

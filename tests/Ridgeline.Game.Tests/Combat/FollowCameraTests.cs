@@ -96,6 +96,53 @@ public class FollowCameraTests
         Assert.InRange(back, 2.5f, 3.5f);
     }
 
+    public enum WhilePaused { EnemyLeavesTheAim, ScopeRaised }
+
+    /// <summary>
+    /// With the clock stopped (a dialog, the briefing) nothing the aim shows changes: neither the enemy
+    /// flag and the crosshair's red nor the zoom flag behind the scope overlay; they catch up once time runs.
+    /// </summary>
+    [Theory]
+    [InlineData(WhilePaused.EnemyLeavesTheAim)]
+    [InlineData(WhilePaused.ScopeRaised)]
+    public void While_the_clock_stands_still_the_enemy_flag_the_zoom_flag_and_the_crosshair_keep_their_state(WhilePaused change)
+    {
+        SceneObject enemy = null!;
+        using var v = View.Build(0f, () =>
+        {
+            enemy = new SceneObject("Standing") { Tag = "Enemy", Layer = Layers.Enemy };
+            enemy.Transform.Position = new Vector3(4f, 1.8f, 20f);
+            enemy.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 1f);
+        });
+        var follow = v.Setup.Follow;
+        Assert.True(follow.GotEnemy, "the enemy is not under the aim");
+        Assert.False(follow.ISSZooom);
+        var red = follow.Crosshair!.Color;
+        Assert.Equal(follow.CrosshairEnemyColor, red);
+
+        GameTime.Scale = 0f;
+        if (change == WhilePaused.EnemyLeavesTheAim) enemy.Transform.Position = new Vector3(40f, 1.8f, -20f);
+        else v.F.Runner.Tap("Z");
+        v.F.Step(3);
+        Assert.True(follow.GotEnemy);
+        Assert.False(follow.ISSZooom);
+        Assert.Equal(red, follow.Crosshair.Color);
+        Assert.False(follow.AimImg!.ActiveSelf, "the scope overlay came up while the clock stood still");
+
+        GameTime.Scale = 1f;
+        v.F.Step(3);
+        if (change == WhilePaused.EnemyLeavesTheAim)
+        {
+            Assert.False(follow.GotEnemy);
+            Assert.Equal(follow.CrosshairColor, follow.Crosshair.Color);
+        }
+        else
+        {
+            Assert.True(follow.ISSZooom);
+            Assert.True(follow.AimImg.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void A_wall_behind_the_player_pulls_the_camera_in_front_of_it_and_it_eases_back_once_the_wall_is_gone()
     {
