@@ -64,8 +64,10 @@ public sealed class Vantrel_Mission_Selection : SceneScript
 
     private void Refresh()
     {
+        // The one write here: a stored value past the last level is capped to it. Anything else out of range
+        // is only read into range.
+        if (Prefs.GetInt(UnlockedKey, 0) >= Levels.Length) Prefs.SetInt(UnlockedKey, Levels.Length - 1);
         UnlockedLevels = SavedProgress.Unlocked();
-        if (UnlockedLevels >= Levels.Length) Prefs.SetInt(UnlockedKey, Levels.Length - 1);
         foreach (var l in Levels) Set(l, true);
         for (int i = 0; i < Levels.Length; i++)
         {

@@ -51,7 +51,8 @@ public class MainMenuTests
     [InlineData(4, -1, 4, 4)]
     [InlineData(0, -1, 0, 0)]
     [InlineData(5, 4, 5, 5)]
-    public void Saved_progress_out_of_range_is_brought_into_range_on_read_with_a_log_line(int mission, int unlocked, int resumeAt, int lastOpen)
+    [InlineData(3, 25, 3, 9)]
+    public void Saved_progress_out_of_range_is_read_into_range_with_a_log_line_and_only_the_cap_past_the_last_level_is_written(int mission, int unlocked, int resumeAt, int lastOpen)
     {
         using var r = MainMenu(p =>
         {
@@ -63,10 +64,11 @@ public class MainMenuTests
         var sel = r.Script<Vantrel_Mission_Selection>();
         Assert.Equal(lastOpen, sel.UnlockedLevels);
         Assert.True(sel.Levels[0].GetComponent<UiButton>()!.Interactable, "level 0 is always open");
-        Assert.Equal(resumeAt, r.Prefs.GetInt("CurrentMission"));
-        Assert.Equal(lastOpen, r.Prefs.GetInt("Unlocked"));
-        if (mission != resumeAt) Assert.Contains(r.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"Saved progress: \"CurrentMission\" was {mission},"));
-        if (unlocked != lastOpen) Assert.Contains(r.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Saved progress: \"Unlocked\" was "));
+        // The file keeps what it holds: the level selection only caps a value past the last level.
+        Assert.Equal(mission, r.Prefs.GetInt("CurrentMission"));
+        Assert.Equal(unlocked >= 10 ? 9 : unlocked, r.Prefs.GetInt("Unlocked"));
+        if (mission != resumeAt) Assert.Contains(r.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == $"Saved progress: \"CurrentMission\" was {mission}, outside 0..9; read as {resumeAt}");
+        if (unlocked != lastOpen && unlocked < 10) Assert.Contains(r.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Saved progress: \"Unlocked\" was ") && e.Message.EndsWith($"; read as {lastOpen}"));
     }
 
     [Fact]

@@ -63,13 +63,14 @@ public class BrokenDataWindowTests
         Assert.Contains("Level data: level0.json: objectives[0].actors[0].template: no template named 'Ghost'", log);
         Assert.Contains("Level 1 cannot be played: level0.json: ", log);
         Assert.Contains("has values of the wrong kind, dropped: ints.Unlocked;", log);
-        Assert.Contains("Saved progress: \"CurrentMission\" was 99, outside 0..9; set to 9", log);
+        Assert.Contains("Saved progress: \"CurrentMission\" was 99, outside 0..9; read as 9", log);
         Assert.DoesNotContain("Unhandled exception", run.Output);
 
-        // The good values stayed: the instruction flag survived the dropped one beside it.
+        // The good values stayed: the instruction flag survived the dropped one beside it. The resume point was
+        // only read into range: nothing in this run writes it, so the file still holds what it held.
         var after = new Ridgeline.Engine.PreferenceStore(prefs);
         Assert.Equal(1, after.GetInt("Instruction"));
-        Assert.Equal(9, after.GetInt("CurrentMission"));
+        Assert.Equal(99, after.GetInt("CurrentMission"));
     }
 
     [WindowFact]

@@ -3,9 +3,11 @@ using Ridgeline.Engine;
 namespace Ridgeline.Game.Flow;
 
 /// <summary>
-/// Reads the saved progress with its range enforced. A hand-edited or damaged file can hold any number:
-/// a resume point past the last level would start an empty level, a negative "Unlocked" would lock
-/// level 0, which is always open. An out-of-range value is brought into range, written back, and logged.
+/// Reads the saved progress with its range enforced on what is read. A hand-edited or damaged file can hold
+/// any number: a resume point past the last level would start an empty level, a negative "Unlocked" would
+/// lock level 0, which is always open. An out-of-range value is read as the nearest good one, with a
+/// warning in the log; the file keeps what it holds until one of the game's own writers changes it (the
+/// level selection capping "Unlocked" past the last level, a won level, the success dialog).
 /// </summary>
 public static class SavedProgress
 {
@@ -17,7 +19,7 @@ public static class SavedProgress
     {
         int stored = Prefs.GetInt(PrefKeys.CurrentMission, 0);
         int value = Math.Clamp(stored, 0, LevelCount - 1);
-        if (value != stored) Repair(PrefKeys.CurrentMission, stored, value, $"outside 0..{LevelCount - 1}");
+        if (value != stored) Warn(PrefKeys.CurrentMission, stored, value, $"outside 0..{LevelCount - 1}");
         return value;
     }
 
@@ -29,19 +31,16 @@ public static class SavedProgress
     {
         int stored = Prefs.GetInt(PrefKeys.Unlocked, 0);
         int value = Math.Clamp(stored, 0, LevelCount - 1);
-        if (value != stored) Repair(PrefKeys.Unlocked, stored, value, $"outside 0..{LevelCount - 1}");
+        if (value != stored) Warn(PrefKeys.Unlocked, stored, value, $"outside 0..{LevelCount - 1}");
         int resume = CurrentMission();
         if (value < resume)
         {
-            Repair(PrefKeys.Unlocked, value, resume, $"behind \"{PrefKeys.CurrentMission}\" {resume}");
+            Warn(PrefKeys.Unlocked, value, resume, $"behind \"{PrefKeys.CurrentMission}\" {resume}");
             value = resume;
         }
         return value;
     }
 
-    private static void Repair(string key, int stored, int value, string why)
-    {
-        Log.Warning($"Saved progress: \"{key}\" was {stored}, {why}; set to {value}");
-        Prefs.SetInt(key, value);
-    }
+    private static void Warn(string key, int stored, int value, string why) =>
+        Log.Warning($"Saved progress: \"{key}\" was {stored}, {why}; read as {value}");
 }
