@@ -74,6 +74,7 @@ public sealed class CharacterMotor : SceneScript
     [NotCopied] private float _verticalSpeed;
     [NotCopied] private float _changeTimer;
     [NotCopied] private float _reloadTimer;
+    [NotCopied] private Gun? _reloadingGun;
     [NotCopied] private bool _wasReloadRequested;
     [NotCopied] private Vector3 _spawnPosition;
     [NotCopied] private Quaternion _spawnRotation = Quaternion.Identity;
@@ -127,6 +128,16 @@ public sealed class CharacterMotor : SceneScript
         CurrentWeapon = index;
         IsChangingWeapon = true;
         _changeTimer = 0f;
+        // A reload belongs to the gun that started it: the one put away keeps the rounds it had, and the one
+        // taken up is not refilled when the cut-short timer would have run out.
+        CancelReload();
+    }
+
+    private void CancelReload()
+    {
+        IsReloading = false;
+        _reloadTimer = 0f;
+        _reloadingGun = null;
     }
 
     /// <summary>Puts the character back alive where it started, with its weapon ready.</summary>
@@ -286,17 +297,19 @@ public sealed class CharacterMotor : SceneScript
 
         bool reloadPressed = ReloadRequest && !_wasReloadRequested;
         _wasReloadRequested = ReloadRequest;
+        if (IsReloading && _reloadingGun != gun) CancelReload();
         if (!IsReloading && (reloadPressed && gun.Clip < gun.ClipSize || gun.IsClipEmpty && FireRequest))
         {
             IsReloading = true;
             _reloadTimer = 0f;
+            _reloadingGun = gun;
         }
         if (IsReloading)
         {
             _reloadTimer += dt;
             if (_reloadTimer >= ReloadTime)
             {
-                IsReloading = false;
+                CancelReload();
                 gun.Reload();
             }
         }
