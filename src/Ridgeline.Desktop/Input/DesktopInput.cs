@@ -55,7 +55,6 @@ internal sealed class DesktopInput : IDisposable
     // A key just given to a binding stays away from the game until it is let go.
     private readonly HashSet<string> _swallowed = new(StringComparer.Ordinal);
     private bool _lookDrag;
-    private bool _wasLocked;
     private bool _padBackWasDown;
     private readonly NavigationKeys _navigation = new();
     private MouseButtons _buttons = new(null);
@@ -130,7 +129,7 @@ internal sealed class DesktopInput : IDisposable
     public void Update(InputState input, UiSystem? ui, Vector2 screen)
     {
         input.ScreenSize = screen;
-        ApplyPointerLock(input.PointerLocked);
+        ApplyPointer(input.PointerLocked, input.PointerHidden);
 
         var mouse = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
@@ -232,12 +231,32 @@ internal sealed class DesktopInput : IDisposable
         if (back) input.PressBack();
     }
 
-    private void ApplyPointerLock(bool locked)
+    private enum PointerMode { Shown, Hidden, Locked }
+
+    /// <summary>The system pointer as the last frame left it.</summary>
+    private PointerMode _pointerMode;
+
+    private void ApplyPointer(bool locked, bool hidden)
     {
-        if (locked == _wasLocked) return;
-        if (locked) Raylib.DisableCursor();
-        else Raylib.EnableCursor();
-        _wasLocked = locked;
+        var mode = locked ? PointerMode.Locked : hidden ? PointerMode.Hidden : PointerMode.Shown;
+        if (mode == _pointerMode) return;
+        switch (mode)
+        {
+            case PointerMode.Locked:
+                Raylib.DisableCursor();
+                break;
+            case PointerMode.Hidden:
+                // Out of the lock first: a locked pointer is hidden too, but it cannot reach a button.
+                if (_pointerMode == PointerMode.Locked) Raylib.EnableCursor();
+                Raylib.HideCursor();
+                break;
+            default:
+                if (_pointerMode == PointerMode.Locked) Raylib.EnableCursor();
+                else Raylib.ShowCursor();
+                break;
+        }
+        _pointerMode = mode;
+        if (mode == PointerMode.Hidden) Log.Info(Raylib.IsCursorHidden() ? "System pointer hidden, free" : "System pointer still shown");
     }
 
     /// <summary>Lets go of everything when the window loses focus, so no key stays stuck down.</summary>

@@ -31,8 +31,14 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     public bool BackPressed { get; private set; }
 
-    /// <summary>Set by the host while play wants the pointer hidden and locked.</summary>
+    /// <summary>Set by the host while play wants the pointer hidden and locked: the mouse looks and presses nothing on screen.</summary>
     public bool PointerLocked { get; set; }
+
+    /// <summary>
+    /// Set while the system pointer is to be hidden but free: it is not drawn, yet it still moves over the
+    /// interface and its presses reach what is under it. The lock, when set as well, wins.
+    /// </summary>
+    public bool PointerHidden { get; set; }
 
     /// <summary>Window size in pixels; UI layout and pointer mapping use it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -161,6 +167,12 @@ public static class Input
     {
         get => State.PointerLocked;
         set => State.PointerLocked = value;
+    }
+
+    public static bool PointerHidden
+    {
+        get => State.PointerHidden;
+        set => State.PointerHidden = value;
     }
 
     public static LookSensitivity Look => State.Look;

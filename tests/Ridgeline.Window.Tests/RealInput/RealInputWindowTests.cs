@@ -116,11 +116,11 @@ public class RealInputWindowTests
     [InlineData("Q", "q")]
     public void The_skip_binding_skips_the_bullet_camera(string? boundKey, string press)
     {
-        // The flight lasts a set number of frames, and a virtual display does not hold the game to a screen's
-        // rate: unthrottled it is over in about a second, less than a loaded machine may take to start
-        // xdotool after the log shows the shot. At 20 frames a second the key has five seconds to arrive,
-        // and a key that lands before the flight's first frame counts as well.
-        using var s = new RealInputSession("real-input-skip-" + press, new[] { "--preview", "bulletcam", "--max-fps", "20" },
+        // The flight lasts a set number of frames (a metre each, about 45 here), and a virtual display does not
+        // hold the game to a screen's rate: unthrottled it is over in well under a second, less than a loaded
+        // machine may take to start xdotool after the log shows the shot. At 10 frames a second the key has
+        // four seconds and more to arrive, and a key that lands before the flight's first frame counts as well.
+        using var s = new RealInputSession("real-input-skip-" + press, new[] { "--preview", "bulletcam", "--max-fps", "10" },
             p => { if (boundKey != null) p.SetString("settings.key.SkipBulletCamera", boundKey); });
         // The staged finishing shot hands over to the bullet camera; then the key.
         s.WaitFor("Onhittt");
@@ -163,5 +163,26 @@ public class RealInputWindowTests
         Assert.Equal(1, s.Count("Mission Pauseee"));
         Assert.Equal(2, s.Count("Pointer locked for play"));
         Assert.Equal(1, s.Count("Player shot fired"));
+    }
+
+    /// <summary>
+    /// The pointer hider hides the system pointer and leaves it free: a click beside the button presses
+    /// nothing, a click on it presses it, at more than one window size.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 600)]
+    public void The_pointer_hider_hides_the_pointer_and_a_click_on_a_button_still_presses_it(int width, int height)
+    {
+        using var s = new RealInputSession($"real-input-pointer-{width}", new[] { "--preview", "pointer" }, width: width, height: height);
+        s.WaitFor("System pointer hidden, free");
+        s.Click(1, width / 10, height / 10);
+        s.Click(1, width / 2, height / 2);
+        s.WaitFor("Pressed with the pointer hidden: 1");
+        s.Click(1, width / 2 + width / 20, height / 2 + height / 30);
+        s.WaitFor("Pressed with the pointer hidden: 2");
+        Assert.Equal(0, s.Count("Pressed with the pointer hidden: 3"));
+        Assert.Equal(0, s.Count("System pointer still shown"));
+        s.Screenshot().AssertDrawn();
     }
 }
