@@ -1,4 +1,5 @@
 using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
 using Ridgeline.Game.Missions;
 using Xunit;
 
@@ -83,5 +84,42 @@ public class ObjectiveCountTests
         Assert.Equal("2/3", f.Controller.enemy_Killed.Text);
         Assert.Equal("2", f.Objectives.TargetText.Text);
         Assert.Equal(4, f.Objectives.enemies_killedd);
+    }
+
+    /// <summary>
+    /// The slow motion and vignette of a kill objective's last kill end with the fade: the next objective is
+    /// played at full speed, without the vignette, also when the game was paused and resumed during the fade.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterAKillObjectivesSlowMotionTheNextObjectivePlaysAtFullSpeed(bool pausedDuringTheFade)
+    {
+        using var f = new FlowFixture(0, folder =>
+        {
+            File.WriteAllText(Path.Combine(folder, "level0.json"), FlowFixture.KillLevel("A", 3).Replace(
+                "\"objectives\": [ { \"type\": \"Kill\", \"actors\": [",
+                "\"objectives\": [ { \"type\": \"Kill\", \"actors\": [ {\"template\":\"EnemySoldier\",\"at\":\"m0\"} ] }, { \"type\": \"Kill\", \"actors\": ["));
+            File.WriteAllText(Path.Combine(folder, "level1.json"), FlowFixture.KillLevel("B", 1));
+        });
+        f.BootAndPlay();
+        f.Runner.RunFor(0.2f);
+        var vignette = SceneObject.FindWithTag(SceneTags.MainCamera)!.GetComponent<VignetteEffect>()!;
+        f.KillCurrentTargets(1);
+        Assert.Equal(QZOne_ObjectiveHandler.KillSlowMotion, f.Scale);
+        Assert.True(vignette.Enabled);
+        if (pausedDuringTheFade)
+        {
+            f.Runner.RunFor(0.3f);
+            f.Controller.OnTapPause();
+            f.Runner.Step(5);
+            Assert.Equal(0f, f.Scale);
+            f.Controller.OnTapResume();
+        }
+        f.WaitFade();
+        f.Runner.Step();
+        Assert.Equal(1, f.Objectives.Progress);
+        Assert.Equal(1f, f.Scale);
+        Assert.False(vignette.Enabled, "the vignette outlived the fade");
     }
 }

@@ -299,12 +299,11 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
     /// <summary>
     /// The slow motion and vignette of a kill objective's last kill belong to that moment; once the next
     /// objective is in view, play goes back to full speed, or the rest of the level would crawl at 0.3.
-    /// A pause or a dialog that set another scale in the meantime is left alone.
+    /// A scale that a pause or a dialog set in the meantime is theirs and left alone; the vignette goes.
     /// </summary>
     private void EndKillSlowMotion()
     {
-        if (GameTime.Scale != KillSlowMotion) return;
-        GameTime.Scale = 1f;
+        if (GameTime.Scale == KillSlowMotion) GameTime.Scale = 1f;
         var vignette = SceneObject.FindWithTag(SceneTags.MainCamera)?.GetComponent<VignetteEffect>();
         if (vignette != null) vignette.Enabled = false;
     }
