@@ -96,6 +96,23 @@ public class FollowCameraTests
         Assert.InRange(back, 2.5f, 3.5f);
     }
 
+    public enum Body { InTheOpen, Scoped, Dead }
+
+    /// <summary>The crosshair shows only in the open view: the scope has its own reticle, and a dead player has nothing to aim at.</summary>
+    [Theory]
+    [InlineData(Body.InTheOpen, true)]
+    [InlineData(Body.Scoped, false)]
+    [InlineData(Body.Dead, false)]
+    public void The_crosshair_shows_only_in_the_open_view_of_a_living_player(Body body, bool shown)
+    {
+        using var v = View.Build(0f);
+        Assert.True(v.Setup.Follow.Crosshair!.Enabled);
+        if (body == Body.Scoped) v.F.Runner.Tap("Z");
+        if (body == Body.Dead) v.Setup.Motor.OnDead();
+        v.F.Runner.RunFor(0.5f);
+        Assert.Equal(shown, v.Setup.Follow.Crosshair.Enabled);
+    }
+
     public enum WhilePaused { EnemyLeavesTheAim, ScopeRaised }
 
     /// <summary>
