@@ -90,6 +90,30 @@ public class GunTests
         Assert.True(hit.Normal.Z < -0.99f);
     }
 
+    /// <summary>
+    /// A hit is delivered in a record the gun refills for each shot, so shooting makes no garbage; a receiver
+    /// reads its own shot's values during the call.
+    /// </summary>
+    [Fact]
+    public void Delivering_hits_makes_no_garbage_and_each_call_carries_its_own_shot()
+    {
+        using var r = Range.Build();
+        var from = r.Gun.Transform.Position;
+        var dir = Vector3.UnitZ;
+        Assert.True(Physics.Raycast(from, dir, out var hit, 50f));
+        r.Gun.SendHit(hit, dir);
+        r.Wall.Hits.Capacity = r.Wall.HitTimes.Capacity = r.Wall.Damages.Capacity = 256;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            r.Gun.Damage = i;
+            r.Gun.SendHit(hit, dir);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => (float)i), r.Wall.Damages.Skip(1));
+    }
+
     [Theory]
     [InlineData("beyond reach")]
     [InlineData("trigger first")]

@@ -9,10 +9,14 @@ public sealed class HitRecorder : SceneScript
     public readonly List<Hit> Hits = new();
     public readonly List<float> HitTimes = new();
 
+    /// <summary>Each shot's damage as it read during its call (the record itself may be refilled by the next shot).</summary>
+    public readonly List<float> Damages = new();
+
     public void OnHit(Hit hit)
     {
         Hits.Add(hit);
         HitTimes.Add(GameTime.Time);
+        Damages.Add(hit.Damage);
     }
 }
 
