@@ -90,6 +90,22 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void ARoutineStartedByNameWithAnArgumentRunsWithItAndStopsByThatName()
+    {
+        var (runner, p) = OneProbe();
+        using var _ = runner;
+        Assert.NotNull(p.StartRoutine("Countdown", 5));
+        runner.Step(2);
+        Assert.Equal(new[] { "p:count 5", "p:count 4", "p:count 3" }, Journal.Matching("p:count"));
+        p.StopRoutine("Countdown");
+        runner.Step(3);
+        Assert.Equal(3, Journal.Matching("p:count").Count);
+        // A method of no parameter is not one of one parameter.
+        Assert.Null(p.StartRoutine("EveryFrame", 1));
+        Assert.Contains(runner.Errors, e => e.Message == "Probe has no routine method 'EveryFrame' of one parameter");
+    }
+
+    [Fact]
     public void MissingMethodNameIsALoggedErrorAndNothingIsScheduled()
     {
         var (runner, p) = OneProbe();

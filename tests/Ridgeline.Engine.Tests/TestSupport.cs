@@ -49,6 +49,15 @@ public class Probe : SceneScript
         Journal.Add($"{Label}:real wait over@{GameTime.RealTime:0.00}");
     }
 
+    public IEnumerator Countdown(int from)
+    {
+        for (int i = from; i > 0; i--)
+        {
+            Journal.Add($"{Label}:count {i}");
+            yield return null;
+        }
+    }
+
     public IEnumerator EveryFrame()
     {
         while (true)

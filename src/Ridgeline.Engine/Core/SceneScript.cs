@@ -142,6 +142,24 @@ public abstract class SceneScript
         return runtime.Routines.Start(this, invoker(this), method);
     }
 
+    /// <summary>
+    /// Starts the routine method named <paramref name="method"/> that takes one parameter, with
+    /// <paramref name="argument"/>; like the parameterless form, it can be stopped by that name.
+    /// </summary>
+    public Routine? StartRoutine(string method, object? argument)
+    {
+        var runtime = Runtime;
+        if (runtime == null) return null;
+        var invoker = ScriptTypeInfo.Get(GetType()).GetRoutineMethodWithArgument(method);
+        if (invoker == null)
+        {
+            Log.Error($"{GetType().Name} has no routine method '{method}' of one parameter", SceneObject);
+            return null;
+        }
+        if (!CanRunRoutines(method)) return null;
+        return runtime.Routines.Start(this, invoker(this, argument), method);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Runtime?.Routines.Stop(routine);

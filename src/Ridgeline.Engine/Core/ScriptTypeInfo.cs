@@ -18,6 +18,7 @@ internal sealed class ScriptTypeInfo
     private readonly Dictionary<string, Action<SceneScript, object?>?> _messages = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<SceneScript>?> _calls = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneScript, IEnumerator>?> _routines = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<SceneScript, object?, IEnumerator>?> _routinesWithArgument = new(StringComparer.Ordinal);
 
     private ScriptTypeInfo(Type type)
     {
@@ -115,6 +116,31 @@ internal sealed class ScriptTypeInfo
                 call = Expression.Lambda<Func<SceneScript, IEnumerator>>(body, self).Compile();
             }
             _routines[name] = call;
+            return call;
+        }
+    }
+
+    /// <summary>
+    /// A caller for a method of one parameter returning IEnumerator, used by routines started by name with an
+    /// argument; an argument of another type reaches it as the parameter's default.
+    /// </summary>
+    public Func<SceneScript, object?, IEnumerator>? GetRoutineMethodWithArgument(string name)
+    {
+        lock (_routinesWithArgument)
+        {
+            if (_routinesWithArgument.TryGetValue(name, out var cached)) return cached;
+            Func<SceneScript, object?, IEnumerator>? call = null;
+            var method = FindMethod(name, oneParameter: true);
+            if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+            {
+                var self = Expression.Parameter(typeof(SceneScript), "self");
+                var arg = Expression.Parameter(typeof(object), "arg");
+                var pType = method.GetParameters()[0].ParameterType;
+                var typed = Expression.Condition(Expression.TypeIs(arg, pType), Expression.Convert(arg, pType), Expression.Default(pType));
+                Expression body = Expression.Convert(Expression.Call(Expression.Convert(self, _type), method, typed), typeof(IEnumerator));
+                call = Expression.Lambda<Func<SceneScript, object?, IEnumerator>>(body, self, arg).Compile();
+            }
+            _routinesWithArgument[name] = call;
             return call;
         }
     }

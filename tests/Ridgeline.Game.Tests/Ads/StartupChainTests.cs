@@ -225,6 +225,37 @@ public class StartupChainTests : IDisposable
         Assert.True(runner.Logged("full name" + Path.Combine(data, "com.ridgeline.sniper.xml")));
     }
 
+    /// <summary>
+    /// Each local file is read by a routine started by the name "LoadFile": the engine names it when it cannot
+    /// start it (here on a start-up object switched off), and the file is then not read.
+    /// </summary>
+    [Fact]
+    public void The_local_file_is_read_by_the_routine_started_by_the_name_LoadFile()
+    {
+        var data = AdsFixture.DataFolder(AdsFixture.Document(AdsFixture.FullAttributes().With("ZentaAdID", "first")), null);
+        GameStartScript start = null!;
+        var list = new BuildList().Add("Start", _ =>
+        {
+            start = new SceneObject("GameStart").AddComponent<GameStartScript>();
+        });
+        // The file arrives after the start-up read, which found none.
+        var file = Path.Combine(data, "com.ridgeline.sniper.xml");
+        File.Move(file, file + ".later");
+        using var runner = AdsFixture.Runner(list, data, network: false);
+        runner.Boot();
+        runner.Step();
+        File.Move(file + ".later", file);
+        start.SceneObject.SetActive(false);
+        start.userDetailsXmlPath();
+        Assert.True(runner.Logged("GameStartScript on 'GameStart' is inactive; routine 'LoadFile' not started"));
+        Assert.NotEqual("first", AdIDs.ZentaAdID);
+
+        start.SceneObject.SetActive(true);
+        start.userDetailsXmlPath();
+        Assert.True(runner.Logged("full name" + Path.Combine(data, "com.ridgeline.sniper.xml")));
+        Assert.Equal("first", AdIDs.ZentaAdID);
+    }
+
     [Theory]
     // "%41" must stay three characters and not become "A"; the others are escaped on the way to the address.
     [InlineData("install%41")]

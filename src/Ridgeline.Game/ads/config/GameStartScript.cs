@@ -88,7 +88,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
         }
         foreach (var file in files)
         {
-            if (file.Name.Contains(Proc.BundleIdentifier, StringComparison.Ordinal)) StartRoutine(LoadFile(file));
+            if (file.Name.Contains(Proc.BundleIdentifier, StringComparison.Ordinal)) StartRoutine(nameof(LoadFile), file);
         }
     }
 
