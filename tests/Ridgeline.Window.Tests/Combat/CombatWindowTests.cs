@@ -5,9 +5,10 @@ namespace Ridgeline.Window.Tests.Combat;
 /// <summary>Runs of the combat previews, shared by the tests; each preview stages itself over its first frames.</summary>
 public sealed class CombatShots
 {
-    // The bullet-camera preview zooms on frame 5 and fires its last bullet on frame 40.
+    // The bullet-camera preview zooms on frame 5 and fires its last bullet on frame 40; the flight, a metre a
+    // frame, is over by about frame 90, and a few frames in the bullet is still near the camera.
     public const int ScopedFrame = 35;
-    public const int FlightFrame = 75;
+    public const int FlightFrame = 44;
 
     private readonly Lazy<Shot> _models = new(() => DesktopApp.Screenshot("combat-models", 30, "--preview", "models"));
     private readonly Lazy<Shot> _scope = new(() => DesktopApp.Screenshot("combat-scope", 60, "--preview", "scope"));

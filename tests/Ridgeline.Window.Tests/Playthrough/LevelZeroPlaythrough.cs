@@ -44,7 +44,6 @@ public static class LevelZeroPlaythrough
         shoot Enemy F 20
         shoot Enemy F 20
         camera BulletCam 3
-        wait 0.3
         shot bullet-camera
         camera MainCamera 20
         tap Z
@@ -60,7 +59,6 @@ public static class LevelZeroPlaythrough
         shoot Enemy F 20
         shoot Enemy F 20
         camera BulletCam 3
-        wait 0.3
         shot bullet-camera-2
         log Mission Successs
         # the shipped configuration brings the dialog's buttons in after 1.5 s (2.1 s in place)

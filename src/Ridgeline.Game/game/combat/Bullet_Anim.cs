@@ -29,7 +29,7 @@ public sealed class Bullet_Anim : SceneScript
     /// Where the bullet starts beside the camera's line in the plain flight (right, up): a little low and to
     /// the right, so the view from behind shows the bullet's flank and, past it, the target at the centre.
     /// </summary>
-    public Vector3 BulletOffset = new(0.06f, -0.05f, 0f);
+    public Vector3 BulletOffset = new(0.1f, -0.1f, 0f);
 
     /// <summary>Whether this flight rides the bullet; taken from the settings when the flight is placed.</summary>
     [NotCopied] public bool Ride;
