@@ -110,11 +110,14 @@ public class LastBulletTests
         Assert.False(s.Setup.BulletCam.ActiveSelf);
     }
 
-    [Fact]
-    public void With_the_bullet_camera_turned_off_the_last_shot_lands_at_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_bullet_camera_turned_off_the_last_shot_lands_at_once(bool ride)
     {
         using var s = Shootout.Build(15f, 1);
         GameSettings.BulletCameraEnabled = false;
+        GameSettings.BulletCameraRide = ride;
         s.ScopeAndShoot();
         Assert.False(s.Setup.BulletCam.ActiveSelf);
         Assert.False(s.Enemy.GetComponent<CharacterMotor>()!.IsAlive);
@@ -148,12 +151,15 @@ public class LastBulletTests
     }
 
     [Theory]
-    [InlineData("Jump")]
-    [InlineData("F")]
-    [InlineData("SkipBulletCam")]
-    public void A_press_of_space_fire_or_the_skip_binding_skips_the_flight_to_its_impact(string button)
+    [InlineData("Jump", false)]
+    [InlineData("F", false)]
+    [InlineData("SkipBulletCam", false)]
+    [InlineData("Jump", true)]
+    [InlineData("SkipBulletCam", true)]
+    public void A_press_of_space_fire_or_the_skip_binding_skips_the_flight_to_its_impact(string button, bool ride)
     {
         using var s = Shootout.Build(15f, 1, distance: 80f);
+        GameSettings.BulletCameraRide = ride;
         s.ScopeAndShoot();
         s.F.Step(5);
         s.F.Runner.Tap(button);

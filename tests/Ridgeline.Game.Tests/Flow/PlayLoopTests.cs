@@ -116,9 +116,10 @@ public class PlayLoopTests
     /// Level 0 up to the bullet camera's flight at the second sentry, then the dialog: the flight must wait
     /// under it. A short summary of what happened, to compare runs.
     /// </summary>
-    private static string DialogDuringFlight(FlightDialog dialog)
+    private static string DialogDuringFlight(FlightDialog dialog, bool ride)
     {
         using var p = new LevelZeroPlay();
+        Ridgeline.Game.Menus.Settings.GameSettings.BulletCameraRide = ride;
         var sentries = p.LiveTargets();
         p.ShootUntilDown(sentries[0]);
         p.ShootUntilDown(sentries[1]);
@@ -169,13 +170,15 @@ public class PlayLoopTests
     }
 
     [Theory]
-    [InlineData(FlightDialog.Pause)]
-    [InlineData(FlightDialog.FocusLoss)]
-    [InlineData(FlightDialog.TimeUp)]
-    public void A_dialog_over_the_bullet_camera_holds_its_flight_the_same_way_twenty_times_in_a_row(FlightDialog dialog)
+    [InlineData(FlightDialog.Pause, false)]
+    [InlineData(FlightDialog.FocusLoss, false)]
+    [InlineData(FlightDialog.TimeUp, false)]
+    [InlineData(FlightDialog.Pause, true)]
+    [InlineData(FlightDialog.TimeUp, true)]
+    public void A_dialog_over_the_bullet_camera_holds_its_flight_the_same_way_twenty_times_in_a_row(FlightDialog dialog, bool ride)
     {
-        var first = DialogDuringFlight(dialog);
-        for (int i = 1; i < 20; i++) Assert.Equal(first, DialogDuringFlight(dialog));
+        var first = DialogDuringFlight(dialog, ride);
+        for (int i = 1; i < 20; i++) Assert.Equal(first, DialogDuringFlight(dialog, ride));
     }
 
     [Fact]
