@@ -115,8 +115,7 @@ public class BrokenDataWindowTests
         }
         finally
         {
-            running.Kill(entireProcessTree: true);
-            running.WaitForExit();
+            ProcessTree.End(running);
         }
     }
 
