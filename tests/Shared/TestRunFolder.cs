@@ -67,7 +67,7 @@ internal static class TestRunFolder
     /// Folders of earlier runs whose owner no longer holds them, or that have lost their owner file (a removal
     /// cut short after deleting it); a folder younger than a minute may be a run just starting.
     /// </summary>
-    private static void RemoveLeftovers(string system, string prefix)
+    internal static void RemoveLeftovers(string system, string prefix)
     {
         var minuteAgo = DateTime.UtcNow.AddMinutes(-1);
         foreach (var folder in Directory.EnumerateDirectories(system, prefix + "*"))
