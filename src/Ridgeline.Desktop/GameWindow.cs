@@ -51,12 +51,15 @@ public sealed class GameWindow : IDisposable
         var log = new EngineLog();
         log.OpenFile(paths.StateFolder);
         _log = log;
-        _instance = InstanceLock.TryAcquire(paths.PersistentFolder, out var lockProblem);
-        if (_instance == null)
+        _instance = InstanceLock.TryAcquire(paths.PersistentFolder, out var lockProblem, out bool heldByAnother);
+        if (_instance == null && heldByAnother)
         {
             log.Write(LogLevel.Error, $"Ridgeline is already running; this copy does not start, so that the two cannot overwrite each other's progress ({lockProblem})", null);
             return 4;
         }
+        // A folder that cannot hold the lock (a full or read-only disk) cannot hold a second copy's saves
+        // either: play what was read.
+        if (_instance == null) log.Write(LogLevel.Warning, $"Starting without the instance lock: {lockProblem}", null);
 
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync && !_options.FixedClock) flags |= ConfigFlags.VSyncHint;

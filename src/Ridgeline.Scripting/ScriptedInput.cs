@@ -14,7 +14,8 @@ namespace Ridgeline.Scripting;
 /// <remarks>
 /// One step a line, words separated by spaces:
 /// <c>scene NAME [TIMEOUT]</c>, <c>wait SECONDS</c>, <c>click OBJECT [TIMEOUT]</c>, <c>tap BUTTON</c>,
-/// <c>hold BUTTON SECONDS</c>, <c>axis NAME VALUE SECONDS</c>, <c>log TEXT...</c> (waits until the log has
+/// <c>hold BUTTON SECONDS</c>, <c>axis NAME VALUE SECONDS</c>, <c>back</c> (the back key, Escape: pauses play,
+/// closes a dialog or leaves a screen), <c>log TEXT...</c> (waits until the log has
 /// that exact line, 60 s at most), <c>shot NAME</c>,
 /// <c>aim TAG [TIMEOUT]</c> (turns the view with "MX"/"MY" onto the live object with that tag the main camera
 /// sees nearest its crosshair, until the ray straight out of the camera hits it),
@@ -32,6 +33,7 @@ public sealed class ScriptedInput : EngineSystem
     private sealed record WaitStep(int Line, float Seconds) : Step(Line);
     private sealed record ClickStep(int Line, string Object, float Timeout) : Step(Line);
     private sealed record TapStep(int Line, string Button) : Step(Line);
+    private sealed record BackStep(int Line) : Step(Line);
     private sealed record HoldStep(int Line, string Button, float Seconds) : Step(Line);
     private sealed record AxisStep(int Line, string Axis, float Value, float Seconds) : Step(Line);
     private sealed record LogStep(int Line, string Text) : Step(Line);
@@ -89,6 +91,7 @@ public sealed class ScriptedInput : EngineSystem
                 "wait" => new WaitStep(n, F(1)),
                 "click" => new ClickStep(n, S(1), w.Length > 2 ? F(2) : 10f),
                 "tap" => new TapStep(n, S(1)),
+                "back" => new BackStep(n),
                 "hold" => new HoldStep(n, S(1), F(2)),
                 "axis" => new AxisStep(n, S(1), F(2), F(3)),
                 "log" => new LogStep(n, line[4..].Trim()),
@@ -167,6 +170,9 @@ public sealed class ScriptedInput : EngineSystem
                 return true;
             case TapStep t:
                 input.TapButton(t.Button);
+                return true;
+            case BackStep:
+                input.PressBack();
                 return true;
             case HoldStep h:
                 input.SetButton(h.Button, elapsed < h.Seconds);

@@ -72,6 +72,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("true", "ints.Unlocked")]
     [InlineData("[4]", "ints.Unlocked")]
     [InlineData("{\"n\": 4}", "ints.Unlocked")]
+    [MemberData(nameof(DeepValues))]
     public void AValueOfTheWrongKindIsDroppedAloneAndNamedInTheLog(string unlocked, string dropped)
     {
         var contents = "{ \"version\": 1, \"ints\": { \"CurrentMission\": 6, \"Unlocked\": " + unlocked + ", \"Instruction\": 1 },"
@@ -102,6 +103,69 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Null(again.SetAsideFile);
         Assert.Equal(6, again.GetInt("CurrentMission"));
         Assert.Equal("com.ridgeline.game", again.GetString("BundleIdentifier"));
+    }
+
+    // Deeper than a JSON reader goes by default (64).
+    public static TheoryData<string, string> DeepValues() => new()
+    {
+        { new string('[', 100) + new string(']', 100), "ints.Unlocked" },
+        { string.Concat(Enumerable.Repeat("{\"n\": ", 100)) + "4" + new string('}', 100), "ints.Unlocked" },
+    };
+
+    [Theory]
+    [InlineData("{\"ints\": {\"Unlocked\": 2, \"Unlocked\": 5}, \"strings\": {}}", "ints.Unlocked", 5, "")]
+    [InlineData("{\"ints\": {\"Unlocked\": 5}, \"strings\": {\"MoreApps\": \"a\", \"MoreApps\": \"b\"}}", "strings.MoreApps", 5, "b")]
+    // A section written twice: both are read, in order.
+    [InlineData("{\"ints\": {\"Unlocked\": 2}, \"strings\": {\"MoreApps\": \"b\"}, \"ints\": {\"Unlocked\": 5}}", "ints, ints.Unlocked", 5, "b")]
+    public void AKeyWrittenTwiceKeepsItsLastValueAndIsNamedInTheLog(string contents, string named, int unlocked, string moreApps)
+    {
+        File.WriteAllText(FilePath, contents);
+        var log = new EngineLog { WriteToConsole = false };
+        var store = new PreferenceStore(FilePath, log);
+
+        Assert.Equal(unlocked, store.GetInt("Unlocked"));
+        Assert.Equal(moreApps, store.GetString("MoreApps"));
+        Assert.Equal(named, string.Join(", ", store.DuplicateKeys));
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.EndsWith("more than once, the last value of each is kept: " + named, line.Message);
+        Assert.Empty(store.DroppedKeys);
+
+        // Written back once, clean: the next start has nothing to say.
+        store.Flush();
+        var log2 = new EngineLog { WriteToConsole = false };
+        Assert.Equal(unlocked, new PreferenceStore(FilePath, log2).GetInt("Unlocked"));
+        Assert.Empty(log2.Entries);
+    }
+
+    [Fact]
+    public void TemporaryFilesOfWritersThatAreGoneAreRemovedAtLoad()
+    {
+        using var gone = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        gone.WaitForExit();
+        using var alive = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        try
+        {
+            string Temp(string middle) => FilePath + "." + middle + ".tmp";
+            var stale = new[] { Temp($"{gone.Id}-1"), Temp($"{gone.Id}-17") };
+            var kept = new[] { Temp($"{alive.Id}-1"), Temp($"{Environment.ProcessId}-999999"), Temp("notes"), FilePath + ".corrupt-20260101T000000" };
+            foreach (var f in stale.Concat(kept)) File.WriteAllText(f, "{");
+            File.WriteAllText(FilePath, "{\"ints\": {\"Unlocked\": 3}}");
+            var log = new EngineLog { WriteToConsole = false };
+
+            var store = new PreferenceStore(FilePath, log);
+
+            Assert.Equal(3, store.GetInt("Unlocked"));
+            Assert.All(stale, f => Assert.False(File.Exists(f), f));
+            Assert.All(kept, f => Assert.True(File.Exists(f), f));
+            Assert.Equal(stale.Order(), store.RemovedTempFiles.Order());
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Removed 2 temporary preference file(s)"));
+        }
+        finally
+        {
+            alive.Kill();
+            alive.WaitForExit();
+        }
     }
 
     [Theory]
@@ -137,12 +201,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.NotEqual(a.TempFile, b.TempFile);
         Assert.StartsWith(FilePath + ".", a.TempFile);
 
+        // The write goes through a's own temporary file: where that name cannot be written, the
+        // preference file is left as it was (a write straight to it would change it).
+        a.SetInt("Unlocked", 2);
+        a.Flush();
+        Directory.CreateDirectory(a.TempFile!);
+        a.SetInt("Unlocked", 3);
+        a.Flush();
+        Assert.Equal(2, new PreferenceStore(FilePath).GetInt("Unlocked"));
+        Directory.Delete(a.TempFile!);
+
         // A writer's temporary file left half-written by another must not end up as the preference file.
         File.WriteAllText(b.TempFile!, "");
         a.SetInt("Unlocked", 4);
         a.Flush();
         Assert.Equal(4, new PreferenceStore(FilePath).GetInt("Unlocked"));
         Assert.False(File.Exists(a.TempFile));
+        Assert.True(File.Exists(b.TempFile));
     }
 
     [Fact]
@@ -158,6 +233,22 @@ public sealed class PreferenceStoreTests : IDisposable
         }
         using var later = InstanceLock.TryAcquire(_folder, out _);
         Assert.NotNull(later);
+    }
+
+    [Fact]
+    public void AFolderThatCannotHoldTheLockIsNotTakenForASecondCopy()
+    {
+        // A file where the persistent folder should be.
+        var blocked = Path.Combine(_folder, "data");
+        File.WriteAllText(blocked, "");
+        Assert.Null(InstanceLock.TryAcquire(blocked, out var problem, out bool held));
+        Assert.False(held);
+        Assert.DoesNotContain("another copy", problem);
+        Assert.Contains(InstanceLock.FileName, problem);
+
+        using var first = InstanceLock.TryAcquire(_folder, out _);
+        Assert.Null(InstanceLock.TryAcquire(_folder, out _, out held));
+        Assert.True(held);
     }
 
     [Fact]
@@ -231,7 +322,9 @@ public sealed class PreferenceStoreTests : IDisposable
             var log = new EngineLog { WriteToConsole = false };
             var store = new PreferenceStore(FilePath, log);
             Assert.Null(store.SetAsideFile);
-            Assert.Empty(log.Entries);
+            // The one thing a kill may leave is the killed writer's temporary file, cleared at this load.
+            Assert.All(log.Entries, e => Assert.StartsWith("Removed 1 temporary preference file(s) left by writers", e.Message));
+            Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
             int generation = store.GetInt("generation");
             Assert.True(generation > lastGeneration, $"round {round}: generation {generation} after {lastGeneration}");
             for (int i = 0; i < 300; i++) Assert.Equal(generation, store.GetInt($"key{i}"));

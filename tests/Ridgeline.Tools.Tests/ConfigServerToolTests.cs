@@ -10,7 +10,7 @@ namespace Ridgeline.Tools.Tests;
 public sealed class ConfigServerToolTests : IDisposable
 {
     private const string Tool = "Ridgeline.ConfigServer";
-    private const string Usage = "usage: Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S]";
+    private const string Usage = "usage: Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S] [--read-timeout S] [--max-connections N]";
 
     private readonly string _folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ridgeline-server-tool-" + Guid.NewGuid().ToString("N"))).FullName;
     private readonly string _root;
@@ -130,6 +130,106 @@ public sealed class ConfigServerToolTests : IDisposable
         server.Start();
 
         Assert.Equal(status, await StatusLine(server.Port, Encoding.UTF8.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n")));
+    }
+
+    [Theory]
+    // Clients that connect and say nothing, and clients that stop halfway through their request.
+    [InlineData("")]
+    [InlineData("GET /config.xml HTTP/1.1\r\nHost: 127")]
+    public async Task More_idle_clients_than_it_has_descriptors_leave_it_answering(string sentByIdleClients)
+    {
+        const int descriptors = 128;
+        var info = ToolRun.StartInfo(Tool, new[] { "--port", "0", "--root", _root });
+        // The same command under a descriptor limit of its own.
+        info.ArgumentList.Insert(0, info.FileName);
+        info.ArgumentList.Insert(0, $"--nofile={descriptors}:{descriptors}");
+        info.FileName = "prlimit";
+        using var p = Process.Start(info)!;
+        var idle = new List<TcpClient>();
+        try
+        {
+            var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            var match = System.Text.RegularExpressions.Regex.Match(first ?? "", @"^listening on http://127\.0\.0\.1:(\d+)/");
+            Assert.True(match.Success, $"unexpected first line: {first}");
+            int port = int.Parse(match.Groups[1].Value);
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+
+            var partial = Encoding.ASCII.GetBytes(sentByIdleClients);
+            for (int i = 0; i < descriptors * 2; i++)
+            {
+                var client = new TcpClient();
+                idle.Add(client);
+                await client.ConnectAsync(IPAddress.Loopback, port).WaitAsync(TimeSpan.FromSeconds(10));
+                if (partial.Length > 0) await client.GetStream().WriteAsync(partial);
+            }
+
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Equal("HTTP/1.1 200 OK", await StatusLine(port, Encoding.ASCII.GetBytes("GET /config.xml HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n")));
+            }
+            if (p.HasExited) Assert.Fail($"the server ended: {await errors}");
+            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not stop the server");
+            Assert.Equal(0, p.ExitCode);
+            Assert.DoesNotContain("Out of memory", await errors + await output);
+        }
+        finally
+        {
+            foreach (var c in idle) c.Dispose();
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit();
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_client_that_sends_no_request_in_time_is_closed()
+    {
+        using var server = new LoopbackConfigServer(new ServerOptions { Port = 0, Root = _root, ReadTimeoutSeconds = 0.2 });
+        server.Start();
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, server.Port);
+        await client.GetStream().WriteAsync("GET /config.xml HTTP/1.1\r\n"u8.ToArray());
+        var buffer = new byte[64];
+        int n = await client.GetStream().ReadAsync(buffer).AsTask().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(0, n);
+    }
+
+    [Fact]
+    public async Task Past_its_cap_with_every_connection_being_answered_a_client_is_told_it_is_busy()
+    {
+        using var server = new LoopbackConfigServer(new ServerOptions { Port = 0, Root = _root, Mode = ServerMode.Hang, MaxConnections = 2 });
+        server.Start();
+        Assert.Equal(2, server.ConnectionCap);
+        var request = Encoding.ASCII.GetBytes("GET /config.xml HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
+        var hanging = new List<TcpClient>();
+        try
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var c = new TcpClient();
+                hanging.Add(c);
+                await c.ConnectAsync(IPAddress.Loopback, server.Port);
+                await c.GetStream().WriteAsync(request);
+            }
+            // Both are taken in before the third comes: at the cap a client still sending its request
+            // would be pushed out for it instead.
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (server.Connections != (2, 2))
+            {
+                Assert.True(DateTime.UtcNow < deadline, $"the two requests were not taken in: {server.Connections}");
+                await Task.Delay(5);
+            }
+            Assert.Equal("HTTP/1.1 503 Service Unavailable", await StatusLine(server.Port, request));
+            Assert.Equal((2, 2), server.Connections);
+        }
+        finally
+        {
+            foreach (var c in hanging) c.Dispose();
+        }
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -154,7 +154,7 @@ public static class DesktopApp
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
         {
-            p.Kill(entireProcessTree: true);
+            ProcessTree.End(p);
             Task.WaitAll(new Task[] { stdout, stderr }, TimeSpan.FromSeconds(10));
             string sofar = (stdout.IsCompletedSuccessfully ? stdout.Result : "") + (stderr.IsCompletedSuccessfully ? stderr.Result : "");
             Assert.Fail($"the run '{name}' did not finish within {timeout.TotalSeconds:0} s: {string.Join(' ', argList)}\n{AppRun.TailOf(sofar)}");

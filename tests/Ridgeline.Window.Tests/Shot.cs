@@ -42,14 +42,34 @@ public sealed class Shot
         return (r / n, g / n, b / n);
     }
 
-    /// <summary>Fails when nothing was drawn: the picture is black, or one flat colour from corner to corner.</summary>
+    /// <summary>The share of pixels whose colour differs clearly (by more than 60 over the three channels) from <paramref name="other"/>'s.</summary>
+    public double DifferentFrom(Shot other)
+    {
+        Assert.True(Width == other.Width && Height == other.Height, $"{Path} and {other.Path} differ in size");
+        int different = 0;
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            int d = Math.Abs(Pixels[i] - other.Pixels[i]) + Math.Abs(Pixels[i + 1] - other.Pixels[i + 1]) + Math.Abs(Pixels[i + 2] - other.Pixels[i + 2]);
+            if (d > 60) different++;
+        }
+        return different / (double)(Width * Height);
+    }
+
+    /// <summary>
+    /// Fails when nothing was drawn: the picture is black, or one flat colour from corner to corner (fewer than
+    /// 2 % of the pixels stand out from its mean colour). Halves of even brightness are no sign of that: a
+    /// dialog centred over a shaded scene has them.
+    /// </summary>
     public void AssertDrawn()
     {
         var (r, g, b) = Mean(0, 0, 1, 1);
         Assert.True(r + g + b > 20, $"{Path} is black");
-        var (tr, tg, tb) = Mean(0, 0, 0.5, 0.5);
-        var (br, bg, bb) = Mean(0.5, 0.5, 1, 1);
-        Assert.True(Math.Abs(tr - br) + Math.Abs(tg - bg) + Math.Abs(tb - bb) > 3, $"{Path} is one flat colour");
+        int standing = 0;
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            if (Math.Abs(Pixels[i] - r) + Math.Abs(Pixels[i + 1] - g) + Math.Abs(Pixels[i + 2] - b) > 60) standing++;
+        }
+        Assert.True(standing > 0.02 * Width * Height, $"{Path} is one flat colour ({standing} pixels stand out)");
     }
 
     /// <summary>How many pixels of a box match.</summary>

@@ -6,8 +6,10 @@ namespace Ridgeline.TestSupport;
 /// Gives each test run a temporary folder of its own and points the process's temporary path at it, so every
 /// runner, fixture folder and launched game of the run lands there; the folder is removed when the run ends.
 /// Two runs on one machine never share a folder, and a run leaves nothing behind in the system's temp folder.
-/// A run that was killed, or stopped by the test platform while it was still deleting, leaves its folder:
-/// the next run of the same project removes the folders whose owner is gone.
+/// The test platform ends the test process about 100 ms after the last test, which may cut the removal short,
+/// so a small shell started at the beginning, outside the test process's tree, waits for that process to end
+/// however it ends and removes the folder then. Should that fail too (the machine went down), the next run
+/// of the same project removes the folders whose owner is gone, and those whose .owner went first.
 /// Set RIDGELINE_KEEP_TEST_FILES=1 to keep it (its path is printed) for a look at what a failing test wrote.
 /// </summary>
 internal static class TestRunFolder
@@ -32,16 +34,51 @@ internal static class TestRunFolder
         s_owner = new FileStream(Path.Combine(Root, OwnerFile), FileMode.CreateNew, FileAccess.Write, FileShare.None);
         Environment.SetEnvironmentVariable("TMPDIR", Root);
         if (keep) Console.WriteLine("Test files are kept in " + Root);
-        else AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(Root);
+        else
+        {
+            RemoveOnceEnded(Root);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(Root);
+        }
     }
 
-    /// <summary>Folders of earlier runs whose owner no longer holds them (a folder younger than a minute may be a run just starting).</summary>
-    private static void RemoveLeftovers(string system, string prefix)
+    // The inner shell is left to the system when the outer one ends at once, so killing the test process and
+    // its children does not reach it; it holds none of the test process's output open.
+    private static void RemoveOnceEnded(string root)
     {
+        if (OperatingSystem.IsWindows()) return;
+        var info = new System.Diagnostics.ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("( exec </dev/null >/dev/null 2>&1; while kill -0 \"$1\"; do sleep 0.5; done; rm -rf -- \"$2\" ) &");
+        info.ArgumentList.Add("sh");
+        info.ArgumentList.Add(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        info.ArgumentList.Add(root);
+        try
+        {
+            using var starter = System.Diagnostics.Process.Start(info);
+            starter?.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No shell: the removal at exit and the next run's collection remain.
+        }
+    }
+
+    /// <summary>
+    /// Folders of earlier runs whose owner no longer holds them, or that have lost their owner file (a removal
+    /// cut short after deleting it); a folder younger than a minute may be a run just starting.
+    /// </summary>
+    internal static void RemoveLeftovers(string system, string prefix)
+    {
+        var minuteAgo = DateTime.UtcNow.AddMinutes(-1);
         foreach (var folder in Directory.EnumerateDirectories(system, prefix + "*"))
         {
             var owner = Path.Combine(folder, OwnerFile);
-            if (!File.Exists(owner) || File.GetLastWriteTimeUtc(owner) > DateTime.UtcNow.AddMinutes(-1)) continue;
+            if (!File.Exists(owner))
+            {
+                if (Directory.GetLastWriteTimeUtc(folder) < minuteAgo && Directory.GetCreationTimeUtc(folder) < minuteAgo) Remove(folder);
+                continue;
+            }
+            if (File.GetLastWriteTimeUtc(owner) > minuteAgo) continue;
             try
             {
                 using (new FileStream(owner, FileMode.Open, FileAccess.Write, FileShare.None)) { }

@@ -6,7 +6,11 @@ namespace Ridgeline.Tools;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1: GET only, one request per connection. Paths are resolved inside
-/// the root folder and nowhere else.
+/// the root folder and nowhere else. Idle and slow clients cannot take it down: a request head must
+/// arrive within <see cref="ServerOptions.ReadTimeoutSeconds"/>, and the connections open at once are
+/// capped below the process's descriptor limit. At the cap a new connection pushes out the one that has
+/// waited longest without finishing its request; when every open one is being answered, the new one is
+/// told 503 and closed.
 /// </summary>
 public sealed class LoopbackConfigServer : IDisposable
 {
@@ -15,9 +19,29 @@ public sealed class LoopbackConfigServer : IDisposable
     private TcpListener? _listener;
     private TaskCompletionSource _released = Released();
 
+    // Connections still reading their request head, oldest first, and the slots of the connection cap.
+    private readonly LinkedList<CancellationTokenSource> _reading = new();
+    private SemaphoreSlim _slots = new(1);
+
     public LoopbackConfigServer(ServerOptions options) => _options = options;
 
     public int Port { get; private set; }
+
+    /// <summary>The most connections held open at once: the option, kept below the descriptor limit.</summary>
+    public int ConnectionCap { get; private set; }
+
+    /// <summary>Connections open now, and of them those whose request is in and being answered.</summary>
+    public (int Open, int Answering) Connections
+    {
+        get
+        {
+            lock (_reading)
+            {
+                int open = ConnectionCap - _slots.CurrentCount;
+                return (open, open - _reading.Count);
+            }
+        }
+    }
 
     /// <summary>
     /// Keeps every reply (whatever the mode) until <see cref="ReleaseReplies"/>, so a host running the server
@@ -45,11 +69,20 @@ public sealed class LoopbackConfigServer : IDisposable
 
     public void Start()
     {
+        int soft = DescriptorLimit.Soft();
+        int free = soft == int.MaxValue ? int.MaxValue : soft - DescriptorLimit.InUse() - DescriptorReserve;
+        ConnectionCap = Math.Max(1, Math.Min(_options.MaxConnections, free));
+        _slots = new SemaphoreSlim(ConnectionCap, ConnectionCap);
         _listener = new TcpListener(IPAddress.Loopback, _options.Port);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _ = Task.Run(AcceptLoop);
     }
+
+    // Kept free beside what is open at the start (assemblies, pipes, the listener): assemblies loaded
+    // later, the files being sent, and one to accept with at the cap. The runtime aborts ("Out of
+    // memory.") when it runs out of descriptors, so the cap keeps well clear of the limit.
+    private const int DescriptorReserve = 48;
 
     private async Task AcceptLoop()
     {
@@ -60,22 +93,114 @@ public sealed class LoopbackConfigServer : IDisposable
             {
                 client = await _listener!.AcceptTcpClientAsync(_stop.Token);
             }
-            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException)
             {
                 return;
             }
-            _ = Task.Run(() => Serve(client));
+            catch (SocketException) when (!_stop.IsCancellationRequested)
+            {
+                // Out of descriptors after all (something else in the process holds them): make room and go on.
+                PushOutOldestReader();
+                try
+                {
+                    await Task.Delay(20, _stop.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+                continue;
+            }
+            catch (SocketException)
+            {
+                return;
+            }
+            // A slot for it: a free one, or the one of the client that has waited longest without sending
+            // its request, which is closed for it. Until that one is closed this one waits, so the open
+            // descriptors never run past the cap by more than this one.
+            if (!_slots.Wait(0))
+            {
+                if (!PushOutOldestReader())
+                {
+                    RefuseNow(client);
+                    continue;
+                }
+                try
+                {
+                    await _slots.WaitAsync(_stop.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    client.Dispose();
+                    return;
+                }
+            }
+            var reading = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            _ = Task.Run(() => Serve(client, reading));
         }
     }
 
-    private async Task Serve(TcpClient client)
+    private bool PushOutOldestReader()
+    {
+        lock (_reading)
+        {
+            var oldest = _reading.First;
+            if (oldest == null) return false;
+            _reading.RemoveFirst();
+            oldest.Value.Cancel();
+            return true;
+        }
+    }
+
+    /// <summary>Every open connection is being answered: this one is told so if its buffer takes it, and closed at once.</summary>
+    private static void RefuseNow(TcpClient client)
     {
         using var _ = client;
         try
         {
+            client.Client.Blocking = false;
+            client.Client.Send("HTTP/1.1 503 Service Unavailable\r\nContent-Type: text/plain\r\nContent-Length: 5\r\nConnection: close\r\n\r\nbusy\n"u8);
+        }
+        catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
+        {
+            // Closed unanswered, as it would have been without the cap.
+        }
+    }
+
+    private async Task Serve(TcpClient client, CancellationTokenSource reading)
+    {
+        LinkedListNode<CancellationTokenSource> node;
+        lock (_reading) node = _reading.AddLast(reading);
+        try
+        {
+            await ServeRequest(client, reading, node);
+        }
+        finally
+        {
+            lock (_reading)
+            {
+                if (node.List != null) _reading.Remove(node);
+            }
+            reading.Dispose();
+            client.Dispose();
+            _slots.Release();
+        }
+    }
+
+    private async Task ServeRequest(TcpClient client, CancellationTokenSource reading, LinkedListNode<CancellationTokenSource> node)
+    {
+        try
+        {
             var stream = client.GetStream();
-            var requestLine = await ReadHead(stream);
+            reading.CancelAfter(TimeSpan.FromSeconds(_options.ReadTimeoutSeconds));
+            var requestLine = await ReadHead(stream, reading.Token);
             if (requestLine == null) return;
+            // The head is in: from here the connection is being answered and is not pushed out.
+            lock (_reading)
+            {
+                if (node.List == null) return;
+                _reading.Remove(node);
+            }
             var parts = requestLine.Split(' ');
             if (parts.Length < 2 || parts[0] != "GET")
             {
@@ -182,13 +307,13 @@ public sealed class LoopbackConfigServer : IDisposable
         return null;
     }
 
-    private static async Task<string?> ReadHead(NetworkStream stream)
+    private static async Task<string?> ReadHead(NetworkStream stream, CancellationToken token)
     {
         var buffer = new List<byte>();
         var one = new byte[1];
         while (buffer.Count < 16 * 1024)
         {
-            int n = await stream.ReadAsync(one);
+            int n = await stream.ReadAsync(one, token);
             if (n == 0) return null;
             buffer.Add(one[0]);
             int c = buffer.Count;
@@ -199,12 +324,20 @@ public sealed class LoopbackConfigServer : IDisposable
         return end < 0 ? head : head[..end];
     }
 
-    private static async Task Reply(NetworkStream stream, int code, string reason, string type, byte[] body)
+    private async Task Reply(NetworkStream stream, int code, string reason, string type, byte[] body)
+    {
+        // A client that stops reading must not hold the connection for ever either.
+        using var writing = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        writing.CancelAfter(TimeSpan.FromSeconds(_options.ReadTimeoutSeconds));
+        await Reply(stream, code, reason, type, body, writing.Token);
+    }
+
+    private static async Task Reply(NetworkStream stream, int code, string reason, string type, byte[] body, CancellationToken token)
     {
         var head = $"HTTP/1.1 {code} {reason}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-        await stream.WriteAsync(body);
-        await stream.FlushAsync();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
+        await stream.WriteAsync(body, token);
+        await stream.FlushAsync(token);
     }
 
     public void Dispose()

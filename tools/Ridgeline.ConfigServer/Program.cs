@@ -7,7 +7,7 @@ namespace Ridgeline.Tools;
 /// <summary>
 /// Serves the advertising configuration and the cross-promotion icons on the loopback interface, and can
 /// misbehave on purpose so the game's fallbacks can be run for real:
-///   Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S]
+///   Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S] [--read-timeout S] [--max-connections N]
 /// A path prefix chooses the behaviour for one request whatever the mode: /site-info/..., /error/...,
 /// /slow/..., /malformed/..., /hang/... . The first line on standard output names the address and the
 /// folder it serves. It runs until SIGINT (Ctrl+C) or SIGTERM, so it can run in the background of a
@@ -18,7 +18,7 @@ public static class Program
 {
     public const int DefaultPort = 47613;
 
-    public const string Usage = "usage: Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S]";
+    public const string Usage = "usage: Ridgeline.ConfigServer [--port N] [--root FOLDER] [--mode normal|site-info|error|slow|malformed|hang] [--slow-seconds S] [--read-timeout S] [--max-connections N]";
 
     public static class ExitCodes
     {
@@ -90,7 +90,7 @@ public static class Program
         {
             var name = args[i];
             if (name is "--help" or "-h") return (null, null, ExitCodes.Stopped);
-            if (name is not ("--port" or "--root" or "--mode" or "--slow-seconds")) return (null, $"unknown option '{name}'", ExitCodes.BadOption);
+            if (name is not ("--port" or "--root" or "--mode" or "--slow-seconds" or "--read-timeout" or "--max-connections")) return (null, $"unknown option '{name}'", ExitCodes.BadOption);
             if (i + 1 >= args.Length) return (null, $"{name} needs a value", ExitCodes.BadOption);
             var value = args[++i];
             switch (name)
@@ -112,6 +112,16 @@ public static class Program
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds) || seconds < 0)
                         return (null, $"--slow-seconds needs a number of seconds, not '{value}'", ExitCodes.BadOption);
                     options.SlowSeconds = seconds;
+                    break;
+                case "--read-timeout":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double timeout) || !double.IsFinite(timeout) || timeout <= 0 || timeout > int.MaxValue / 1000.0)
+                        return (null, $"--read-timeout needs a number of seconds above 0, not '{value}'", ExitCodes.BadOption);
+                    options.ReadTimeoutSeconds = timeout;
+                    break;
+                case "--max-connections":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap < 1)
+                        return (null, $"--max-connections needs a whole number above 0, not '{value}'", ExitCodes.BadOption);
+                    options.MaxConnections = cap;
                     break;
             }
         }

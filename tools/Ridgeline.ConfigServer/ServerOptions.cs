@@ -28,6 +28,12 @@ public sealed class ServerOptions
     public ServerMode Mode = ServerMode.Normal;
     public double SlowSeconds = 45;
 
+    /// <summary>How long a client has to send its request head, and to take the reply.</summary>
+    public double ReadTimeoutSeconds = 10;
+
+    /// <summary>Connections open at once at most (lowered further to stay under the descriptor limit).</summary>
+    public int MaxConnections = 512;
+
     private static readonly (string Name, ServerMode Mode)[] Modes =
     {
         ("normal", ServerMode.Normal), ("site-info", ServerMode.SiteInfo), ("error", ServerMode.Error),

@@ -84,12 +84,14 @@ public sealed class HeadlessRunner : IDisposable
         return condition();
     }
 
-    /// <summary>Presses and releases a named button over one frame.</summary>
+    /// <summary>
+    /// Presses and releases a named button between two frames and steps one: the press shows in that frame
+    /// (or, right after another tap of it, in the next one, after a frame up).
+    /// </summary>
     public void Tap(string button)
     {
-        Input.SetButton(button, true);
+        Input.TapButton(button);
         Step();
-        Input.SetButton(button, false);
     }
 
     public void Hold(string button, bool held) => Input.SetButton(button, held);

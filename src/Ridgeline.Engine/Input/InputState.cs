@@ -16,7 +16,13 @@ public sealed class InputState
         public bool Down;
         public bool Up;
         public bool PressedSinceLatch;
+        // Taps not shown yet. Each is shown as one frame held with a frame up before the next, so two
+        // taps on consecutive frames (a fast typist, key repeat) are two presses, not one long hold.
+        public int PendingPresses;
     }
+
+    /// <summary>Presses kept for later frames at most; anything beyond is a device flooding the queue.</summary>
+    public const int MaxPendingPresses = 8;
 
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
@@ -80,11 +86,14 @@ public sealed class InputState
         b.Raw = held;
     }
 
-    /// <summary>A press and release within one frame (a tap); it still shows as down for one frame.</summary>
+    /// <summary>
+    /// A press the held state did not show (pressed and let go within one frame); it shows as down for one
+    /// frame, after a frame up if the button is shown held now.
+    /// </summary>
     public void TapButton(string name)
     {
         var b = GetOrAdd(name);
-        b.PressedSinceLatch = true;
+        if (b.PendingPresses < MaxPendingPresses) b.PendingPresses++;
     }
 
     public void SetAxis(string name, float value) => _axes[name] = value;
@@ -111,8 +120,16 @@ public sealed class InputState
         foreach (var b in _buttons.Values)
         {
             bool wasHeld = b.Held;
-            // A tap between two frames still counts as held for one frame.
-            bool held = b.Raw || b.PressedSinceLatch;
+            bool held;
+            // Held at any moment since the last latch counts as held: devices may write a button up and
+            // down again within one frame.
+            if (b.PendingPresses == 0) held = b.Raw || b.PressedSinceLatch;
+            else if (wasHeld) held = false; // a new press while shown held: one frame up first
+            else
+            {
+                held = true;
+                b.PendingPresses--;
+            }
             b.Down = held && !wasHeld;
             b.Up = wasHeld && !held;
             b.Held = held;
@@ -131,7 +148,11 @@ public sealed class InputState
     /// <summary>Releases everything (focus lost, scene change).</summary>
     public void ReleaseAll()
     {
-        foreach (var b in _buttons.Values) b.Raw = false;
+        foreach (var b in _buttons.Values)
+        {
+            b.Raw = false;
+            b.PendingPresses = 0;
+        }
         foreach (var k in _axes.Keys.ToList()) _axes[k] = 0f;
         _pointerRaw = false;
     }

@@ -33,11 +33,22 @@ public sealed class PreferenceStore
     {
         FilePath = filePath;
         _log = log;
+        RemoveTempFilesOfGoneWriters();
         Load();
     }
 
     /// <summary>The name the unreadable file was moved to at load, if it was.</summary>
     public string? SetAsideFile { get; private set; }
+
+    /// <summary>Keys the file names more than once ("ints.Unlocked"); the last value of each was kept.</summary>
+    public IReadOnlyList<string> DuplicateKeys => _duplicates;
+
+    private readonly List<string> _duplicates = new();
+
+    /// <summary>Temporary files of writers no longer running that were removed at load.</summary>
+    public IReadOnlyList<string> RemovedTempFiles => _removedTemps;
+
+    private readonly List<string> _removedTemps = new();
 
     /// <summary>Keys whose stored value was of the wrong kind and was dropped at load ("ints.Unlocked").</summary>
     public IReadOnlyList<string> DroppedKeys => _dropped;
@@ -194,6 +205,66 @@ public sealed class PreferenceStore
 
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
 
+    // A value is read only to learn its kind, so depth costs nothing but a bit per level; the reader's
+    // default of 64 would throw the whole file away for one deep value.
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = int.MaxValue };
+
+    // A writer killed between making its temporary file and renaming it leaves the file behind
+    // ("preferences.json.<process>-<n>.tmp"). Those of processes still running may be mid-write (this
+    // process's other stores among them) and are left alone.
+    private void RemoveTempFilesOfGoneWriters()
+    {
+        var dir = Path.GetDirectoryName(FilePath);
+        var name = Path.GetFileName(FilePath);
+        if (string.IsNullOrEmpty(dir) || string.IsNullOrEmpty(name) || !Directory.Exists(dir)) return;
+        string[] temps;
+        try
+        {
+            temps = Directory.GetFiles(dir, name + ".*.tmp");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var temp in temps)
+        {
+            var middle = Path.GetFileName(temp)[(name.Length + 1)..^".tmp".Length];
+            int dash = middle.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(middle.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                || !int.TryParse(middle.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+            {
+                continue;
+            }
+            if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+            try
+            {
+                File.Delete(temp);
+                _removedTemps.Add(temp);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A read-only folder keeps them; they are never read, only in the way.
+            }
+        }
+        if (_removedTemps.Count > 0)
+        {
+            Report(LogLevel.Warning, $"Removed {_removedTemps.Count} temporary preference file(s) left by writers that had stopped mid-write");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     private void Load()
     {
         if (FilePath == null || !File.Exists(FilePath)) return;
@@ -203,7 +274,7 @@ public sealed class PreferenceStore
             // An editor may save the file with a byte-order mark; the JSON reader does not skip it.
             var json = bytes.AsMemory();
             if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
-            using var doc = JsonDocument.Parse(json);
+            using var doc = JsonDocument.Parse(json, ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             ReadSection(root, "ints", JsonValueKind.Number, (name, v) =>
@@ -223,6 +294,7 @@ public sealed class PreferenceStore
             _ints.Clear();
             _strings.Clear();
             _dropped.Clear();
+            _duplicates.Clear();
             var aside = FreeAsideName(FilePath);
             try
             {
@@ -236,22 +308,46 @@ public sealed class PreferenceStore
             }
             return;
         }
+        if (_duplicates.Count > 0)
+        {
+            Report(LogLevel.Warning, $"Preferences file '{FilePath}' names some keys more than once, the last value of each is kept: {string.Join(", ", _duplicates)}");
+            // Written back clean, so the next start does not meet them again.
+            _changed = true;
+        }
         if (_dropped.Count > 0) SetAsidePartly();
     }
 
-    /// <summary>Reads one section value by value; a value of the wrong kind is dropped and remembered.</summary>
+    /// <summary>
+    /// Reads one section value by value, in file order, every time the file names it; a value of the wrong
+    /// kind is dropped and remembered, and a key met again keeps its last value and is named.
+    /// </summary>
     private void ReadSection(JsonElement root, string section, JsonValueKind kind, Func<string, JsonElement, bool> keep)
     {
-        if (!root.TryGetProperty(section, out var values)) return;
-        if (values.ValueKind != JsonValueKind.Object)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool sectionSeen = false;
+        foreach (var s in root.EnumerateObject())
         {
-            _dropped.Add(section);
-            return;
+            if (s.Name != section) continue;
+            if (sectionSeen) NoteDuplicate(section);
+            sectionSeen = true;
+            var values = s.Value;
+            if (values.ValueKind != JsonValueKind.Object)
+            {
+                _dropped.Add(section);
+                continue;
+            }
+            foreach (var p in values.EnumerateObject())
+            {
+                string key = section + "." + p.Name;
+                if (!seen.Add(p.Name)) NoteDuplicate(key);
+                if (p.Value.ValueKind != kind || !keep(p.Name, p.Value)) _dropped.Add(key);
+            }
         }
-        foreach (var p in values.EnumerateObject())
-        {
-            if (p.Value.ValueKind != kind || !keep(p.Name, p.Value)) _dropped.Add(section + "." + p.Name);
-        }
+    }
+
+    private void NoteDuplicate(string key)
+    {
+        if (!_duplicates.Contains(key)) _duplicates.Add(key);
     }
 
     // The file as found is kept for whoever wants to see what was lost; the good values are written

@@ -100,6 +100,29 @@ public class ScriptedInputTests
         Assert.Contains(why, script.Failure);
     }
 
+    private sealed class BackCounter : SceneScript
+    {
+        public readonly List<int> Frames = new();
+        protected internal override void OnFrame()
+        {
+            if (Input.BackPressed) Frames.Add(GameTime.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void A_back_step_presses_the_back_key_once_for_one_frame()
+    {
+        BackCounter? counter = null;
+        using var runner = new HeadlessRunner(new BuildList().Add("Menu", _ => counter = new SceneObject("Counter").AddComponent<BackCounter>()));
+        var script = runner.Runtime.AddSystem(ScriptedInput.Parse("wait 0.1\nback\nwait 0.2\nback"));
+        runner.Boot();
+        Assert.True(runner.RunUntil(() => script.Finished, 5f));
+        runner.Step(3);
+        Assert.Null(script.Failure);
+        Assert.Equal(2, counter!.Frames.Count);
+        Assert.True(counter.Frames[1] - counter.Frames[0] > 5, "the two presses were not the two steps");
+    }
+
     [Fact]
     public void ClicksThroughTheUiAcrossSceneLoadsAndTapsButtons()
     {

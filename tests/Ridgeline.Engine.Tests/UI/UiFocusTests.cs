@@ -305,6 +305,59 @@ public class UiFocusTests
         Assert.Equal("D", r.FocusedName);
     }
 
+    // Each frame's input, written before the frame: 't' a tap (pressed and let go between frames), 'h' the key
+    // held down with its press in this frame's queue (how the desktop reports a fresh press), '-' nothing
+    // new, '.' the key up.
+    [Theory]
+    [InlineData("tt", 2)]
+    [InlineData("ttt", 3)]
+    [InlineData("t-t", 2)]
+    [InlineData("th", 2)]
+    [InlineData("ht", 2)]
+    [InlineData("hhh", 1)]
+    [InlineData("h.h", 2)]
+    public void Every_tap_of_a_key_is_one_press_even_on_consecutive_frames(string frames, int presses)
+    {
+        using var r = Run(out var s);
+        r.Ui.SetFocus(s["A"]);
+        bool held = false;
+        foreach (char f in frames)
+        {
+            switch (f)
+            {
+                case 't':
+                    r.Input.TapButton(UiNavigation.Next);
+                    break;
+                case 'h':
+                    if (!held) r.Input.TapButton(UiNavigation.Next);
+                    held = true;
+                    r.Hold(UiNavigation.Next, true);
+                    break;
+                case '.':
+                    held = false;
+                    r.Hold(UiNavigation.Next, false);
+                    break;
+            }
+            r.Step();
+        }
+        r.Hold(UiNavigation.Next, false);
+        // Presses that came faster than one a frame pair are shown on the frames after, a frame up between.
+        r.Step(2 * frames.Length);
+        Assert.Equal(Grid[presses].Name, r.FocusedName);
+    }
+
+    [Fact]
+    public void Two_taps_of_enter_on_consecutive_frames_press_twice()
+    {
+        using var r = Run(out var s);
+        r.Ui.SetFocus(s["E"]);
+        r.Input.TapButton(UiNavigation.Submit);
+        r.Step();
+        r.Input.TapButton(UiNavigation.Submit);
+        r.Step(3);
+        Assert.Equal(new[] { "E", "E" }, s.Log.Calls);
+    }
+
     [Fact]
     public void The_pointer_moving_onto_a_button_focuses_it_and_a_resting_pointer_leaves_the_keys_alone()
     {

@@ -63,13 +63,13 @@ public class StartupChainTests : IDisposable
         return root;
     }
 
-    private HeadlessRunner Start(string xmlPath, string mode, bool network, out ConfigServerOnLoopback server, bool holdReplies = false, Marked marked = Marked.None)
+    private HeadlessRunner Start(string xmlPath, string mode, bool network, out ConfigServerOnLoopback server, bool holdReplies = false, Marked marked = Marked.None, string? address = null)
     {
         var remote = AdsFixture.FullAttributes().With("_interstitialOnGpEndId", "gp-end-remote").With("LoadingWaitTimeOnGameStart", "2");
         server = new ConfigServerOnLoopback(ServerRoot(remote, marked.HasFlag(Marked.Remote)), mode);
         _cleanup.Add(server);
         if (holdReplies) server.HoldReplies();
-        var local = AdsFixture.FullAttributes(xmlPath == "(empty)" ? "" : server.Base + xmlPath).With("_interstitialOnGpEndId", "gp-end-local");
+        var local = AdsFixture.FullAttributes(address ?? (xmlPath == "(empty)" ? "" : server.Base + xmlPath)).With("_interstitialOnGpEndId", "gp-end-local");
         var fallback = AdsFixture.FullAttributes().With("_interstitialOnGpEndId", "gp-end-fallback");
         var data = AdsFixture.DataFolder(MarkedIf(marked.HasFlag(Marked.Local), AdsFixture.Document(local)), null);
         File.WriteAllBytes(Path.Combine(data, "text", GameStartScript.PackageIdentifier + ".txt"),
@@ -111,6 +111,25 @@ public class StartupChainTests : IDisposable
         Assert.Equal(placed, MediationAds._interstitialOnGpEndId);
         Assert.Contains(new PlacementCall("initBanner", "banner"), MediationAds.Calls);
         Assert.Empty(runner.Errors);
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("ftp")]
+    public void A_remote_address_that_is_not_http_or_https_is_not_read_and_is_said_once(string scheme)
+    {
+        // A document on this machine that would fill the configuration if it were read.
+        var onDisk = Path.Combine(Path.GetTempPath(), "ridgeline-local-remote-" + Guid.NewGuid().ToString("N") + ".xml");
+        File.WriteAllText(onDisk, AdsFixture.Document(AdsFixture.FullAttributes().With("_interstitialOnGpEndId", "gp-end-file")));
+        var address = scheme == "file" ? WebRequest.FileAddress(onDisk) : "ftp://127.0.0.1/config.xml";
+        var runner = Start("config.xml", "normal", network: true, out _, address: address);
+
+        Assert.True(runner.RunUntilReal(() => BrevmontAds.brevmontAdsSdk_initialized, 20f));
+        Assert.Equal("gp-end-fallback", AdIDs._interstitialOnGpEndId);
+        var said = runner.Log.Entries.Where(e => e.Level != LogLevel.Info && e.Message.Contains(address)).ToList();
+        var line = Assert.Single(said);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.EndsWith("is not an http or https address; it is not fetched", line.Message);
     }
 
     [Theory]

@@ -193,8 +193,12 @@ public class DestructionTests
         Assert.Contains(f.Scene.Objects, o => o.Name.StartsWith("CarWreck") || o.Name == "Roof");
     }
 
-    [Fact]
-    public void A_barrel_blast_leaves_the_tank_as_a_solid_burnt_wreck_where_it_stood_and_throws_chunks_that_are_cleared_away()
+    // Seeds whose throws, started inside the wreck's solid, once left most of the tank's chunks lying in it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(328)]
+    [InlineData(512)]
+    public void A_barrel_blast_leaves_the_tank_as_a_solid_burnt_wreck_where_it_stood_and_throws_chunks_that_are_cleared_away(int seed)
     {
         QZ_RocketColisionChecker? service = null;
         SceneObject? barrel = null, tank = null;
@@ -206,6 +210,7 @@ public class DestructionTests
         });
         service!.Explosives = new SceneObject?[] { barrel };
         service.Assosiated_Obj = new SceneObject?[] { tank };
+        service.ChunkRandom = new Random(seed);
         f.Step();
         int tankParts = tank!.GetComponentsInChildren<MeshRenderer>().Count(r => r.SceneObject.Layer != Layers.Effects);
         service.show_damgaecar(barrel!);
@@ -228,7 +233,7 @@ public class DestructionTests
         var chunks = f.Scene.Objects.Where(o => !o.IsDestroyed && o.Name == "WreckChunk").ToList();
         Assert.Equal(15, chunks.Count);
         f.Runner.RunFor(0.4f);
-        Assert.True(chunks.Count(c => c.Transform.Position.Y > 1.5f) > chunks.Count / 2, "the chunks are not thrown up");
+        Assert.All(chunks, c => Assert.True(c.Transform.Position.Y > 1.5f, $"a chunk is not thrown up: it is at {c.Transform.Position}"));
         f.Runner.RunFor(BurntWreck.ChunkLifetime + 0.2f);
         Assert.All(chunks, c => Assert.True(c.IsDestroyed));
         Assert.False(wreck.IsDestroyed);

@@ -63,7 +63,7 @@ public class LevelFileTests
     [InlineData("[0, 2]", "$[1]")]
     [InlineData("[0]", "$")]
     [InlineData("[0, ", "$")]
-    public void ABadLevelOrderIsRefused(string order, string field)
+    public void ABadLevelOrderIsNamedAndTheFilesArePlayedInTheirOwnOrder(string order, string field)
     {
         var folder = Path.Combine(Path.GetTempPath(), "ridgeline-order-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -72,9 +72,14 @@ public class LevelFileTests
             File.WriteAllText(Path.Combine(folder, "level0.json"), FlowFixture.KillLevel("A", 1));
             File.WriteAllText(Path.Combine(folder, "level1.json"), FlowFixture.KillLevel("B", 1));
             File.WriteAllText(Path.Combine(folder, "order.json"), order);
-            var ex = Assert.Throws<LevelDataException>(() => LevelFileLoader.LoadAll(folder, Templates));
+            var set = LevelFileLoader.LoadAll(folder, Templates);
+            var ex = Assert.IsType<LevelDataException>(set.OrderProblem);
             Assert.Equal("order.json", ex.File);
             Assert.StartsWith(field, ex.Field);
+            Assert.Equal(new[] { 0, 1 }, set.Order);
+            Assert.Empty(set.Problems);
+            Assert.Null(set.ProblemOf(0));
+            Assert.Null(set.ProblemOf(1));
         }
         finally
         {
@@ -137,6 +142,32 @@ public class LevelFileTests
         f.KillCurrentTargets(1);
         Assert.True(f.Runner.RunUntil(() => f.Shown(f.Panels.successPanel), 10f));
         Assert.Contains(f.Runner.Errors, e => e.Message.StartsWith("Level data: level1.json: "));
+    }
+
+    [Fact]
+    public void WithABrokenOrderFileEveryLevelIsPlayedFromItsOwnFileAndTheFaultIsSaidOnce()
+    {
+        void Write(string folder)
+        {
+            FlowFixture.KillLevels(3, 1)(folder);
+            File.WriteAllText(Path.Combine(folder, "order.json"), "[2, 0]");
+        }
+        using var f = new FlowFixture(0, Write);
+        for (int level = 0; level < 3; level++)
+        {
+            GlobalScripts.CurrLevelIndex = level;
+            if (level == 0) f.Boot();
+            else Scenes.Load(SceneNames.GamePlay);
+            f.Runner.Step(2);
+            Assert.Null(f.Runner.Scene.FindByName("LevelProblemText"));
+            f.PressPlay();
+            Assert.Equal("L" + level, f.Objectives.AllObjectives[level].Name);
+            Assert.True(f.Runner.Scene.FindByNameIncludingInactive("Level" + level)!.ActiveSelf);
+        }
+        var said = Assert.Single(f.Runner.Errors.Select(e => e.Message), e => e.Contains("order.json"));
+        Assert.Contains(Path.Combine(f.LevelFolder, "order.json"), said);
+        Assert.Contains("needs 3 entries", said);
+        Assert.EndsWith("the levels are played in file order", said);
     }
 
     [Fact]

@@ -116,8 +116,7 @@ public class BrokenDataWindowTests
         }
         finally
         {
-            running.Kill(entireProcessTree: true);
-            running.WaitForExit();
+            ProcessTree.End(running);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Ridgeline.Window.Tests.Journey;
 /// </summary>
 public static class JourneyRun
 {
-    /// <summary>Start-up, title, consent, main menu on "Hard", mission and level choice, the briefing, play and the scope.</summary>
+    /// <summary>Start-up, title, consent, main menu on "Hard", mission and level choice, the briefing, play, the scope, and the back key's pause.</summary>
     public const string MenusIntoPlay = """
         scene Title 60
         wait 1
@@ -41,6 +41,9 @@ public static class JourneyRun
         tap Z
         wait 1
         shot scope
+        back
+        wait 1
+        shot paused
         """;
 
     private static readonly Lazy<AppRun> Menus = new(() => Run("menus", MenusIntoPlay));

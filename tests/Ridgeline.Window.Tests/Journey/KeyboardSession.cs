@@ -162,8 +162,7 @@ public sealed partial class KeyboardSession : IDisposable
 
     public void Dispose()
     {
-        if (!_game.HasExited) _game.Kill(entireProcessTree: true);
-        _game.WaitForExit(10_000);
+        ProcessTree.End(_game);
         _game.Dispose();
         // What the game printed stays beside the pictures, for reading after a failure.
         lock (_lines) File.WriteAllLines(Path.Combine(Folder, "output.txt"), _lines);

@@ -11,18 +11,35 @@ public class MenusIntoPlayWindowTests
     private static bool Amber((int R, int G, int B) p) => p.R > 190 && p.G > 130 && p.G < 200 && p.B < 110;
     private static bool Dark((int R, int G, int B) p) => p.R < 30 && p.G < 30 && p.B < 30;
 
+    private static readonly string[] Screens = { "title", "consent", "menu-hard", "missions", "levels", "briefing", "play", "scope", "paused" };
+
+    public static TheoryData<string> EveryScreen() => new(Screens);
+
     [WindowTheory]
-    [InlineData("title")]
-    [InlineData("consent")]
-    [InlineData("menu-hard")]
-    [InlineData("missions")]
-    [InlineData("levels")]
-    [InlineData("briefing")]
-    [InlineData("play")]
-    [InlineData("scope")]
+    [MemberData(nameof(EveryScreen))]
     public void EveryScreenOfTheWayIsDrawn(string shot)
     {
-        JourneyRun.MenusShot(shot).AssertDrawn();
+        var s = JourneyRun.MenusShot(shot);
+        s.AssertDrawn();
+        // A screen of its own, not a frame left over from another step: the closest pair of the way (the
+        // mission list and the level list on one backdrop) differ in 6 % of their pixels.
+        foreach (var other in Screens.Where(o => o != shot))
+        {
+            double different = s.DifferentFrom(JourneyRun.MenusShot(other));
+            Assert.True(different > 0.03, $"'{shot}' looks like '{other}' ({different:P1} of the pixels differ): {s.Path}");
+        }
+    }
+
+    [WindowFact]
+    public void TheBackKeyPausesPlay()
+    {
+        var paused = JourneyRun.MenusShot("paused");
+        // The dialog's amber title over the shaded scene.
+        int title = paused.Count(0.47, 0.25, 0.66, 0.33, Amber);
+        Assert.True(title > 300, $"no PAUSED title ({title} accent pixels) in {paused.Path}");
+        var (sr, sg, sb) = JourneyRun.MenusShot("scope").Mean(0.3, 0.6, 0.7, 0.8);
+        var (pr, pg, pb) = paused.Mean(0.3, 0.6, 0.7, 0.8);
+        Assert.True(pr + pg + pb < sr + sg + sb, $"the scene under the pause dialog is not shaded in {paused.Path}");
     }
 
     [WindowFact]

@@ -217,8 +217,7 @@ internal sealed class RealInputSession : IDisposable
         {
             try
             {
-                if (!p.HasExited) p.Kill(entireProcessTree: true);
-                p.WaitForExit(10000);
+                ProcessTree.End(p);
             }
             catch (InvalidOperationException)
             {

@@ -32,7 +32,11 @@ public sealed class NetworkHandler
 
     public void SendRequest()
     {
-        var www = WebRequest.Get(url);
+        // The remote copy comes over the web, like the icons; an address of another kind in the local copy
+        // (a file on this machine above all) is not read. The request then fails at once, as an
+        // unreachable server would, and the fallback text is read.
+        if (!WebRequest.IsWebAddress(url)) Log.Warning($"The remote advertising configuration address '{url}' is not an http or https address; it is not fetched");
+        var www = WebRequest.GetOverWeb(url);
         UtilsKivSdk.Log("URL is: " + url);
         if (networkDelegate.Exists()) networkDelegate!.StartRoutine(WaitForRequest(www));
         else www.Abort();

@@ -60,18 +60,25 @@ public static class BurntWreck
     /// <summary>
     /// Throws <paramref name="count"/> burnt chunks up and out from <paramref name="at"/>, the biggest about
     /// <paramref name="size"/> across; they come down under gravity and are gone after <see cref="ChunkLifetime"/>.
+    /// With <paramref name="outOf"/> (the wreck left behind) they start above its solid boxes: a chunk born
+    /// inside a solid is pushed out of it by the contacts, loses its throw and lies trapped in the shell.
     /// </summary>
-    public static List<SceneObject> ThrowChunks(Vector3 at, float size, int count, Random? random = null)
+    public static List<SceneObject> ThrowChunks(Vector3 at, float size, int count, Random? random = null, SceneObject? outOf = null)
     {
         var rnd = random ?? Random.Shared;
         var chunks = new List<SceneObject>(count);
+        // The biggest chunk's half diagonal keeps it clear of the solid whichever way it is turned.
+        float clear = size * 0.9f;
+        float bottom = outOf != null && SolidTop(outOf) is float top ? MathF.Max(at.Y + 0.8f, top + clear) : at.Y + 0.8f;
+        // Spread round a ring wide enough that the chunks do not start inside each other either.
+        float ring = MathF.Max(0.4f, count * size * 1.1f / MathF.Tau);
         for (int i = 0; i < count; i++)
         {
             var chunk = new SceneObject("WreckChunk") { Layer = Layers.Effects };
-            float a = i / (float)count * MathF.Tau + rnd.NextSingle() * 0.6f;
+            float a = i / (float)count * MathF.Tau + rnd.NextSingle() * 0.5f * MathF.Tau / count;
             var outward = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-            chunk.Transform.SetPositionAndRotation(at + outward * 0.4f + new Vector3(0, 0.8f + rnd.NextSingle() * 0.6f, 0),
-                MathUtil.FromEuler(rnd.NextSingle() * 360f, rnd.NextSingle() * 360f, 0));
+            var start = new Vector3(at.X, bottom + rnd.NextSingle() * 0.6f, at.Z) + outward * ring;
+            chunk.Transform.SetPositionAndRotation(start, MathUtil.FromEuler(rnd.NextSingle() * 360f, rnd.NextSingle() * 360f, 0));
             float k = size * (0.35f + 0.65f * rnd.NextSingle());
             chunk.Transform.LocalScale = new Vector3(k, k * (0.3f + 0.4f * rnd.NextSingle()), k * (0.5f + 0.5f * rnd.NextSingle()));
             var drawn = chunk.AddComponent<MeshRenderer>();
@@ -86,6 +93,25 @@ public static class BurntWreck
             chunks.Add(chunk);
         }
         return chunks;
+    }
+
+    /// <summary>The highest point of the object's solid boxes in the world; null when it has none.</summary>
+    internal static float? SolidTop(SceneObject obj)
+    {
+        float? top = null;
+        foreach (var box in obj.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.IsTrigger) continue;
+            var m = box.Transform.LocalToWorld;
+            var half = box.Size * 0.5f;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = box.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z);
+                float y = Vector3.Transform(corner, m).Y;
+                if (top == null || y > top) top = y;
+            }
+        }
+        return top;
     }
 
     private static Material ModelLitMaterial => Content.Models.ModelKit.Lit;

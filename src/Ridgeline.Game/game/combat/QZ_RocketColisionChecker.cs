@@ -24,6 +24,9 @@ public sealed class QZ_RocketColisionChecker : SceneScript
     public int curLevel;
     public SceneObject? temp;
 
+    /// <summary>Throws the chunks of a blast; null for the shared generator. Tests that must see the same blast every time seed one.</summary>
+    [NotCopied] public Random? ChunkRandom;
+
     protected override void OnStart() => curLevel = GlobalScripts.CurrLevelIndex;
 
     public void show_damgaecar(SceneObject colinfo)
@@ -62,7 +65,7 @@ public sealed class QZ_RocketColisionChecker : SceneScript
     /// Puts the blown-up object away, throwing burnt chunks out of it; a vehicle or mission object leaves
     /// its burnt shell where it stood, an explosive goes entirely and a person is left to the blast alone.
     /// </summary>
-    private static void Blast(SceneObject target)
+    private void Blast(SceneObject target)
     {
         if (!target.ActiveInHierarchy)
         {
@@ -73,8 +76,8 @@ public sealed class QZ_RocketColisionChecker : SceneScript
         if (!person)
         {
             bool explosive = target.CompareTag("explosive");
-            if (!explosive) BurntWreck.Leave(target);
-            BurntWreck.ThrowChunks(target.Transform.Position, explosive ? 0.25f : 0.6f, explosive ? 5 : 10);
+            var wreck = explosive ? null : BurntWreck.Leave(target);
+            BurntWreck.ThrowChunks(target.Transform.Position, explosive ? 0.25f : 0.6f, explosive ? 5 : 10, ChunkRandom, wreck);
         }
         target.SetActive(false);
     }

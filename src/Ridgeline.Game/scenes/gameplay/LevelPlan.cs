@@ -1,3 +1,4 @@
+using Ridgeline.Engine;
 using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Missions.Data;
 
@@ -24,10 +25,17 @@ public sealed record LevelPlan(LevelSet Set, TemplateCatalog Catalog, int PlayIn
     /// Loads and checks the level files of <paramref name="options"/> and plans the level played at
     /// <paramref name="playIndex"/>; throws the fault, file and field named, when that level cannot be played.
     /// </summary>
+    // The files are read at every level start; a broken order is said once a run, not at each.
+    private static readonly ProcessLocal<HashSet<string>> ReportedOrderProblems = new(static () => new HashSet<string>(StringComparer.Ordinal));
+
     public static LevelPlan Make(GamePlayOptions options, int playIndex)
     {
         var catalog = options.Catalog();
         var set = LevelFileLoader.LoadAll(options.LevelFolderOrDefault, catalog.Names, Presets.Names);
+        if (set.OrderProblem is { } orderProblem && ReportedOrderProblems.Value.Add(options.LevelFolderOrDefault + "\n" + orderProblem.Message))
+        {
+            Log.Error($"Level order '{Path.Combine(options.LevelFolderOrDefault, LevelFileLoader.OrderFile)}' cannot be used ({orderProblem.Message}); the levels are played in file order");
+        }
         if (set.ProblemOf(playIndex) is { } problem) throw problem;
         int fileIndex = set.Order[playIndex];
         var file = set.Levels[fileIndex];

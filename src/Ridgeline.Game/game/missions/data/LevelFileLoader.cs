@@ -8,7 +8,8 @@ namespace Ridgeline.Game.Missions.Data;
 /// completely before anything is built. A malformed file, an unknown field, a missing template or a name
 /// that points nowhere makes that one level unplayable, with the file and the field named; a number
 /// missing below the highest file is a level whose file is missing. The other levels load as usual.
-/// A faulty order.json, or no level file at all, stops the whole load.
+/// A faulty order.json is reported in the set (<see cref="LevelSet.OrderProblem"/>) and the levels are played
+/// in file order, so every level stays playable; no level file at all stops the whole load.
 /// </summary>
 public static class LevelFileLoader
 {
@@ -49,8 +50,18 @@ public static class LevelFileLoader
                 levels.Add(StandIn(i));
             }
         }
-        var order = LoadOrder(folder, count);
-        return new LevelSet(levels, order, problems);
+        int[] order;
+        LevelDataException? orderProblem = null;
+        try
+        {
+            order = LoadOrder(folder, count);
+        }
+        catch (LevelDataException ex)
+        {
+            orderProblem = ex;
+            order = Enumerable.Range(0, count).ToArray();
+        }
+        return new LevelSet(levels, order, problems) { OrderProblem = orderProblem };
     }
 
     /// <summary>The highest N of a levelN.json in <paramref name="folder"/>, or -1.</summary>
@@ -111,6 +122,7 @@ public static class LevelFileLoader
         return level;
     }
 
+    // Its faults are not logged here: the files are read at every level start, and the plan says it once.
     private static int[] LoadOrder(string folder, int count)
     {
         var path = Path.Combine(folder, OrderFile);
@@ -122,15 +134,19 @@ public static class LevelFileLoader
         }
         catch (JsonException ex)
         {
-            throw Fail(OrderFile, ex.Path ?? "$", "malformed: " + FirstLine(ex.Message), ex);
+            throw new LevelDataException(OrderFile, ex.Path ?? "$", "malformed: " + FirstLine(ex.Message), ex);
         }
-        if (order == null || order.Length != count) throw Fail(OrderFile, "$", $"needs {count} entries, one per level file");
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelDataException(OrderFile, "$", "cannot be read: " + ex.Message, ex);
+        }
+        if (order == null || order.Length != count) throw new LevelDataException(OrderFile, "$", $"needs {count} entries, one per level file");
         var seen = new HashSet<int>();
         for (int i = 0; i < order.Length; i++)
         {
             if (order[i] < 0 || order[i] >= count || !seen.Add(order[i]))
             {
-                throw Fail(OrderFile, $"$[{i}]", $"{order[i]} is not a level index left unused (0..{count - 1})");
+                throw new LevelDataException(OrderFile, $"$[{i}]", $"{order[i]} is not a level index left unused (0..{count - 1})");
             }
         }
         return order;

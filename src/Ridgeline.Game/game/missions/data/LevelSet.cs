@@ -6,6 +6,9 @@ namespace Ridgeline.Game.Missions.Data;
 /// </summary>
 public sealed record LevelSet(IReadOnlyList<LevelFile> Levels, int[] Order, IReadOnlyDictionary<int, LevelDataException> Problems)
 {
+    /// <summary>Why order.json could not be used (file, field, problem); the levels are then played in file order.</summary>
+    public LevelDataException? OrderProblem { get; init; }
+
     /// <summary>Why the level played at <paramref name="playing"/> (a level-selection index) cannot be played, or null.</summary>
     public LevelDataException? ProblemOf(int playing)
     {
