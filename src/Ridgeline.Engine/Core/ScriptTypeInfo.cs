@@ -28,6 +28,26 @@ internal sealed class ScriptTypeInfo
         HasFixedStep = Overrides(type, nameof(SceneScript.OnFixedStep));
         HasGui = Overrides(type, nameof(SceneScript.OnGui));
         HasCollisionEnter = Overrides(type, nameof(SceneScript.OnCollisionEnter), typeof(Collision));
+        foreach (var name in PreparedNames()) GetMessageHandler(name);
+    }
+
+    private static readonly HashSet<string> Prepared = new(StringComparer.Ordinal);
+
+    private static string[] PreparedNames()
+    {
+        lock (Prepared) return Prepared.ToArray();
+    }
+
+    internal static void PrepareMessages(IEnumerable<string> names)
+    {
+        string[] all;
+        lock (Prepared)
+        {
+            foreach (var n in names) Prepared.Add(n);
+            all = Prepared.ToArray();
+        }
+        foreach (var info in Cache.Values)
+            foreach (var name in all) info.GetMessageHandler(name);
     }
 
     public int Order { get; }
