@@ -161,6 +161,7 @@ public sealed class GameWindow : IDisposable
             _framePainted = false;
             runtime.Step(dt);
             if (!_framePainted) DrawFrame();
+            if (_options.FrameBytesProbe == frame + 1) FrameBytes.Probe();
             _audio!.Update(runtime, _registry!);
             if (_showFps) DrawFrameCounter();
             frame++;
@@ -197,7 +198,7 @@ public sealed class GameWindow : IDisposable
                 SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             }
             Raylib.EndDrawing();
-            _frameBytes?.Add(frame, runtime.ActiveScene?.Name, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
+            _frameBytes?.Add(frame, runtime.ActiveScene?.Name, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart, _drive?.StepLine ?? 0);
             _uiTrace?.AfterFrame(runtime);
             if (_options.UntilMenu && runtime.ActiveScene?.Name == MainMenuScene)
             {

@@ -7,13 +7,15 @@ namespace Ridgeline.Game.Combat;
 /// Makes what play calls for and would otherwise make the first time it is asked for, while the gameplay
 /// scene is built: every sound (synthesised on first use, which took up to 180 KB of garbage and a few
 /// milliseconds out of the frame of a level's first shot, hit, blast or low clip), the scope's read-outs, and
-/// the receivers of the messages that shots, hits and deaths send.
+/// the receivers of the messages that shots, hits and deaths send and of the calls play makes later by name.
 /// </summary>
 public static class MadeBeforePlay
 {
     public static void Make()
     {
         ScriptMessages.Prepare("OnHit", "OnDead", "OnFire", "OnStartGunFire", "OnStopGunFire", "OnFriendHit");
+        ScriptMessages.PrepareCalls("walking", "turning", "Progressed", "swichposition", "SwitchDummy", "OnSuccess", "OnFail",
+            "EndIt", "on_highlightedtext", "off_highlightedtext");
         Touch(CombatSounds.RifleShot, CombatSounds.SniperShot, CombatSounds.Explosion, CombatSounds.Impact,
             CombatSounds.BodyHit, CombatSounds.BulletImpact, CombatSounds.MetalHit);
         Touch(FeedbackSounds.Inhale, FeedbackSounds.Exhale, FeedbackSounds.Gasp, FeedbackSounds.HitTick,
