@@ -264,6 +264,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     private void ApplyDisplay(DisplaySettings display)
     {
+        if (_renderer != null) _renderer.RenderScale = display.RenderScale;
         if (!_windowOpen || _options.FixedClock) return;
         if (display.Fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
         bool vsync = display.VSync && _options.VSync;
