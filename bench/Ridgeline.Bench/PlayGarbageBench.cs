@@ -44,6 +44,8 @@ public static class PlayGarbageBench
         }
         // Made before play, as a launcher would hold it: the copies fired during play are the measured events.
         var rocket = CombatTemplates.Rocket();
+        // A launcher keeps its rockets ready, as the game keeps its blasts and wrecks.
+        runner.Runtime.KeptCopies.Keep(rocket, 1);
         runner.Click("PlayButton");
         var script = new PlayScript(runner, rocket);
         var bytes = new long[PlayedFrames];
@@ -118,6 +120,8 @@ public static class PlayGarbageBench
             float s = frame / 60f;
             if (s < 6f)
             {
+                // A rocket into one of the cars on the yard's road, while they still drive.
+                if (frame == 150) Event = FireRocket;
                 _runner.SetAxis("V", 1f);
                 _runner.SetAxis("MX", 0.8f);
                 return "walking and turning";
@@ -165,11 +169,7 @@ public static class PlayGarbageBench
                 if (Player.GetComponent<ThirdPersonInput>()!.aim) Toggle();
                 return "scope out";
             }
-            if (s < 50f)
-            {
-                if (frame == 41 * 60) Event = FireRocket;
-                return "rocket into a car, its wreck and pieces";
-            }
+            if (s < 50f) return "standing";
             if (s < 52f)
             {
                 if (frame == 50 * 60)
