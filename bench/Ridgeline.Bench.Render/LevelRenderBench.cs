@@ -27,6 +27,8 @@ public static class LevelRenderBench
     private const int FramesPerRound = 100;
     private const int Width = 1280;
     private const int Height = 720;
+    private const int BigWidth = 1920;
+    private const int BigHeight = 1080;
 
     public static int Run(string[] args)
     {
@@ -47,6 +49,7 @@ public static class LevelRenderBench
         var renderer = new SceneRenderer(registry!);
         var ui = new UiRenderer(renderer.Textures, renderer);
         var screen = new Vector2(Width, Height);
+        int drawW = Width, drawH = Height;
 
         var scene = new Stopwatch();
         var gui = new Stopwatch();
@@ -58,11 +61,11 @@ public static class LevelRenderBench
             painted = true;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             scene.Start();
-            renderer.Render(runtime, Width, Height);
+            renderer.Render(runtime, drawW, drawH);
             scene.Stop();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             gui.Start();
-            if (runtime.ActiveScene != null) ui.Render(runtime.ActiveScene, screen);
+            if (runtime.ActiveScene != null) ui.Render(runtime.ActiveScene, new Vector2(drawW, drawH));
             gui.Stop();
             sceneBytes += b1 - b0;
             uiBytes += GC.GetAllocatedBytesForCurrentThread() - b1;
@@ -133,7 +136,38 @@ public static class LevelRenderBench
             Console.WriteLine($"  camera {cam.SceneObject.Name,-20} depth {cam.Depth,3}, far {cam.FarClip,6:F0} m, effects: {string.Join(", ", effects.DefaultIfEmpty("none"))}");
         }
         Console.WriteLine($"  point lights (last view)    {renderer.PointLights,10}  ({renderer.LightPasses} light passes, {renderer.FarDraws} far meshes)");
-        CompareWithBare(level, renderer, ui, runtime, Frame, RenderBench.ShotsFolder(args), RenderBench.RoundsArg(args, DefaultRounds));
+        int rounds = RenderBench.RoundsArg(args, DefaultRounds);
+        CompareWithBare(level, renderer, ui, runtime, Frame, RenderBench.ShotsFolder(args), rounds);
+        Turning(runner, Frame, rounds);
+        var shots = RenderBench.ShotsFolder(args);
+        // The render scale at the size where filling pixels costs most: the window grows to 1920x1080.
+        Raylib.SetWindowSize(BigWidth, BigHeight);
+        runtime.Input.ScreenSize = new Vector2(BigWidth, BigHeight);
+        drawW = BigWidth;
+        drawH = BigHeight;
+        for (int i = 0; i < 10; i++) Frame();
+        var scaled = Bench.Render.Rounds.Run(rounds, FramesPerRound, null, out var scaledCpu,
+            () => { renderer.RenderScale = 1f; Frame(); },
+            () => { renderer.RenderScale = 0.67f; Frame(); });
+        renderer.RenderScale = 1f;
+        Console.WriteLine($"  render scale at {BigWidth}x{BigHeight}, whole frames, {rounds} rounds of {FramesPerRound} frames in turns (median, range):");
+        Console.WriteLine($"    100%                           {Bench.Render.Rounds.Median(scaled[0]),8:F1} fps  ({Bench.Render.Rounds.Range(scaled[0])}; processor time {Bench.Render.Rounds.Median(scaledCpu[0]):F2} ms a frame)");
+        Console.WriteLine($"    67%                            {Bench.Render.Rounds.Median(scaled[1]),8:F1} fps  ({Bench.Render.Rounds.Range(scaled[1])}; processor time {Bench.Render.Rounds.Median(scaledCpu[1]):F2} ms a frame)");
+        Console.WriteLine($"  render scale 67% / 100% at {BigWidth}x{BigHeight}: {Bench.Render.Rounds.MedianRatio(scaled[1], scaled[0]):F2}  (whole frames, median of the rounds' ratios)");
+        if (shots != null)
+        {
+            foreach (var percent in new[] { 100, 67 })
+            {
+                renderer.RenderScale = percent / 100f;
+                RenderBench.Frame(() =>
+                {
+                    renderer.Render(runtime, BigWidth, BigHeight);
+                    ui.Render(runtime.ActiveScene!, new Vector2(BigWidth, BigHeight));
+                    Screens.Save(Path.Combine(shots, $"level{level}-{BigWidth}x{BigHeight}-{percent}.png"));
+                });
+            }
+            renderer.RenderScale = 1f;
+        }
         if (args.Contains("batches"))
         {
             // What the frame is made of, for finding where the triangles come from.
@@ -206,8 +240,41 @@ public static class LevelRenderBench
         Console.WriteLine($"    our scene drawing, paused      {Bench.Render.Rounds.Median(fps[1]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[1])})");
         Console.WriteLine($"    bare raylib loop, same meshes  {Bench.Render.Rounds.Median(fps[2]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[2])}; {bare.DrawCalls} draw calls)");
         Console.WriteLine($"    ratio ours / bare              {Bench.Render.Rounds.MedianRatio(fps[1], fps[2]),8:F2}  (median of the rounds' ratios)");
+        Console.WriteLine($"  whole frames / bare: {Bench.Render.Rounds.MedianRatio(fps[0], fps[2]):F2}  (median of the rounds' ratios)");
         Console.WriteLine($"    processor time per frame       {Bench.Render.Rounds.Median(cpu[1]),8:F2} ms ours, {Bench.Render.Rounds.Median(cpu[2]):F2} ms bare (all threads; ratio bare / ours {Bench.Render.Rounds.MedianRatio(cpu[2], cpu[1]):F2})");
         Console.WriteLine($"    draws issued per frame         {oursSubmit.Elapsed.TotalMilliseconds / Math.Max(1, oursFrames),8:F2} ms ours, {bareSubmit.Elapsed.TotalMilliseconds / Math.Max(1, bareFrames):F2} ms bare (the rest is the end of the frame)");
+    }
+
+    /// <summary>
+    /// Whole frames while the view turns through a full circle in each round (the look axis held as a
+    /// player's hand would turn it): every side of the level is drawn, not only the one it starts facing.
+    /// </summary>
+    private static void Turning(HeadlessRunner runner, Action frame, int rounds)
+    {
+        var view = Camera.Main;
+        double turned = 0;
+        float lastYaw = view != null ? Yaw(view) : 0f;
+        void Turn()
+        {
+            // The follow camera turns by the axis times its turning speed (1.2) a frame.
+            runner.SetAxis("MX", 360f / FramesPerRound / 1.2f);
+            frame();
+            var cam = Camera.Main;
+            if (cam == null) return;
+            float yaw = Yaw(cam);
+            turned += Math.Abs(MathUtil.Wrap180(yaw - lastYaw));
+            lastYaw = yaw;
+        }
+        var fps = Bench.Render.Rounds.Run(rounds, FramesPerRound, null, out var cpu, Turn);
+        runner.SetAxis("MX", 0f);
+        int frames = rounds * (FramesPerRound + 5);
+        Console.WriteLine($"  whole frames turning the view, {rounds} rounds of {FramesPerRound} frames: {Bench.Render.Rounds.Median(fps[0]):F1} fps median ({Bench.Render.Rounds.Range(fps[0])}; processor time {Bench.Render.Rounds.Median(cpu[0]):F2} ms a frame); the view turned {turned / frames * FramesPerRound:F0}° a round");
+    }
+
+    private static float Yaw(Camera cam)
+    {
+        var f = cam.Transform.Forward;
+        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
     }
 
     private static bool ClickIfShown(HeadlessRunner runner, string name)

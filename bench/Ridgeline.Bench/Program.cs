@@ -10,6 +10,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["level"] = LevelBench.Run,
         ["scale"] = ScaleBench.Run,
+        ["play-garbage"] = PlayGarbageBench.Run,
     };
 
     public static int Main(string[] args)

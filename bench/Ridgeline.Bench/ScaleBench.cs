@@ -11,9 +11,10 @@ namespace Ridgeline.Bench;
 
 /// <summary>
 /// How query and frame costs grow with the world. Rays and sphere overlaps among 100, 1,000 and 10,000
-/// colliders spread at the same density (so a ray meets about as many shapes in each), with a few of
-/// them moved between queries as characters would; and headless frames with 50, 200 and 400 soldiers
-/// aware of the player, aiming, turning, firing and closing in to their stand distance, where the larger
+/// colliders spread at the same density (so a ray meets about as many shapes in each), a tenth of them
+/// moved every frame (a frame being 64 queries) as characters, vehicles and bodies move; and headless frames
+/// with 50, 200 and 400 soldiers aware of the player, aiming, turning, firing: timed from their spawn while
+/// they close in to their stand distance, and again once they have settled round the player, where the larger
 /// crowds press against each other.
 /// Every figure is the median of interleaved rounds taken after a warm-up long enough for the tiered JIT.
 /// </summary>
@@ -24,6 +25,9 @@ public static class ScaleBench
     private const int Rounds = 15;
     private const int QueriesPerRound = 20_000;
     private const int FramesPerRound = 30;
+
+    /// <summary>Queries between two moves of the world: what a frame of play asks of it.</summary>
+    private const int QueriesPerFrame = 64;
 
     /// <summary>Ten seconds of play before the soldier frames are timed: the crowd has closed in by then.</summary>
     private const int SettleFrames = 600;
@@ -74,7 +78,7 @@ public static class ScaleBench
         var movers = new List<Transform>();
         var list = new BuildList().Add("Scale", _ => PhysicsBench.StaticScene(rng, count, side, 1f, (i, o) =>
         {
-            if (i % 100 == 1 && movers.Count < 8) movers.Add(o.Transform);
+            if (i % 10 == 1) movers.Add(o.Transform);
         }));
         var runner = new HeadlessRunner(list);
         runner.Boot();
@@ -107,18 +111,21 @@ public static class ScaleBench
     private static int Overlap(QueryWorld w, int i) =>
         w.World.OverlapSphere(w.Origins[i & 1023], 5f, Found, LayerMask.Everything, TriggerInteraction.Collide);
 
-    /// <summary>Time per query in µs over one round; every 16th query a few colliders have moved, as characters do between queries.</summary>
+    /// <summary>
+    /// Time per query in µs over one round, the moves included: before every <see cref="QueriesPerFrame"/>
+    /// queries a tenth of the colliders step a few centimetres (to and fro), and the queries catch up with them.
+    /// </summary>
     private static double Round(QueryWorld w, Query query, int count)
     {
         long hits = 0;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < count; i++)
         {
-            if ((i & 15) == 0)
+            if (i % QueriesPerFrame == 0)
             {
                 int k = w.Cursor++;
-                var m = w.Movers[k % w.Movers.Length];
-                m.Position += new Vector3(((k >> 3) & 1) == 0 ? 0.05f : -0.05f, 0, 0);
+                var step = new Vector3((k & 1) == 0 ? 0.05f : -0.05f, 0, 0);
+                foreach (var m in w.Movers) m.Position += step;
             }
             hits += query(w, w.Cursor * 31 + i);
         }
@@ -149,7 +156,7 @@ public static class ScaleBench
         }
         for (int k = 0; k < kinds.Length; k++)
             for (int n = 0; n < worlds.Length; n++)
-                Console.WriteLine($"{kinds[k].Name} {ColliderCounts[n]} colliders: {Median(times, k, n):0.00} us");
+                Console.WriteLine($"{kinds[k].Name} {ColliderCounts[n]} colliders: {Median(times, k, n):0.00} us  (a tenth, {worlds[n].Movers.Length}, moved every {QueriesPerFrame} queries)");
         foreach (var w in worlds) w.Runner.Dispose();
     }
 
@@ -199,6 +206,8 @@ public static class ScaleBench
     {
         var results = new double[soldierCounts.Length];
         var cpu = new double[soldierCounts.Length];
+        var closingCpu = new double[soldierCounts.Length];
+        var closingWall = new double[soldierCounts.Length];
         for (int n = 0; n < soldierCounts.Length; n++)
         {
             // A first crowd only warms the tiered JIT (for as long in wall time as that takes); the crowd that is
@@ -208,17 +217,34 @@ public static class ScaleBench
                 var warm = Stopwatch.StartNew();
                 while (warm.Elapsed.TotalSeconds < 2.5) warmup.Step();
             }
-            using var runner = BuildSoldiers(soldierCounts[n]);
-            runner.Step(SettleFrames);
             // The warm-up crowd's remains are collected now rather than inside a timed round.
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
+            using var runner = BuildSoldiers(soldierCounts[n]);
+            // From their spawn, while they close in: the settling frames are timed too, round by round.
+            var process = Process.GetCurrentProcess();
+            int closingRounds = SettleFrames / FramesPerRound;
+            var closing = new double[closingRounds];
+            var closingTimes = new double[closingRounds];
+            for (int r = 0; r < closingRounds; r++)
+            {
+                process.Refresh();
+                var cpu0 = process.TotalProcessorTime;
+                var sw = Stopwatch.StartNew();
+                runner.Step(FramesPerRound);
+                closingTimes[r] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+                process.Refresh();
+                closing[r] = (process.TotalProcessorTime - cpu0).TotalMilliseconds / FramesPerRound;
+            }
+            Array.Sort(closing);
+            Array.Sort(closingTimes);
+            closingCpu[n] = closing[closingRounds / 2];
+            closingWall[n] = closingTimes[closingRounds / 2];
             int aware = 0;
             foreach (var ai in SceneObject.FindObjectsOfType<AIController>()) aware += ai.IsAware ? 1 : 0;
             var rounds = new double[Rounds];
             var processor = new double[Rounds];
-            var process = Process.GetCurrentProcess();
             for (int r = 0; r < Rounds; r++)
             {
                 process.Refresh();
@@ -235,9 +261,10 @@ public static class ScaleBench
             cpu[n] = processor[Rounds / 2];
             if (aware != soldierCounts[n]) Console.WriteLine($"scale    only {aware} of {soldierCounts[n]} soldiers were aware");
         }
-        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]}: {results[n]:0.00} ms");
+        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]}: {results[n]:0.00} ms settled, {closingWall[n]:0.00} ms closing in from spawn");
         // Processor time of the whole process (JIT and GC threads included) moves less with the machine's load.
-        for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"processor time with {soldierCounts[n]} soldiers: {cpu[n]:0.00} ms a frame");
+        for (int n = 0; n < soldierCounts.Length; n++)
+            Console.WriteLine($"processor time with {soldierCounts[n]} soldiers: {closingCpu[n]:0.00} ms a frame closing in from spawn (first {SettleFrames} frames), {cpu[n]:0.00} ms settled");
     }
 
     private static double Median(double[,,] times, int k, int n)

@@ -207,18 +207,22 @@ public sealed class CharacterRig : SceneScript
     private void PoseLimp()
     {
         if (!_rest.TryGetValue(Torso!, out var torsoRest)) return;
-        var toTorso = Quaternion.Inverse(torsoRest.Rot);
-        foreach (var (leg, splay) in new[] { (LegLeft, -5f), (LegRight, 6f) })
-        {
-            if (leg == null || leg.SceneObject.IsDestroyed || IsPhysical(leg) || !_rest.TryGetValue(leg, out var legRest)) continue;
-            var hip = Vector3.Transform(legRest.Pos - torsoRest.Pos, toTorso);
-            leg.Position = Torso!.Position + Vector3.Transform(hip, Torso.Rotation);
-            leg.Rotation = Torso.Rotation * toTorso * legRest.Rot * MathUtil.FromEuler(-4f, 0, splay);
-        }
+        // Leg by leg, not over a list of them: a dead body is posed every frame and must make no garbage.
+        HangLeg(LegLeft, torsoRest, -5f);
+        HangLeg(LegRight, torsoRest, 6f);
         // Along the body and a little out, so lying on the back or the front they rest on the ground with it.
         Pose(ArmLeft, Vector3.Zero, new Vector3(-6f, 0, -16f));
         Pose(ArmRight, Vector3.Zero, new Vector3(4f, 0, 22f));
         Pose(Head, Vector3.Zero, new Vector3(-8f, 25f, 6f));
+    }
+
+    private void HangLeg(Transform? leg, (Vector3 Pos, Quaternion Rot) torsoRest, float splay)
+    {
+        if (leg == null || leg.SceneObject.IsDestroyed || IsPhysical(leg) || !_rest.TryGetValue(leg, out var legRest)) return;
+        var toTorso = Quaternion.Inverse(torsoRest.Rot);
+        var hip = Vector3.Transform(legRest.Pos - torsoRest.Pos, toTorso);
+        leg.Position = Torso!.Position + Vector3.Transform(hip, Torso.Rotation);
+        leg.Rotation = Torso.Rotation * toTorso * legRest.Rot * MathUtil.FromEuler(-4f, 0, splay);
     }
 
     private void PoseQuadruped(float swing, bool running, float dead)

@@ -13,7 +13,9 @@ namespace Ridgeline.Desktop;
 /// <c>--offline</c> reports no network, <c>--online</c> reports it reachable, <c>--data DIR</c> reads the
 /// game's read-only data (levels, the advertising configuration) from DIR instead of beside the executable,
 /// <c>--frame-bytes PATH</c> writes the managed bytes each frame allocated on the main thread (one line
-/// a frame: frame, scene, bytes) when the run ends, <c>--until-menu</c> ends the run once the first
+/// a frame: frame, scene, bytes, the line of the scripted input step being played) when the run ends,
+/// <c>--frame-bytes-probe N</c> makes frame N allocate a known block on purpose, so a reader can see that
+/// the report catches an allocation, <c>--until-menu</c> ends the run once the first
 /// main-menu frame has been presented, saying so on the standard output,
 /// <c>--trace-ui</c> prints a line whenever the scene, the menu focus or whether a menu is up changes (for
 /// tests that play the window with real key presses).
@@ -55,6 +57,9 @@ public sealed record DesktopOptions
 
     /// <summary>Where to write each frame's managed bytes when the run ends.</summary>
     public string? FrameBytesFile { get; init; }
+
+    /// <summary>The frame that allocates <see cref="FrameBytes.ProbeBytes"/> on purpose (0: none).</summary>
+    public int FrameBytesProbe { get; init; }
 
     /// <summary>Ends the run after the first main-menu frame is on the screen.</summary>
     public bool UntilMenu { get; init; }
@@ -154,6 +159,11 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(bytesFile)) return (null, "--frame-bytes needs a file path");
                     o = o with { FrameBytesFile = bytesFile };
                     break;
+                case "--frame-bytes-probe":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int probe) || probe < 1)
+                        return (null, "--frame-bytes-probe needs a frame number from 1");
+                    o = o with { FrameBytesProbe = probe };
+                    break;
                 case "--until-menu":
                     o = o with { UntilMenu = true };
                     break;
@@ -164,6 +174,7 @@ public sealed record DesktopOptions
         if ((o.Scene != null ? 1 : 0) + (o.Preview != null ? 1 : 0) + (o.Showcase ? 1 : 0) > 1)
             return (null, "--scene, --preview and --showcase exclude each other");
         if (o.Offline && o.Online) return (null, "--offline and --online exclude each other");
+        if (o.FrameBytesProbe > 0 && o.FrameBytesFile == null) return (null, "--frame-bytes-probe needs --frame-bytes");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 30 };
         if (o.ShotsPrefix != null && o.ShotFrames.Count == 0) return (null, "--shots needs --at with the frames to save");
         if (o.ShotsPrefix == null && o.ShotFrames.Count > 0) return (null, "--at needs --shots with a path prefix");
@@ -200,5 +211,5 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH [--frame-bytes-probe N]] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N]";
 }

@@ -164,6 +164,7 @@ public sealed class GameWindow : IDisposable
             _framePainted = false;
             runtime.Step(dt);
             if (!_framePainted) DrawFrame();
+            if (_options.FrameBytesProbe == frame + 1) FrameBytes.Probe();
             _audio!.Update(runtime, _registry!);
             if (_showFps) DrawFrameCounter();
             frame++;
@@ -200,7 +201,7 @@ public sealed class GameWindow : IDisposable
                 SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             }
             Raylib.EndDrawing();
-            _frameBytes?.Add(frame, runtime.ActiveScene?.Name, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
+            _frameBytes?.Add(frame, runtime.ActiveScene?.Name, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart, _drive?.StepLine ?? 0);
             _uiTrace?.AfterFrame(runtime);
             if (_options.UntilMenu && runtime.ActiveScene?.Name == MainMenuScene)
             {
@@ -266,6 +267,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     private void ApplyDisplay(DisplaySettings display)
     {
+        if (_renderer != null) _renderer.RenderScale = display.RenderScale;
         if (!_windowOpen || _options.FixedClock) return;
         if (display.Fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
         bool vsync = display.VSync && _options.VSync;

@@ -69,6 +69,9 @@ public sealed class ScriptedInput : EngineSystem
 
     public bool Finished => _index >= _steps.Count || Failure != null;
 
+    /// <summary>The line of the step being played (from 1), or 0 once the steps are done.</summary>
+    public int StepLine => _index < _steps.Count ? _steps[_index].Line : 0;
+
     public static ScriptedInput Parse(string text)
     {
         var steps = new List<Step>();

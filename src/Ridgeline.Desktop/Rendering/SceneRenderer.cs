@@ -82,6 +82,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws of the last frame that used a far mesh.</summary>
     public int FarDraws { get; private set; }
 
+    /// <summary>
+    /// The share of its rectangle's width and height a camera drawing on the window draws its scene at, 0.5
+    /// to 1: below 1 the scene goes into a smaller texture that is scaled up (smoothly) onto the window. Software
+    /// GL's cost is mostly in filling pixels, so two thirds of the size costs about half as much. Cameras
+    /// drawing into a texture of their own keep that texture's size.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 1f);
+    }
+
+    private float _renderScale = 1f;
+
     /// <summary>When set, the next frames' camera passes and mesh draws are written into it (cleared each frame).</summary>
     public DrawRecording? Recording { get; set; }
 
@@ -136,6 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (cam.TargetTexture != null) continue;
             if (cam.ClearFlags != CameraClear.Sky || cam.Viewport != new Vector4(0, 0, 1, 1)) return false;
+            // Scaled up from a texture, the picture covers every pixel too: it is opaque.
             var components = cam.SceneObject.Components;
             for (int i = 0; i < components.Count; i++) if (components[i] is ImageEffect e && e.IsActiveAndEnabled) return false;
             return true;
@@ -159,7 +174,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < components.Count; i++) if (components[i] is ImageEffect e && e.IsActiveAndEnabled) _effects.Add(e);
 
         var target = cam.TargetTexture;
-        if (target == null && _effects.Count == 0)
+        bool scaled = target == null && _renderScale < 0.995f;
+        if (target == null && _effects.Count == 0 && !scaled)
         {
             int glY = screenH - y - h;
             bool partial = x != 0 || y != 0 || w != screenW || h != screenH;
@@ -184,16 +200,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        int dw = target?.Width ?? w;
-        int dh = target?.Height ?? h;
+        int dw = target?.Width ?? (scaled ? Math.Max(1, (int)MathF.Round(w * _renderScale)) : w);
+        int dh = target?.Height ?? (scaled ? Math.Max(1, (int)MathF.Round(h * _renderScale)) : h);
         RenderTexture2D? final = target != null ? Textures.GetTarget(target) : null;
-        var first = _effects.Count > 0 ? _post.Scratch(dw, dh, 0) : final!.Value;
+        var first = _effects.Count > 0 || scaled ? _post.Scratch(dw, dh, 0) : final!.Value;
         Raylib.BeginTextureMode(first);
         Clear(cam, settings, new Vector4(0, 0, dw, dh), offscreen: true);
         BeginRecordingView(first, new Vector4(0, 0, dw, dh));
         Draw3D(cam, settings, new Vector4(0, 0, dw, dh));
         Raylib.EndTextureMode();
-        if (_effects.Count > 0) _post.Apply(first, _effects, dw, dh, final, new Rectangle(x, y, w, h));
+        // With no effect the picture is only scaled up onto the window.
+        if (_effects.Count > 0 || scaled) _post.Apply(first, _effects, dw, dh, final, new Rectangle(x, y, w, h));
     }
 
     private void BeginRecordingView(RenderTexture2D? target, Vector4 viewport)

@@ -30,6 +30,7 @@ public sealed class EngineRuntime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this, buildList);
         Pools = new ObjectPools();
+        KeptCopies = new KeptCopies();
         _scope = ProcessScope.Current;
         _scope.Runtime = this;
     }
@@ -57,6 +58,7 @@ public sealed class EngineRuntime : IDisposable
     public Lifecycle Lifecycle { get; }
     public SceneManager Scenes { get; }
     public ObjectPools Pools { get; }
+    public KeptCopies KeptCopies { get; }
     public InputState Input { get; } = new();
     public SoundState Sound { get; } = new();
     public RenderSettings RenderSettings { get; private set; } = new();
@@ -220,6 +222,7 @@ public sealed class EngineRuntime : IDisposable
             DelayedCalls.CancelAll();
             Routines.StopEverything();
             Pools.Clear();
+            KeptCopies.Clear();
             foreach (var s in _systems) s.SceneUnloaded(old);
         }
         RenderSettings = new RenderSettings();

@@ -152,6 +152,15 @@ public sealed class Lifecycle
     internal void ScheduleDestroy(SceneScript script, float delay) =>
         _destroys.Add((null, script, _runtime.Clock.GameTimePrecise + Math.Max(0f, delay)));
 
+    /// <summary>Drops the destroys still waiting for parts of a kept copy that is handed out again: they were for its last use.</summary>
+    internal void ForgetDestroys(KeptCopies.Copy copy)
+    {
+        for (int i = _destroys.Count - 1; i >= 0; i--)
+        {
+            if (_destroys[i].Obj?.KeptIn == copy) _destroys.RemoveAt(i);
+        }
+    }
+
     /// <summary>Destroys whatever is due; runs at the end of the frame, outside every iteration.</summary>
     internal void ApplyDestroys()
     {
@@ -170,6 +179,7 @@ public sealed class Lifecycle
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        if (obj.KeptIn != null && _runtime.KeptCopies.PutAway(obj)) return;
         obj.Scene?.MarkNeedsCompact();
         var parent = obj.Transform.Parent;
         DestroyTree(obj);

@@ -64,6 +64,9 @@ public sealed class SceneObject
     /// <summary>True from the Destroy call until the object is gone at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>The kept copy this object is a part of (see <see cref="KeptCopies"/>), or null.</summary>
+    internal KeptCopies.Copy? KeptIn { get; set; }
+
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<SceneScript> Components => _components;
@@ -247,7 +250,8 @@ public sealed class SceneObject
     // ---- Copying and destroying ----
 
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        TemplateCopier.Copy(original, position, rotation, parent);
+        EngineRuntime.Current.KeptCopies.Take(original, position, rotation, parent)
+        ?? TemplateCopier.Copy(original, position, rotation, parent);
 
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {

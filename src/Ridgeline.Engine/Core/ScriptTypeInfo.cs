@@ -29,6 +29,37 @@ internal sealed class ScriptTypeInfo
         HasFixedStep = Overrides(type, nameof(SceneScript.OnFixedStep));
         HasGui = Overrides(type, nameof(SceneScript.OnGui));
         HasCollisionEnter = Overrides(type, nameof(SceneScript.OnCollisionEnter), typeof(Collision));
+        foreach (var name in Names(PreparedMessages)) GetMessageHandler(name);
+        foreach (var name in Names(PreparedCalls)) GetCall(name);
+    }
+
+    private static readonly HashSet<string> PreparedMessages = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> PreparedCalls = new(StringComparer.Ordinal);
+
+    private static string[] Names(HashSet<string> set)
+    {
+        lock (set) return set.ToArray();
+    }
+
+    internal static void PrepareMessages(IEnumerable<string> names)
+    {
+        foreach (var name in Add(PreparedMessages, names))
+            foreach (var info in Cache.Values) info.GetMessageHandler(name);
+    }
+
+    internal static void PrepareCalls(IEnumerable<string> names)
+    {
+        foreach (var name in Add(PreparedCalls, names))
+            foreach (var info in Cache.Values) info.GetCall(name);
+    }
+
+    private static string[] Add(HashSet<string> set, IEnumerable<string> names)
+    {
+        lock (set)
+        {
+            foreach (var n in names) set.Add(n);
+            return set.ToArray();
+        }
     }
 
     public int Order { get; }

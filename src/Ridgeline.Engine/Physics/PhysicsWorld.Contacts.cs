@@ -15,21 +15,30 @@ internal readonly record struct RawContact(Vector3 Point, Vector3 Normal, float 
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, PairState> _triggerPairs = new();
-    private readonly Dictionary<long, PairState> _touchingPairs = new();
-    private List<PendingEvent> _events = new();
-    private List<PendingEvent> _dispatching = new();
+    // The working sets are made large enough for a busy level's worst moment (a wreck's pieces landing
+    // among bodies at rest), so that growing them never puts garbage into a frame of play.
+    private readonly Dictionary<long, PairState> _triggerPairs = new(512);
+    private readonly Dictionary<long, PairState> _touchingPairs = new(512);
+    private List<PendingEvent> _events = new(512);
+    private List<PendingEvent> _dispatching = new(512);
     // The contact points of this step's collision-enter events; a Collision is made from them only when a
     // script that listens receives the call, so touches nobody listens to (wreck parts on the ground) make no garbage.
-    private List<RawContact> _eventPoints = new();
-    private List<RawContact> _dispatchingPoints = new();
-    private readonly Stack<PairState> _freePairs = new();
-    private readonly List<long> _stale = new();
-    private readonly List<RawContact> _eventContacts = new();
+    private List<RawContact> _eventPoints = new(2048);
+    private List<RawContact> _dispatchingPoints = new(2048);
+    private readonly Stack<PairState> _freePairs = FreePairs(256);
+    private readonly List<long> _stale = new(256);
+    private readonly List<RawContact> _eventContacts = new(256);
     // Refilled for each collision-enter delivered: those calls happen one after another, never nested.
     private Collision? _collision;
-    private readonly List<ContactPoint> _collisionContacts = new();
+    private readonly List<ContactPoint> _collisionContacts = new(64);
     private int _stamp;
+
+    private static Stack<PairState> FreePairs(int count)
+    {
+        var free = new Stack<PairState>(512);
+        for (int i = 0; i < count; i++) free.Push(new PairState());
+        return free;
+    }
 
     private sealed class PairState
     {

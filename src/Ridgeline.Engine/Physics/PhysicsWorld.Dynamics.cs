@@ -21,8 +21,8 @@ public sealed partial class PhysicsWorld
     private const float SleepAngular = 0.1f;
     private const float SleepDelay = 0.5f;
 
-    private readonly List<SolverContact> _contacts = new();
-    private readonly List<Probe> _probes = new();
+    private readonly List<SolverContact> _contacts = new(2048);
+    private readonly List<Probe> _probes = new(256);
     private readonly ProxyList _candidates = new();
 
     private struct SolverContact
@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly List<RawContact> _pairContacts = new();
+    private readonly List<RawContact> _pairContacts = new(64);
 
     private void AddSolverContact(BodyState a, BodyState? b, RawContact rc, float dt)
     {

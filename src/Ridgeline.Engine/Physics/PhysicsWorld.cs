@@ -17,11 +17,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly AabbTree<ColliderProxy> _tree = new();
     private readonly List<BodyState> _bodies = new();
     private readonly List<CharacterMover> _movers = new();
-    private readonly List<ColliderProxy> _changed = new();
+    private readonly List<ColliderProxy> _changed = new(512);
     // The colliders each fixed step looks at, in registration order: triggers, and solid ones that move.
-    private readonly List<ColliderProxy> _triggers = new();
-    private readonly List<ColliderProxy> _moving = new();
-    private readonly List<ColliderProxy> _polled = new();
+    private readonly List<ColliderProxy> _triggers = new(256);
+    private readonly List<ColliderProxy> _moving = new(512);
+    private readonly List<ColliderProxy> _polled = new(256);
     private bool _topologyDirty = true;
 
     /// <summary>Colliders known to the world, live or not.</summary>
@@ -204,8 +204,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         return treeChanged;
     }
 
-    private readonly List<Aabb> _disturbed = new();
-    private readonly List<ColliderProxy> _movedStatics = new();
+    private readonly List<Aabb> _disturbed = new(256);
+    private readonly List<ColliderProxy> _movedStatics = new(256);
 
     // Sleeping bodies are not looked at for touches; what moved beside them without a body is, instead.
     private void NoteMovedStatic(ColliderProxy p)

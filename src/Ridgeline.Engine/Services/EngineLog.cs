@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text;
 
 namespace Ridgeline.Engine;
@@ -10,7 +11,51 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, int Frame);
+/// <summary>
+/// One line of the log. A line that ends in a number (<see cref="Log.Info(string, float)"/>) keeps the
+/// number and makes its text only when it is read, so writing it makes no garbage.
+/// </summary>
+public readonly struct LogEntry
+{
+    private readonly string _text;
+    private readonly float _number;
+    private readonly bool _hasNumber;
+
+    public LogEntry(LogLevel level, string message, string? context, int frame)
+    {
+        Level = level;
+        _text = message;
+        Context = context;
+        Frame = frame;
+    }
+
+    internal LogEntry(LogLevel level, string text, float number, string? context, int frame)
+        : this(level, text, context, frame)
+    {
+        _number = number;
+        _hasNumber = true;
+    }
+
+    public LogLevel Level { get; }
+    public string? Context { get; }
+    public int Frame { get; }
+
+    public string Message => _hasNumber ? _text + _number.ToString(CultureInfo.InvariantCulture) : _text;
+
+    internal bool HasNumber => _hasNumber;
+    internal string Text => _text;
+    internal float Number => _number;
+
+    /// <summary>Whether the line reads <paramref name="message"/>, without making its text.</summary>
+    internal bool Reads(string message)
+    {
+        if (!_hasNumber) return _text == message;
+        if (!message.StartsWith(_text, StringComparison.Ordinal)) return false;
+        Span<char> digits = stackalloc char[32];
+        return _number.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)
+            && message.AsSpan(_text.Length).SequenceEqual(digits[..n]);
+    }
+}
 
 /// <summary>
 /// The engine log: every line goes to the console (optional), to a file (optional) and to the
@@ -64,7 +109,7 @@ public sealed class EngineLog
     {
         lock (_gate)
         {
-            foreach (var e in _entries) if (e.Message == message) return true;
+            foreach (var e in _entries) if (e.Reads(message)) return true;
         }
         return false;
     }
@@ -74,42 +119,86 @@ public sealed class EngineLog
         int n = 0;
         lock (_gate)
         {
-            foreach (var e in _entries) if (e.Message == message) n++;
+            foreach (var e in _entries) if (e.Reads(message)) n++;
         }
         return n;
     }
 
-    public void Write(LogLevel level, string message, object? context)
+    public void Write(LogLevel level, string message, object? context) =>
+        Emit(new LogEntry(level, message, ContextName(context), CurrentFrame()));
+
+    /// <summary>A line of <paramref name="text"/> followed by <paramref name="number"/>, written without garbage.</summary>
+    public void Write(LogLevel level, string text, float number, object? context) =>
+        Emit(new LogEntry(level, text, number, ContextName(context), CurrentFrame()));
+
+    private static int CurrentFrame() => EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.FrameCount : 0;
+
+    private static string? ContextName(object? context) => context switch
     {
-        int frame = EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.FrameCount : 0;
-        string? ctx = context switch
-        {
-            null => null,
-            SceneObject o => o.Name,
-            SceneScript s => $"{s.GetType().Name}@{s.SceneObject?.Name}",
-            _ => context.ToString(),
-        };
-        var entry = new LogEntry(level, message, ctx, frame);
+        null => null,
+        SceneObject o => o.Name,
+        SceneScript s => $"{s.GetType().Name}@{s.SceneObject?.Name}",
+        _ => context.ToString(),
+    };
+
+    // The console's and the file's lines are put together piece by piece in a buffer of their own, so a line
+    // of play (the objective's fade writes one a frame) makes no garbage.
+    private readonly char[] _line = new char[256];
+
+    private void Emit(LogEntry entry)
+    {
         lock (_gate)
         {
             _entries.Enqueue(entry);
             while (_entries.Count > Math.Max(Capacity, 0)) _entries.Dequeue();
-            string line = level == LogLevel.Info ? message : $"[{level}] {message}";
-            if (ctx != null) line += $"  ({ctx})";
             if (WriteToConsole)
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
+                var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+                WriteLine(writer, entry, null);
             }
             if (_file != null)
             {
-                _file.WriteLine($"{DateTime.UtcNow:O} f{frame} {line}");
+                WriteLine(_file, entry, DateTime.UtcNow);
                 // Errors reach the disk at once, so that the line that explains a crash is not lost with it.
-                if (level == LogLevel.Error) _file.Flush();
+                if (entry.Level == LogLevel.Error) _file.Flush();
                 else _unflushed = true;
             }
         }
         Written?.Invoke(entry);
+    }
+
+    /// <summary>"[Level] message  (context)", after the time and frame for the file.</summary>
+    private void WriteLine(TextWriter writer, LogEntry entry, DateTime? at)
+    {
+        var buffer = _line.AsSpan();
+        int n = 0;
+        if (at is DateTime time && time.TryFormat(buffer, out int w, "O", CultureInfo.InvariantCulture))
+        {
+            n += w;
+            buffer[n++] = ' ';
+            buffer[n++] = 'f';
+            if (entry.Frame.TryFormat(buffer[n..], out w, default, CultureInfo.InvariantCulture)) n += w;
+            buffer[n++] = ' ';
+        }
+        if (entry.Level != LogLevel.Info) n += Put(buffer[n..], entry.Level == LogLevel.Warning ? "[Warning] " : "[Error] ");
+        writer.Write(buffer[..n]);
+        writer.Write(entry.Text);
+        n = 0;
+        if (entry.HasNumber && entry.Number.TryFormat(buffer, out int digits, default, CultureInfo.InvariantCulture)) n = digits;
+        if (entry.Context != null)
+        {
+            n += Put(buffer[n..], "  (");
+            writer.Write(buffer[..n]);
+            writer.Write(entry.Context);
+            n = Put(buffer, ")");
+        }
+        writer.WriteLine(buffer[..n]);
+    }
+
+    private static int Put(Span<char> into, string text)
+    {
+        text.AsSpan().CopyTo(into);
+        return text.Length;
     }
 
     public void Flush()
@@ -143,6 +232,13 @@ public sealed class EngineLog
 public static class Log
 {
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+
+    /// <summary>A line of <paramref name="text"/> followed by <paramref name="number"/> ("in: 0.25"), written without garbage.</summary>
+    public static void Info(string text, float number)
+    {
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Services.Log.Write(LogLevel.Info, text, number, null);
+        else Console.Error.WriteLine($"[{LogLevel.Info}] {text}{number.ToString(CultureInfo.InvariantCulture)}");
+    }
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 

@@ -33,6 +33,8 @@ public static class GamePlayScene
             return;
         }
 
+        MadeBeforePlay.Make();
+
         // A level without land of its own is played on the open field.
         if (plan.Land == null) StandInField.Build();
 

@@ -29,9 +29,10 @@ public static class SettingsPanelBuilder
             s.Max = max;
             s.FillColor = UiKit.Accent;
             labels.Add(UiKit.Text(box, name + "Value", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(x + trackX + trackWidth + trackHeight, y), new Vector2(70, 36), TextAlign.Left, UiKit.Accent, pivot: UiKit.TopLeft));
-            y += 44;
+            y += 42;
             return s;
         }
+        // Rows are packed so that the left column (four sliders, six toggles, two switches) ends above DEFAULTS.
         // Toggles line up with the sliders' tracks; the longest label ("Pause when window loses focus") fits before them.
         const float leftTrackX = 290;
         UiToggle Toggle(string name, string label, float x)
@@ -40,7 +41,7 @@ public static class SettingsPanelBuilder
             var t = UiKit.Element<UiToggle>(box, name);
             t.Place(UiKit.TopLeft, new Vector2(32, 32), new Vector2(x + leftTrackX, y + 2), UiKit.TopLeft);
             t.CheckColor = UiKit.Accent;
-            y += 40;
+            y += 36;
             return t;
         }
 
@@ -49,6 +50,7 @@ public static class SettingsPanelBuilder
         panel.HipSensitivity = Slider("HipSensitivity", "Look speed", GameSettings.MinSensitivity, 3f, left, leftTrackX, 190);
         panel.ScopeSensitivity = Slider("ScopeSensitivity", "Look speed (scope)", GameSettings.MinSensitivity, 3f, left, leftTrackX, 190);
         panel.FieldOfView = Slider("FieldOfView", "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, left, leftTrackX, 190);
+        panel.RenderScale = Slider("RenderScale", "Render scale", GameSettings.MinRenderScale, GameSettings.MaxRenderScale, left, leftTrackX, 190);
         panel.InvertLook = Toggle("InvertLook", "Invert vertical look", left);
         float bulletRow = y;
         panel.BulletCamera = Toggle("BulletCamera", "Bullet camera", left);

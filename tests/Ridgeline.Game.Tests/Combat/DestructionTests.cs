@@ -35,7 +35,7 @@ public class DestructionTests
         Assert.Equal(0, tank.HP);
         Assert.InRange(bar!.Transform.LocalScale.X, -1e-4f, 1e-4f);
         Assert.False(tank.SceneObject.ActiveSelf);
-        Assert.Contains(f.Scene.Objects, o => o.Name.StartsWith("Explosion") && !o.IsDestroyed);
+        Assert.Contains(f.Scene.Objects, o => o.Name.StartsWith("Explosion") && o.ActiveInHierarchy);
     }
 
     [Fact]
@@ -171,12 +171,41 @@ public class DestructionTests
         // Seeded: with unlucky throws every piece can stay low, and this test is about the pieces' life.
         service!.WreckCar(car!, new Random(7));
         Assert.False(car!.ActiveSelf);
-        var pieces = f.Scene.Objects.Where(o => !o.IsDestroyed && o.GetComponent<RigidBody>() != null && o.Transform.Parent == null && o.Name != "Rocket" && o.Name != car.Name).ToList();
+        var pieces = f.Scene.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<RigidBody>() != null && o.Transform.Parent == null && o.Name != "Rocket" && o.Name != car.Name).ToList();
         Assert.Equal(5, pieces.Count);
         f.Runner.RunFor(1f);
         Assert.True(pieces.Any(p => p.Transform.Position.Y > 0.9f), "pieces are thrown up");
         f.Runner.RunFor(2.1f);
-        Assert.All(pieces, p => Assert.True(p.IsDestroyed));
+        // Put away, not ended: the wreck is a kept copy, handed out again for the next car.
+        Assert.All(pieces, p => Assert.False(p.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void A_second_wreck_hands_out_the_first_ones_blast_and_pieces_again_and_makes_no_garbage()
+    {
+        QZ_RocketColisionChecker? service = null;
+        SceneObject? first = null, second = null;
+        using var f = new CombatFixture(_ =>
+        {
+            service = new SceneObject("Mine").AddComponent<QZ_RocketColisionChecker>();
+            service.dummyCar = CombatTemplates.CarWreck();
+            service.bulletCarExplosion = CombatTemplates.Explosion();
+            first = SceneObject.Instantiate(CombatTemplates.TrafficCar(), new Vector3(5, 0, 5), Quaternion.Identity);
+            second = SceneObject.Instantiate(CombatTemplates.TrafficCar(), new Vector3(-5, 0, 5), Quaternion.Identity);
+        });
+        f.Step();
+        var random = new Random(7);
+        service!.WreckCar(first!, random);
+        f.Runner.RunFor(3.5f);
+        int objects = f.Scene.Objects.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        service.WreckCar(second!, random);
+        f.Runner.RunFor(3.5f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(objects, f.Scene.Objects.Count);
+        Assert.Equal(0, made);
     }
 
     [Fact]
@@ -218,7 +247,7 @@ public class DestructionTests
         Assert.False(barrel!.ActiveSelf);
 
         // One wreck, the tank's, at its place and turn, drawn with every part of its model, charred.
-        var wrecks = f.Scene.Objects.Where(o => !o.IsDestroyed && o.Name.EndsWith("Wreck")).ToList();
+        var wrecks = f.Scene.Objects.Where(o => o.ActiveInHierarchy && o.Name.EndsWith("Wreck")).ToList();
         var wreck = Assert.Single(wrecks);
         Assert.True(Vector3.Distance(wreck.Transform.Position, tank.Transform.Position) < 0.2f);
         Assert.True(Vector3.Dot(wreck.Transform.Forward, tank.Transform.Forward) > 0.98f);
@@ -256,6 +285,6 @@ public class DestructionTests
         f.Step();
         service.show_damgaecar(barrel!);
         Assert.False(soldier!.ActiveSelf);
-        Assert.DoesNotContain(f.Scene.Objects, o => !o.IsDestroyed && o.Name.EndsWith("Wreck"));
+        Assert.DoesNotContain(f.Scene.Objects, o => o.ActiveInHierarchy && o.Name.EndsWith("Wreck"));
     }
 }

@@ -29,6 +29,8 @@ public class GameSettingsTests
         Assert.True(GameSettings.PauseOnFocusLoss);
         Assert.True(GameSettings.ScopeSway);
         Assert.Equal(BallisticsMode.Simple, GameSettings.Ballistics);
+        Assert.Equal(1f, GameSettings.RenderScale);
+        Assert.Equal(1f, GameSettings.Display.RenderScale);
         Assert.Equal("W", KeyBindings.KeyFor("MoveForward"));
         Assert.Equal("LeftShift", KeyBindings.KeyFor("HoldBreath"));
     }
@@ -43,6 +45,32 @@ public class GameSettingsTests
         using var r = Runner();
         GameSettings.LookSensitivityHip = set;
         Assert.Equal(read, GameSettings.LookSensitivityHip);
+    }
+
+    [Theory]
+    [InlineData("0.67", 0.67f)]
+    [InlineData("0.666", 0.67f)]
+    [InlineData("0.3", 0.5f)]
+    [InlineData("1.7", 1f)]
+    [InlineData("half", 1f)]
+    public void The_render_scale_is_read_in_whole_percent_between_half_and_full_and_handed_to_the_window(string stored, float read)
+    {
+        using var r = Runner();
+        Prefs.SetString(GameSettings.RenderScaleKey, stored);
+        Assert.Equal(read, GameSettings.RenderScale);
+        var seen = new List<DisplaySettings>();
+        void OnDisplay(DisplaySettings d) => seen.Add(d);
+        GameSettings.DisplayChanged += OnDisplay;
+        try
+        {
+            GameSettings.RenderScale = 0.75f;
+            Assert.Equal(0.75f, Assert.Single(seen).RenderScale);
+            Assert.Equal("settings.renderScale", GameSettings.RenderScaleKey);
+        }
+        finally
+        {
+            GameSettings.DisplayChanged -= OnDisplay;
+        }
     }
 
     [Fact]

@@ -155,7 +155,7 @@ public class KeyboardNavigationTests
         {
             // Every slider, switch (six toggles, scope sway, ballistics, on-screen controls) and key row, and the two buttons; nothing of the menu beneath.
             var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(6 + 9 + KeyBindings.All.Count + 2, names.Count);
+            Assert.Equal(7 + 9 + KeyBindings.All.Count + 2, names.Count);
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;
@@ -163,9 +163,9 @@ public class KeyboardNavigationTests
             Press(r, UiNavigation.Left);
             Assert.Equal(before - 0.05f, GameSettings.MasterVolume, 3);
 
-            // Down the left column: three sliders, then the switches.
+            // Down the left column: four sliders, then the switches.
             r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "HipSensitivity"));
-            foreach (var expected in new[] { "ScopeSensitivity", "FieldOfView", "InvertLook", "BulletCamera" })
+            foreach (var expected in new[] { "ScopeSensitivity", "FieldOfView", "RenderScale", "InvertLook", "BulletCamera" })
             {
                 Press(r, UiNavigation.Down);
                 Assert.Equal(expected, r.FocusedName);

@@ -20,6 +20,15 @@ public sealed class HitEffect_vantrel : SceneScript
         set => _destroyAfter = MathF.Max(0f, value);
     }
 
+    /// <summary>Impacts made when the scene is built: one shot after another in play then makes none.</summary>
+    public const int ReadyImpacts = 8;
+
+    protected override void OnCreate()
+    {
+        var pools = EngineRuntime.Current.Pools;
+        if (Effect.Exists() && !pools.Has(PoolName)) pools.Register(PoolName, Effect!, ReadyImpacts);
+    }
+
     public void OnHit(Hit hit)
     {
         if (hit == null || !Effect.Exists()) return;

@@ -27,6 +27,18 @@ public sealed class QZ_RocketColisionChecker : SceneScript
     /// <summary>Throws the chunks of a blast; null for the shared generator. Tests that must see the same blast every time seed one.</summary>
     [NotCopied] public Random? ChunkRandom;
 
+    /// <summary>Copies kept ready of each blast and wreck this checker makes, so an event in play makes no garbage.</summary>
+    public const int KeptBlasts = 2;
+
+    [NotCopied] private readonly List<Transform> _pieces = new();
+
+    protected override void OnCreate()
+    {
+        var kept = EngineRuntime.Current.KeptCopies;
+        if (bulletCarExplosion.Exists() && bulletCarExplosion!.IsTemplate) kept.Keep(bulletCarExplosion, KeptBlasts);
+        if (dummyCar.Exists() && dummyCar!.IsTemplate) kept.Keep(dummyCar, KeptBlasts);
+    }
+
     protected override void OnStart() => curLevel = GlobalScripts.CurrLevelIndex;
 
     public void show_damgaecar(SceneObject colinfo)
@@ -110,12 +122,16 @@ public sealed class QZ_RocketColisionChecker : SceneScript
         car.SetActive(false);
         if (!dummyCar.Exists()) return;
         var wreck = SceneObject.Instantiate(dummyCar!, pos, rot);
-        var pieces = new List<Transform>();
+        var pieces = _pieces;
+        pieces.Clear();
         Collect(wreck.Transform, pieces);
         foreach (var t in pieces)
         {
             t.DetachFromParent();
             var body = t.SceneObject.GetComponent<RigidBody>() ?? t.SceneObject.AddComponent<RigidBody>();
+            // A kept wreck comes back with the motion its pieces had when they were put away.
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
             float x = rnd.NextSingle() * 20f - 10f;
             float y = rnd.NextSingle() * 10f;
             float z = rnd.NextSingle() * 20f - 10f;
@@ -128,6 +144,6 @@ public sealed class QZ_RocketColisionChecker : SceneScript
     {
         if (!t.SceneObject.ActiveInHierarchy) return;
         into.Add(t);
-        foreach (var c in t.Children) Collect(c, into);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
     }
 }

@@ -19,6 +19,13 @@ public sealed class RocketProjectile : SceneScript
     [NotCopied] private float _age;
     [NotCopied] public bool HasBurst;
 
+    // A kept rocket flies again from the start.
+    protected override void OnEnable()
+    {
+        _age = 0f;
+        HasBurst = false;
+    }
+
     protected override void OnFrame()
     {
         float dt = GameTime.Delta;

@@ -264,7 +264,7 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
     {
         if (toFade == null) return;
         float alpha = toFade.Color.A;
-        Log.Info("in: " + alpha);
+        Log.Info("in: ", alpha);
         if (alpha < 1f)
         {
             toFade.Color = toFade.Color with { A = alpha + GameTime.Delta };
@@ -281,7 +281,7 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
     {
         if (toFade == null) return;
         float alpha = toFade.Color.A;
-        Log.Info("out: " + alpha);
+        Log.Info("out: ", alpha);
         if (alpha > 0f)
         {
             toFade.Color = toFade.Color with { A = alpha - GameTime.Delta };

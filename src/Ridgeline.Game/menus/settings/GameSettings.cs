@@ -41,6 +41,7 @@ public static class GameSettings
 
     public const string ScopeSwayKey = KeyPrefix + "scopeSway";
     public const string BallisticsKey = KeyPrefix + "ballistics";
+    public const string RenderScaleKey = KeyPrefix + "renderScale";
 
     /// <summary>The stored texts of <see cref="Ballistics"/>.</summary>
     public const string SimpleBallistics = "simple";
@@ -57,6 +58,9 @@ public static class GameSettings
     public const float DefaultEffectsVolume = 1f;
     public const float DefaultMusicVolume = 0.7f;
     public const float DefaultFieldOfView = 60f;
+    public const float MinRenderScale = 0.5f;
+    public const float MaxRenderScale = 1f;
+    public const float DefaultRenderScale = 1f;
 
     /// <summary>Raised after fullscreen, vsync or the field of view changed; the desktop host applies it.</summary>
     public static event Action<DisplaySettings>? DisplayChanged
@@ -147,6 +151,20 @@ public static class GameSettings
         }
     }
 
+    /// <summary>
+    /// The share of the window's size the 3D scene is drawn at, 0.5 to 1 in whole percent: a player on a slow
+    /// machine trades the scene's sharpness for speed; the interface stays sharp at full size.
+    /// </summary>
+    public static float RenderScale
+    {
+        get => MathF.Round(ReadFloat(RenderScaleKey, DefaultRenderScale, MinRenderScale, MaxRenderScale) * 100f) / 100f;
+        set
+        {
+            WriteFloat(RenderScaleKey, MathF.Round(value * 100f) / 100f, MinRenderScale, MaxRenderScale);
+            RaiseDisplay();
+        }
+    }
+
     /// <summary>Whether the finishing shot of a kill objective is followed by the slow bullet camera.</summary>
     public static bool BulletCameraEnabled
     {
@@ -214,7 +232,7 @@ public static class GameSettings
         set => Prefs.SetString(BallisticsKey, value == BallisticsMode.Realistic ? RealisticBallistics : SimpleBallistics);
     }
 
-    public static DisplaySettings Display => new(Fullscreen, VSync, FieldOfView);
+    public static DisplaySettings Display => new(Fullscreen, VSync, FieldOfView, RenderScale);
 
     /// <summary>The look sensitivity for the current view, with the vertical sign of the invert setting.</summary>
     public static (float Horizontal, float Vertical) LookScale(bool scoped)
@@ -242,6 +260,7 @@ public static class GameSettings
     {
         LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey,
         FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, BulletCameraRideKey, PauseOnFocusLossKey, TouchControlsKey, ScopeSwayKey, BallisticsKey,
+        RenderScaleKey,
     };
 
     private static void ApplySound()

@@ -12,6 +12,7 @@ public sealed class SettingsPanel : SceneScript
     public UiSlider? HipSensitivity;
     public UiSlider? ScopeSensitivity;
     public UiSlider? FieldOfView;
+    public UiSlider? RenderScale;
     public UiSlider? MasterVolume;
     public UiSlider? EffectsVolume;
     public UiSlider? MusicVolume;
@@ -42,6 +43,7 @@ public sealed class SettingsPanel : SceneScript
         Wire(HipSensitivity, v => GameSettings.LookSensitivityHip = v);
         Wire(ScopeSensitivity, v => GameSettings.LookSensitivityScope = v);
         Wire(FieldOfView, v => GameSettings.FieldOfView = MathF.Round(v));
+        Wire(RenderScale, v => GameSettings.RenderScale = v);
         Wire(MasterVolume, v => GameSettings.MasterVolume = v);
         Wire(EffectsVolume, v => GameSettings.EffectsVolume = v);
         Wire(MusicVolume, v => GameSettings.MusicVolume = v);
@@ -66,6 +68,7 @@ public sealed class SettingsPanel : SceneScript
         Put(HipSensitivity, GameSettings.LookSensitivityHip);
         Put(ScopeSensitivity, GameSettings.LookSensitivityScope);
         Put(FieldOfView, GameSettings.FieldOfView);
+        Put(RenderScale, GameSettings.RenderScale);
         Put(MasterVolume, GameSettings.MasterVolume);
         Put(EffectsVolume, GameSettings.EffectsVolume);
         Put(MusicVolume, GameSettings.MusicVolume);
@@ -126,9 +129,10 @@ public sealed class SettingsPanel : SceneScript
         0 => HipSensitivity,
         1 => ScopeSensitivity,
         2 => FieldOfView,
-        3 => MasterVolume,
-        4 => EffectsVolume,
-        5 => MusicVolume,
+        3 => RenderScale,
+        4 => MasterVolume,
+        5 => EffectsVolume,
+        6 => MusicVolume,
         _ => null,
     };
 

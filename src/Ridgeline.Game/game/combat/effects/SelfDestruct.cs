@@ -2,10 +2,13 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Game.Combat;
 
-/// <summary>Removes its object a while after it appears (explosion copies, spent rockets).</summary>
+/// <summary>
+/// Removes its object a while after it appears (explosion copies, spent rockets): each time it is switched
+/// on, so a kept copy handed out again goes away again.
+/// </summary>
 public sealed class SelfDestruct : SceneScript
 {
     public float After = 3f;
 
-    protected override void OnStart() => SceneObject.Destroy(SceneObject, After);
+    protected override void OnEnable() => SceneObject.Destroy(SceneObject, After);
 }

@@ -51,8 +51,17 @@ public sealed class ScopeReticle : SceneScript
     public const float Mil = 0.001f;
 
     private static readonly string[] Arrows = { "↑", "↗", "→", "↘", "↓", "↙", "←", "↖" };
-    private static readonly string[] RangeTexts = new string[2001];
-    private static readonly string[] HoldTexts = new string[401];
+    // Every text is made with the class, before play: making one the first time its value showed put a
+    // few bytes of garbage into frames of play whenever the range or the hold reached a new figure.
+    private static readonly string[] RangeTexts = Texts(2001, static m => m.ToString(CultureInfo.InvariantCulture) + " m");
+    private static readonly string[] HoldTexts = Texts(401, static t => "HOLD " + (t / 10f).ToString("0.0", CultureInfo.InvariantCulture));
+
+    private static string[] Texts(int count, Func<int, string> make)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = make(i);
+        return texts;
+    }
     private const string NoRange = "— m";
 
     [NotCopied] private string[] _magTexts = Array.Empty<string>();
@@ -167,13 +176,13 @@ public sealed class ScopeReticle : SceneScript
     {
         if (metres < 0f || !float.IsFinite(metres)) return NoRange;
         int m = Math.Clamp((int)MathF.Round(metres), 0, RangeTexts.Length - 1);
-        return RangeTexts[m] ??= m.ToString(CultureInfo.InvariantCulture) + " m";
+        return RangeTexts[m];
     }
 
     private static string HoldText(float mils)
     {
         int tenths = Math.Clamp((int)MathF.Round(mils * 10f), 0, HoldTexts.Length - 1);
-        return HoldTexts[tenths] ??= "HOLD " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
+        return HoldTexts[tenths];
     }
 
     private void ShowBreath()

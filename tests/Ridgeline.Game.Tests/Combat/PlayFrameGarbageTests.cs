@@ -1,0 +1,57 @@
+using System.Numerics;
+using Ridgeline.Characters;
+using Ridgeline.Engine;
+using Ridgeline.Game.Flow;
+using Ridgeline.Game.Tests.Levels;
+using Xunit;
+
+namespace Ridgeline.Game.Tests.Combat;
+
+/// <summary>Frames of play on the busiest level make no garbage while the scope turns or a body lies dead.</summary>
+public class PlayFrameGarbageTests
+{
+    public enum Stretch
+    {
+        // Through the scope, the range read-out runs through many figures as the view sweeps the yard.
+        ScopedSweep,
+        // A dead soldier's legs are posed on his fallen body every frame.
+        DeadBodyLying,
+    }
+
+    // Each stretch is measured where its level has nothing else happening: the rail yard (level 8) has
+    // cars driving onto its mine from its fourth second on.
+    [Theory]
+    [InlineData(Stretch.ScopedSweep, 0, 660, 240)]
+    [InlineData(Stretch.DeadBodyLying, 8, 100, 80)]
+    public void A_stretch_of_play_makes_no_garbage(Stretch stretch, int level, int from, int frames)
+    {
+        using var run = new LevelRun(level);
+        run.PressPlay();
+        var runner = run.Runner;
+        if (stretch == Stretch.ScopedSweep)
+        {
+            runner.Tap("Z");
+            runner.SetAxis("MX", 1.5f);
+        }
+        else
+        {
+            var soldier = SceneObject.FindAllWithTag(SceneTags.Enemy).First(e => e.ActiveInHierarchy && e.GetComponent<CharacterMotor>()?.IsAlive == true);
+            soldier.SendMessage("OnHit", new Hit(soldier.Transform.Position + Vector3.UnitY, Vector3.UnitZ, 1000f, null));
+            Assert.False(soldier.GetComponent<CharacterMotor>()!.IsAlive);
+        }
+        runner.Step(from);
+
+        int allocating = 0;
+        long bytes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runner.Step();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (made > 0) allocating++;
+            bytes += made;
+        }
+        Assert.True(GameTime.Scale > 0f, "play stopped during the stretch");
+        Assert.True(allocating == 0, $"{allocating} of {frames} frames allocated, {bytes} bytes in all");
+    }
+}
