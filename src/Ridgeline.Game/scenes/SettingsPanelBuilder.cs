@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Content.Layout;
 using Ridgeline.Game.Menus.Settings;
 
 namespace Ridgeline.Game.Screens;
@@ -33,7 +34,7 @@ public static class SettingsPanelBuilder
             return s;
         }
         // Toggles line up with the sliders' tracks; the longest label ("Pause when window loses focus") fits before them.
-        const float leftTrackX = 290;
+        const float leftTrackX = 304;
         UiToggle Toggle(string name, string label, float x)
         {
             UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
@@ -95,6 +96,14 @@ public static class SettingsPanelBuilder
         UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomLeft, new Vector2(left + 260, -36), new Vector2(200, 30), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
         // The skip key above is the one that can be rebound; these skip as well and always have.
         UiKit.Text(box, "SkipHint", "Space, fire and a click also skip the bullet camera", 16, UiKit.BottomLeft, new Vector2(left + 380, -38), new Vector2(480, 28), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
+        // On a window too short for every row beside the banners, the rows page (the buttons by the title).
+        var pages = box.AddComponent<SettingsPages>();
+        pages.Previous = UiKit.Button(box, "PreviousPage", "◀", UiKit.TopRight, new Vector2(-170, 24), new Vector2(56, 48), pivot: UiKit.TopRight);
+        pages.Previous.AddHandler(pages, nameof(SettingsPages.PreviousPage));
+        pages.PageText = UiKit.Text(box, "PageNumber", "", UiKit.SmallSize, UiKit.TopRight, new Vector2(-90, 24), new Vector2(76, 48), pivot: UiKit.TopRight);
+        pages.Next = UiKit.Button(box, "NextPage", "▶", UiKit.TopRight, new Vector2(-30, 24), new Vector2(56, 48), pivot: UiKit.TopRight);
+        pages.Next.AddHandler(pages, nameof(SettingsPages.NextPage));
+        box.AddComponent<KeepClearOfAds>().MinHeight = 300;
         root.SetActive(false);
         return panel;
     }

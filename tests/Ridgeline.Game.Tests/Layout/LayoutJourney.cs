@@ -88,11 +88,14 @@ internal sealed class LayoutJourney : IDisposable
         for (int i = 0; i < 3 && Runner.FindShownButton(AdOverlay.CloseButtonName) != null; i++) Runner.Click(AdOverlay.CloseButtonName);
     }
 
-    /// <summary>Lets the screen settle (banners load a quarter second after their request), then audits it.</summary>
+    /// <summary>
+    /// Lets the screen settle (banners load a quarter second after their request, a dialog's buttons rise
+    /// into place for 2.1 s of real time), then audits it.
+    /// </summary>
     public void Audit(string state)
     {
         CloseFullWindowAd();
-        Runner.RunFor(0.5f);
+        Runner.RunFor(2.5f);
         CloseFullWindowAd();
         Runner.Step(2);
         Audited.Add(state);

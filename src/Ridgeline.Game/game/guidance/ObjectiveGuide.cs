@@ -3,6 +3,8 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Missions;
 using System.Globalization;
 using System.Numerics;
+using Ridgeline.Game.Ads.Mediation;
+using Ridgeline.Game.Content.Layout;
 
 namespace Ridgeline.Game.Guidance;
 
@@ -38,6 +40,7 @@ public sealed class ObjectiveGuide : SceneScript
     [NotCopied] public bool TargetInView;
     [NotCopied] public float ArrowAngle;
     [NotCopied] private int _shownMetres = -1;
+    [NotCopied] private AdOverlay? _overlay;
     [NotCopied] private string _metresText = "";
 
     /// <summary>
@@ -94,6 +97,7 @@ public sealed class ObjectiveGuide : SceneScript
             Show(ArrowDistance, false);
             Place(Marker, at - new Vector2(0, 26));
             Place(MarkerDistance, at - new Vector2(0, 54), metres);
+            KeepOffAds(screen, Marker, MarkerDistance);
             return;
         }
 
@@ -114,6 +118,20 @@ public sealed class ObjectiveGuide : SceneScript
         if (Arrow != null) Arrow.Rotation = ArrowAngle;
         Place(Arrow, edge);
         Place(ArrowDistance, edge - Vector2.Normalize(d) * LabelGap, metres);
+        KeepOffAds(screen, Arrow, ArrowDistance);
+    }
+
+    /// <summary>A mark that would fall under a banner is not drawn there: the compass and minimap still point the way.</summary>
+    private void KeepOffAds(Vector2 screen, UiElement? mark, UiElement? label)
+    {
+        if (!_overlay.Exists()) _overlay = SceneObject.Find(AdOverlay.ObjectName)?.GetComponent<AdOverlay>();
+        var reserved = ScreenLayout.Reserved(_overlay, screen);
+        if (reserved.Count == 0) return;
+        bool covered = (mark != null && ScreenLayout.Overlaps(mark.ComputeRect(screen), reserved))
+            || (label != null && ScreenLayout.Overlaps(label.ComputeRect(screen), reserved));
+        if (!covered) return;
+        Show(mark, false);
+        Show(label, false);
     }
 
     private string MetresText(float metres)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Content.Layout;
 using Ridgeline.Game.Flow;
 
 namespace Ridgeline.Game.Screens.Gameplay;
@@ -21,8 +22,9 @@ internal static class DialogBuilder
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
         root.SetActive(false);
-        // Beside the big banner that the dialogs' ads put at the top left, not under it.
-        var panel = UiKit.Panel(root, "Panel", DialogSize, UiKit.Center, new Vector2(HudBuilder.ClearOfBigBanner(DialogSize.X), 0));
+        // Centred, and lowered or drawn smaller beside the big banner that the dialogs' ads put at the top left.
+        var panel = UiKit.Panel(root, "Panel", DialogSize, UiKit.Center);
+        panel.SceneObject.AddComponent<KeepClearOfAds>();
         UiKit.Title(panel.SceneObject, title, UiKit.TitleSize, titleColor);
         // With the results under it the message keeps to one smaller line.
         var text = withResults

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Content.Layout;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Menus.Settings;
 using Ridgeline.Game.Missions;
@@ -46,7 +47,7 @@ internal static class HudBuilder
         UiKit.Text(tally.SceneObject, "DownLabel", "DOWN", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
         hud.TargetText = UiKit.Text(tally.SceneObject, "KilledCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(74, 0), new Vector2(34, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
         UiKit.Text(tally.SceneObject, "GoalLabel", "GOAL", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(56, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
-        hud.TotalText = UiKit.Text(tally.SceneObject, "ObjectiveCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(162, 0), new Vector2(34, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
+        hud.TotalText = UiKit.Text(tally.SceneObject, "ObjectiveCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(168, 0), new Vector2(30, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
 
         var clockChip = UiKit.Panel(canvas, "ClockChip", new Vector2(ChipWidth, 76), UiKit.Top, new Vector2(ChipWidth / 2 + 4, 20));
         UiKit.Text(clockChip.SceneObject, "Label", "TIME", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
@@ -156,16 +157,13 @@ internal static class HudBuilder
 
     /// <summary>The minimap's top at the right: under the pause and help buttons.</summary>
     public const float MinimapTop = BelowTopBanners + 84f;
-    public const float RightOfBigBanner = 412f;
-
-    /// <summary>How far a centred panel of <paramref name="width"/> moves right to clear the big banner at 1280 wide.</summary>
-    public static float ClearOfBigBanner(float width) => MathF.Max(0f, RightOfBigBanner - (640f - width / 2f));
 
     private static SceneObject InfoPanel(SceneObject canvas, string name, string title, string body, string button,
         SceneScript? target, string? method, bool closesItself)
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
-        var panel = UiKit.Panel(root, "Panel", new Vector2(700, 380), UiKit.Center, new Vector2(ClearOfBigBanner(700), 0));
+        var panel = UiKit.Panel(root, "Panel", new Vector2(700, 380), UiKit.Center);
+        panel.SceneObject.AddComponent<KeepClearOfAds>();
         UiKit.Title(panel.SceneObject, title);
         var text = UiKit.Text(panel.SceneObject, "Body", body, UiKit.BodySize, UiKit.Top, new Vector2(0, 90), new Vector2(640, 170), pivot: UiKit.Top);
         text.Wrap = true;
