@@ -93,6 +93,8 @@ public static class SettingsPanelBuilder
         UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.BottomLeft, new Vector2(left, -24), new Vector2(240, 56), pivot: UiKit.BottomLeft)
             .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
         close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.BottomRight, new Vector2(-30, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.BottomRight);
+        // Escape (a pad's B) is DONE, wherever the settings were opened from.
+        root.GetComponent<UiFocusScope>()!.Back = close;
         UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomLeft, new Vector2(left + 260, -36), new Vector2(200, 30), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
         // The skip key above is the one that can be rebound; these skip as well and always have.
         UiKit.Text(box, "SkipHint", "Space, fire and a click also skip the bullet camera", 16, UiKit.BottomLeft, new Vector2(left + 380, -38), new Vector2(480, 28), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);

@@ -104,6 +104,8 @@ internal static class DialogBuilder
         var resume = WideButton(pOuter, "ResumeButton", "RESUME", ButtonStyle.Primary);
         resume.AddHandler(panels, nameof(Vantrel_Panels_Handler.Btn_Resume));
         resume.AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapResume));
+        // Escape (a pad's B) resumes, as the button does.
+        paused.GetComponent<UiFocusScope>()!.Back = resume;
         int row = settings != null ? 3 : 2;
         RowButton(pOuter, "RestartButton", "RESTART", 0, row, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapRestart));
         if (settings != null)

@@ -169,6 +169,8 @@ internal static class HudBuilder
         text.Wrap = true;
         var b = UiKit.Button(panel.SceneObject, name + "Button", button, UiKit.Bottom, new Vector2(0, -26), null, ButtonStyle.Primary, UiKit.Bottom);
         if (target != null && method != null) b.AddHandler(target, method);
+        // Escape closes it as its one button does.
+        root.GetComponent<UiFocusScope>()!.Back = b;
         // Closing comes after the handler: reading the instructions begins play again, which shows them again.
         if (closesItself)
         {
