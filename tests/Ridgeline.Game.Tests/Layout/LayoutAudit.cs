@@ -11,6 +11,9 @@ namespace Ridgeline.Game.Tests.Layout;
 /// </summary>
 internal static class LayoutAudit
 {
+    /// <summary>The scope's picture, whose own image is the lens.</summary>
+    private const string ScopeLensName = "AimImg";
+
     /// <summary>Overlaps thinner than this many pixels are edges touching, not covering.</summary>
     private const float Slack = 1f;
 
@@ -35,6 +38,19 @@ internal static class LayoutAudit
         }
 
         var faults = new List<string>();
+        // Through the scope its lens is the scope's own: its read-outs are there, and nothing else is read there.
+        var lens = ours.FirstOrDefault(o => o.E.SceneObject.Name == ScopeLensName && o.E is UiImage);
+        if (lens.E != null)
+        {
+            var c = lens.Rect.Center;
+            float radius = MathF.Min(lens.Rect.Width, lens.Rect.Height) / 2;
+            foreach (var (e, r, _) in ours)
+            {
+                if (e is not UiText t || !IsReadable(t) || e.Transform.IsChildOf(lens.E.Transform) || e.SceneObject.GetComponentInParent<UiButton>() != null) continue;
+                float nx = Math.Clamp(c.X, r.X, r.X + r.Width), ny = Math.Clamp(c.Y, r.Y, r.Y + r.Height);
+                if ((nx - c.X) * (nx - c.X) + (ny - c.Y) * (ny - c.Y) < radius * radius) faults.Add($"{PathOf(e)} {Show(r)} lies inside the scope's lens");
+            }
+        }
         var readable = ours.Where(o => IsReadable(o.E)).ToList();
         foreach (var (e, r, _) in readable)
         {

@@ -58,21 +58,34 @@ public class ShotDistanceTests
 
         var links = r.Scene.FindByTag(SceneTags.ObjConn)!.GetComponent<Ridgeline.Game.Missions.Objectscontt>()!;
         var follow = links.Mcam!.GetComponent<ThirdPersonCamera>()!;
+        void Aim()
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var eye = follow.Transform.Position;
+                var to = enemy.Transform.Position + new Vector3(0, 1.25f, 0) - eye;
+                follow.HorizontalAngle = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+                follow.VerticalAngle = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
+                r.Step();
+            }
+        }
+        // The marker is read with the target in view before the scope comes up (inside the lens it gives way).
+        Aim();
+        var guide = r.Scene.FindScript<ObjectiveGuide>()!;
+        Assert.True(guide.MarkerDistance!.SceneObject.ActiveInHierarchy, "the marker shows no distance with the target in view");
+        int marker = Metres(guide.MarkerDistance.Text);
+        // The diamond stands above the head on screen, clear of where a head shot aims.
+        var screen = r.Input.ScreenSize;
+        var head = links.Mcam.GetComponent<Camera>()!.WorldToScreenPoint(enemy.Transform.Position + new Vector3(0, 1.8f, 0), screen);
+        var diamond = guide.Marker!.ComputeRect(screen);
+        Assert.True(diamond.Y + diamond.Height < head.Y, $"the marker {diamond} reaches down onto the head at {head.Y:0}");
+
         // Through the scope the view is at the eye; from the hip the camera stands behind the shoulder.
         if (scoped) r.Tap("Z");
         r.Hold("Breath", true);
         r.RunFor(0.5f);
-        for (int i = 0; i < 4; i++)
-        {
-            var eye = follow.Transform.Position;
-            var to = enemy.Transform.Position + new Vector3(0, 1.25f, 0) - eye;
-            follow.HorizontalAngle = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
-            follow.VerticalAngle = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
-            r.Step();
-        }
-        var guide = r.Scene.FindScript<ObjectiveGuide>()!;
-        Assert.True(guide.MarkerDistance!.SceneObject.ActiveInHierarchy, "the marker shows no distance with the target in view");
-        int marker = Metres(guide.MarkerDistance.Text);
+        Aim();
+        if (scoped) Assert.False(guide.MarkerDistance.SceneObject.ActiveInHierarchy, "the marker stays over the target inside the lens");
 
         // On the play camera's HUD, which the bullet camera's flight switches off.
         var feedback = r.Scene.FindScript<ShotFeedback>()!;

@@ -20,6 +20,7 @@ internal static class GuidanceBuilder
         guide.View = combat.MainCamera.GetComponent<Camera>();
         guide.Player = combat.Player.Transform;
         guide.Clock = clock;
+        guide.Scope = combat.ScopeOverlay;
         guide.Compass = Compass(hudCanvas, combat.MainCamera.Transform);
         guide.Minimap = Minimap(hudCanvas, combat);
 

@@ -97,22 +97,27 @@ internal static class HudBuilder
         var touch = new SceneObject("TouchButtons", hud.TouchControls.SceneObject) { Layer = UiKit.UiLayer };
         // A keyboard and mouse player does not need them; the setting and the last input decide.
         ui.AddComponent<TouchControlsVisibility>().Groups = new SceneObject?[] { touch, slotGroup };
-        var fire = UiKit.Button(touch, "FireButton", "FIRE", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(150, 150), ButtonStyle.Danger, fontSize: UiKit.HeadingSize);
+        // Two columns at the right edge, standing on the ammunition read-out's corner (bottom right, 240×130)
+        // and clear of the scope's read-outs, which reach 0.2 of the lens right of the centre and a third of
+        // the way out from its middle.
+        const float colA = -40, colB = -200, floor = -140;
+        var fire = UiKit.Button(touch, "FireButton", "FIRE", UiKit.BottomRight, new Vector2(colA, floor), new Vector2(150, 150), ButtonStyle.Danger, fontSize: UiKit.HeadingSize);
         fire.HoldsInputButton = "F";
-        var zoom = UiKit.Button(touch, "ZoomButton", "SCOPE", UiKit.BottomRight, new Vector2(-210, -40), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        var crouch = UiKit.Button(touch, "CrouchButton", "CROUCH", UiKit.BottomRight, new Vector2(colA, floor - 160), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        crouch.HoldsInputButton = "C";
+        // Column B runs higher than A, whose top the minimap holds.
+        var jump = UiKit.Button(touch, "JumpButton", "JUMP", UiKit.BottomRight, new Vector2(colB, floor - 322), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        jump.HoldsInputButton = "Jump";
+        var zoom = UiKit.Button(touch, "ZoomButton", "SCOPE", UiKit.BottomRight, new Vector2(colB, floor), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         zoom.HoldsInputButton = "Z";
         hud.ZoomButton = zoom.SceneObject;
-        // Through the scope: hold to steady the breath, tap to step the magnification round.
-        var steady = UiKit.Button(touch, "SteadyButton", "STEADY", UiKit.BottomRight, new Vector2(-210, -230), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        steady.HoldsInputButton = KeyBindings.HoldBreathInput;
-        var zoomStep = UiKit.Button(touch, "ZoomStepButton", "ZOOM", UiKit.BottomRight, new Vector2(-350, -40), new Vector2(100, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        zoomStep.HoldsInputButton = "ZoomCycle";
-        var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(-210, -150), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(colB, floor - 100), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         reload.HoldsInputButton = "R";
-        var crouch = UiKit.Button(touch, "CrouchButton", "CROUCH", UiKit.BottomRight, new Vector2(-40, -210), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        crouch.HoldsInputButton = "C";
-        var jump = UiKit.Button(touch, "JumpButton", "JUMP", UiKit.BottomRight, new Vector2(-40, -280), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        jump.HoldsInputButton = "Jump";
+        // Through the scope: hold to steady the breath, tap to step the magnification round.
+        var steady = UiKit.Button(touch, "SteadyButton", "STEADY", UiKit.BottomRight, new Vector2(colB, floor - 174), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        steady.HoldsInputButton = KeyBindings.HoldBreathInput;
+        var zoomStep = UiKit.Button(touch, "ZoomStepButton", "ZOOM", UiKit.BottomRight, new Vector2(colB, floor - 248), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        zoomStep.HoldsInputButton = "ZoomCycle";
         hud.TouchControls.Enabled = false;
 
         // Banner for scripted messages: the shown object is the text's parent.
