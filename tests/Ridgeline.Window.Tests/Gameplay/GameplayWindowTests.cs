@@ -5,8 +5,8 @@ namespace Ridgeline.Window.Tests.Gameplay;
 public class GameplayWindowTests
 {
     // The dialogs are 620 x 420 at 720 lines and grow with the window's height: the same fractions at every 16:9
-    // size. They stand 82 px (at 720 lines) right of the middle, beside the big banner's slot at the top left.
-    private const double DialogShift = 82.0 / 1280, DialogLeft = 0.258 + DialogShift, DialogRight = 0.742 + DialogShift, DialogTop = 0.208, DialogBottom = 0.792;
+    // size. With no banner shown (these runs are offline) they stand in the middle of the window.
+    private const double DialogShift = 0, DialogLeft = 0.258 + DialogShift, DialogRight = 0.742 + DialogShift, DialogTop = 0.208, DialogBottom = 0.792;
 
     private static bool PanelFill((int R, int G, int B) p) => p.R < 48 && p.G < 52 && p.B < 56 && Math.Abs(p.B - p.R) < 20;
     private static bool Amber((int R, int G, int B) p) => p.R > 180 && p.G is > 110 and < 200 && p.B < 110;
