@@ -98,9 +98,10 @@ public class GameplayWindowTests
         // The health gauge: a red bar at the foot on the left, not covered by the weapon slots above it.
         int gauge = s.Count(0.03, 0.945, 0.2, 0.96, Red);
         Assert.True(gauge > Area(s, 0.03, 0.945, 0.2, 0.96) * 0.6, $"the health gauge is covered or missing ({gauge} px) in {s.Path}");
-        // The red fire button at the bottom right, with the setting on; a keyboard-and-mouse player never sees it.
-        int fire = s.Count(0.86, 0.75, 0.96, 0.93, p => p.R > 150 && p.R > p.G + 70);
-        if (touchControls == "on") Assert.True(fire > Area(s, 0.86, 0.75, 0.96, 0.93) * 0.5, $"no fire button ({fire} px) in {s.Path}");
-        else Assert.True(fire < Area(s, 0.86, 0.75, 0.96, 0.93) * 0.05, $"touch controls drawn for a keyboard and mouse ({fire} px) in {s.Path}");
+        // The red fire button at the right, above the ammunition read-out, with the setting on; a
+        // keyboard-and-mouse player never sees it.
+        int fire = s.Count(0.86, 0.62, 0.96, 0.79, p => p.R > 150 && p.R > p.G + 70);
+        if (touchControls == "on") Assert.True(fire > Area(s, 0.86, 0.62, 0.96, 0.79) * 0.5, $"no fire button ({fire} px) in {s.Path}");
+        else Assert.True(fire < Area(s, 0.86, 0.62, 0.96, 0.79) * 0.05, $"touch controls drawn for a keyboard and mouse ({fire} px) in {s.Path}");
     }
 }
