@@ -143,6 +143,16 @@ public class LayoutAuditTests
         j.Runner.Tap("Z");
         j.Until(() => motor.IsZoomed, 3f, "the scope");
         j.Audit(state);
+        // Looking up and down away from the target, the guide points the way at the top or foot of the view.
+        var links = j.Runner.Scene.FindByTag(SceneTags.ObjConn)!.GetComponent<Objectscontt>()!;
+        var follow = links.Mcam!.GetComponent<ThirdPersonCamera>()!;
+        float level = follow.VerticalAngle;
+        foreach (float pitch in new[] { -40f, 40f })
+        {
+            follow.VerticalAngle = level + pitch;
+            j.Audit($"{state}, looking {(pitch < 0 ? "up" : "down")}");
+        }
+        follow.VerticalAngle = level;
         j.Runner.Tap("Z");
         j.Until(() => !motor.IsZoomed, 3f, "the scope lowered");
     }

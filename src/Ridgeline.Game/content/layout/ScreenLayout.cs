@@ -45,6 +45,31 @@ public static class ScreenLayout
     }
 
     /// <summary>
+    /// Where a box of <paramref name="size"/> pixels wanted at <paramref name="at"/> can stand: there, or moved
+    /// straight down past every reserved rectangle it would reach into (what the desktop draws itself, such as
+    /// its frame counter, keeps clear of the banners this way).
+    /// </summary>
+    public static System.Numerics.Vector2 BelowReserved(System.Numerics.Vector2 at, System.Numerics.Vector2 size, IReadOnlyList<ScreenRect> reserved, float gap)
+    {
+        var p = at;
+        for (int pass = 0; pass <= reserved.Count; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < reserved.Count; i++)
+            {
+                var o = reserved[i];
+                if (p.X < o.X + o.Width && o.X < p.X + size.X && p.Y < o.Y + o.Height && o.Y < p.Y + size.Y)
+                {
+                    p.Y = o.Y + o.Height + gap;
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+        return p;
+    }
+
+    /// <summary>
     /// The tallest stretch of the window's height that none of the reserved rectangles reaching into the
     /// columns <paramref name="x0"/>..<paramref name="x1"/> covers, inside the window's margins.
     /// </summary>

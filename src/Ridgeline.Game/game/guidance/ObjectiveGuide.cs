@@ -123,6 +123,14 @@ public sealed class ObjectiveGuide : SceneScript
 
         Show(Marker, false);
         Show(MarkerDistance, false);
+        // Through the scope the screen's edge is dark surround and the arrow's label would fall inside the
+        // lens, over its read-outs: the minimap still points the way.
+        if (scoped)
+        {
+            Show(Arrow, false);
+            Show(ArrowDistance, false);
+            return;
+        }
         var centre = size * 0.5f;
         // The way to the target in the view's own frame, scaled as the screen is: in front of the view this
         // is the projection's direction, and beside or behind it still says left, right, up or down, where
