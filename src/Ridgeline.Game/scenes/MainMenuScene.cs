@@ -184,7 +184,8 @@ public static class MainMenuScene
     {
         var panel = UiKit.Rect(canvas, "LevelSelection", UiKit.TopLeft, Vector2.Zero, Vector2.Zero, Color.Clear).SceneObject;
         panel.GetComponent<UiImage>()!.StretchToParent();
-        var box = UiKit.Panel(panel, "SelectionBox", new Vector2(1100, 560), UiKit.Center, new Vector2(0, 10)).SceneObject;
+        // Between the banners of the top corners and the back button at the bottom left.
+        var box = UiKit.Panel(panel, "SelectionBox", new Vector2(1100, 530), UiKit.Center, new Vector2(0, -5)).SceneObject;
         UiKit.Title(box, "CHOOSE YOUR MISSION");
         var sel = panel.AddComponent<Vantrel_Mission_Selection>();
         sel.Missions = new SceneObject[Missions.Length];

@@ -81,7 +81,7 @@ public static class SettingsPanelBuilder
         {
             var b = KeyBindings.All[i];
             float x = right + (i % 2) * 270;
-            float rowY = y + (i / 2) * 44;
+            float rowY = y + (i / 2) * 42;
             UiKit.Text(box, "Bind" + b.Action + "Label", b.Label, 18, UiKit.TopLeft, new Vector2(x, rowY), new Vector2(145, 38), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
             var button = UiKit.Button(box, "Bind" + b.Action, "", UiKit.TopLeft, new Vector2(x + 148, rowY), new Vector2(115, 38), pivot: UiKit.TopLeft, fontSize: 18);
             button.AddHandler(panel, nameof(SettingsPanel.Rebind), b.Action);

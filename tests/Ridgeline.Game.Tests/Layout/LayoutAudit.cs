@@ -59,6 +59,17 @@ internal static class LayoutAudit
             foreach (var (name, slot) in banners)
                 if (Overlap(r, slot) is { } _) faults.Add($"{PathOf(e)} {Show(r)} lies under the banner {name} {Show(slot)}");
         }
+        // A text or control either stands on a framed panel drawn before it or clear of it, never across its edge.
+        foreach (var (e, r, i) in readable)
+        {
+            foreach (var (p, pr, pi) in ours)
+            {
+                if (pi >= i || p is not UiImage panel || p is UiButton || panel.BorderWidth <= 0 || panel.Color.A < 0.99f || IsAncestor(p, e)) continue;
+                if (Overlap(r, pr) is null) continue;
+                bool inside = r.X >= pr.X - Slack && r.Y >= pr.Y - Slack && r.X + r.Width <= pr.X + pr.Width + Slack && r.Y + r.Height <= pr.Y + pr.Height + Slack;
+                if (!inside && !HiddenBetween(ours, (p, pr, pi), i, r)) faults.Add($"{PathOf(e)} {Show(r)} lies across the edge of {PathOf(p)} {Show(pr)}");
+            }
+        }
         for (int a = 0; a < readable.Count; a++)
         {
             for (int b = a + 1; b < readable.Count; b++)
@@ -75,8 +86,8 @@ internal static class LayoutAudit
     }
 
     /// <summary>
-    /// Where a text's letters fall inside its box, from the font's mean advance (DejaVu Sans's advances by
-    /// kind of letter; a line a size high, lines 1.17 sizes apart), wrapped to the box when it wraps.
+    /// Where a text's letters fall inside its box, from the lettering's advances by kind of
+    /// letter (a line a size high, lines 1.17 sizes apart), wrapped to the box when it wraps.
     /// Boxes are drawn generously, so their letters are what must keep clear, not the boxes.
     /// </summary>
     private static ScreenRect InkOf(UiText t, ScreenRect box, float scale)
@@ -112,7 +123,11 @@ internal static class LayoutAudit
         return new ScreenRect(x, y, widest, height);
     }
 
-    /// <summary>A line's width in sizes, from DejaVu Sans's advances by kind of letter.</summary>
+    /// <summary>
+    /// A line's width in font sizes, by kind of letter, as the game's lettering draws them (measured on its
+    /// screenshots: "Pause when window loses focus" 13.05 sizes, "SETTINGS" in bold 4.6), a little wide
+    /// rather than narrow.
+    /// </summary>
     private static float WidthOf(string line, bool bold)
     {
         float w = 0;
@@ -120,11 +135,11 @@ internal static class LayoutAudit
         {
             w += c switch
             {
-                ' ' => 0.32f,
-                >= 'A' and <= 'Z' => bold ? 0.76f : 0.69f,
-                >= 'a' and <= 'z' => bold ? 0.61f : 0.55f,
-                >= '0' and <= '9' => bold ? 0.7f : 0.64f,
-                _ => bold ? 0.5f : 0.45f,
+                ' ' => 0.28f,
+                >= 'A' and <= 'Z' => bold ? 0.62f : 0.58f,
+                >= 'a' and <= 'z' => bold ? 0.52f : 0.47f,
+                >= '0' and <= '9' => bold ? 0.6f : 0.55f,
+                _ => 0.4f,
             };
         }
         return w;
@@ -143,7 +158,7 @@ internal static class LayoutAudit
     {
         foreach (var (e, r, i) in ours)
         {
-            if (i <= lower.Index || i > upperIndex) continue;
+            if (i <= lower.Index || i >= upperIndex) continue;
             if (e is not UiImage img || img.Color.A < 0.99f || img.Sprite != null || img.Fill != ImageFill.None) continue;
             if (IsAncestor(e, lower.E)) continue;
             if (r.X <= shared.X + Slack && r.Y <= shared.Y + Slack && r.X + r.Width >= shared.X + shared.Width - Slack && r.Y + r.Height >= shared.Y + shared.Height - Slack) return true;

@@ -14,7 +14,7 @@ public sealed class SettingsPages : SceneScript, IPagedPanel
 {
     /// <summary>Where the first row of a page stands, and the room the buttons along the bottom keep.</summary>
     public float ContentTop = 70f;
-    public float FooterHeight = 72f;
+    public float FooterHeight = 80f;
 
     public UiButton? Previous;
     public UiButton? Next;
