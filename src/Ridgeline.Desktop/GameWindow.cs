@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Ridgeline.Game.Ads.Mediation;
+using Ridgeline.Game.Content.Layout;
 using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
@@ -292,8 +294,13 @@ public sealed class GameWindow : IDisposable
         }
         string text = _counterText;
         var size = Raylib.MeasureTextEx(font, text, 20, 0);
-        Raylib.DrawRectangle(6, 6, (int)size.X + 12, (int)size.Y + 8, new RColor(0, 0, 0, 160));
-        Raylib.DrawTextEx(font, text, new Vector2(12, 10), 20, 0, new RColor(120, 255, 120, 255));
+        var box = new Vector2(size.X + 12, size.Y + 8);
+        // At the top left, or below a banner that holds that corner.
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var overlay = _runtime?.ActiveScene?.FindByName(AdOverlay.ObjectName)?.GetComponent<AdOverlay>();
+        var at = ScreenLayout.BelowReserved(new Vector2(6, 6), box, ScreenLayout.Reserved(overlay, screen), 6);
+        Raylib.DrawRectangle((int)at.X, (int)at.Y, (int)box.X, (int)box.Y, new RColor(0, 0, 0, 160));
+        Raylib.DrawTextEx(font, text, at + new Vector2(6, 4), 20, 0, new RColor(120, 255, 120, 255));
     }
 
     /// <summary>Reads the picture drawn so far and writes it as PNG; the folder is made when missing.</summary>

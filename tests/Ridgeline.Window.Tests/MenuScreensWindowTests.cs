@@ -190,8 +190,9 @@ public class MenuScreensWindowTests
         Assert.True(sky.R + sky.G + sky.B > 360, $"no daylight sky in {s.Path}: {sky}");
         var ground = s.Mean(0.0, 0.8, 0.2, 0.9);
         Assert.True(ground.G > ground.B + 15, $"no green ground in {s.Path}: {ground}");
-        var bar = s.Mean(0.32, 0.03, 0.68, 0.12);
+        // The bar stands below the banners' slots of the top corners (80..166 of 720 lines).
+        var bar = s.Mean(0.32, 0.13, 0.68, 0.22);
         Assert.True(bar.R + bar.G + bar.B < 330, $"no dark objective bar at the top in {s.Path}: {bar}");
-        Assert.True(s.Count(0.32, 0.02, 0.68, 0.14, Amber) > 40, $"no amber heading on the objective bar in {s.Path}");
+        Assert.True(s.Count(0.32, 0.12, 0.68, 0.24, Amber) > 40, $"no amber heading on the objective bar in {s.Path}");
     }
 }

@@ -107,6 +107,9 @@ public sealed class InputState
 
     public void PressBack() => _backRaw = true;
 
+    /// <summary>Takes this frame's back press for the screen that answered it, so nothing else answers it too.</summary>
+    public void ConsumeBack() => BackPressed = false;
+
     // ---- Read by scripts ----
 
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;

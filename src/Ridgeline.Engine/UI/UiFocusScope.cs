@@ -17,6 +17,13 @@ public sealed class UiFocusScope : SceneScript
     /// </summary>
     public bool FocusOnOpen = true;
 
+    /// <summary>
+    /// The screen's own back, close or resume button: the back key (Escape, a pad's B) presses it while this
+    /// scope holds the focus and the button can take it, and the press goes no further. Unset: the back key
+    /// is left to the screen's scripts.
+    /// </summary>
+    public UiButton? Back;
+
     /// <summary>The control focused when another scope covered this one; it gets the focus back when that one closes.</summary>
     [NotCopied]
     public UiElement? LastFocused;

@@ -118,6 +118,14 @@ public sealed partial class UiSystem
             _openingFocus = false;
         }
 
+        var backButton = scope.Back;
+        if (Runtime.Input.BackPressed && backButton != null && _focusables.Contains(backButton) && !IsCovered(backButton, screen))
+        {
+            Runtime.Input.ConsumeBack();
+            Activate(backButton);
+            return;
+        }
+
         Navigate(scope, screen);
     }
 

@@ -25,8 +25,10 @@ public static class UiKit
     public const int UiLayer = 5;
 
     public static readonly Color Shade = new(0.02f, 0.03f, 0.04f, 0.72f);
-    public static readonly Color PanelFill = new(0.09f, 0.11f, 0.12f, 0.95f);
-    public static readonly Color PanelRaised = new(0.14f, 0.16f, 0.17f, 0.96f);
+
+    /// <summary>Panels are opaque: nothing of what lies beneath shows through their text.</summary>
+    public static readonly Color PanelFill = new(0.09f, 0.11f, 0.12f);
+    public static readonly Color PanelRaised = new(0.14f, 0.16f, 0.17f);
     public static readonly Color Accent = new(0.9f, 0.64f, 0.22f);
     public static readonly Color AccentDark = new(0.55f, 0.38f, 0.12f);
     public static readonly Color TextMain = new(0.95f, 0.93f, 0.88f);
@@ -34,7 +36,7 @@ public static class UiKit
     public static readonly Color TextOnAccent = new(0.1f, 0.08f, 0.05f);
     public static readonly Color Danger = new(0.78f, 0.22f, 0.18f);
     public static readonly Color Success = new(0.4f, 0.72f, 0.34f);
-    public static readonly Color ButtonFill = new(0.18f, 0.21f, 0.22f, 0.97f);
+    public static readonly Color ButtonFill = new(0.18f, 0.21f, 0.22f);
     public static readonly Color Locked = new(0.25f, 0.25f, 0.25f, 0.9f);
 
     public static readonly Vector2 ButtonSize = new(260, 64);

@@ -83,6 +83,10 @@ public static class GamePlayScene
         var hideHud = ui.AddComponent<HiddenWhileActive>();
         hideHud.Watched = combat.BulletCam;
         hideHud.Hidden = new SceneObject?[] { hud.Canvas, hud.TouchControls.SceneObject };
+        // Through the scope the top read-outs would lie inside the lens, over its own read-outs.
+        var clearLens = ui.AddComponent<HiddenWhileActive>();
+        clearLens.Watched = combat.ScopeOverlay;
+        clearLens.Hidden = new[] { "KillChip", "ClockChip", "TallyChip" }.Select(n => hud.Canvas.Transform.Find(n)?.SceneObject).ToArray();
 
         panels.GameControls = hud.PlayControls;
         panels.PauseBtn = hud.PauseButton;

@@ -33,7 +33,8 @@ public static class LevelScreenScenes
         var controller = (StandaloneLevelScreen)root.AddComponent(screen.Controller);
         controller.buttonSound = MenuSounds.Click;
 
-        var panel = UiKit.Panel(canvas, "LevelsPanel", new Vector2(980, 480), UiKit.Center, new Vector2(0, 30)).SceneObject;
+        // Clear of BACK at the bottom left and of the banners at the top corners.
+        var panel = UiKit.Panel(canvas, "LevelsPanel", new Vector2(980, 480), UiKit.Center).SceneObject;
         UiKit.Title(panel, screen.Heading, UiKit.TitleSize);
         UiKit.Text(panel, "Blurb", screen.Blurb, UiKit.BodySize, UiKit.Top, new Vector2(0, 100), new Vector2(900, 40), color: UiKit.TextMuted, pivot: UiKit.Top);
 
@@ -54,9 +55,10 @@ public static class LevelScreenScenes
             lockIcon.Color = UiKit.Locked;
             lockIcon.CornerRadius = 10f;
             lockIcon.BlocksPointer = false;
-            UiKit.Text(lockIcon.SceneObject, "LockText", "LOCKED", UiKit.SmallSize, UiKit.Bottom, new Vector2(0, -18), new Vector2(180, 30), color: UiKit.TextMuted, pivot: UiKit.Bottom);
-            UiKit.Rect(lockIcon.SceneObject, "Shackle", UiKit.Center, new Vector2(34, 30), new Vector2(0, -30), UiKit.TextMuted, UiKit.Center).CornerRadius = 12f;
-            UiKit.Rect(lockIcon.SceneObject, "Body", UiKit.Center, new Vector2(56, 44), new Vector2(0, 4), UiKit.TextMuted, UiKit.Center).CornerRadius = 6f;
+            UiKit.Text(lockIcon.SceneObject, "LockText", "LOCKED", UiKit.SmallSize, UiKit.Bottom, new Vector2(0, -14), new Vector2(180, 30), color: UiKit.TextMuted, pivot: UiKit.Bottom);
+            // The padlock between the "OP n" label at the top and "LOCKED" at the foot, clear of both.
+            UiKit.Rect(lockIcon.SceneObject, "Shackle", UiKit.Center, new Vector2(28, 24), new Vector2(0, 2), UiKit.TextMuted, UiKit.Center).CornerRadius = 10f;
+            UiKit.Rect(lockIcon.SceneObject, "Body", UiKit.Center, new Vector2(46, 34), new Vector2(0, 24), UiKit.TextMuted, UiKit.Center).CornerRadius = 5f;
             UiKit.Text(b.SceneObject, "Label", $"OP {i + 1}", 40, UiKit.Top, new Vector2(0, 30), new Vector2(180, 60), bold: true, pivot: UiKit.Top);
             b.AddHandler(controller, handlers[i]);
             controller.levelsContent[i] = b.SceneObject;

@@ -34,7 +34,8 @@ public static class MainMenuScene
         var main = UiKit.Rect(canvas, "MainMenuPanel", UiKit.TopLeft, Vector2.Zero, Vector2.Zero, Color.Clear).SceneObject;
         main.GetComponent<UiImage>()!.StretchToParent();
         menu.MainMenuPanel = main;
-        MenuScreen.TitleBlock(main, 40f, 0.75f);
+        // Below the banners of the top corners, which the name is wider than the gap between.
+        MenuScreen.TitleBlock(main, 76f, 0.7f);
 
         var column = new Vector2(0.22f, 0.5f);
         var play = UiKit.Button(main, "Playbtn", "PLAY", column, new Vector2(0, -60), new Vector2(300, 70), ButtonStyle.Primary, fontSize: 32);
@@ -96,7 +97,8 @@ public static class MainMenuScene
         extraPanel.SetActive(false);
 
         // ---- Settings ----
-        var settings = SettingsPanelBuilder.Build(canvas, out var closeSettings);
+        // A canvas of its own: it is drawn smaller beside the banners without the menu beneath it.
+        var settings = SettingsPanelBuilder.Build(UiKit.Canvas("SettingsCanvas", 5).SceneObject, out var closeSettings);
         closeSettings.AddHandler(menu, nameof(Vantrel_Main_Menu.OffSetting));
         menu.Setting_Panel = settings.SceneObject;
 
@@ -182,7 +184,8 @@ public static class MainMenuScene
     {
         var panel = UiKit.Rect(canvas, "LevelSelection", UiKit.TopLeft, Vector2.Zero, Vector2.Zero, Color.Clear).SceneObject;
         panel.GetComponent<UiImage>()!.StretchToParent();
-        var box = UiKit.Panel(panel, "SelectionBox", new Vector2(1100, 560), UiKit.Center, new Vector2(0, 10)).SceneObject;
+        // Between the banners of the top corners and the back button at the bottom left.
+        var box = UiKit.Panel(panel, "SelectionBox", new Vector2(1100, 530), UiKit.Center, new Vector2(0, -5)).SceneObject;
         UiKit.Title(box, "CHOOSE YOUR MISSION");
         var sel = panel.AddComponent<Vantrel_Mission_Selection>();
         sel.Missions = new SceneObject[Missions.Length];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Game.Combat;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Operations;
@@ -9,21 +10,25 @@ namespace Ridgeline.Game.Screens;
 /// <summary>The operation's own screen parts: objective and clock, briefing, controls hint, pause and result panels.</summary>
 public static class OperationHud
 {
-    public static void Build(OperationLevel level, string heading, string briefing)
+    public static void Build(OperationLevel level, string heading, string briefing, CombatSetup combat)
     {
         var canvas = UiKit.Canvas("OperationCanvas", 20).SceneObject;
         MenuScreen.ClickSound(canvas);
 
-        var bar = UiKit.Panel(canvas, "ObjectiveBar", new Vector2(520, 86), UiKit.Top, new Vector2(0, 14), new Color(0.09f, 0.11f, 0.12f, 0.8f));
+        // Below the banners of the top corners, as the levels' read-outs are.
+        var bar = UiKit.Panel(canvas, "ObjectiveBar", new Vector2(520, 86), UiKit.Top, new Vector2(0, Gameplay.HudBuilder.BelowTopBanners), UiKit.PanelFill);
         bar.BlocksPointer = false;
         UiKit.Text(bar.SceneObject, "Operation", heading, UiKit.SmallSize, UiKit.TopLeft, new Vector2(18, 10), new Vector2(300, 26), color: UiKit.Accent, bold: true, pivot: UiKit.TopLeft);
         level.ObjectiveText = UiKit.Text(bar.SceneObject, "Objective", "", UiKit.BodySize, UiKit.TopLeft, new Vector2(18, 40), new Vector2(360, 34), bold: true, pivot: UiKit.TopLeft);
         level.TimerText = UiKit.Text(bar.SceneObject, "Clock", "", UiKit.HeadingSize, UiKit.TopRight, new Vector2(-18, 22), new Vector2(140, 44), TextAlign.Right, pivot: UiKit.TopRight);
-        var brief = UiKit.Text(canvas, "Briefing", briefing, UiKit.SmallSize, UiKit.Top, new Vector2(0, 108), new Vector2(900, 30), color: UiKit.TextMain, pivot: UiKit.Top);
+        // The levels' compass and minimap: the strip (and its heading under it) below the bar, the map at the top right.
+        const float compassTop = Gameplay.HudBuilder.BelowTopBanners + 94;
+        Gameplay.GuidanceBuilder.Build(canvas, combat, level, compassTop);
+        var brief = UiKit.Text(canvas, "Briefing", briefing, UiKit.SmallSize, UiKit.Top, new Vector2(0, compassTop + 66), new Vector2(900, 30), color: UiKit.TextMain, pivot: UiKit.Top);
         brief.BlocksPointer = false;
-        // Bottom right: the health gauge has the bottom left.
+        // Bottom centre: the health gauge has the bottom left and the ammunition the bottom right.
         UiKit.Text(canvas, "ControlsHint", "Right click: scope   ·   Left click: fire   ·   R: reload   ·   Esc: pause", UiKit.SmallSize,
-            UiKit.BottomRight, new Vector2(-24, -18), new Vector2(760, 28), TextAlign.Right, UiKit.TextMuted, pivot: UiKit.BottomRight).BlocksPointer = false;
+            UiKit.Bottom, new Vector2(0, -18), new Vector2(760, 28), TextAlign.Center, UiKit.TextMuted, pivot: UiKit.Bottom).BlocksPointer = false;
 
         var pause = UiKit.ShadeLayer(canvas, "PausePanel").SceneObject;
         var pbox = UiKit.Panel(pause, "PauseBox", new Vector2(460, 360)).SceneObject;

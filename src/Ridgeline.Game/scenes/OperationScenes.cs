@@ -74,7 +74,7 @@ public static class OperationScenes
                 briefing = "Clear the camp below the ridge. Shots alert the soldiers near the target.";
                 break;
         }
-        OperationHud.Build(op, $"{level.Screen.Heading}  ·  OP {n}", briefing);
+        OperationHud.Build(op, $"{level.Screen.Heading}  ·  OP {n}", briefing, combat);
     }
 
     /// <summary>The progress key of a screen, as its controller names it.</summary>

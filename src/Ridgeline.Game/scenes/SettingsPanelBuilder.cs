@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Content.Layout;
 using Ridgeline.Game.Menus.Settings;
 
 namespace Ridgeline.Game.Screens;
@@ -34,7 +35,7 @@ public static class SettingsPanelBuilder
         }
         // Rows are packed so that the left column (four sliders, six toggles, two switches) ends above DEFAULTS.
         // Toggles line up with the sliders' tracks; the longest label ("Pause when window loses focus") fits before them.
-        const float leftTrackX = 290;
+        const float leftTrackX = 304;
         UiToggle Toggle(string name, string label, float x)
         {
             UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
@@ -89,7 +90,7 @@ public static class SettingsPanelBuilder
         {
             var b = KeyBindings.All[i];
             float x = right + (i % 2) * 270;
-            float rowY = y + (i / 2) * 44;
+            float rowY = y + (i / 2) * 42;
             UiKit.Text(box, "Bind" + b.Action + "Label", b.Label, 18, UiKit.TopLeft, new Vector2(x, rowY), new Vector2(145, 38), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.TopLeft);
             var button = UiKit.Button(box, "Bind" + b.Action, "", UiKit.TopLeft, new Vector2(x + 148, rowY), new Vector2(115, 38), pivot: UiKit.TopLeft, fontSize: 18);
             button.AddHandler(panel, nameof(SettingsPanel.Rebind), b.Action);
@@ -101,9 +102,19 @@ public static class SettingsPanelBuilder
         UiKit.Button(box, "ResetDefaults", "DEFAULTS", UiKit.BottomLeft, new Vector2(left, -24), new Vector2(240, 56), pivot: UiKit.BottomLeft)
             .AddHandler(panel, nameof(SettingsPanel.ResetDefaults));
         close = UiKit.Button(box, "CloseSettings", "DONE", UiKit.BottomRight, new Vector2(-30, -24), new Vector2(240, 56), ButtonStyle.Primary, UiKit.BottomRight);
+        // Escape (a pad's B) is DONE, wherever the settings were opened from.
+        root.GetComponent<UiFocusScope>()!.Back = close;
         UiKit.Text(box, "RebindHint", "Esc: back", UiKit.SmallSize, UiKit.BottomLeft, new Vector2(left + 260, -36), new Vector2(200, 30), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
         // The skip key above is the one that can be rebound; these skip as well and always have.
         UiKit.Text(box, "SkipHint", "Space, fire and a click also skip the bullet camera", 16, UiKit.BottomLeft, new Vector2(left + 380, -38), new Vector2(480, 28), TextAlign.Left, UiKit.TextMuted, pivot: UiKit.BottomLeft);
+        // On a window too short for every row beside the banners, the rows page (the buttons by the title).
+        var pages = box.AddComponent<SettingsPages>();
+        pages.Previous = UiKit.Button(box, "PreviousPage", "◀", UiKit.TopRight, new Vector2(-170, 24), new Vector2(56, 48), pivot: UiKit.TopRight);
+        pages.Previous.AddHandler(pages, nameof(SettingsPages.PreviousPage));
+        pages.PageText = UiKit.Text(box, "PageNumber", "", UiKit.SmallSize, UiKit.TopRight, new Vector2(-90, 24), new Vector2(76, 48), pivot: UiKit.TopRight);
+        pages.Next = UiKit.Button(box, "NextPage", "▶", UiKit.TopRight, new Vector2(-30, 24), new Vector2(56, 48), pivot: UiKit.TopRight);
+        pages.Next.AddHandler(pages, nameof(SettingsPages.NextPage));
+        box.AddComponent<KeepClearOfAds>().MinHeight = 300;
         root.SetActive(false);
         return panel;
     }

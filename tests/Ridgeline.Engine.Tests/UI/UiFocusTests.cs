@@ -185,6 +185,45 @@ public class UiFocusTests
         Assert.Equal("E", r.FocusedName);
     }
 
+    /// <summary>Reads the back key in its frame step, as a screen's own script would.</summary>
+    private sealed class BackReader : SceneScript
+    {
+        public int Seen;
+        protected internal override void OnFrame()
+        {
+            if (Input.BackPressed) Seen++;
+        }
+    }
+
+    [Fact]
+    public void The_back_key_presses_the_top_scopes_back_button_once_and_goes_no_further()
+    {
+        SceneObject dialog = null!;
+        BackReader reader = null!;
+        using var r = Run(out var s, sc =>
+        {
+            dialog = new SceneObject("Dialog", sc.Canvas.SceneObject);
+            dialog.AddComponent<UiImage>().StretchToParent();
+            var scope = dialog.AddComponent<UiFocusScope>();
+            sc.Controls["Close"] = Button(dialog, "Close", new(0, 200), new(150, 60), sc.Log);
+            scope.Back = (UiButton)sc.Controls["Close"];
+            reader = new SceneObject("Reader").AddComponent<BackReader>();
+        });
+        r.Step();
+        r.Input.PressBack();
+        r.Step();
+        Assert.Equal(new[] { "Close" }, s.Log.Calls);
+        Assert.Equal(0, reader.Seen);
+
+        // A scope without a back button leaves the key to the screen's scripts.
+        dialog.SetActive(false);
+        r.Step();
+        r.Input.PressBack();
+        r.Step();
+        Assert.Equal(new[] { "Close" }, s.Log.Calls);
+        Assert.Equal(1, reader.Seen);
+    }
+
     [Fact]
     public void A_dialog_over_a_hud_without_a_scope_traps_the_focus_and_without_it_the_keys_steer_nothing()
     {

@@ -3,6 +3,7 @@ using KivAdSdk;
 using Ridgeline.Engine;
 using Ridgeline.Game.Ads.Mediation;
 using Ridgeline.Game.Flow;
+using Ridgeline.TestSupport;
 using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;
@@ -48,11 +49,7 @@ public class HudLayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(1280, 800)]
+    [MemberData(nameof(WindowSizes.Rows), MemberType = typeof(WindowSizes))]
     public void Nothing_of_ours_is_drawn_in_a_banner_slot_at_any_moment_of_a_level(int width, int height)
     {
         AdsProcessState.Reset();
@@ -101,10 +98,7 @@ public class HudLayoutTests
 
     /// <summary>The counter, the clock, the compass with its heading read-out and the tally under them keep apart.</summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(WindowSizes.Rows), MemberType = typeof(WindowSizes))]
     public void The_top_read_outs_do_not_overlap_one_another(int width, int height)
     {
         AdsProcessState.Reset();

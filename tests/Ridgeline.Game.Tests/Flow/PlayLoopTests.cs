@@ -52,12 +52,19 @@ public class PlayLoopTests
         Assert.Single(MediationAds.Calls, c => c.Operation == "showAd");
         Assert.Equal(GameStates.Paused, f.Controller.State);
         Assert.True(f.Shown(f.Panels.pausedPanel));
-        // A second Escape or focus loss over the dialog asks for nothing more.
+        // A focus loss over the dialog asks for nothing more; Escape over it is its RESUME, and pauses nothing again.
+        f.Runner.Input.ReportWindowFocus(false);
+        f.Runner.Step(2);
+        f.Runner.Input.ReportWindowFocus(true);
+        f.Runner.Step(2);
+        Assert.Equal(1, f.Runner.LogCount("Mission Pauseee"));
+        Assert.Equal(GameStates.Paused, f.Controller.State);
         f.Runner.Input.PressBack();
         f.Runner.Step(2);
         Assert.Equal(1, f.Runner.LogCount("Mission Pauseee"));
+        Assert.True(f.Runner.Logged("HB Resume"));
+        Assert.Equal(GameStates.Start, f.Controller.State);
 
-        f.Runner.Click("ResumeButton");
         float before = f.Timer.timeToCompleteLevel;
         f.Runner.RunFor(1f);
         Assert.False(TimeController.isGamePaused);

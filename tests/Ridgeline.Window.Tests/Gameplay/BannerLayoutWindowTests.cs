@@ -1,3 +1,4 @@
+using Ridgeline.TestSupport;
 using Xunit;
 
 namespace Ridgeline.Window.Tests.Gameplay;
@@ -35,10 +36,7 @@ public class BannerLayoutWindowTests
         ((int)(r.X1 * s.Width) - (int)(r.X0 * s.Width)) * ((int)(r.Y1 * s.Height) - (int)(r.Y0 * s.Height));
 
     [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(WindowSizes.Rows), MemberType = typeof(WindowSizes))]
     public void The_HUD_stands_whole_between_and_below_the_banners(int width, int height)
     {
         var s = GameplayShots.Of("play", width, height, banners: true);
@@ -60,18 +58,27 @@ public class BannerLayoutWindowTests
     }
 
     [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(WindowSizes.Rows), MemberType = typeof(WindowSizes))]
     public void The_pause_dialog_stands_beside_the_big_banner(int width, int height)
     {
         var s = GameplayShots.Of("pause", width, height, banners: true);
-        // The dialog's panel, 412..1032 wide (at 1280) and 150..570 high around the middle of a 720-line window.
+        // Centred across the window and lowered (or drawn smaller) out of the big banner's way, as the layout
+        // places it among the three banners of the run: standard and big at the top left, the second at the top right.
         double k = Math.Min(width / 1280.0, height / 720.0);
-        double cx = width / 2.0 + 82 * k, cy = height / 2.0;
+        double ad = Math.Min(width / 960.0, height / 540.0);
+        var screen = new System.Numerics.Vector2(width, height);
+        var reserved = new List<Ridgeline.Engine.ScreenRect>
+        {
+            new(0, 0, (float)(320 * ad), (float)(50 * ad)),
+            new(0, 0, (float)(300 * ad), (float)(250 * ad)),
+            new((float)(width - 320 * ad), 0, (float)(320 * ad), (float)(50 * ad)),
+        };
+        var fit = Ridgeline.Game.Content.Layout.ScreenLayout.FitCentred(new System.Numerics.Vector2(620, 420), (float)k, screen, reserved);
+        double u = fit.PixelsPerUnit;
+        double cx = width / 2.0, cy = fit.Top + 210 * u;
+        Assert.True(fit.Top >= 250 * ad || cx - 310 * u >= 300 * ad, $"the layout put the dialog under the big banner at {width}×{height}");
         // Its inner left edge, between the message above and the buttons below.
-        var panel = ((cx - 300 * k) / width, (cy - 60 * k) / height, (cx - 276 * k) / width, (cy + 20 * k) / height);
+        var panel = ((cx - 300 * u) / width, (cy - 60 * u) / height, (cx - 276 * u) / width, (cy + 20 * u) / height);
         int fill = Count(s, panel, PanelFill);
         int banner = Count(s, panel, p => Yellow(p) || Blue(p));
         Assert.True(banner == 0 && fill > Area(s, panel) * 0.8, $"the pause dialog's panel is covered or missing ({banner} banner px, {fill} fill px) in {s.Path}");

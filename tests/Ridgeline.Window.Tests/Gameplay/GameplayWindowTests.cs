@@ -5,8 +5,8 @@ namespace Ridgeline.Window.Tests.Gameplay;
 public class GameplayWindowTests
 {
     // The dialogs are 620 x 420 at 720 lines and grow with the window's height: the same fractions at every 16:9
-    // size. They stand 82 px (at 720 lines) right of the middle, beside the big banner's slot at the top left.
-    private const double DialogShift = 82.0 / 1280, DialogLeft = 0.258 + DialogShift, DialogRight = 0.742 + DialogShift, DialogTop = 0.208, DialogBottom = 0.792;
+    // size. With no banner shown (these runs are offline) they stand in the middle of the window.
+    private const double DialogShift = 0, DialogLeft = 0.258 + DialogShift, DialogRight = 0.742 + DialogShift, DialogTop = 0.208, DialogBottom = 0.792;
 
     private static bool PanelFill((int R, int G, int B) p) => p.R < 48 && p.G < 52 && p.B < 56 && Math.Abs(p.B - p.R) < 20;
     private static bool Amber((int R, int G, int B) p) => p.R > 180 && p.G is > 110 and < 200 && p.B < 110;
@@ -98,9 +98,10 @@ public class GameplayWindowTests
         // The health gauge: a red bar at the foot on the left, not covered by the weapon slots above it.
         int gauge = s.Count(0.03, 0.945, 0.2, 0.96, Red);
         Assert.True(gauge > Area(s, 0.03, 0.945, 0.2, 0.96) * 0.6, $"the health gauge is covered or missing ({gauge} px) in {s.Path}");
-        // The red fire button at the bottom right, with the setting on; a keyboard-and-mouse player never sees it.
-        int fire = s.Count(0.86, 0.75, 0.96, 0.93, p => p.R > 150 && p.R > p.G + 70);
-        if (touchControls == "on") Assert.True(fire > Area(s, 0.86, 0.75, 0.96, 0.93) * 0.5, $"no fire button ({fire} px) in {s.Path}");
-        else Assert.True(fire < Area(s, 0.86, 0.75, 0.96, 0.93) * 0.05, $"touch controls drawn for a keyboard and mouse ({fire} px) in {s.Path}");
+        // The red fire button at the right, above the ammunition read-out, with the setting on; a
+        // keyboard-and-mouse player never sees it.
+        int fire = s.Count(0.86, 0.62, 0.96, 0.79, p => p.R > 150 && p.R > p.G + 70);
+        if (touchControls == "on") Assert.True(fire > Area(s, 0.86, 0.62, 0.96, 0.79) * 0.5, $"no fire button ({fire} px) in {s.Path}");
+        else Assert.True(fire < Area(s, 0.86, 0.62, 0.96, 0.79) * 0.05, $"touch controls drawn for a keyboard and mouse ({fire} px) in {s.Path}");
     }
 }

@@ -74,8 +74,8 @@ public class LevelZeroPlaythroughWindowTests
     public void TheSuccessDialogShowsItsPanelTitleAndAmberPrimaryButton()
     {
         var s = LevelZeroPlaythrough.ShotOf("success");
-        // The dialog stands 82 px (at 720 lines) right of the middle, beside the big banner's slot.
-        const double d = 82.0 / 1280;
+        // With no banner shown (the run is offline) the dialog stands in the middle of the window.
+        const double d = 0;
         int button = s.Count(0.3 + d, 0.55, 0.7 + d, 0.63, Amber);
         Assert.True(button > 0.8 * Pixels(s, 0.3 + d, 0.55, 0.7 + d, 0.63), $"no amber primary button on the dialog ({button} accent pixels) in {s.Path}");
         int title = s.Count(0.3 + d, 0.25, 0.7 + d, 0.33, Green);

@@ -11,8 +11,8 @@ public class RealInputWindowTests
 {
     private static readonly (int X, int Y) PlayButton = (640, 601);
 
-    // The pause dialog sits right of the big banner's slot: its panel's centre is 82 px right of the window's.
-    private static readonly (int X, int Y) ResumeButton = (722, 426);
+    // The pause dialog stands in the middle of the window (the run is offline: no banner to keep clear of).
+    private static readonly (int X, int Y) ResumeButton = (640, 426);
 
     /// <summary>The clock's digits in the chip right of the top centre.</summary>
     private static readonly (int X0, int Y0, int X1, int Y1) ClockDigits = (660, 50, 830, 94);

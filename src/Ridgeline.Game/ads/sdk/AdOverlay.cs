@@ -124,6 +124,25 @@ public sealed class AdOverlay : SceneScript
         if (_fullWindow.ActiveSelf != (showing != null)) _fullWindow.SetActive(showing != null);
     }
 
+    /// <summary>
+    /// What the ads hold of the window, in window pixels: each shown banner's rectangle, or the whole
+    /// window while a full-window ad shows. The game lays its screens out in what is left.
+    /// </summary>
+    public void ReservedRects(Vector2 screen, List<ScreenRect> into)
+    {
+        into.Clear();
+        if (!SceneObject.ActiveInHierarchy) return;
+        if (_fullWindow.ActiveSelf)
+        {
+            into.Add(new ScreenRect(0, 0, screen.X, screen.Y));
+            return;
+        }
+        foreach (var (_, entry) in _banners)
+        {
+            if (entry.Root.ActiveInHierarchy) into.Add(entry.Root.GetComponent<UiImage>()!.ComputeRect(screen));
+        }
+    }
+
     /// <summary>The banner's rectangle in window pixels, for checks of what the player sees.</summary>
     public ScreenRect? BannerRect(string adUnit, Vector2 screen) =>
         _banners.TryGetValue(adUnit, out var entry) && entry.Root.ActiveInHierarchy ? entry.Root.GetComponent<UiImage>()!.ComputeRect(screen) : null;

@@ -59,6 +59,7 @@ public sealed class Bullet_Anim : SceneScript
 
     /// <summary>Where the followed shot was fired from, and whether the player fired it (for the kill's report).</summary>
     [NotCopied] public Vector3 ShotFrom;
+    [NotCopied] public float ShotRange;
     [NotCopied] public bool FromPlayer;
 
     [NotCopied] public bool Skipped;

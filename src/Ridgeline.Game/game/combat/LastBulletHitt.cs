@@ -29,7 +29,7 @@ public sealed class LastBulletHitt : SceneScript
         if (health != null && health.Deerparts.Exists()) health.Deerparts!.GetComponent<Ragggdolll>()?.KnockToward(Transform.Forward);
         bool wasAlive = PlayerShots.IsAlive(other);
         health?.lastbullethitt();
-        if (anim != null && anim.FromPlayer && wasAlive) PlayerShots.ReportLanded(other, point, anim.ShotFrom, killed: true);
+        if (anim != null && anim.FromPlayer && wasAlive) PlayerShots.ReportLanded(other, point, anim.ShotFrom, anim.ShotRange, killed: true);
         if (health != null && health.bar.Exists()) health.bar!.SetActive(false);
         if (bulletcam.Exists()) bulletcam!.GetComponent<AudioSource>()?.Play();
         if (bloodd.Exists())

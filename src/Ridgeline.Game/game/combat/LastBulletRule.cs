@@ -48,7 +48,7 @@ public static class LastBulletRule
         var target = hit.Collider.SceneObject;
         bool report = PlayerShots.IsPlayers(gun) && PlayerShots.CanBeHurt(target) && PlayerShots.IsAlive(target);
         gun.SendHit(hit, direction);
-        if (report) PlayerShots.ReportLanded(target, hit.Point, gun.DeliveringFrom, killed: !PlayerShots.IsAlive(target));
+        if (report) PlayerShots.ReportLanded(target, hit.Point, gun.DeliveringFrom, ShotRange.Metres(gun, hit.Point), killed: !PlayerShots.IsAlive(target));
     }
 
     /// <summary>
@@ -78,6 +78,7 @@ public static class LastBulletRule
         {
             // The kill is reported when the bullet arrives, with the range of the shot that sent it.
             anim.ShotFrom = gun.DeliveringFrom;
+            anim.ShotRange = ShotRange.Metres(gun, hit.Point);
             anim.FromPlayer = PlayerShots.IsPlayers(gun);
         }
         mcam?.SetActive(false);

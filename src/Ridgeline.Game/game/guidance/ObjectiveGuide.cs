@@ -3,6 +3,8 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Missions;
 using System.Globalization;
 using System.Numerics;
+using Ridgeline.Game.Ads.Mediation;
+using Ridgeline.Game.Content.Layout;
 
 namespace Ridgeline.Game.Guidance;
 
@@ -28,6 +30,13 @@ public sealed class ObjectiveGuide : SceneScript
     /// <summary>The level clock: guidance shows while it is enabled.</summary>
     public SceneScript? Clock;
 
+    /// <summary>The scope's picture, shown while the player looks through it; its lens is <see cref="LensRadius"/> units round the centre.</summary>
+    public SceneObject? Scope;
+    public float LensRadius = 360f;
+
+    /// <summary>Screen-space room between the top of the target and the marker's diamond, in reference units.</summary>
+    public float MarkerGap = 10f;
+
     /// <summary>How far from the window's edges the arrow stays, and where "in view" ends, in reference units.</summary>
     public float EdgeInset = 70f;
 
@@ -38,6 +47,7 @@ public sealed class ObjectiveGuide : SceneScript
     [NotCopied] public bool TargetInView;
     [NotCopied] public float ArrowAngle;
     [NotCopied] private int _shownMetres = -1;
+    [NotCopied] private AdOverlay? _overlay;
     [NotCopied] private string _metresText = "";
 
     /// <summary>
@@ -51,7 +61,9 @@ public sealed class ObjectiveGuide : SceneScript
     protected override void OnLateFrame()
     {
         bool playing = Clock == null || Clock.Enabled;
-        if (Compass != null) Show(Compass.Strip, playing);
+        bool scoped = Scope.Exists() && Scope!.ActiveInHierarchy;
+        // Through the scope the strip would lie inside the lens, over its read-outs.
+        if (Compass != null) Show(Compass.Strip, playing && !scoped);
         if (Minimap != null) Show(Minimap.Face, playing);
         var from = Player.Exists() ? Player!.Position : Transform.Position;
         Target = playing ? ObjectiveTargets.Current(QZOne_ObjectiveHandler.instance, from) : null;
@@ -92,13 +104,33 @@ public sealed class ObjectiveGuide : SceneScript
         {
             Show(Arrow, false);
             Show(ArrowDistance, false);
-            Place(Marker, at - new Vector2(0, 26));
-            Place(MarkerDistance, at - new Vector2(0, 54), metres);
+            // Through the scope a target inside the lens is the player's to see: the marker gives way.
+            if (scoped && Vector2.Distance(at, size * 0.5f) < LensRadius)
+            {
+                Show(Marker, false);
+                Show(MarkerDistance, false);
+                return;
+            }
+            // Above the head, never on it: the diamond's foot stands a gap over the target's top on screen.
+            var top = View.WorldToScreenPoint(ObjectiveTargets.TopPoint(Target), screen);
+            var above = new Vector2(top.X, top.Y) / scale;
+            float half = Marker != null ? Marker.Size.Y * 0.5f : 13f;
+            Place(Marker, above - new Vector2(0, MarkerGap + half));
+            Place(MarkerDistance, above - new Vector2(0, MarkerGap + 2 * half + 14f), metres);
+            KeepOffAds(screen, Marker, MarkerDistance);
             return;
         }
 
         Show(Marker, false);
         Show(MarkerDistance, false);
+        // Through the scope the screen's edge is dark surround and the arrow's label would fall inside the
+        // lens, over its read-outs: the minimap still points the way.
+        if (scoped)
+        {
+            Show(Arrow, false);
+            Show(ArrowDistance, false);
+            return;
+        }
         var centre = size * 0.5f;
         // The way to the target in the view's own frame, scaled as the screen is: in front of the view this
         // is the projection's direction, and beside or behind it still says left, right, up or down, where
@@ -114,11 +146,25 @@ public sealed class ObjectiveGuide : SceneScript
         if (Arrow != null) Arrow.Rotation = ArrowAngle;
         Place(Arrow, edge);
         Place(ArrowDistance, edge - Vector2.Normalize(d) * LabelGap, metres);
+        KeepOffAds(screen, Arrow, ArrowDistance);
+    }
+
+    /// <summary>A mark that would fall under a banner is not drawn there: the compass and minimap still point the way.</summary>
+    private void KeepOffAds(Vector2 screen, UiElement? mark, UiElement? label)
+    {
+        if (!_overlay.Exists()) _overlay = SceneObject.Find(AdOverlay.ObjectName)?.GetComponent<AdOverlay>();
+        var reserved = ScreenLayout.Reserved(_overlay, screen);
+        if (reserved.Count == 0) return;
+        bool covered = (mark != null && ScreenLayout.Overlaps(mark.ComputeRect(screen), reserved))
+            || (label != null && ScreenLayout.Overlaps(label.ComputeRect(screen), reserved));
+        if (!covered) return;
+        Show(mark, false);
+        Show(label, false);
     }
 
     private string MetresText(float metres)
     {
-        int m = (int)MathF.Round(metres);
+        int m = Combat.ShotRange.Whole(metres);
         if (m >= 0 && m < MetresTexts.Length) return MetresTexts[m];
         if (m != _shownMetres)
         {

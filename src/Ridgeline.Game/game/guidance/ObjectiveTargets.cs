@@ -45,6 +45,13 @@ public static class ObjectiveTargets
         return target.Transform.Position + new Vector3(0, 0.8f, 0);
     }
 
+    /// <summary>The top of a target, where the marker stands above it: a person's head, a beacon's light, an object's middle.</summary>
+    public static Vector3 TopPoint(SceneObject target)
+    {
+        if (target.GetComponent<CharacterMotor>() != null) return target.Transform.Position + new Vector3(0, 1.95f, 0);
+        return MarkPoint(target);
+    }
+
     private static SceneObject? ActorOf(AssociatedObject a) => a.Instanced.Exists() ? a.Instanced : a.AObject;
 
     private static void Consider(SceneObject? o, Vector3 from, ref SceneObject? best, ref float bestDistance, Func<SceneObject, bool> fits)

@@ -109,7 +109,7 @@ public sealed class LevelResults : SceneScript
         self._hits++;
         if (HeadHits.IsHeadHit(target, gun.DeliveringFrom, hit.Point)) self._headHits++;
         self._lastTarget = target;
-        self._lastTargetDistance = System.Numerics.Vector3.Distance(gun.Character.Transform.Position, hit.Point);
+        self._lastTargetDistance = ShotRange.Metres(gun, hit.Point);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ridgeline.Engine;
+using Ridgeline.Game.Combat;
 
 namespace Ridgeline.Game.Results;
 
@@ -70,5 +71,5 @@ public sealed class ResultsPanel : SceneScript
 
     public static string FormatPercent(float percent) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(percent):0}%");
 
-    public static string FormatDistance(float metres) => metres <= 0f ? "—" : string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(metres):0} m");
+    public static string FormatDistance(float metres) => metres <= 0f ? "—" : string.Create(CultureInfo.InvariantCulture, $"{ShotRange.Whole(metres)} m");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Content.Layout;
 using Ridgeline.Game.Flow;
 
 namespace Ridgeline.Game.Screens.Gameplay;
@@ -21,8 +22,9 @@ internal static class DialogBuilder
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
         root.SetActive(false);
-        // Beside the big banner that the dialogs' ads put at the top left, not under it.
-        var panel = UiKit.Panel(root, "Panel", DialogSize, UiKit.Center, new Vector2(HudBuilder.ClearOfBigBanner(DialogSize.X), 0));
+        // Centred, and lowered or drawn smaller beside the big banner that the dialogs' ads put at the top left.
+        var panel = UiKit.Panel(root, "Panel", DialogSize, UiKit.Center);
+        panel.SceneObject.AddComponent<KeepClearOfAds>();
         UiKit.Title(panel.SceneObject, title, UiKit.TitleSize, titleColor);
         // With the results under it the message keeps to one smaller line.
         var text = withResults
@@ -102,6 +104,8 @@ internal static class DialogBuilder
         var resume = WideButton(pOuter, "ResumeButton", "RESUME", ButtonStyle.Primary);
         resume.AddHandler(panels, nameof(Vantrel_Panels_Handler.Btn_Resume));
         resume.AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapResume));
+        // Escape (a pad's B) resumes, as the button does.
+        paused.GetComponent<UiFocusScope>()!.Back = resume;
         int row = settings != null ? 3 : 2;
         RowButton(pOuter, "RestartButton", "RESTART", 0, row, ButtonStyle.Normal).AddHandler(controller, nameof(Vantrel_Game_Controller.OnTapRestart));
         if (settings != null)

@@ -13,14 +13,15 @@ internal static class GuidanceBuilder
     private static readonly string[] PointNames = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
     private static readonly Color Objective = new(1f, 0.78f, 0.2f);
 
-    public static ObjectiveGuide Build(SceneObject hudCanvas, CombatSetup combat, SceneScript clock)
+    public static ObjectiveGuide Build(SceneObject hudCanvas, CombatSetup combat, SceneScript clock, float compassTop = HudBuilder.CompassTop)
     {
         var root = new SceneObject("Guidance", hudCanvas) { Layer = UiKit.UiLayer };
         var guide = root.AddComponent<ObjectiveGuide>();
         guide.View = combat.MainCamera.GetComponent<Camera>();
         guide.Player = combat.Player.Transform;
         guide.Clock = clock;
-        guide.Compass = Compass(hudCanvas, combat.MainCamera.Transform);
+        guide.Scope = combat.ScopeOverlay;
+        guide.Compass = Compass(hudCanvas, combat.MainCamera.Transform, compassTop);
         guide.Minimap = Minimap(hudCanvas, combat);
 
         guide.Marker = Mark(hudCanvas, "ObjectiveMarker", GuidanceImages.Diamond, new Vector2(26, 26));
@@ -48,10 +49,10 @@ internal static class GuidanceBuilder
         return t;
     }
 
-    private static CompassStrip Compass(SceneObject canvas, Transform heading)
+    private static CompassStrip Compass(SceneObject canvas, Transform heading, float top)
     {
         // Between the top banners' slots, under the counter and clock (HudBuilder's layout).
-        var strip = UiKit.Rect(canvas, "Compass", UiKit.Top, new Vector2(HudBuilder.CompassWidth, 40), new Vector2(0, HudBuilder.CompassTop), new Color(0.05f, 0.06f, 0.06f, 0.6f), UiKit.Top);
+        var strip = UiKit.Rect(canvas, "Compass", UiKit.Top, new Vector2(HudBuilder.CompassWidth, 40), new Vector2(0, top), new Color(0.05f, 0.06f, 0.06f, 0.6f), UiKit.Top);
         strip.CornerRadius = 6f;
         var compass = strip.SceneObject.AddComponent<CompassStrip>();
         compass.Heading = heading;

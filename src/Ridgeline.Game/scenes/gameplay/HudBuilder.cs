@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Content.Layout;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Menus.Settings;
 using Ridgeline.Game.Missions;
@@ -46,7 +47,7 @@ internal static class HudBuilder
         UiKit.Text(tally.SceneObject, "DownLabel", "DOWN", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
         hud.TargetText = UiKit.Text(tally.SceneObject, "KilledCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(74, 0), new Vector2(34, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
         UiKit.Text(tally.SceneObject, "GoalLabel", "GOAL", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(56, 28), TextAlign.Left, UiKit.TextMuted, pivot: new Vector2(0, 0.5f));
-        hud.TotalText = UiKit.Text(tally.SceneObject, "ObjectiveCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(162, 0), new Vector2(34, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
+        hud.TotalText = UiKit.Text(tally.SceneObject, "ObjectiveCount", "0", UiKit.SmallSize, new Vector2(0, 0.5f), new Vector2(168, 0), new Vector2(30, 28), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
 
         var clockChip = UiKit.Panel(canvas, "ClockChip", new Vector2(ChipWidth, 76), UiKit.Top, new Vector2(ChipWidth / 2 + 4, 20));
         UiKit.Text(clockChip.SceneObject, "Label", "TIME", UiKit.SmallSize, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24), color: UiKit.TextMuted, pivot: UiKit.Top);
@@ -96,22 +97,27 @@ internal static class HudBuilder
         var touch = new SceneObject("TouchButtons", hud.TouchControls.SceneObject) { Layer = UiKit.UiLayer };
         // A keyboard and mouse player does not need them; the setting and the last input decide.
         ui.AddComponent<TouchControlsVisibility>().Groups = new SceneObject?[] { touch, slotGroup };
-        var fire = UiKit.Button(touch, "FireButton", "FIRE", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(150, 150), ButtonStyle.Danger, fontSize: UiKit.HeadingSize);
+        // Two columns at the right edge, standing on the ammunition read-out's corner (bottom right, 240×130)
+        // and clear of the scope's read-outs, which reach 0.2 of the lens right of the centre and a third of
+        // the way out from its middle.
+        const float colA = -40, colB = -200, floor = -140;
+        var fire = UiKit.Button(touch, "FireButton", "FIRE", UiKit.BottomRight, new Vector2(colA, floor), new Vector2(150, 150), ButtonStyle.Danger, fontSize: UiKit.HeadingSize);
         fire.HoldsInputButton = "F";
-        var zoom = UiKit.Button(touch, "ZoomButton", "SCOPE", UiKit.BottomRight, new Vector2(-210, -40), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        var crouch = UiKit.Button(touch, "CrouchButton", "CROUCH", UiKit.BottomRight, new Vector2(colA, floor - 160), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        crouch.HoldsInputButton = "C";
+        // Column B runs higher than A, whose top the minimap holds.
+        var jump = UiKit.Button(touch, "JumpButton", "JUMP", UiKit.BottomRight, new Vector2(colB, floor - 322), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        jump.HoldsInputButton = "Jump";
+        var zoom = UiKit.Button(touch, "ZoomButton", "SCOPE", UiKit.BottomRight, new Vector2(colB, floor), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         zoom.HoldsInputButton = "Z";
         hud.ZoomButton = zoom.SceneObject;
-        // Through the scope: hold to steady the breath, tap to step the magnification round.
-        var steady = UiKit.Button(touch, "SteadyButton", "STEADY", UiKit.BottomRight, new Vector2(-210, -230), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        steady.HoldsInputButton = KeyBindings.HoldBreathInput;
-        var zoomStep = UiKit.Button(touch, "ZoomStepButton", "ZOOM", UiKit.BottomRight, new Vector2(-350, -40), new Vector2(100, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        zoomStep.HoldsInputButton = "ZoomCycle";
-        var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(-210, -150), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(colB, floor - 100), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         reload.HoldsInputButton = "R";
-        var crouch = UiKit.Button(touch, "CrouchButton", "CROUCH", UiKit.BottomRight, new Vector2(-40, -210), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        crouch.HoldsInputButton = "C";
-        var jump = UiKit.Button(touch, "JumpButton", "JUMP", UiKit.BottomRight, new Vector2(-40, -280), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        jump.HoldsInputButton = "Jump";
+        // Through the scope: hold to steady the breath, tap to step the magnification round.
+        var steady = UiKit.Button(touch, "SteadyButton", "STEADY", UiKit.BottomRight, new Vector2(colB, floor - 174), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        steady.HoldsInputButton = KeyBindings.HoldBreathInput;
+        var zoomStep = UiKit.Button(touch, "ZoomStepButton", "ZOOM", UiKit.BottomRight, new Vector2(colB, floor - 248), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        zoomStep.HoldsInputButton = "ZoomCycle";
         hud.TouchControls.Enabled = false;
 
         // Banner for scripted messages: the shown object is the text's parent.
@@ -156,21 +162,20 @@ internal static class HudBuilder
 
     /// <summary>The minimap's top at the right: under the pause and help buttons.</summary>
     public const float MinimapTop = BelowTopBanners + 84f;
-    public const float RightOfBigBanner = 412f;
-
-    /// <summary>How far a centred panel of <paramref name="width"/> moves right to clear the big banner at 1280 wide.</summary>
-    public static float ClearOfBigBanner(float width) => MathF.Max(0f, RightOfBigBanner - (640f - width / 2f));
 
     private static SceneObject InfoPanel(SceneObject canvas, string name, string title, string body, string button,
         SceneScript? target, string? method, bool closesItself)
     {
         var root = UiKit.ShadeLayer(canvas, name).SceneObject;
-        var panel = UiKit.Panel(root, "Panel", new Vector2(700, 380), UiKit.Center, new Vector2(ClearOfBigBanner(700), 0));
+        var panel = UiKit.Panel(root, "Panel", new Vector2(700, 380), UiKit.Center);
+        panel.SceneObject.AddComponent<KeepClearOfAds>();
         UiKit.Title(panel.SceneObject, title);
         var text = UiKit.Text(panel.SceneObject, "Body", body, UiKit.BodySize, UiKit.Top, new Vector2(0, 90), new Vector2(640, 170), pivot: UiKit.Top);
         text.Wrap = true;
         var b = UiKit.Button(panel.SceneObject, name + "Button", button, UiKit.Bottom, new Vector2(0, -26), null, ButtonStyle.Primary, UiKit.Bottom);
         if (target != null && method != null) b.AddHandler(target, method);
+        // Escape closes it as its one button does.
+        root.GetComponent<UiFocusScope>()!.Back = b;
         // Closing comes after the handler: reading the instructions begins play again, which shows them again.
         if (closesItself)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Content.Layout;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Missions.Data;
@@ -21,6 +22,7 @@ internal static class LevelProblemScreen
         var canvas = MenuScreen.CanvasWithBackdrop("LevelProblemCanvas");
         MenuScreen.ClickSound();
         var box = UiKit.Panel(canvas, "LevelProblem", new Vector2(860, 440)).SceneObject;
+        box.AddComponent<KeepClearOfAds>();
         UiKit.Title(box, Title);
         string where = problem.Field == "$" ? "" : $"\nField: {problem.Field}";
         var text = UiKit.Text(box, "LevelProblemText",

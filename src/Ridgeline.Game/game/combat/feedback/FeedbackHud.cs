@@ -17,8 +17,13 @@ public static class FeedbackHud
         marker.Place(UiKit.Center, new Vector2(feedback.MarkerSize, feedback.MarkerSize));
         marker.BlocksPointer = false;
         feedback.Marker = marker;
-        var notice = UiKit.Text(hud, "KillNotice", "", UiKit.BodySize, UiKit.Center, new Vector2(0, 120), new Vector2(520, 40), bold: true);
+        // On a canvas of its own, not the play camera's: a kill the bullet camera followed lands while the
+        // play camera and its HUD are off, and its notice shows over the flight's end.
+        var noticeCanvas = UiKit.Canvas("KillNoticeCanvas", 12).SceneObject;
+        var notice = UiKit.Text(noticeCanvas, "KillNotice", "", UiKit.BodySize, UiKit.Center, new Vector2(0, 120), new Vector2(520, 40), bold: true);
         feedback.KillNotice = notice;
+        feedback.Notice = notice.SceneObject.AddComponent<FadingNotice>();
+        feedback.Notice.Text = notice;
 
         var ammo = hud.AddComponent<AmmoReadout>();
         ammo.Motor = motor;

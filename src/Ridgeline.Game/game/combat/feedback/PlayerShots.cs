@@ -45,8 +45,9 @@ public static class PlayerShots
         if (IsPlayers(gun)) Proc.Fired?.Invoke(gun);
     }
 
-    internal static void ReportLanded(SceneObject target, Vector3 point, Vector3 from, bool killed) =>
-        Proc.Landed?.Invoke(new ShotLanding(target, point, Vector3.Distance(from, point), IsHeadHit(target, from, point), killed));
+    /// <summary>A shot from <paramref name="from"/>, <paramref name="range"/> metres long (<see cref="ShotRange"/>), landed.</summary>
+    internal static void ReportLanded(SceneObject target, Vector3 point, Vector3 from, float range, bool killed) =>
+        Proc.Landed?.Invoke(new ShotLanding(target, point, range, IsHeadHit(target, from, point), killed));
 
     /// <summary>
     /// Whether a shot from <paramref name="from"/> that struck <paramref name="target"/> at <paramref name="point"/>

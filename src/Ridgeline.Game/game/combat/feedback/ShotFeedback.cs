@@ -13,6 +13,9 @@ public sealed class ShotFeedback : SceneScript
     public UiImage? Marker;
     public UiText? KillNotice;
 
+    /// <summary>Shows and fades the kill notice (on the notice's own object, so it runs while this HUD is off).</summary>
+    public FadingNotice? Notice;
+
     public Color BodyColor = new(1f, 1f, 1f, 0.95f);
     public Color HeadColor = new(1f, 0.78f, 0.2f, 1f);
     public Color KillColor = new(1f, 0.2f, 0.15f, 1f);
@@ -29,16 +32,18 @@ public sealed class ShotFeedback : SceneScript
     [NotCopied] public ShotLanding? Last;
 
     [NotCopied] private float _markerLeft;
-    [NotCopied] private float _noticeLeft;
     [NotCopied] private Action<ShotLanding>? _handler;
 
-    protected override void OnEnable()
+    // Listening from creation to the end of the scene, not only while shown: the bullet camera's flight
+    // switches the play camera (and this HUD) off, and the kill it follows lands then; the notice shows
+    // when the view comes back.
+    protected override void OnCreate()
     {
         _handler ??= Show;
         PlayerShots.Landed += _handler;
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroyed()
     {
         if (_handler != null) PlayerShots.Landed -= _handler;
     }
@@ -66,10 +71,10 @@ public sealed class ShotFeedback : SceneScript
         source?.PlayOneShot(landing.Killed ? FeedbackSounds.KillTick : landing.HeadHit ? FeedbackSounds.HeadTick : FeedbackSounds.HitTick, 0.7f);
         if (!landing.Killed || !KillNotice.Exists()) return;
         // Made once per kill, not per frame.
-        KillNotice!.Text = (landing.HeadHit ? "HEAD SHOT  " : "KILL  ") + MathF.Round(landing.Distance).ToString(CultureInfo.InvariantCulture) + " m";
+        KillNotice!.Text = (landing.HeadHit ? "HEAD SHOT  " : "KILL  ") + ShotRange.Whole(landing.Distance).ToString(CultureInfo.InvariantCulture) + " m";
         KillNotice.Color = landing.HeadHit ? HeadColor : new Color(1f, 0.95f, 0.9f);
-        KillNotice.SceneObject.SetActive(true);
-        _noticeLeft = NoticeSeconds;
+        if (Notice.Exists()) Notice!.Show(NoticeSeconds);
+        else KillNotice.SceneObject.SetActive(true);
     }
 
     protected override void OnFrame()
@@ -84,16 +89,6 @@ public sealed class ShotFeedback : SceneScript
                 Showing = ShotFeedbackKind.None;
                 Marker?.SceneObject.SetActive(false);
             }
-        }
-        if (_noticeLeft > 0f)
-        {
-            _noticeLeft -= dt;
-            if (KillNotice.Exists())
-            {
-                var c = KillNotice!.Color;
-                KillNotice.Color = new Color(c.R, c.G, c.B, Math.Clamp(_noticeLeft / 0.4f, 0f, 1f));
-            }
-            if (_noticeLeft <= 0f) KillNotice?.SceneObject.SetActive(false);
         }
     }
 }
