@@ -35,6 +35,9 @@ public static class MainMenuScene
         main.GetComponent<UiImage>()!.StretchToParent();
         menu.MainMenuPanel = main;
         MenuScreen.TitleBlock(main, 40f, 0.75f);
+        // Which build this is, where a player reporting a fault can read it off.
+        UiKit.Text(main, "Version", "v" + GameInfo.Version, UiKit.SmallSize, UiKit.TopRight, new Vector2(-24, 14), new Vector2(240, 28),
+            TextAlign.Right, UiKit.TextMuted, pivot: UiKit.TopRight);
 
         var column = new Vector2(0.22f, 0.5f);
         var play = UiKit.Button(main, "Playbtn", "PLAY", column, new Vector2(0, -60), new Vector2(300, 70), ButtonStyle.Primary, fontSize: 32);
