@@ -238,6 +238,7 @@ public static class MainMenuScene
             list.SetActive(false);
             sel.LevelsContainer[m] = list;
         }
+        CustomLevelList.Build(box, sel);
         var backMain = UiKit.Button(panel, "BackMain", "BACK", UiKit.BottomLeft, new Vector2(40, -30), new Vector2(200, 58), pivot: UiKit.BottomLeft);
         backMain.AddHandler(menu, nameof(Vantrel_Main_Menu.OnBackToMain));
         var backMissions = UiKit.Button(panel, "BackMissions", "MISSIONS", UiKit.BottomLeft, new Vector2(40, -30), new Vector2(200, 58), pivot: UiKit.BottomLeft);

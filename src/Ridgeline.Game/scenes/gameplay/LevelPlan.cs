@@ -28,6 +28,9 @@ public sealed record LevelPlan(LevelSet Set, TemplateCatalog Catalog, int PlayIn
     {
         var catalog = options.Catalog();
         var set = LevelFileLoader.LoadAll(options.LevelFolderOrDefault, catalog.Names, Presets.Names);
+        // A custom level is read and checked again as it is played: the file may have changed since the menu listed it.
+        if (Flow.CustomLevelPlay.Path is { } custom && playIndex == Flow.CustomLevelPlay.PlayIndex)
+            set = set.WithPlayed(playIndex, LevelFileLoader.LoadFile(custom, catalog.Names, Presets.Names));
         if (set.ProblemOf(playIndex) is { } problem) throw problem;
         int fileIndex = set.Order[playIndex];
         var file = set.Levels[fileIndex];
