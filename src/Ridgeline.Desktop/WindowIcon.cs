@@ -17,7 +17,7 @@ internal static unsafe class WindowIcon
         var images = new Image[WindowSizes.Length];
         for (int i = 0; i < images.Length; i++)
         {
-            var tex = GameIcon.Paint(WindowSizes[i]);
+            var tex = Shipped(WindowSizes[i]) ?? GameIcon.Paint(WindowSizes[i]);
             // raylib owns what it unloads: the pixels go into its own allocation.
             void* data = Raylib.MemAlloc((uint)tex.Pixels.Length);
             tex.Pixels.AsSpan().CopyTo(new Span<byte>(data, tex.Pixels.Length));
@@ -25,6 +25,16 @@ internal static unsafe class WindowIcon
         }
         fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
         foreach (var image in images) Raylib.UnloadImage(image);
+    }
+
+    // The painted icons ship beside the executable (a test holds them to the painter): reading them is
+    // quicker at start than painting again, which costs some 20 ms for these sizes.
+    private static Texture? Shipped(int size)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "icons", FileName(size));
+        if (!File.Exists(path)) return null;
+        var tex = ImageDecoder.DecodePng(File.ReadAllBytes(path), 512, 512, path);
+        return tex != null && tex.Width == size && tex.Height == size ? tex : null;
     }
 
     /// <summary>Writes ridgeline-N.png for every size of <see cref="GameIcon.Sizes"/> into <paramref name="folder"/>.</summary>
