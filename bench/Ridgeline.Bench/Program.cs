@@ -7,6 +7,7 @@ public static class Program
     {
         ["engine"] = EngineFrameBenchmark.Run,
         ["startup"] = StartupBench.Run,
+        ["startup-published"] = PublishedStartupBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["level"] = LevelBench.Run,
         ["scale"] = ScaleBench.Run,

@@ -4,6 +4,7 @@ namespace Ridgeline.Characters;
 
 /// <summary>How a gun kicks: strength of each shot, how fast it builds up and dies down, and its bound.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Ridgeline.Engine.CopiedRecord.Members)]
 public sealed class RecoilSettings
 {
     public float Strength = 0.1f;
@@ -35,6 +36,7 @@ public sealed class RecoilImpulse
 
 /// <summary>Where the character's left hand holds a gun; read by the rig.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Ridgeline.Engine.CopiedRecord.Members)]
 public sealed class HandPlacement
 {
     public Vector3 LocalPosition;

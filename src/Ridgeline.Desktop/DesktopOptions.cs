@@ -64,6 +64,15 @@ public sealed record DesktopOptions
     /// <summary>Ends the run after the first main-menu frame is on the screen.</summary>
     public bool UntilMenu { get; init; }
 
+    /// <summary>Prints the version and ends, before anything else starts.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Prints the options and ends, before anything else starts.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Writes the icon's PNG files at every size into this folder and ends.</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
     {
@@ -167,6 +176,17 @@ public sealed record DesktopOptions
                 case "--until-menu":
                     o = o with { UntilMenu = true };
                     break;
+                case "--version":
+                    o = o with { ShowVersion = true };
+                    break;
+                case "--write-icons":
+                    var icons = Next();
+                    if (string.IsNullOrWhiteSpace(icons)) return (null, "--write-icons needs a folder");
+                    o = o with { IconsFolder = icons };
+                    break;
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -211,5 +231,43 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH [--frame-bytes-probe N]] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH [--frame-bytes-probe N]] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N] [--trace-ui] [--write-icons DIR] [--version] [--help]";
+
+    /// <summary>Every option with what it takes and what it does, as --help prints them.</summary>
+    public static readonly (string Option, string Takes, string Does)[] Options =
+    {
+        ("--help", "", "print these options and end (also -h)"),
+        ("--version", "", "print the game's version and end"),
+        ("--size", "WxH", "the window's size (at least 320x200; 1280x720 by default)"),
+        ("--max-fps", "N", "draw at most N frames a second (10 to 1000)"),
+        ("--no-vsync", "", "do not wait for the display between frames"),
+        ("--offline", "", "play as if there were no network"),
+        ("--online", "", "report the network reachable, whatever the machine has"),
+        ("--data", "DIR", "read the game's data (levels, texts, configuration) from DIR"),
+        ("--scene", "NAME", "start in the scene NAME (Main_Menu, Game_Play ...)"),
+        ("--preview", "NAME", "show one staged part of the game; an unknown name lists them"),
+        ("--showcase", "", "show the renderer's showcase"),
+        ("--effect", "NAME", "the showcase's image effect: none, vignette, grayscale or blur"),
+        ("--screenshot", "PATH", "save a picture after --frames N frames (30 by default) on a fixed clock, then end"),
+        ("--frames", "N", "how many frames to run before ending"),
+        ("--shots", "PREFIX", "save PREFIX-F.png after each frame F of --at, then end"),
+        ("--at", "F1,F2,...", "the frames --shots saves"),
+        ("--drive", "FILE", "play the input steps in FILE on a fixed clock, then end"),
+        ("--shots-dir", "DIR", "where the steps' \"shot\" pictures are saved"),
+        ("--trace-ui", "", "print the scene and the focused control whenever they change"),
+        ("--frame-bytes", "PATH", "write the managed bytes of every frame to PATH at the end"),
+        ("--frame-bytes-probe", "N", "make frame N allocate a known 100,000-byte block, to check that the report sees it"),
+        ("--until-menu", "", "end once the first main-menu frame is on the screen"),
+        ("--write-icons", "DIR", "write the game's icon as ridgeline-N.png at every usual size into DIR and end"),
+    };
+
+    /// <summary>The text --help prints: the usage line, then one line an option.</summary>
+    public static string HelpText()
+    {
+        var lines = new List<string> { Usage, "", "options:" };
+        int width = Options.Max(o => (o.Option + " " + o.Takes).Length);
+        foreach (var (option, takes, does) in Options)
+            lines.Add($"  {(option + " " + takes).PadRight(width)}  {does}");
+        return string.Join(Environment.NewLine, lines);
+    }
 }

@@ -53,6 +53,8 @@ public sealed class GameWindow : IDisposable
         var log = new EngineLog();
         log.OpenFile(paths.StateFolder);
         _log = log;
+        // Which build wrote what follows: a player's report starts with it.
+        log.Write(LogLevel.Info, $"{Ridgeline.Game.GameInfo.Title} {Ridgeline.Game.GameInfo.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})", null);
         _instance = InstanceLock.TryAcquire(paths.PersistentFolder, out var lockProblem, out bool heldByAnother);
         if (_instance == null && heldByAnother)
         {
@@ -77,6 +79,7 @@ public sealed class GameWindow : IDisposable
         // A cap where vsync does nothing (a virtual display) or for a player who wants a steady rate.
         if (_options.MaxFps > 0) Raylib.SetTargetFPS(_options.MaxFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        WindowIcon.Set();
         Raylib.SetWindowMinSize(640, 360);
         _input.WatchQuickClicks();
 

@@ -16,6 +16,21 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.HelpText());
+            return 0;
+        }
+        if (options.IconsFolder != null)
+        {
+            WindowIcon.WritePngs(options.IconsFolder);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
+            return 0;
+        }
 
         var buildList = ChooseBuildList(options, out int bootIndex, out string? problem);
         if (buildList == null)

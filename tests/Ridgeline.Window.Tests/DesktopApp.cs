@@ -40,6 +40,19 @@ public static class DesktopApp
         return null;
     }
 
+    /// <summary>
+    /// The published player's build to run instead of the plain one (<c>RIDGELINE_TEST_APP</c>, the path of its
+    /// executable; .ci/run sets it for a second pass of the window tests), or null.
+    /// </summary>
+    public static readonly string? PublishedApp =
+        Environment.GetEnvironmentVariable("RIDGELINE_TEST_APP") is { Length: > 0 } app ? Path.GetFullPath(app) : null;
+
+    /// <summary>The command that starts the game: the published executable, or dotnet with the built assembly.</summary>
+    public static string[] Command() => PublishedApp != null ? new[] { PublishedApp } : new[] { "dotnet", AppDll() };
+
+    /// <summary>The folder the game runs from, with its data/ and fonts/ beside it.</summary>
+    public static string AppFolder() => Path.GetDirectoryName(PublishedApp ?? AppDll())!;
+
     /// <summary>The desktop build beside this test build (same configuration).</summary>
     public static string AppDll()
     {
@@ -79,13 +92,13 @@ public static class DesktopApp
         IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
         Assert.True(XvfbRun != null, "xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth)");
-        var xvfb = new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", AppDll() };
+        var xvfb = new[] { "-a", "-s", $"-screen 0 {width}x{height}x24" }.Concat(Command());
         return Launch(name, XvfbRun!, xvfb.Concat(args), environment, timeout ?? DefaultTimeout);
     }
 
     /// <summary>Runs the desktop build directly, without a display: for options that end before a window opens.</summary>
     public static AppRun RunWithoutWindow(params string[] args) =>
-        Launch("no-window", "dotnet", new[] { AppDll() }.Concat(args), null, DefaultTimeout);
+        Launch("no-window", Command()[0], Command().Skip(1).Concat(args), null, DefaultTimeout);
 
     /// <summary>Runs the game with <paramref name="args"/> plus a screenshot after <paramref name="frames"/> frames.</summary>
     public static Shot Screenshot(string name, int frames, params string[] args) =>

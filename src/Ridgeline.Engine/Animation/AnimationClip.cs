@@ -11,6 +11,7 @@ public enum AnimatedProperty
 
 /// <summary>One animated property of one object under the animator, as keyframes (time, value), linearly blended.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Ridgeline.Engine.CopiedRecord.Members)]
 public sealed class AnimationTrack
 {
     public string Path = "";
@@ -39,6 +40,7 @@ public sealed class AnimationTrack
 
 /// <summary>A set of tracks played together.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Ridgeline.Engine.CopiedRecord.Members)]
 public sealed class AnimationClip
 {
     public string Name = "Clip";

@@ -87,7 +87,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : SceneScript, new() => (T)Attach(new T());
 
-    public SceneScript AddComponent(Type type)
+    public SceneScript AddComponent([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(SceneScript.Reflected)] Type type)
     {
         if (!typeof(SceneScript).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a scene script", nameof(type));
         return Attach((SceneScript)Activator.CreateInstance(type, nonPublic: true)!);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace Ridgeline.Engine;
@@ -9,8 +10,19 @@ namespace Ridgeline.Engine;
 /// <see cref="OnStart"/> once before the first frame call, then <see cref="OnFixedStep"/>, <see cref="OnFrame"/>,
 /// <see cref="OnLateFrame"/> and <see cref="OnGui"/> every frame, <see cref="OnDisable"/> and <see cref="OnDestroyed"/> at the end.
 /// </summary>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class SceneScript
 {
+    /// <summary>
+    /// What the engine reaches by reflection on every script type, and so what an ahead-of-time build keeps
+    /// of each (this annotation holds for every derived type): methods called by name (messages, button
+    /// handlers, delayed calls, routines), fields the template copier copies, and the constructors it runs.
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
     private bool _enabled = true;
 
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -14,13 +15,14 @@ internal sealed class ScriptTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ScriptTypeInfo> Cache = new();
 
+    [DynamicallyAccessedMembers(SceneScript.Reflected)]
     private readonly Type _type;
     private readonly Dictionary<string, Action<SceneScript, object?>?> _messages = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<SceneScript>?> _calls = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneScript, IEnumerator>?> _routines = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneScript, object?, IEnumerator>?> _routinesWithArgument = new(StringComparer.Ordinal);
 
-    private ScriptTypeInfo(Type type)
+    private ScriptTypeInfo([DynamicallyAccessedMembers(SceneScript.Reflected)] Type type)
     {
         _type = type;
         Order = type.GetCustomAttribute<ScriptOrderAttribute>()?.Order ?? 0;
@@ -69,9 +71,10 @@ internal sealed class ScriptTypeInfo
     public bool HasGui { get; }
     public bool HasCollisionEnter { get; }
 
-    public static ScriptTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ScriptTypeInfo(t));
+    public static ScriptTypeInfo Get([DynamicallyAccessedMembers(SceneScript.Reflected)] Type type) =>
+        Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, new ScriptTypeInfo(type));
 
-    private static bool Overrides(Type type, string name, params Type[] parameters)
+    private static bool Overrides([DynamicallyAccessedMembers(SceneScript.Reflected)] Type type, string name, params Type[] parameters)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(SceneScript);
@@ -176,6 +179,7 @@ internal sealed class ScriptTypeInfo
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base of a script type below object is a script type, whose methods the SceneScript annotation keeps.")]
     private MethodInfo? FindMethod(string name, bool oneParameter)
     {
         for (var t = _type; t != null && t != typeof(object); t = t.BaseType)

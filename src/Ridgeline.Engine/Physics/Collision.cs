@@ -35,6 +35,7 @@ public sealed class Collision
 }
 
 /// <summary>One hit of a ray.</summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(CopiedRecord.Members)]
 public struct RayHit
 {
     public Vector3 Point;

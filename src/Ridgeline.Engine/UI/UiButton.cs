@@ -2,6 +2,7 @@ namespace Ridgeline.Engine;
 
 /// <summary>A handler of a button by target script and method name, so copies of a template call their own copy.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Ridgeline.Engine.CopiedRecord.Members)]
 public sealed class ClickTarget
 {
     public SceneScript? Target;

@@ -42,6 +42,8 @@ public sealed class Vantrel_Main_Menu : SceneScript
     protected override void OnCreate()
     {
         Proc.instance = this;
+        // Back in the menu, whatever custom level was played is over.
+        CustomLevelPlay.End();
         GlobalScripts.CurrLevelIndex = SavedProgress.CurrentMission();
         Log.Info("Mode In Menu " + Game_Mode.CurrentMode);
     }

@@ -20,6 +20,14 @@ public sealed class Vantrel_Mission_Selection : SceneScript
     public SceneObject? BackMain;
     public int UnlockedLevels;
 
+    /// <summary>The mission list's button to the player's own levels, and that list (rows by file name).</summary>
+    public SceneObject? CustomButton;
+    public SceneObject? CustomList;
+
+    /// <summary>Each row's file, and whether it passed the level check (a refused one plays nothing).</summary>
+    public string[] CustomPaths = Array.Empty<string>();
+    public bool[] CustomPlayable = Array.Empty<bool>();
+
     protected override void OnEnable()
     {
         Set(BackMain, true);
@@ -32,6 +40,26 @@ public sealed class Vantrel_Mission_Selection : SceneScript
         Set(BackMain, false);
         if (index >= 0 && index < LevelsContainer.Length) Set(LevelsContainer[index], true);
         foreach (var m in Missions) Set(m, false);
+        Set(CustomButton, false);
+    }
+
+    /// <summary>Opens the list of the player's own levels in place of the missions, as a mission opens its levels.</summary>
+    public void ShowCustomList()
+    {
+        Set(BackMissions, true);
+        Set(BackMain, false);
+        Set(CustomList, true);
+        foreach (var m in Missions) Set(m, false);
+        Set(CustomButton, false);
+    }
+
+    /// <summary>Plays the custom level of row <paramref name="row"/>; a refused one only keeps showing its problem.</summary>
+    public void PlayCustom(int row)
+    {
+        if (row < 0 || row >= CustomPaths.Length || row >= CustomPlayable.Length || !CustomPlayable[row]) return;
+        MediationAds.showAd(MediationAds._interstitialOnGpEndId);
+        CustomLevelPlay.Begin(CustomPaths[row]);
+        Vantrel_Main_Menu.instance?.OnOK();
     }
 
     public void OnBackToMissions()
@@ -55,7 +83,9 @@ public sealed class Vantrel_Mission_Selection : SceneScript
     public void ShowMissionList()
     {
         foreach (var c in LevelsContainer) Set(c, false);
+        Set(CustomList, false);
         foreach (var m in Missions) Set(m, true);
+        Set(CustomButton, true);
         OnBackToMissions();
     }
 

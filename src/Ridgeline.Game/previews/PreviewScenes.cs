@@ -1,12 +1,17 @@
-using System.Reflection;
 using Ridgeline.Engine;
+using Ridgeline.Game.Content.Environment;
 
 namespace Ridgeline.Game.Previews;
 
-/// <summary>Finds the preview scenes of the game by name; each is a one-scene build list.</summary>
+/// <summary>
+/// The preview scenes of the game by name; each is a one-scene build list. The table is written out here
+/// (nothing is found by scanning the assembly, which an ahead-of-time build cannot do); a method marked
+/// <see cref="PreviewSceneAttribute"/> or <see cref="PreviewSceneSourceAttribute"/> must be listed, which a
+/// test checks.
+/// </summary>
 public static class PreviewScenes
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, Action<Scene>>> All = new(Discover);
+    private static readonly Lazy<IReadOnlyDictionary<string, Action<Scene>>> All = new(Table);
 
     public static IEnumerable<string> Names => All.Value.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
@@ -19,35 +24,25 @@ public static class PreviewScenes
         return build == null ? null : new BuildList().Add("Preview:" + name, build);
     }
 
-    private static IReadOnlyDictionary<string, Action<Scene>> Discover()
+    private static IReadOnlyDictionary<string, Action<Scene>> Table()
     {
         var found = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal);
-        foreach (var type in typeof(PreviewScenes).Assembly.GetTypes())
+        void Add(string name, Action<Scene> build)
         {
-            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (method.IsDefined(typeof(PreviewSceneSourceAttribute)) && method.ReturnType == typeof(BuildList) && method.GetParameters().Length == 0)
-                {
-                    var list = (BuildList)method.Invoke(null, null)!;
-                    foreach (var def in list.Scenes)
-                    {
-                        if (!found.TryAdd(def.Name, def.Build)) throw new InvalidOperationException($"Two previews are named '{def.Name}'.");
-                    }
-                }
-                foreach (var attr in method.GetCustomAttributes<PreviewSceneAttribute>())
-                {
-                    var pars = method.GetParameters();
-                    if (method.ReturnType != typeof(void) || pars.Length != 1 || pars[0].ParameterType != typeof(Scene))
-                    {
-                        throw new InvalidOperationException($"Preview '{attr.Name}' on {type.Name}.{method.Name} must be a static void method taking a Scene.");
-                    }
-                    if (!found.TryAdd(attr.Name, method.CreateDelegate<Action<Scene>>()))
-                    {
-                        throw new InvalidOperationException($"Two previews are named '{attr.Name}'.");
-                    }
-                }
-            }
+            if (!found.TryAdd(name, build)) throw new InvalidOperationException($"Two previews are named '{name}'.");
         }
+
+        Add("ads", AdsPreview.Build);
+        Add("models", CombatPreviews.Models);
+        Add("poses", CombatPreviews.Poses);
+        Add("scope", CombatPreviews.Scope);
+        Add("scopezoom", CombatPreviews.ScopeZoom);
+        Add("feedback", CombatPreviews.Feedback);
+        Add("bulletcam", CombatPreviews.BulletCam);
+        Add("explosion", CombatPreviews.Explosion);
+        Add("death", CombatPreviews.Death);
+        Add("lettering", LetteringPreview.Build);
+        foreach (var def in EnvironmentPreviewScene.CreateBuildList().Scenes) Add(def.Name, def.Build);
         return found;
     }
 }

@@ -9,17 +9,26 @@ namespace Ridgeline.Game.Screens;
 /// <summary>The four stand-alone screens of short special operations, each with four level scenes of its own.</summary>
 public static class LevelScreenScenes
 {
-    public sealed record Screen(string SceneName, string Heading, string Blurb, Type Controller, string[] LevelScenes);
+    /// <summary>A screen; <see cref="AddController"/> puts its own selection script on an object and returns it.</summary>
+    public sealed record Screen(string SceneName, string Heading, string Blurb, Func<SceneObject, StandaloneLevelScreen> AddController, string[] LevelScenes)
+    {
+        /// <summary>The key its controller keeps the screen's progress under.</summary>
+        public string ProgressKey { get; init; } = "";
+    }
+
+    // Each screen names its controller in code, so nothing is looked up by type at run time.
+    private static Screen Of<T>(string sceneName, string heading, string blurb, string[] levelScenes) where T : StandaloneLevelScreen, new() =>
+        new(sceneName, heading, blurb, o => o.AddComponent<T>(), levelScenes) { ProgressKey = new T().ProgressKey };
 
     public static readonly Screen[] All =
     {
-        new("TruckMissions", "CONVOY HUNT", "Stop the supply trucks before they cross the pass.", typeof(MissionTwoSelection),
+        Of<MissionTwoSelection>("TruckMissions", "CONVOY HUNT", "Stop the supply trucks before they cross the pass.",
             new[] { "Truck1", "Truck2", "Truck3", "Truck4" }),
-        new("HeliMissions", "ROTOR DOWN", "Bring down the helicopters that patrol the valley.", typeof(MissionThreeSelection),
+        Of<MissionThreeSelection>("HeliMissions", "ROTOR DOWN", "Bring down the helicopters that patrol the valley.",
             new[] { "Heli1", "Heli2", "Heli3", "Heli4" }),
-        new("JetMissions", "AIRSTRIP", "Wreck the parked jets before they take off.", typeof(MissionFourSelection),
+        Of<MissionFourSelection>("JetMissions", "AIRSTRIP", "Wreck the parked jets before they take off.",
             new[] { "jet1", "jet2", "jet3", "jet4" }),
-        new("EnemyCampMissions", "CAMP RAID", "Clear the enemy camp below the ridge.", typeof(MissionFifthSelection),
+        Of<MissionFifthSelection>("EnemyCampMissions", "CAMP RAID", "Clear the enemy camp below the ridge.",
             new[] { "Enemies1", "Enemies2", "Enemies3", "Enemies4" }),
     };
 
@@ -30,7 +39,7 @@ public static class LevelScreenScenes
         var canvas = MenuScreen.CanvasWithBackdrop();
         var root = new SceneObject("Screen");
         root.AddComponent<AudioSource>();
-        var controller = (StandaloneLevelScreen)root.AddComponent(screen.Controller);
+        var controller = screen.AddController(root);
         controller.buttonSound = MenuSounds.Click;
 
         // Clear of BACK at the bottom left and of the banners at the top corners.

@@ -36,6 +36,9 @@ public static class MainMenuScene
         menu.MainMenuPanel = main;
         // Below the banners of the top corners, which the name is wider than the gap between.
         MenuScreen.TitleBlock(main, 76f, 0.7f);
+        // Which build this is, where a player reporting a fault can read it off.
+        UiKit.Text(main, "Version", "v" + GameInfo.Version, UiKit.SmallSize, UiKit.TopRight, new Vector2(-24, 14), new Vector2(240, 28),
+            TextAlign.Right, UiKit.TextMuted, pivot: UiKit.TopRight);
 
         var column = new Vector2(0.22f, 0.5f);
         var play = UiKit.Button(main, "Playbtn", "PLAY", column, new Vector2(0, -60), new Vector2(300, 70), ButtonStyle.Primary, fontSize: 32);
@@ -238,6 +241,7 @@ public static class MainMenuScene
             list.SetActive(false);
             sel.LevelsContainer[m] = list;
         }
+        CustomLevelList.Build(box, sel);
         var backMain = UiKit.Button(panel, "BackMain", "BACK", UiKit.BottomLeft, new Vector2(40, -30), new Vector2(200, 58), pivot: UiKit.BottomLeft);
         backMain.AddHandler(menu, nameof(Vantrel_Main_Menu.OnBackToMain));
         var backMissions = UiKit.Button(panel, "BackMissions", "MISSIONS", UiKit.BottomLeft, new Vector2(40, -30), new Vector2(200, 58), pivot: UiKit.BottomLeft);

@@ -78,8 +78,7 @@ public static class OperationScenes
     }
 
     /// <summary>The progress key of a screen, as its controller names it.</summary>
-    public static string ProgressKeyOf(LevelScreenScenes.Screen screen) =>
-        ((Ridgeline.Game.Menus.StandaloneLevelScreen)Activator.CreateInstance(screen.Controller)!).ProgressKey;
+    public static string ProgressKeyOf(LevelScreenScenes.Screen screen) => screen.ProgressKey;
 
     private static Func<float, float, float> FlatnessFor(Kind kind) => kind switch
     {

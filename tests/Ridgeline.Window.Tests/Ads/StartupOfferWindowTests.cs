@@ -48,7 +48,7 @@ public sealed class StartupOfferWindowTests
     private static (AppRun, ScreenRect, ScreenRect) Play()
     {
         var folder = DesktopApp.FreshFolder(Name);
-        var shipped = Path.Combine(Path.GetDirectoryName(DesktopApp.AppDll())!, "data");
+        var shipped = Path.Combine(DesktopApp.AppFolder(), "data");
         var data = Path.Combine(folder, "game-data");
         foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
         {

@@ -35,7 +35,7 @@ public class BrokenDataWindowTests
         const string name = "broken-level-and-prefs";
         var homes = Homes(name, out var environment);
         var data = Path.Combine(homes, "game-data");
-        CopyFolder(Path.Combine(Path.GetDirectoryName(DesktopApp.AppDll())!, "data"), data);
+        CopyFolder(Path.Combine(DesktopApp.AppFolder(), "data"), data);
         var level0 = Path.Combine(data, "levels", "level0.json");
         File.WriteAllText(level0, File.ReadAllText(level0).Replace("\"EnemySoldier\"", "\"Ghost\""));
 
@@ -88,7 +88,7 @@ public class BrokenDataWindowTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopApp.AppDll(), "--offline", "--scene", "Main_Menu", "--drive", steps })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(DesktopApp.Command()).Concat(new[] { "--offline", "--scene", "Main_Menu", "--drive", steps }))
             first.ArgumentList.Add(a);
         foreach (var (key, value) in environment) first.Environment[key] = value;
         using var running = Process.Start(first)!;

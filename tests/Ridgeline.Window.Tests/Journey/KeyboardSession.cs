@@ -44,8 +44,8 @@ public sealed partial class KeyboardSession : IDisposable
             UseShellExecute = false,
         };
         // The display's name and its key are known only inside xvfb-run; the shell hands them out before the game starts.
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\" > \"$0\"; exec dotnet \"$1\" --offline --trace-ui --size \"$2\"",
-                     displayFile, DesktopApp.AppDll(), $"{width}x{height}" })
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\" > \"$0\"; size=\"$1\"; shift; exec \"$@\" --offline --trace-ui --size \"$size\"",
+                     displayFile, $"{width}x{height}" }.Concat(DesktopApp.Command()))
             info.ArgumentList.Add(a);
         info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");

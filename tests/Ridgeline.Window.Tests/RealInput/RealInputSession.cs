@@ -63,7 +63,7 @@ internal sealed class RealInputSession : IDisposable
             ["XDG_STATE_HOME"] = state,
             ["XDG_PICTURES_DIR"] = Pictures,
         };
-        _game = Start("dotnet", new[] { DesktopApp.AppDll() }.Concat(args).Concat(new[] { "--size", $"{width}x{height}" }), env, WorkingDirectory);
+        _game = Start(DesktopApp.Command()[0], DesktopApp.Command().Skip(1).Concat(args).Concat(new[] { "--size", $"{width}x{height}" }), env, WorkingDirectory);
         // Read as it comes, so a full pipe never stalls the game.
         _game.OutputDataReceived += (_, e) => Keep(e.Data);
         _game.ErrorDataReceived += (_, e) => Keep(e.Data);
@@ -83,13 +83,16 @@ internal sealed class RealInputSession : IDisposable
     }
 
     /// <summary>Runs xdotool on the session's display and returns what it printed.</summary>
-    public string Xdo(params string[] args)
+    public string Xdo(params string[] args) => X("xdotool", args);
+
+    /// <summary>Runs an X client (xdotool, xprop ...) on the session's display and returns what it printed.</summary>
+    public string X(string client, params string[] args)
     {
-        using var p = Start("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = _display }, null);
+        using var p = Start(client, args, new Dictionary<string, string> { ["DISPLAY"] = _display }, null);
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30000), $"xdotool {string.Join(' ', args)} did not finish");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
+        Assert.True(p.WaitForExit(30000), $"{client} {string.Join(' ', args)} did not finish");
+        Assert.True(p.ExitCode == 0, $"{client} {string.Join(' ', args)} failed: {error.Result}");
         return output.Result;
     }
 

@@ -96,7 +96,7 @@ public static class AnalyticsService
         foreach (var (key, value) in parameters) record[key] = value;
         try
         {
-            File.AppendAllText(Path.Combine(Proc._folder, FileName), JsonSerializer.Serialize(record) + "\n", Encoding.UTF8);
+            File.AppendAllText(Path.Combine(Proc._folder, FileName), JsonSerializer.Serialize(record, AnalyticsJsonContext.Default.DictionaryStringString) + "\n", Encoding.UTF8);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -269,6 +269,8 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     private static void RaiseUnlocked()
     {
+        // A custom level is played outside the campaign: winning it opens nothing.
+        if (CustomLevelPlay.Active) return;
         int unlocked = SavedProgress.Unlocked();
         if (GlobalScripts.CurrLevelIndex >= unlocked) Prefs.SetInt(PrefKeys.Unlocked, unlocked + 1);
     }
@@ -325,7 +327,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
         // The level this scene played, not one below the advanced index: after the last level of the
         // list the index was stepped back before the dialog stepped it on, so "one below" was the level before.
         GlobalScripts.CurrLevelIndex = CurrentLevel;
-        Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
+        if (!CustomLevelPlay.Active) Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
         GameTime.Scale = 1f;
         Panels?.Btn_Restart();
         Ridgeline.Engine.Scenes.Load(Ridgeline.Engine.Scenes.ActiveName);

@@ -101,7 +101,8 @@ public sealed class Vantrel_Panels_Handler : SceneScript
         Play(lvlComplete);
         successPanel?.SetActive(true);
         GlobalScripts.CurrLevelIndex++;
-        Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
+        // A custom level leaves the campaign's resume point where it was.
+        if (!CustomLevelPlay.Active) Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
         PauseBtn?.SetActive(false);
         if (Proc.rateUsFlag) Proc.rateUsFlag = false;
         else ShowAdd();

@@ -7,6 +7,7 @@ namespace Ridgeline.Game.Missions;
 /// placed at the marker <see cref="AObject"/>.
 /// </summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Ridgeline.Engine.CopiedRecord.Members)]
 public sealed class AssociatedObject
 {
     public bool DisableOnNext;

@@ -4,6 +4,7 @@ namespace Ridgeline.Game.Missions;
 
 /// <summary>One level of the gameplay scene: its objectives in play order.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Ridgeline.Engine.CopiedRecord.Members)]
 public sealed class Level
 {
     public bool SwitchPlayer;

@@ -4,6 +4,7 @@ namespace Ridgeline.Game.Missions;
 
 /// <summary>One step of a level: its kind, where the player starts it, what it switches and its actors.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Ridgeline.Engine.CopiedRecord.Members)]
 public sealed class Objective
 {
     public ObjectiveTypes type;

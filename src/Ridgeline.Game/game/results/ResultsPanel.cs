@@ -39,7 +39,8 @@ public sealed class ResultsPanel : SceneScript
         Set(Accuracy, FormatPercent(r.Accuracy));
         Set(HeadHits, r.HeadHits.ToString(CultureInfo.InvariantCulture));
         Set(LongestKill, FormatDistance(r.LongestKill));
-        if (RecordsBest && !_recorded)
+        // A custom level stands in another level's slot: its figures are not that level's bests.
+        if (RecordsBest && !_recorded && !Flow.CustomLevelPlay.Active)
         {
             _recorded = true;
             NewBests = LevelBests.RecordWin(results.Level, r);

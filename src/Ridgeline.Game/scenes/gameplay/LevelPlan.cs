@@ -36,6 +36,9 @@ public sealed record LevelPlan(LevelSet Set, TemplateCatalog Catalog, int PlayIn
         {
             Log.Error($"Level order '{Path.Combine(options.LevelFolderOrDefault, LevelFileLoader.OrderFile)}' cannot be used ({orderProblem.Message}); the levels are played in file order");
         }
+        // A custom level is read and checked again as it is played: the file may have changed since the menu listed it.
+        if (Flow.CustomLevelPlay.Path is { } custom && playIndex == Flow.CustomLevelPlay.PlayIndex)
+            set = set.WithPlayed(playIndex, LevelFileLoader.LoadFile(custom, catalog.Names, Presets.Names));
         if (set.ProblemOf(playIndex) is { } problem) throw problem;
         int fileIndex = set.Order[playIndex];
         var file = set.Levels[fileIndex];

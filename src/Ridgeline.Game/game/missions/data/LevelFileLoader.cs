@@ -15,13 +15,6 @@ public static class LevelFileLoader
 {
     public const string OrderFile = "order.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static string FileName(int index) => $"level{index}.json";
 
     private static readonly string[] NoLands = Array.Empty<string>();
@@ -110,7 +103,7 @@ public static class LevelFileLoader
         LevelFile? level;
         try
         {
-            level = JsonSerializer.Deserialize<LevelFile>(json, Options);
+            level = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelFile);
         }
         catch (JsonException ex)
         {
@@ -130,7 +123,7 @@ public static class LevelFileLoader
         int[]? order;
         try
         {
-            order = JsonSerializer.Deserialize<int[]>(File.ReadAllText(path), Options);
+            order = JsonSerializer.Deserialize(File.ReadAllText(path), LevelJsonContext.Default.Int32Array);
         }
         catch (JsonException ex)
         {

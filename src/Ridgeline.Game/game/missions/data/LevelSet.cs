@@ -16,4 +16,17 @@ public sealed record LevelSet(IReadOnlyList<LevelFile> Levels, int[] Order, IRea
             return new LevelDataException(LevelFileLoader.FileName(playing), "$", $"is missing: there are {Order.Length} level files");
         return Problems.TryGetValue(Order[playing], out var p) ? p : null;
     }
+
+    /// <summary>
+    /// This set with <paramref name="level"/> played at <paramref name="playing"/> in place of the file
+    /// there (a custom level): the other levels keep their files and indexes.
+    /// </summary>
+    public LevelSet WithPlayed(int playing, LevelFile level)
+    {
+        if (playing < 0 || playing >= Order.Length) throw new ArgumentOutOfRangeException(nameof(playing));
+        int file = Order[playing];
+        var levels = Levels.ToArray();
+        levels[file] = level;
+        return new LevelSet(levels, Order, Problems.Where(p => p.Key != file).ToDictionary(p => p.Key, p => p.Value));
+    }
 }

@@ -1,0 +1,37 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game.Flow;
+
+/// <summary>
+/// The custom level being played, if any. It takes the place of the level at <see cref="PlayIndex"/> in
+/// the gameplay scene (a slot with no special intro, dialog or tour of its own), and while it is played
+/// nothing of the campaign's progress is written: "Unlocked", "CurrentMission" and the level bests stay
+/// as the shipped levels left them. Back in the main menu it is over.
+/// </summary>
+public static class CustomLevelPlay
+{
+    /// <summary>The level-selection index a custom level is played at: its clock and flow are level 2's.</summary>
+    public const int PlayIndex = 1;
+
+    // What a launch starts with; the game has one, each test its own (see ProcessScope).
+    private sealed class ProcessStatics
+    {
+        public string? Path;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+
+    /// <summary>The file of the custom level being played, or null while the campaign's own levels are.</summary>
+    public static string? Path => ProcessState.Value.Path;
+
+    public static bool Active => ProcessState.Value.Path != null;
+
+    public static void Begin(string path)
+    {
+        ProcessState.Value.Path = path;
+        GlobalScripts.CurrLevelIndex = PlayIndex;
+        Log.Info($"Custom level chosen: {System.IO.Path.GetFileName(path)}");
+    }
+
+    public static void End() => ProcessState.Value.Path = null;
+}
