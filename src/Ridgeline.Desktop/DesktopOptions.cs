@@ -14,7 +14,8 @@ namespace Ridgeline.Desktop;
 /// game's read-only data (levels, the advertising configuration) from DIR instead of beside the executable,
 /// <c>--frame-bytes PATH</c> writes the managed bytes each frame allocated on the main thread (one line
 /// a frame: frame, scene, bytes) when the run ends, <c>--until-menu</c> ends the run once the first
-/// main-menu frame has been presented, saying so on the standard output,
+/// main-menu frame has been presented, saying so on the standard output, <c>--audio-log PATH</c> writes a
+/// line for every sound the audio device starts (seconds since the device opened, frame, clip, bus, level, pan),
 /// <c>--trace-ui</c> prints a line whenever the scene, the menu focus or whether a menu is up changes (for
 /// tests that play the window with real key presses).
 /// </summary>
@@ -58,6 +59,9 @@ public sealed record DesktopOptions
 
     /// <summary>Ends the run after the first main-menu frame is on the screen.</summary>
     public bool UntilMenu { get; init; }
+
+    /// <summary>Where to write a line for every sound started on the audio device, as it starts.</summary>
+    public string? AudioLogFile { get; init; }
 
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
@@ -157,6 +161,11 @@ public sealed record DesktopOptions
                 case "--until-menu":
                     o = o with { UntilMenu = true };
                     break;
+                case "--audio-log":
+                    var audioLog = Next();
+                    if (string.IsNullOrWhiteSpace(audioLog)) return (null, "--audio-log needs a file path");
+                    o = o with { AudioLogFile = audioLog };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -200,5 +209,5 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH] [--until-menu] [--audio-log PATH] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N]";
 }

@@ -1,11 +1,5 @@
 namespace Ridgeline.Engine;
 
-public enum SoundGroup
-{
-    Effects,
-    Music,
-}
-
 /// <summary>
 /// Plays a clip from its object. The audio device reads the requests (<see cref="PlayRequests"/>) and the
 /// playing state; without a device everything still runs and <see cref="IsPlaying"/> follows the clip's length.
@@ -18,8 +12,12 @@ public sealed class AudioSource : SceneScript
     public float Volume = 1f;
     public float Pitch = 1f;
 
-    /// <summary>0 is heard the same everywhere, 1 fades with distance from the listener.</summary>
+    /// <summary>0 is heard the same everywhere, 1 is placed in space: panned by its direction and fading with distance.</summary>
     public float SpatialBlend;
+
+    /// <summary>Within this many metres the source is heard at its full level; beyond, as one over the distance.</summary>
+    public float NearDistance = Audio.DefaultNearDistance;
+
     public float MaxDistance = 150f;
     public SoundGroup Group = SoundGroup.Effects;
 
@@ -41,11 +39,12 @@ public sealed class AudioSource : SceneScript
     [NotCopied]
     public readonly List<string> PlayRequests = new();
 
-    private void RecordRequest(string name)
+    private void RecordRequest(AudioClip clip)
     {
         // Keep the record short: a looping gun would otherwise grow it for the whole scene.
         if (PlayRequests.Count >= 64) PlayRequests.RemoveAt(0);
-        PlayRequests.Add(name);
+        PlayRequests.Add(clip.Name);
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Sound.Record(clip, Group, Transform.Position, SpatialBlend > 0f);
     }
 
     public bool IsPlaying
@@ -64,7 +63,7 @@ public sealed class AudioSource : SceneScript
         if (Clip == null) return;
         _startedAt = EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.RealTimePrecise : 0;
         PlayVersion++;
-        RecordRequest(Clip.Name);
+        RecordRequest(Clip);
     }
 
     public void Stop()
@@ -77,7 +76,7 @@ public sealed class AudioSource : SceneScript
     {
         if (clip == null) return;
         OneShots.Add((clip, volume));
-        RecordRequest(clip.Name);
+        RecordRequest(clip);
     }
 
     protected internal override void OnEnable()

@@ -58,5 +58,6 @@ public sealed class UiButton : UiImage
             }
         }
         Clicked?.Invoke();
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Sound.ButtonPressed();
     }
 }
