@@ -217,7 +217,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
                 else st.Playing = false;
             }
         }
-        foreach (var (clip, volume) in src.OneShots) PlayOnce(clip, src.Group, SoundMix.Voice(sound, src, volume, _ear, _right, _timeScale));
+        foreach (var (clip, volume, group) in src.OneShots) PlayOnce(clip, group, SoundMix.Voice(sound, src, group, volume, _ear, _right, _timeScale));
         src.OneShots.Clear();
     }
 

@@ -33,18 +33,20 @@ public sealed class AudioSource : SceneScript
 
     /// <summary>One-shot clips asked for since the device last looked; it empties the list.</summary>
     [NotCopied]
-    public readonly List<(AudioClip Clip, float Volume)> OneShots = new();
+    public readonly List<(AudioClip Clip, float Volume, SoundGroup Group)> OneShots = new();
 
     /// <summary>Every clip this source was asked to play, in order; tests read it.</summary>
     [NotCopied]
     public readonly List<string> PlayRequests = new();
 
-    private void RecordRequest(AudioClip clip)
+    private void RecordRequest(AudioClip clip) => RecordRequest(clip, Group);
+
+    private void RecordRequest(AudioClip clip, SoundGroup group)
     {
         // Keep the record short: a looping gun would otherwise grow it for the whole scene.
         if (PlayRequests.Count >= 64) PlayRequests.RemoveAt(0);
         PlayRequests.Add(clip.Name);
-        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Sound.Record(clip, Group, Transform.Position, SpatialBlend > 0f);
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Sound.Record(clip, group, Transform.Position, SpatialBlend > 0f && !SoundMix.IsInterface(group));
     }
 
     public bool IsPlaying
@@ -72,11 +74,14 @@ public sealed class AudioSource : SceneScript
         StopVersion++;
     }
 
-    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    public void PlayOneShot(AudioClip? clip, float volume = 1f) => PlayOneShot(clip, volume, Group);
+
+    /// <summary>A one-shot on another bus than the source's own (a dialog's sting from a world source).</summary>
+    public void PlayOneShot(AudioClip? clip, float volume, SoundGroup group)
     {
         if (clip == null) return;
-        OneShots.Add((clip, volume));
-        RecordRequest(clip);
+        OneShots.Add((clip, volume, group));
+        RecordRequest(clip, group);
     }
 
     protected internal override void OnEnable()

@@ -42,6 +42,9 @@ public static class SoundMix
         return Math.Clamp(side * closeness, -1f, 1f);
     }
 
+    /// <summary>Buses heard alike everywhere: never placed in space.</summary>
+    public static bool IsInterface(SoundGroup group) => group is SoundGroup.Interface or SoundGroup.Music;
+
     /// <summary>Whether sounds of <paramref name="group"/> are of the world and so follow the game's time.</summary>
     public static bool FollowsGameTime(SoundGroup group) => group is SoundGroup.Effects or SoundGroup.Ambience;
 
@@ -61,7 +64,7 @@ public static class SoundMix
     public static VoiceMix Voice(SoundState state, SoundGroup group, float volume, float pitch, float spatialBlend,
         Vector3 position, float nearDistance, float maxDistance, Vector3 ear, Vector3 right, float timeScale)
     {
-        float blend = Math.Clamp(spatialBlend, 0f, 1f);
+        float blend = IsInterface(group) ? 0f : Math.Clamp(spatialBlend, 0f, 1f);
         float distanceGain = 1f, pan = 0f;
         if (blend > 0f)
         {
@@ -78,7 +81,11 @@ public static class SoundMix
 
     /// <summary>The voice of a source, heard from <paramref name="ear"/>.</summary>
     public static VoiceMix Voice(SoundState state, AudioSource source, float volume, Vector3 ear, Vector3 right, float timeScale) =>
-        Voice(state, source.Group, volume * source.Volume, source.Pitch, source.SpatialBlend, source.Transform.Position,
+        Voice(state, source, source.Group, volume, ear, right, timeScale);
+
+    /// <summary>A voice of a source on <paramref name="group"/> (a one-shot on another bus than the source's).</summary>
+    public static VoiceMix Voice(SoundState state, AudioSource source, SoundGroup group, float volume, Vector3 ear, Vector3 right, float timeScale) =>
+        Voice(state, group, volume * source.Volume, source.Pitch, source.SpatialBlend, source.Transform.Position,
             source.NearDistance, source.MaxDistance, ear, right, timeScale);
 
     /// <summary>A one-shot at a point of the world, heard from <paramref name="ear"/>.</summary>

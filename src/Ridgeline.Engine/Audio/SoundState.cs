@@ -53,13 +53,19 @@ public sealed class SoundState
     /// <summary>What the ambience drops to while ducked: about 10 dB down.</summary>
     public const float DuckedAmbience = 0.3f;
 
+    /// <summary>
+    /// Interface sounds are made as loud as any clip; the bus keeps them about 9 dB down so a click sits
+    /// well under a shot and a dialog's sting does not blare.
+    /// </summary>
+    public const float InterfaceHeadroom = 0.35f;
+
     /// <summary>The level of a bus under the master, ducking included.</summary>
     public float BusGain(SoundGroup group)
     {
         float bus = group switch
         {
             SoundGroup.Ambience => AmbienceVolume * Math.Clamp(AmbienceDuck, 0f, 1f),
-            SoundGroup.Interface => InterfaceVolume,
+            SoundGroup.Interface => InterfaceVolume * InterfaceHeadroom,
             SoundGroup.Music => MusicVolume,
             _ => EffectsVolume,
         };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
-using Ridgeline.Game.Menus.Sounds;
+using Ridgeline.Game.Content.Sounds;
 
 namespace Ridgeline.Game.Menus;
 
@@ -35,8 +35,20 @@ public static class MenuScreen
     {
         var obj = new SceneObject("ButtonClickSound", parent);
         var src = obj.AddComponent<AudioSource>();
-        src.Clip = MenuSounds.Click;
-        src.Group = SoundGroup.Effects;
+        src.Clip = GameSounds.ButtonClick;
+        src.Group = SoundGroup.Interface;
+        return src;
+    }
+
+    /// <summary>The menus' quiet music bed, looping on the music bus from the screen's first frame.</summary>
+    public static AudioSource MusicBed(SceneObject? parent = null)
+    {
+        var obj = new SceneObject("MenuMusic", parent);
+        var src = obj.AddComponent<AudioSource>();
+        src.Clip = GameSounds.MenuMusic;
+        src.Group = SoundGroup.Music;
+        src.Loop = true;
+        src.PlayOnEnable = true;
         return src;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
-using Ridgeline.Game.Menus.Sounds;
+using Ridgeline.Game.Content.Sounds;
 
 namespace Ridgeline.Game.Screens;
 
@@ -29,9 +29,10 @@ public static class LevelScreenScenes
     {
         var canvas = MenuScreen.CanvasWithBackdrop();
         var root = new SceneObject("Screen");
-        root.AddComponent<AudioSource>();
+        root.AddComponent<AudioSource>().Group = SoundGroup.Interface;
         var controller = (StandaloneLevelScreen)root.AddComponent(screen.Controller);
-        controller.buttonSound = MenuSounds.Click;
+        controller.buttonSound = GameSounds.ButtonClick;
+        MenuScreen.MusicBed();
 
         var panel = UiKit.Panel(canvas, "LevelsPanel", new Vector2(980, 480), UiKit.Center, new Vector2(0, 30)).SceneObject;
         UiKit.Title(panel, screen.Heading, UiKit.TitleSize);

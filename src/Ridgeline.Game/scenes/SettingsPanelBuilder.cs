@@ -70,6 +70,8 @@ public static class SettingsPanelBuilder
         panel.MasterVolume = Slider("MasterVolume", "Master volume", 0, 1, right, 170, 270);
         panel.EffectsVolume = Slider("EffectsVolume", "Effects volume", 0, 1, right, 170, 270);
         panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right, 170, 270);
+        panel.AmbienceVolume = Slider("AmbienceVolume", "Ambience volume", 0, 1, right, 170, 270);
+        panel.InterfaceVolume = Slider("InterfaceVolume", "Interface volume", 0, 1, right, 170, 270);
         panel.ValueLabels = labels.ToArray();
 
         y += 4;

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
@@ -126,7 +127,7 @@ public static class CombatScene
         cam.NearClip = 0.05f;
         var anim = o.AddComponent<Bullet_Anim>();
         var source = o.AddComponent<AudioSource>();
-        source.Clip = CombatSounds.BulletImpact;
+        source.Clip = GameSounds.BulletCamImpact;
 
         bullet = new SceneObject("Bullet") { Layer = Layers.BulletCam };
         ModelKit.Draw(bullet, WeaponModels.Bullet());
@@ -178,7 +179,7 @@ public static class CombatScene
         var checker = o.AddComponent<QZ_RocketColisionChecker>();
         checker.bulletCarExplosion = CombatTemplates.Explosion();
         checker.dummyCar = CombatTemplates.CarWreck();
-        checker.expsound = CombatSounds.Explosion;
+        checker.expsound = GameSounds.Explosion;
         return checker;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ridgeline.Engine;
+using Ridgeline.Game.Content.Sounds;
 
 namespace Ridgeline.Game.Menus.Settings;
 
@@ -26,6 +27,8 @@ public static class GameSettings
     public const string MasterVolumeKey = KeyPrefix + "masterVolume";
     public const string EffectsVolumeKey = KeyPrefix + "effectsVolume";
     public const string MusicVolumeKey = KeyPrefix + "musicVolume";
+    public const string AmbienceVolumeKey = KeyPrefix + "ambienceVolume";
+    public const string InterfaceVolumeKey = KeyPrefix + "interfaceVolume";
     public const string FullscreenKey = KeyPrefix + "fullscreen";
     public const string VSyncKey = KeyPrefix + "vsync";
     public const string FieldOfViewKey = KeyPrefix + "fieldOfView";
@@ -55,6 +58,8 @@ public static class GameSettings
     public const float DefaultMasterVolume = 1f;
     public const float DefaultEffectsVolume = 1f;
     public const float DefaultMusicVolume = 0.7f;
+    public const float DefaultAmbienceVolume = 1f;
+    public const float DefaultInterfaceVolume = 1f;
     public const float DefaultFieldOfView = 60f;
 
     /// <summary>Raised after fullscreen, vsync or the field of view changed; the desktop host applies it.</summary>
@@ -101,6 +106,26 @@ public static class GameSettings
         set
         {
             WriteFloat(EffectsVolumeKey, value, 0f, 1f);
+            ApplySound();
+        }
+    }
+
+    public static float AmbienceVolume
+    {
+        get => ReadFloat(AmbienceVolumeKey, DefaultAmbienceVolume, 0f, 1f);
+        set
+        {
+            WriteFloat(AmbienceVolumeKey, value, 0f, 1f);
+            ApplySound();
+        }
+    }
+
+    public static float InterfaceVolume
+    {
+        get => ReadFloat(InterfaceVolumeKey, DefaultInterfaceVolume, 0f, 1f);
+        set
+        {
+            WriteFloat(InterfaceVolumeKey, value, 0f, 1f);
             ApplySound();
         }
     }
@@ -229,7 +254,7 @@ public static class GameSettings
 
     public static IReadOnlyList<string> AllKeys { get; } = new[]
     {
-        LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey,
+        LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey, AmbienceVolumeKey, InterfaceVolumeKey,
         FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey, TouchControlsKey, ScopeSwayKey, BallisticsKey,
     };
 
@@ -240,6 +265,10 @@ public static class GameSettings
         sound.MasterVolume = MasterVolume;
         sound.EffectsVolume = EffectsVolume;
         sound.MusicVolume = MusicVolume;
+        sound.AmbienceVolume = AmbienceVolume;
+        sound.InterfaceVolume = InterfaceVolume;
+        // Every button answers with the same click unless its handler plays one of its own.
+        sound.ButtonClick = GameSounds.ButtonClick;
     }
 
     private static void RaiseDisplay() => Proc.DisplayChanged?.Invoke(Display);

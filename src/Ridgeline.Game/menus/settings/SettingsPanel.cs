@@ -15,6 +15,8 @@ public sealed class SettingsPanel : SceneScript
     public UiSlider? MasterVolume;
     public UiSlider? EffectsVolume;
     public UiSlider? MusicVolume;
+    public UiSlider? AmbienceVolume;
+    public UiSlider? InterfaceVolume;
     public UiToggle? InvertLook;
     public UiToggle? Fullscreen;
     public UiToggle? VSync;
@@ -42,6 +44,8 @@ public sealed class SettingsPanel : SceneScript
         Wire(MasterVolume, v => GameSettings.MasterVolume = v);
         Wire(EffectsVolume, v => GameSettings.EffectsVolume = v);
         Wire(MusicVolume, v => GameSettings.MusicVolume = v);
+        Wire(AmbienceVolume, v => GameSettings.AmbienceVolume = v);
+        Wire(InterfaceVolume, v => GameSettings.InterfaceVolume = v);
         Wire(InvertLook, v => GameSettings.InvertLook = v);
         Wire(Fullscreen, v => GameSettings.Fullscreen = v);
         Wire(VSync, v => GameSettings.VSync = v);
@@ -65,6 +69,8 @@ public sealed class SettingsPanel : SceneScript
         Put(MasterVolume, GameSettings.MasterVolume);
         Put(EffectsVolume, GameSettings.EffectsVolume);
         Put(MusicVolume, GameSettings.MusicVolume);
+        Put(AmbienceVolume, GameSettings.AmbienceVolume);
+        Put(InterfaceVolume, GameSettings.InterfaceVolume);
         Put(InvertLook, GameSettings.InvertLook);
         Put(Fullscreen, GameSettings.Fullscreen);
         Put(VSync, GameSettings.VSync);
@@ -124,6 +130,8 @@ public sealed class SettingsPanel : SceneScript
         3 => MasterVolume,
         4 => EffectsVolume,
         5 => MusicVolume,
+        6 => AmbienceVolume,
+        7 => InterfaceVolume,
         _ => null,
     };
 

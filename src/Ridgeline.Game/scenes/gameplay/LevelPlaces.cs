@@ -159,6 +159,7 @@ public static class LevelPlaces
         source.Loop = true;
         source.PlayOnEnable = true;
         source.Volume = 0.35f;
+        source.Group = SoundGroup.Ambience;
     }
 
     private static SceneObject PatrolSoldierTemplate()
