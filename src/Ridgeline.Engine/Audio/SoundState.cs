@@ -8,8 +8,14 @@ namespace Ridgeline.Engine;
 /// </summary>
 public sealed class SoundState
 {
-    public readonly List<WorldOneShot> WorldOneShots = new();
-    public readonly List<(AudioClip Clip, float Volume)> InterfaceOneShots = new();
+    public readonly List<WorldOneShot> WorldOneShots = new(16);
+    public readonly List<(AudioClip Clip, float Volume)> InterfaceOneShots = new(8);
+
+    internal void BeginFrame()
+    {
+        WorldOneShots.Clear();
+        InterfaceOneShots.Clear();
+    }
 
     /// <summary>How many requests <see cref="Requests"/> keeps; older ones drop off so a long session does not grow it.</summary>
     public const int HistoryCapacity = 256;

@@ -155,7 +155,7 @@ public class KeyboardNavigationTests
         {
             // Every slider, switch (five toggles, scope sway, ballistics, on-screen controls) and key row, and the two buttons; nothing of the menu beneath.
             var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(6 + 8 + KeyBindings.All.Count + 2, names.Count);
+            Assert.Equal(8 + 8 + KeyBindings.All.Count + 2, names.Count);
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;

@@ -61,10 +61,12 @@ public sealed class FootstepSounds : SceneScript
         Steps++;
     }
 
+    private static readonly int Underfoot = Layers.Mask(Layers.Default, Layers.Ground, Layers.Props);
+
     private Surface Ground(Vector3 feet)
     {
         var up = Vector3.UnitY * 0.4f;
-        if (!Physics.Raycast(new Ray(feet + up, -Vector3.UnitY), out var hit, 1.2f, Layers.Mask(Layers.Default, Layers.Ground, Layers.Props), TriggerInteraction.Ignore, SceneObject))
+        if (!Physics.Raycast(new Ray(feet + up, -Vector3.UnitY), out var hit, 1.2f, Underfoot, TriggerInteraction.Ignore, SceneObject))
         {
             return Surface.Soft;
         }
