@@ -28,8 +28,14 @@ public static class SoundMix
     }
 
     /// <summary>
-    /// Left (-1) to right (+1) of a listener at <paramref name="ear"/> whose right is <paramref name="right"/>;
-    /// a sound within the near radius draws toward the middle, as one at the ear is heard in both.
+    /// How far to one side a sound straight off that side goes: not all the way, since the far ear hears
+    /// it too (about 16 dB down).
+    /// </summary>
+    public const float MaxPan = 0.8f;
+
+    /// <summary>
+    /// Left (-<see cref="MaxPan"/>) to right (+<see cref="MaxPan"/>) of a listener at <paramref name="ear"/> whose right
+    /// is <paramref name="right"/>; a sound within the near radius draws toward the middle, as one at the ear is heard in both.
     /// </summary>
     public static float Pan(Vector3 ear, Vector3 right, Vector3 position, float nearDistance)
     {
@@ -39,7 +45,7 @@ public static class SoundMix
         var r = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
         float side = Vector3.Dot(to / d, r);
         float closeness = Math.Clamp(d / MathF.Max(0.01f, nearDistance), 0f, 1f);
-        return Math.Clamp(side * closeness, -1f, 1f);
+        return Math.Clamp(side * closeness, -1f, 1f) * MaxPan;
     }
 
     /// <summary>Buses heard alike everywhere: never placed in space.</summary>
