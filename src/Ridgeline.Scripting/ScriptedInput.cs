@@ -22,7 +22,8 @@ namespace Ridgeline.Scripting;
 /// the target, until a target it fired at is down or the shot hands the view to another camera),
 /// <c>walkto OBJECT RADIUS [TIMEOUT]</c> (turns the view the way to the named object and holds "V" until the
 /// walker the camera follows is within the radius of it, on the ground plane),
-/// <c>camera NAME [TIMEOUT]</c> (waits until a camera is on whose object has that name or tag).
+/// <c>camera NAME [TIMEOUT]</c> (waits until a camera is on whose object has that name or tag),
+/// <c>back</c> (the device's back key once: Escape on a keyboard).
 /// Empty lines and lines starting with '#' are skipped.
 /// </remarks>
 public sealed class ScriptedInput : EngineSystem
@@ -32,6 +33,7 @@ public sealed class ScriptedInput : EngineSystem
     private sealed record WaitStep(int Line, float Seconds) : Step(Line);
     private sealed record ClickStep(int Line, string Object, float Timeout) : Step(Line);
     private sealed record TapStep(int Line, string Button) : Step(Line);
+    private sealed record BackStep(int Line) : Step(Line);
     private sealed record HoldStep(int Line, string Button, float Seconds) : Step(Line);
     private sealed record AxisStep(int Line, string Axis, float Value, float Seconds) : Step(Line);
     private sealed record LogStep(int Line, string Text) : Step(Line);
@@ -89,6 +91,7 @@ public sealed class ScriptedInput : EngineSystem
                 "wait" => new WaitStep(n, F(1)),
                 "click" => new ClickStep(n, S(1), w.Length > 2 ? F(2) : 10f),
                 "tap" => new TapStep(n, S(1)),
+                "back" => new BackStep(n),
                 "hold" => new HoldStep(n, S(1), F(2)),
                 "axis" => new AxisStep(n, S(1), F(2), F(3)),
                 "log" => new LogStep(n, line[4..].Trim()),
@@ -167,6 +170,9 @@ public sealed class ScriptedInput : EngineSystem
                 return true;
             case TapStep t:
                 input.TapButton(t.Button);
+                return true;
+            case BackStep:
+                input.PressBack();
                 return true;
             case HoldStep h:
                 input.SetButton(h.Button, elapsed < h.Seconds);

@@ -110,7 +110,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
             int n = 0;
             foreach (var c in _clips.Values) n += 1 + c.VoiceCount;
             foreach (var s in _sources.Values) if (s.HasVoice) n++;
-            return n;
+            return _bedClip != null ? n + 1 : n;
         }
     }
 
@@ -148,6 +148,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
         }
         sound.InterfaceOneShots.Clear();
 
+        UpdateMusicBed(sound);
         FollowGameTime();
         ForgetGoneSources();
         if (_frame % SweepEvery == 0) Sweep();
@@ -221,6 +222,35 @@ internal sealed unsafe class DesktopAudio : IDisposable
         src.OneShots.Clear();
     }
 
+    private AudioClip? _bedClip;
+    private Sound _bed;
+
+    /// <summary>The bed runs on across scenes while it is claimed, and stops once it is not.</summary>
+    private void UpdateMusicBed(SoundState sound)
+    {
+        var want = sound.CurrentMusicBed;
+        if (!ReferenceEquals(want, _bedClip) && _bedClip != null)
+        {
+            Raylib.StopSound(_bed);
+            Raylib.UnloadSoundAlias(_bed);
+            _bedClip = null;
+        }
+        if (want == null) return;
+        var mix = SoundMix.Voice(sound, SoundGroup.Music, sound.MusicBedVolume, 1f, 0f, Vector3.Zero, 1f, 1f, _ear, _right, _timeScale);
+        if (_bedClip == null)
+        {
+            _bed = Raylib.LoadSoundAlias(SoundsOf(want).Base);
+            _bedClip = want;
+            Apply(_bed, mix);
+            Raylib.PlaySound(_bed);
+            Started++;
+            Write(want, SoundGroup.Music, mix);
+        }
+        if (_clips.TryGetValue(want, out var held)) held.LastUsed = _frame;
+        Apply(_bed, mix);
+        if (!Raylib.IsSoundPlaying(_bed)) Raylib.PlaySound(_bed);
+    }
+
     private static void Apply(Sound voice, VoiceMix mix)
     {
         Raylib.SetSoundVolume(voice, mix.Volume);
@@ -292,6 +322,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
             bool sounding = false;
             for (int i = 0; i < c.VoiceCount; i++) sounding |= c.Voices[i].Active;
             foreach (var st in _sources.Values) sounding |= st.HasVoice && ReferenceEquals(st.VoiceClip, clip);
+            sounding |= ReferenceEquals(_bedClip, clip);
             if (!sounding) _idle.Add(clip);
         }
         foreach (var clip in _idle)
@@ -426,6 +457,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
         _log?.Dispose();
         if (!Ready) return;
         foreach (var st in _sources.Values) if (st.HasVoice) Raylib.UnloadSoundAlias(st.Voice);
+        if (_bedClip != null) Raylib.UnloadSoundAlias(_bed);
         foreach (var c in _clips.Values) Release(c);
         _clips.Clear();
         _sources.Clear();

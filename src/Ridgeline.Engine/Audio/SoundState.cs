@@ -47,6 +47,31 @@ public sealed class SoundState
         Audio.PlayInterface(ButtonClick);
     }
 
+    /// <summary>
+    /// The music bed: a loop on the music bus that belongs to no scene, so going from one menu screen to the
+    /// next does not start it over. A screen that wants it claims it every frame (<see cref="ClaimMusicBed"/>);
+    /// once nothing has for <see cref="MusicBedGraceFrames"/> frames (play has begun), it stops.
+    /// </summary>
+    public AudioClip? MusicBed { get; private set; }
+
+    public float MusicBedVolume { get; private set; } = 1f;
+
+    /// <summary>Frames a bed plays on unclaimed: a scene load in between does not stop it.</summary>
+    public const int MusicBedGraceFrames = 10;
+
+    private int _bedClaimedFrame = int.MinValue / 2;
+
+    public void ClaimMusicBed(AudioClip clip, float volume = 1f)
+    {
+        if (!ReferenceEquals(MusicBed, clip)) Record(clip, SoundGroup.Music, Vector3.Zero, spatial: false);
+        MusicBed = clip;
+        MusicBedVolume = volume;
+        _bedClaimedFrame = CurrentFrame;
+    }
+
+    /// <summary>The bed that should be heard now, if any.</summary>
+    public AudioClip? CurrentMusicBed => CurrentFrame - _bedClaimedFrame <= MusicBedGraceFrames ? MusicBed : null;
+
     public float MasterVolume = 1f;
     public float EffectsVolume = 1f;
     public float AmbienceVolume = 1f;

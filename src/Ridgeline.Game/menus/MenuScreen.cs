@@ -40,17 +40,8 @@ public static class MenuScreen
         return src;
     }
 
-    /// <summary>The menus' quiet music bed, looping on the music bus from the screen's first frame.</summary>
-    public static AudioSource MusicBed(SceneObject? parent = null)
-    {
-        var obj = new SceneObject("MenuMusic", parent);
-        var src = obj.AddComponent<AudioSource>();
-        src.Clip = GameSounds.MenuMusic;
-        src.Group = SoundGroup.Music;
-        src.Loop = true;
-        src.PlayOnEnable = true;
-        return src;
-    }
+    /// <summary>The menus' quiet music bed: it carries on from screen to screen while they keep asking for it.</summary>
+    public static MenuMusic MusicBed(SceneObject? parent = null) => new SceneObject("MenuMusic", parent).AddComponent<MenuMusic>();
 
     /// <summary>A column of buttons, top to bottom, centred on <paramref name="anchor"/>.</summary>
     public static UiButton[] Column(SceneObject parent, Vector2 anchor, Vector2 start, float spacing, params (string Name, string Label, ButtonStyle Style)[] buttons)

@@ -74,7 +74,7 @@ public class ListeningWindowTests
         wait 1
         axis V 1 3
         wait 1
-        click PauseButton
+        back
         wait 3
         """;
 
