@@ -17,7 +17,7 @@ public static class Audio
         if (clip == null) return;
         var sound = EngineRuntime.Current.Sound;
         sound.WorldOneShots.Add(new WorldOneShot(clip, position, volume, nearDistance));
-        sound.Record(clip, SoundGroup.Effects, position, spatial: true);
+        sound.Record(clip, SoundGroup.Effects, position, spatial: true, volume);
     }
 
     /// <summary>Plays an interface sound once: heard alike everywhere and through pauses.</summary>
@@ -26,7 +26,7 @@ public static class Audio
         if (clip == null) return;
         var sound = EngineRuntime.Current.Sound;
         sound.InterfaceOneShots.Add((clip, volume));
-        sound.Record(clip, SoundGroup.Interface, Vector3.Zero, spatial: false);
+        sound.Record(clip, SoundGroup.Interface, Vector3.Zero, spatial: false, volume);
     }
 }
 
@@ -34,4 +34,4 @@ public static class Audio
 public readonly record struct WorldOneShot(AudioClip Clip, Vector3 Position, float Volume, float NearDistance);
 
 /// <summary>A sound the game asked for: what, on which bus, and where (when it is placed in the world).</summary>
-public readonly record struct SoundRequest(int Frame, string Clip, SoundGroup Group, Vector3 Position, bool Spatial);
+public readonly record struct SoundRequest(int Frame, string Clip, SoundGroup Group, Vector3 Position, bool Spatial, float Volume);

@@ -39,14 +39,14 @@ public sealed class AudioSource : SceneScript
     [NotCopied]
     public readonly List<string> PlayRequests = new();
 
-    private void RecordRequest(AudioClip clip) => RecordRequest(clip, Group);
+    private void RecordRequest(AudioClip clip) => RecordRequest(clip, Group, Volume);
 
-    private void RecordRequest(AudioClip clip, SoundGroup group)
+    private void RecordRequest(AudioClip clip, SoundGroup group, float volume)
     {
         // Keep the record short: a looping gun would otherwise grow it for the whole scene.
         if (PlayRequests.Count >= 64) PlayRequests.RemoveAt(0);
         PlayRequests.Add(clip.Name);
-        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Sound.Record(clip, group, Transform.Position, SpatialBlend > 0f && !SoundMix.IsInterface(group));
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Sound.Record(clip, group, Transform.Position, SpatialBlend > 0f && !SoundMix.IsInterface(group), volume);
     }
 
     public bool IsPlaying
@@ -81,7 +81,7 @@ public sealed class AudioSource : SceneScript
     {
         if (clip == null) return;
         OneShots.Add((clip, volume, group));
-        RecordRequest(clip, group);
+        RecordRequest(clip, group, volume * Volume);
     }
 
     protected internal override void OnEnable()

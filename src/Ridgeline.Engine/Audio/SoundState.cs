@@ -23,11 +23,11 @@ public sealed class SoundState
     /// <summary>The latest sounds asked for, oldest first.</summary>
     public readonly List<SoundRequest> Requests = new(HistoryCapacity);
 
-    internal void Record(AudioClip clip, SoundGroup group, Vector3 position, bool spatial)
+    internal void Record(AudioClip clip, SoundGroup group, Vector3 position, bool spatial, float volume)
     {
         if (group == SoundGroup.Interface) LastInterfaceFrame = CurrentFrame;
         if (Requests.Count >= HistoryCapacity) Requests.RemoveAt(0);
-        Requests.Add(new SoundRequest(CurrentFrame, clip.Name, group, position, spatial));
+        Requests.Add(new SoundRequest(CurrentFrame, clip.Name, group, position, spatial, volume));
     }
 
     private static int CurrentFrame => EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.FrameCount : 0;
@@ -63,7 +63,7 @@ public sealed class SoundState
 
     public void ClaimMusicBed(AudioClip clip, float volume = 1f)
     {
-        if (!ReferenceEquals(MusicBed, clip)) Record(clip, SoundGroup.Music, Vector3.Zero, spatial: false);
+        if (!ReferenceEquals(MusicBed, clip)) Record(clip, SoundGroup.Music, Vector3.Zero, spatial: false, volume);
         MusicBed = clip;
         MusicBedVolume = volume;
         _bedClaimedFrame = CurrentFrame;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ridgeline.Engine;
-using Ridgeline.Game.Content.Sounds;
 
 namespace Ridgeline.Game.Menus.Settings;
 
@@ -267,8 +266,6 @@ public static class GameSettings
         sound.MusicVolume = MusicVolume;
         sound.AmbienceVolume = AmbienceVolume;
         sound.InterfaceVolume = InterfaceVolume;
-        // Every button answers with the same click unless its handler plays one of its own.
-        sound.ButtonClick = GameSounds.ButtonClick;
     }
 
     private static void RaiseDisplay() => Proc.DisplayChanged?.Invoke(Display);
