@@ -221,6 +221,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Saves the pictures the scripted input asked for this frame; false when one cannot be written.</summary>
     private bool SaveDriveShots()
     {
+        // Asked every frame: the folder is worked out only when there is a picture to put in it.
+        if (_driveShots.Count == 0) return true;
         var folder = _options.ShotsFolder ?? Path.GetDirectoryName(Path.GetFullPath(_options.DriveFile!))!;
         while (_driveShots.Count > 0)
         {
