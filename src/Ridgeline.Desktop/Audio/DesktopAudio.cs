@@ -152,7 +152,15 @@ internal sealed unsafe class DesktopAudio : IDisposable
         FollowGameTime();
         ForgetGoneSources();
         if (_frame % SweepEvery == 0) Sweep();
+        if (!ReferenceEquals(runtime.ActiveScene, _scene))
+        {
+            _scene = runtime.ActiveScene;
+            // What is held as a scene begins: a restart must find the same number as the one before.
+            Log.Info($"Native sounds held: {NativeSounds}");
+        }
     }
+
+    private Scene? _scene;
 
     private void UpdateSource(SoundState sound, AudioSource src)
     {
@@ -365,10 +373,20 @@ internal sealed unsafe class DesktopAudio : IDisposable
     {
         if (mix.Volume <= 0.001f) return;
         var sounds = SoundsOf(clip);
-        // A few voices per clip let rapid shots overlap instead of cutting each other off.
-        if (sounds.VoiceCount < VoicesPerClip) sounds.Voices[sounds.VoiceCount++].Sound = Raylib.LoadSoundAlias(sounds.Base);
-        ref var voice = ref sounds.Voices[sounds.Next % sounds.VoiceCount];
-        sounds.Next++;
+        // A few voices per clip let rapid shots overlap instead of cutting each other off; a voice that has
+        // finished is used again before another is made, so a clip played now and then keeps one.
+        int free = -1;
+        for (int i = 0; i < sounds.VoiceCount && free < 0; i++)
+        {
+            if (!sounds.Voices[i].Active || (!sounds.Voices[i].Paused && !Raylib.IsSoundPlaying(sounds.Voices[i].Sound))) free = i;
+        }
+        if (free < 0 && sounds.VoiceCount < VoicesPerClip)
+        {
+            free = sounds.VoiceCount;
+            sounds.Voices[sounds.VoiceCount++].Sound = Raylib.LoadSoundAlias(sounds.Base);
+        }
+        if (free < 0) free = sounds.Next++ % sounds.VoiceCount;
+        ref var voice = ref sounds.Voices[free];
         // The level and speed kept are the voice's own; the game's time is put on top as it changes.
         var (_, timePitch, timeLevel) = SoundMix.FollowsGameTime(group) ? SoundMix.GameTimeOf(_timeScale) : (false, 1f, 1f);
         voice.Group = group;

@@ -214,4 +214,30 @@ public class ListeningWindowTests
             Assert.InRange(change, (moved ? expected : 0) - 0.5, (moved ? expected : 0) + 0.5);
         }
     }
+
+    [ListeningFact]
+    public void Restarting_a_level_again_and_again_holds_the_same_number_of_native_sounds()
+    {
+        var round = """
+            click PlayButton 20
+            wait 1
+            tap F
+            wait 1.5
+            back
+            wait 1
+            click RestartButton 10
+            wait 1
+            """;
+        var script = "scene Game_Play 30\n" + string.Concat(Enumerable.Repeat(round + "\n", 6));
+        var drive = Path.Combine(DesktopApp.FreshFolder("listen-restarts-steps"), "steps.txt");
+        File.WriteAllText(drive, script);
+        var l = Listen("listen-restarts", new[] { "--offline", "--scene", "Game_Play", "--drive", drive });
+        var held = l.Run.Output.Split('\n').Where(x => x.Contains("Native sounds held: ", StringComparison.Ordinal))
+            .Select(x => int.Parse(x[(x.IndexOf("held: ", StringComparison.Ordinal) + 6)..].Trim())).ToList();
+        _out.WriteLine("native sounds held at each scene start: " + string.Join(", ", held));
+        Assert.True(held.Count >= 7, $"only {held.Count} scene starts were reported");
+        Assert.True(l.Played.Count(p => p.Clip == "SniperShot" || p.Clip == "RifleShot") >= 6, "the rounds fired fewer shots than there were rounds");
+        // The first loads make the clips; from then on every restart holds what the one before did.
+        Assert.Single(held.Skip(3).Distinct());
+    }
 }
