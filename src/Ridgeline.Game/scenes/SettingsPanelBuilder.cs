@@ -68,7 +68,7 @@ public static class SettingsPanelBuilder
         y = 100;
         UiKit.Text(box, "SoundHeading", "SOUND", UiKit.BodySize, UiKit.TopLeft, new Vector2(right, 70), new Vector2(400, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
         // Five buses in the height three rows had: the rows sit closer so the key list still clears the buttons below.
-        const float soundRow = 32;
+        const float soundRow = 29;
         panel.MasterVolume = Slider("MasterVolume", "Master volume", 0, 1, right, 170, 270, soundRow);
         panel.EffectsVolume = Slider("EffectsVolume", "Effects volume", 0, 1, right, 170, 270, soundRow);
         panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right, 170, 270, soundRow);
