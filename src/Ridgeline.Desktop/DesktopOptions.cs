@@ -16,7 +16,8 @@ namespace Ridgeline.Desktop;
 /// a frame: frame, scene, bytes, the line of the scripted input step being played) when the run ends,
 /// <c>--frame-bytes-probe N</c> makes frame N allocate a known block on purpose, so a reader can see that
 /// the report catches an allocation, <c>--until-menu</c> ends the run once the first
-/// main-menu frame has been presented, saying so on the standard output,
+/// main-menu frame has been presented, saying so on the standard output, <c>--audio-log PATH</c> writes a
+/// line for every sound the audio device starts (seconds since the device opened, frame, clip, bus, level, pan),
 /// <c>--trace-ui</c> prints a line whenever the scene, the menu focus or whether a menu is up changes (for
 /// tests that play the window with real key presses).
 /// </summary>
@@ -72,6 +73,9 @@ public sealed record DesktopOptions
 
     /// <summary>Writes the icon's PNG files at every size into this folder and ends.</summary>
     public string? IconsFolder { get; init; }
+
+    /// <summary>Where to write a line for every sound started on the audio device, as it starts.</summary>
+    public string? AudioLogFile { get; init; }
 
     /// <summary>Parses the arguments; an error message instead when they make no sense.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args)
@@ -187,6 +191,11 @@ public sealed record DesktopOptions
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
                     break;
+                case "--audio-log":
+                    var audioLog = Next();
+                    if (string.IsNullOrWhiteSpace(audioLog)) return (null, "--audio-log needs a file path");
+                    o = o with { AudioLogFile = audioLog };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -231,7 +240,7 @@ public sealed record DesktopOptions
         return frames.Count == 0 ? null : frames.ToArray();
     }
 
-    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH [--frame-bytes-probe N]] [--until-menu] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N] [--trace-ui] [--write-icons DIR] [--version] [--help]";
+    public const string Usage = "usage: Ridgeline [--showcase | --scene NAME | --preview NAME] [--size WxH] [--screenshot PATH [--frames N] | --shots PREFIX --at F1,F2,...] [--drive FILE [--shots-dir DIR]] [--offline | --online] [--data DIR] [--frame-bytes PATH [--frame-bytes-probe N]] [--until-menu] [--audio-log PATH] [--effect none|vignette|grayscale|blur] [--no-vsync] [--max-fps N] [--trace-ui] [--write-icons DIR] [--version] [--help]";
 
     /// <summary>Every option with what it takes and what it does, as --help prints them.</summary>
     public static readonly (string Option, string Takes, string Does)[] Options =
@@ -257,6 +266,7 @@ public sealed record DesktopOptions
         ("--trace-ui", "", "print the scene and the focused control whenever they change"),
         ("--frame-bytes", "PATH", "write the managed bytes of every frame to PATH at the end"),
         ("--frame-bytes-probe", "N", "make frame N allocate a known 100,000-byte block, to check that the report sees it"),
+        ("--audio-log", "PATH", "write a line for every sound the audio device starts to PATH"),
         ("--until-menu", "", "end once the first main-menu frame is on the screen"),
         ("--write-icons", "DIR", "write the game's icon as ridgeline-N.png at every usual size into DIR and end"),
     };

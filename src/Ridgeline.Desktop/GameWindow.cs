@@ -92,7 +92,7 @@ public sealed class GameWindow : IDisposable
         _registry = _runtime.AddSystem(new RenderRegistry());
         _renderer = new SceneRenderer(_registry);
         _ui = new UiRenderer(_renderer.Textures, _renderer);
-        _audio = new DesktopAudio();
+        _audio = new DesktopAudio(audioLog: _options.AudioLogFile);
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
         if (_options.FrameBytesFile != null) _frameBytes = new FrameBytes();
@@ -230,6 +230,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Saves the pictures the scripted input asked for this frame; false when one cannot be written.</summary>
     private bool SaveDriveShots()
     {
+        // Asked every frame: the folder is worked out only when there is a picture to put in it.
+        if (_driveShots.Count == 0) return true;
         var folder = _options.ShotsFolder ?? Path.GetDirectoryName(Path.GetFullPath(_options.DriveFile!))!;
         while (_driveShots.Count > 0)
         {

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
 using Ridgeline.Game.Screens;
@@ -23,13 +24,20 @@ public static class GameBuildList
     public static BuildList Create(GamePlayOptions? gamePlay = null)
     {
         var list = new BuildList()
-            .Add(StartupScene.Name, StartupScene.Build)
-            .Add(TitleScene.Name, TitleScene.Build)
-            .Add(ConsentScene.Name, ConsentScene.Build)
-            .Add(MainMenuScene.Name, MainMenuScene.Build)
-            .Add(SceneNames.GamePlay, GamePlayScene.Builder(gamePlay ?? GamePlayOptions.Standard));
-        foreach (var screen in LevelScreenScenes.All) list.Add(screen.SceneName, LevelScreenScenes.BuilderFor(screen));
-        foreach (var level in OperationScenes.All) list.Add(level.SceneName, OperationScenes.BuilderFor(level));
+            .Add(StartupScene.Name, Voiced(StartupScene.Build))
+            .Add(TitleScene.Name, Voiced(TitleScene.Build))
+            .Add(ConsentScene.Name, Voiced(ConsentScene.Build))
+            .Add(MainMenuScene.Name, Voiced(MainMenuScene.Build))
+            .Add(SceneNames.GamePlay, Voiced(GamePlayScene.Builder(gamePlay ?? GamePlayOptions.Standard)));
+        foreach (var screen in LevelScreenScenes.All) list.Add(screen.SceneName, Voiced(LevelScreenScenes.BuilderFor(screen)));
+        foreach (var level in OperationScenes.All) list.Add(level.SceneName, Voiced(OperationScenes.BuilderFor(level)));
         return list;
     }
+
+    /// <summary>Every screen of the game answers a button press with the same click unless the button plays one of its own.</summary>
+    private static Action<Scene> Voiced(Action<Scene> build) => scene =>
+    {
+        EngineRuntime.Current.Sound.ButtonClick = GameSounds.ButtonClick;
+        build(scene);
+    };
 }

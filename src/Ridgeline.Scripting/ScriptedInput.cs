@@ -23,7 +23,8 @@ namespace Ridgeline.Scripting;
 /// the target, until a target it fired at is down or the shot hands the view to another camera),
 /// <c>walkto OBJECT RADIUS [TIMEOUT]</c> (turns the view the way to the named object and holds "V" until the
 /// walker the camera follows is within the radius of it, on the ground plane),
-/// <c>camera NAME [TIMEOUT]</c> (waits until a camera is on whose object has that name or tag).
+/// <c>camera NAME [TIMEOUT]</c> (waits until a camera is on whose object has that name or tag),
+/// <c>back</c> (the device's back key once: Escape on a keyboard).
 /// Empty lines and lines starting with '#' are skipped.
 /// </remarks>
 public sealed class ScriptedInput : EngineSystem

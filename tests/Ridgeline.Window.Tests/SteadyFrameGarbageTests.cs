@@ -64,19 +64,40 @@ public class SteadyFrameGarbageTests
         AssertNone(steady, scene);
     }
 
-    [WindowFact]
-    public void Play_goes_on_without_garbage_after_shots_were_fired()
-    {
-        const string steps = """
+    private const string ShootingSteps = """
             scene Game_Play
             click PlayButton
             wait 2
             hold F 3
             wait 4
             """;
+
+    [WindowFact]
+    public void Play_goes_on_without_garbage_after_shots_were_fired()
+    {
         // The run's folder is emptied before it starts; the report lands there when it ends.
         var file = Path.Combine(DesktopApp.FolderOf("garbage-play"), "bytes.txt");
-        DesktopApp.Drive("garbage-play", steps, new[] { "--scene", "Game_Play", "--frame-bytes", file, "--frame-bytes-probe", "30" });
+        DesktopApp.Drive("garbage-play", ShootingSteps, new[] { "--scene", "Game_Play", "--frame-bytes", file, "--frame-bytes-probe", "30" });
+        AssertSteadyAfterShots(file);
+    }
+
+    /// <summary>The same with a sound device to play into: voices started, placed, paused and let go make no garbage either.</summary>
+    [Listening.ListeningFact]
+    public void Play_heard_through_a_sound_device_goes_on_without_garbage_after_shots_were_fired()
+    {
+        const string name = "garbage-play-heard";
+        var folder = DesktopApp.FreshFolder(name);
+        var steps = Path.Combine(folder, "steps.txt");
+        File.WriteAllText(steps, ShootingSteps);
+        var file = Path.Combine(folder, "bytes.txt");
+        using var recorder = new Listening.PulseRecorder(Path.Combine(folder, "heard.wav"));
+        var run = DesktopApp.Run(name, new[] { "--offline", "--drive", steps, "--scene", "Game_Play", "--frame-bytes", file, "--frame-bytes-probe", "30" }, environment: recorder.Environment).Succeeded();
+        Assert.Contains("Audio device ready", run.Output);
+        AssertSteadyAfterShots(file);
+    }
+
+    private static void AssertSteadyAfterShots(string file)
+    {
         var lines = Read(file);
         AssertProbeSeen(lines, 30);
         // The last three seconds of the wait: the level plays on (patrols, the clock) after the shooting.

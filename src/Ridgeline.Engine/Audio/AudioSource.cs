@@ -1,11 +1,5 @@
 namespace Ridgeline.Engine;
 
-public enum SoundGroup
-{
-    Effects,
-    Music,
-}
-
 /// <summary>
 /// Plays a clip from its object. The audio device reads the requests (<see cref="PlayRequests"/>) and the
 /// playing state; without a device everything still runs and <see cref="IsPlaying"/> follows the clip's length.
@@ -18,8 +12,12 @@ public sealed class AudioSource : SceneScript
     public float Volume = 1f;
     public float Pitch = 1f;
 
-    /// <summary>0 is heard the same everywhere, 1 fades with distance from the listener.</summary>
+    /// <summary>0 is heard the same everywhere, 1 is placed in space: panned by its direction and fading with distance.</summary>
     public float SpatialBlend;
+
+    /// <summary>Within this many metres the source is heard at its full level; beyond, as one over the distance.</summary>
+    public float NearDistance = Audio.DefaultNearDistance;
+
     public float MaxDistance = 150f;
     public SoundGroup Group = SoundGroup.Effects;
 
@@ -35,17 +33,20 @@ public sealed class AudioSource : SceneScript
 
     /// <summary>One-shot clips asked for since the device last looked; it empties the list.</summary>
     [NotCopied]
-    public readonly List<(AudioClip Clip, float Volume)> OneShots = new();
+    public readonly List<(AudioClip Clip, float Volume, SoundGroup Group)> OneShots = new();
 
     /// <summary>Every clip this source was asked to play, in order; tests read it.</summary>
     [NotCopied]
     public readonly List<string> PlayRequests = new();
 
-    private void RecordRequest(string name)
+    private void RecordRequest(AudioClip clip) => RecordRequest(clip, Group, Volume);
+
+    private void RecordRequest(AudioClip clip, SoundGroup group, float volume)
     {
         // Keep the record short: a looping gun would otherwise grow it for the whole scene.
         if (PlayRequests.Count >= 64) PlayRequests.RemoveAt(0);
-        PlayRequests.Add(name);
+        PlayRequests.Add(clip.Name);
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Sound.Record(clip, group, Transform.Position, SpatialBlend > 0f && !SoundMix.IsInterface(group), volume);
     }
 
     public bool IsPlaying
@@ -64,7 +65,7 @@ public sealed class AudioSource : SceneScript
         if (Clip == null) return;
         _startedAt = EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.RealTimePrecise : 0;
         PlayVersion++;
-        RecordRequest(Clip.Name);
+        RecordRequest(Clip);
     }
 
     public void Stop()
@@ -73,11 +74,14 @@ public sealed class AudioSource : SceneScript
         StopVersion++;
     }
 
-    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    public void PlayOneShot(AudioClip? clip, float volume = 1f) => PlayOneShot(clip, volume, Group);
+
+    /// <summary>A one-shot on another bus than the source's own (a dialog's sting from a world source).</summary>
+    public void PlayOneShot(AudioClip? clip, float volume, SoundGroup group)
     {
         if (clip == null) return;
-        OneShots.Add((clip, volume));
-        RecordRequest(clip.Name);
+        OneShots.Add((clip, volume, group));
+        RecordRequest(clip, group, volume * Volume);
     }
 
     protected internal override void OnEnable()

@@ -110,6 +110,8 @@ public sealed class EngineRuntime : IDisposable
         MakeCurrent();
         Clock.BeginFrame(realDelta);
         Input.Latch();
+        // The audio device took the last frame's one-shots after it; with none (headless) they go unheard.
+        Sound.BeginFrame();
 
         foreach (var s in _systems) s.BeforeFrame();
 

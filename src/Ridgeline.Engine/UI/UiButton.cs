@@ -59,5 +59,6 @@ public sealed class UiButton : UiImage
             }
         }
         Clicked?.Invoke();
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Sound.ButtonPressed();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
-using Ridgeline.Game.Menus.Sounds;
+using Ridgeline.Game.Content.Sounds;
 
 namespace Ridgeline.Game.Menus;
 
@@ -35,10 +35,13 @@ public static class MenuScreen
     {
         var obj = new SceneObject("ButtonClickSound", parent);
         var src = obj.AddComponent<AudioSource>();
-        src.Clip = MenuSounds.Click;
-        src.Group = SoundGroup.Effects;
+        src.Clip = GameSounds.ButtonClick;
+        src.Group = SoundGroup.Interface;
         return src;
     }
+
+    /// <summary>The menus' quiet music bed: it carries on from screen to screen while they keep asking for it.</summary>
+    public static MenuMusic MusicBed(SceneObject? parent = null) => new SceneObject("MenuMusic", parent).AddComponent<MenuMusic>();
 
     /// <summary>A column of buttons, top to bottom, centred on <paramref name="anchor"/>.</summary>
     public static UiButton[] Column(SceneObject parent, Vector2 anchor, Vector2 start, float spacing, params (string Name, string Label, ButtonStyle Style)[] buttons)

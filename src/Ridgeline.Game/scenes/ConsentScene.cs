@@ -16,6 +16,7 @@ public static class ConsentScene
         // Agreeing takes a deliberate choice: nothing is focused until a key moves the focus, so Enter alone answers nothing.
         canvas.GetComponent<UiFocusScope>()!.FocusOnOpen = false;
         MenuScreen.ClickSound();
+        MenuScreen.MusicBed();
         var root = new SceneObject("ConsentDialog", canvas) { Layer = UiKit.UiLayer };
         var shade = root.AddComponent<UiImage>();
         shade.StretchToParent();

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Cameras;
@@ -58,9 +59,10 @@ public static class GamePlayScene
             wind.Heading = file.Wind.Direction;
         }
         var panels = mainCamObj.AddComponent<Vantrel_Panels_Handler>();
-        panels.lvlComplete = DialogSounds.LevelComplete();
-        panels.lvlFail = DialogSounds.LevelFail();
-        panels.buttonSound = DialogSounds.ButtonClick();
+        panels.lvlComplete = GameSounds.LevelComplete;
+        panels.lvlFail = GameSounds.LevelFail;
+        panels.buttonSound = GameSounds.ButtonClick;
+        panels.timeUpSound = GameSounds.TimeUp;
 
         // Interface object: controller, timer, and every screen of the level.
         var ui = new SceneObject("UI") { Tag = SceneTags.UI, Layer = UiKit.UiLayer };

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
-using Ridgeline.Game.Menus.Sounds;
+using Ridgeline.Game.Content.Sounds;
 
 namespace Ridgeline.Game.Screens;
 
@@ -38,9 +38,10 @@ public static class LevelScreenScenes
     {
         var canvas = MenuScreen.CanvasWithBackdrop();
         var root = new SceneObject("Screen");
-        root.AddComponent<AudioSource>();
+        root.AddComponent<AudioSource>().Group = SoundGroup.Interface;
         var controller = screen.AddController(root);
-        controller.buttonSound = MenuSounds.Click;
+        controller.buttonSound = GameSounds.ButtonClick;
+        MenuScreen.MusicBed();
 
         // Clear of BACK at the bottom left and of the banners at the top corners.
         var panel = UiKit.Panel(canvas, "LevelsPanel", new Vector2(980, 480), UiKit.Center).SceneObject;

@@ -25,6 +25,7 @@ public static class MainMenuScene
     {
         var canvas = MenuScreen.CanvasWithBackdrop();
         MenuScreen.ClickSound();
+        MenuScreen.MusicBed();
         var controller = new SceneObject("MenuController");
         var menu = controller.AddComponent<Vantrel_Main_Menu>();
         var back = controller.AddComponent<MenuBackKey>();

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using System.Numerics;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
@@ -238,7 +239,7 @@ public static class OperationScenes
         body.IsKinematic = true;
         body.UseGravity = false;
         var dm = root.AddComponent<DamageManager>();
-        dm.HitSound = new AudioClip?[] { CombatSounds.MetalHit };
+        dm.HitSound = new AudioClip?[] { GameSounds.MetalHit };
         dm.heath_bar = ModelKit.Part(root, "HealthBar", new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2f, 0.1f, 0.1f), new Color(0.85f, 0.12f, 0.1f)).Build("HealthBar"),
             new Vector3(0, barHeight + 0.4f, 0), ModelKit.Glow, Layers.Effects);
         root.AddComponent<DamageOnHit>();
@@ -265,7 +266,7 @@ public static class OperationScenes
         gun.Aim = muzzle;
         var fx = head.AddComponent<GunEffects>();
         fx.MuzzleFlash = ModelKit.Part(muzzle, "MuzzleFlash", WeaponModels.MuzzleFlash(), Vector3.Zero, ModelKit.Glow, Layers.Effects);
-        fx.ShotSound = CombatSounds.RifleShot;
+        fx.ShotSound = GameSounds.RifleShot;
         head.AddComponent<AudioSource>().SpatialBlend = 1f;
         var gunner = heli.AddComponent<TurretGunner>();
         gunner.Head = head.Transform;

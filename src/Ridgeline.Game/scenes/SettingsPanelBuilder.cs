@@ -21,7 +21,7 @@ public static class SettingsPanelBuilder
         // The knob is as tall as the track and centred on its end, so at full value it reaches half its
         // height past the track: the read-out starts a knob's width after the track.
         const float trackHeight = 26;
-        UiSlider Slider(string name, string label, float min, float max, float x, float trackX, float trackWidth)
+        UiSlider Slider(string name, string label, float min, float max, float x, float trackX, float trackWidth, float rowStep = 42)
         {
             UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(x, y), new Vector2(trackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
             var s = UiKit.Element<UiSlider>(box, name);
@@ -30,7 +30,7 @@ public static class SettingsPanelBuilder
             s.Max = max;
             s.FillColor = UiKit.Accent;
             labels.Add(UiKit.Text(box, name + "Value", "", UiKit.SmallSize, UiKit.TopLeft, new Vector2(x + trackX + trackWidth + trackHeight, y), new Vector2(70, 36), TextAlign.Left, UiKit.Accent, pivot: UiKit.TopLeft));
-            y += 42;
+            y += rowStep;
             return s;
         }
         // Rows are packed so that the left column (four sliders, six toggles, two switches) ends above DEFAULTS.
@@ -77,9 +77,13 @@ public static class SettingsPanelBuilder
         const float right = 640;
         y = 100;
         UiKit.Text(box, "SoundHeading", "SOUND", UiKit.BodySize, UiKit.TopLeft, new Vector2(right, 70), new Vector2(400, 30), TextAlign.Left, UiKit.Accent, true, UiKit.TopLeft);
-        panel.MasterVolume = Slider("MasterVolume", "Master volume", 0, 1, right, 170, 270);
-        panel.EffectsVolume = Slider("EffectsVolume", "Effects volume", 0, 1, right, 170, 270);
-        panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right, 170, 270);
+        // Five buses in the height three rows had: the rows sit closer so the key list still clears the buttons below.
+        const float soundRow = 29;
+        panel.MasterVolume = Slider("MasterVolume", "Master volume", 0, 1, right, 170, 270, soundRow);
+        panel.EffectsVolume = Slider("EffectsVolume", "Effects volume", 0, 1, right, 170, 270, soundRow);
+        panel.MusicVolume = Slider("MusicVolume", "Music volume", 0, 1, right, 170, 270, soundRow);
+        panel.AmbienceVolume = Slider("AmbienceVolume", "Ambience volume", 0, 1, right, 170, 270, soundRow);
+        panel.InterfaceVolume = Slider("InterfaceVolume", "Interface volume", 0, 1, right, 170, 270, soundRow);
         panel.ValueLabels = labels.ToArray();
 
         y += 4;

@@ -4,7 +4,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game.Ads.Mediation;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
-using Ridgeline.Game.Menus.Sounds;
+using Ridgeline.Game.Content.Sounds;
 
 namespace Ridgeline.Game.Screens;
 
@@ -103,9 +103,10 @@ public static class StartupScene
         var source = intro.AddComponent<AudioSource>();
         source.Group = SoundGroup.Music;
         var sounds = intro.AddComponent<IntroButtonsSounds_vantrel>();
-        sounds.clip1 = MenuSounds.Bolt;
-        sounds.clip2 = MenuSounds.DistantShot;
-        sounds.clip3 = MenuSounds.Wind;
+        // Ticks, the sting, then the menus' music bed carries on.
+        sounds.clip1 = GameSounds.IntroTick;
+        sounds.clip2 = GameSounds.IntroSting;
+        sounds.clip3 = GameSounds.MenuMusic;
         sounds.timee1 = 0.2f;
         sounds.timee2 = 0.35f;
         sounds.timee3 = 0.6f;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Menus;
-using Ridgeline.Game.Menus.Sounds;
+using Ridgeline.Game.Content.Sounds;
 
 namespace Ridgeline.Game.Screens;
 
@@ -17,9 +17,10 @@ public static class TitleScene
         MenuScreen.TitleBlock(canvas, 90f);
 
         var controller = new SceneObject("TitleController");
-        controller.AddComponent<AudioSource>();
+        controller.AddComponent<AudioSource>().Group = SoundGroup.Interface;
         var title = controller.AddComponent<GCMainMenu>();
-        title.buttonSound = MenuSounds.Click;
+        title.buttonSound = GameSounds.ButtonClick;
+        MenuScreen.MusicBed();
 
         var play = UiKit.Button(canvas, "Play", "PLAY", UiKit.Center, new Vector2(0, 70), new Vector2(300, 72), ButtonStyle.Primary, fontSize: 32);
         var cont = UiKit.Button(canvas, "Continue", "CONTINUE", UiKit.Center, new Vector2(0, 158), new Vector2(300, 60));

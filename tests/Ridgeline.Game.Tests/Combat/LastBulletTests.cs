@@ -143,7 +143,7 @@ public class LastBulletTests
         Assert.True(s.F.Runner.Logged("Objevtive Complete Kill"));
         Assert.Equal(0.3f, GameTime.Scale, 3);
         Assert.NotNull(s.F.Scene.Objects.FirstOrDefault(o => o.Name.StartsWith("BulletBlood") && !o.IsDestroyed));
-        Assert.Contains(CombatSounds.BulletImpact.Name, s.Setup.BulletCam.GetComponent<AudioSource>()!.PlayRequests);
+        Assert.Contains(Ridgeline.Game.Content.Sounds.GameSounds.BulletCamImpact.Name, s.Setup.BulletCam.GetComponent<AudioSource>()!.PlayRequests);
 
         Assert.True(s.F.Runner.RunUntil(() => s.SuccessPanel.ActiveSelf, 8f));
         Assert.True(s.F.Runner.Logged("Mission Successs"));

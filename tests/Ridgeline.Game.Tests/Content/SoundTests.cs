@@ -32,6 +32,15 @@ public class SoundTests
     [InlineData("ZoomIn", 0.15, 0.8)]
     [InlineData("DeerCall", 0.5, 2.5)]
     [InlineData("EngineHum", 1.0, 6.0)]
+    [InlineData("FootstepHard", 0.05, 0.4)]
+    [InlineData("Bolt", 0.3, 1.0)]
+    [InlineData("ScopeRaise", 0.15, 0.6)]
+    [InlineData("ScopeLower", 0.15, 0.6)]
+    [InlineData("BulletPass", 0.2, 1.0)]
+    [InlineData("ImpactHard", 0.15, 0.8)]
+    [InlineData("TimeUp", 0.8, 3.0)]
+    [InlineData("DeerFlight", 0.8, 3.0)]
+    [InlineData("MenuMusic", 8.0, 30.0)]
     public void Every_clip_is_finite_in_range_audible_and_of_sensible_length(string name, double minSeconds, double maxSeconds)
     {
         var (clip, _) = Get(name);
@@ -56,9 +65,9 @@ public class SoundTests
     public void The_inventory_covers_every_clip_once_and_exactly_the_ambiences_and_engine_loop()
     {
         var names = GameSounds.All.Select(c => c.Clip.Name).ToList();
-        Assert.Equal(20, names.Count);
+        Assert.Equal(29, names.Count);
         Assert.Equal(names.Count, names.Distinct().Count());
-        Assert.Equal(new[] { "WindAmbience", "ForestAmbience", "EngineHum" }, GameSounds.All.Where(c => c.Loops).Select(c => c.Clip.Name));
+        Assert.Equal(new[] { "WindAmbience", "ForestAmbience", "EngineHum", "MenuMusic" }, GameSounds.All.Where(c => c.Loops).Select(c => c.Clip.Name));
         // Made once, then the same clip every time.
         Assert.Same(GameSounds.SniperShot, GameSounds.SniperShot);
     }
@@ -67,6 +76,7 @@ public class SoundTests
     [InlineData("WindAmbience")]
     [InlineData("ForestAmbience")]
     [InlineData("EngineHum")]
+    [InlineData("MenuMusic")]
     public void Loops_join_end_to_start_without_a_jump(string name)
     {
         var s = Get(name).Clip.Samples;

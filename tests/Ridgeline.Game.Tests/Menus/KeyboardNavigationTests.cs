@@ -155,7 +155,7 @@ public class KeyboardNavigationTests
         {
             // Every slider, switch (six toggles, scope sway, ballistics, on-screen controls) and key row, and the two buttons; nothing of the menu beneath.
             var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(7 + 9 + KeyBindings.All.Count + 2, names.Count);
+            Assert.Equal(9 + 9 + KeyBindings.All.Count + 2, names.Count);
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;

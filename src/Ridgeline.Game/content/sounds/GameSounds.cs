@@ -31,6 +31,15 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _zoomIn = new(() => Clip("ZoomIn", MakeZoomIn()));
     private static readonly Lazy<AudioClip> _deerCall = new(() => Clip("DeerCall", MakeDeerCall()));
     private static readonly Lazy<AudioClip> _engineHum = new(() => new AudioClip("EngineHum", MakeEngineHum(), AmbienceRate));
+    private static readonly Lazy<AudioClip> _footstepHard = new(() => Clip("FootstepHard", MakeFootstepHard()));
+    private static readonly Lazy<AudioClip> _bolt = new(() => Clip("Bolt", MakeBolt()));
+    private static readonly Lazy<AudioClip> _scopeRaise = new(() => Clip("ScopeRaise", MakeScopeMove(rising: true)));
+    private static readonly Lazy<AudioClip> _scopeLower = new(() => Clip("ScopeLower", MakeScopeMove(rising: false)));
+    private static readonly Lazy<AudioClip> _bulletPass = new(() => Clip("BulletPass", MakeBulletPass()));
+    private static readonly Lazy<AudioClip> _impactHard = new(() => Clip("ImpactHard", MakeImpactHard()));
+    private static readonly Lazy<AudioClip> _timeUp = new(() => Clip("TimeUp", MakeTimeUp()));
+    private static readonly Lazy<AudioClip> _deerFlight = new(() => Clip("DeerFlight", MakeDeerFlight()));
+    private static readonly Lazy<AudioClip> _menuMusic = new(() => new AudioClip("MenuMusic", MakeMenuMusic(), AmbienceRate));
 
     /// <summary>The player's rifle: a sharp crack and a long roll down the valley.</summary>
     public static AudioClip SniperShot => _sniperShot.Value;
@@ -75,6 +84,41 @@ public static class GameSounds
     /// <summary>Loop: a vehicle's engine at a steady idle.</summary>
     public static AudioClip EngineHum => _engineHum.Value;
 
+    /// <summary>A step on rock, planks, concrete or steel: shorter and brighter than one on earth.</summary>
+    public static AudioClip FootstepHard => _footstepHard.Value;
+
+    /// <summary>The bolt worked between two shots: up, back, forward, down, quicker than a reload.</summary>
+    public static AudioClip Bolt => _bolt.Value;
+
+    /// <summary>The rifle brought up to the eye: cloth, then the stock against the cheek.</summary>
+    public static AudioClip ScopeRaise => _scopeRaise.Value;
+
+    public static AudioClip ScopeLower => _scopeLower.Value;
+
+    /// <summary>A bullet going by close: the crack of it and the tearing air behind.</summary>
+    public static AudioClip BulletPass => _bulletPass.Value;
+
+    /// <summary>A bullet into rock, wood or concrete: a sharp knock with chips flying.</summary>
+    public static AudioClip ImpactHard => _impactHard.Value;
+
+    /// <summary>The clock has run out: three falling beeps.</summary>
+    public static AudioClip TimeUp => _timeUp.Value;
+
+    /// <summary>A deer bolting: hooves drumming off into the distance.</summary>
+    public static AudioClip DeerFlight => _deerFlight.Value;
+
+    /// <summary>Loop: the menus' quiet bed, slow chords over a drone.</summary>
+    public static AudioClip MenuMusic => _menuMusic.Value;
+
+    /// <summary>What a bullet striking <paramref name="surface"/> sounds like.</summary>
+    public static AudioClip ImpactOn(Surface surface) => surface switch
+    {
+        Surface.Metal => MetalHit,
+        Surface.Flesh => BodyHit,
+        Surface.Hard => ImpactHard,
+        _ => Impact,
+    };
+
     /// <summary>Every clip with whether it is meant to loop.</summary>
     public static IReadOnlyList<(AudioClip Clip, bool Loops)> All => new (Func<AudioClip> Get, bool Loops)[]
     {
@@ -82,7 +126,9 @@ public static class GameSounds
         (() => Explosion, false), (() => BulletCamImpact, false), (() => Whoosh, false), (() => LevelComplete, false),
         (() => LevelFail, false), (() => ButtonClick, false), (() => IntroSting, false), (() => IntroTick, false),
         (() => WindAmbience, true), (() => ForestAmbience, true), (() => Footstep, false), (() => Reload, false),
-        (() => ZoomIn, false), (() => DeerCall, false), (() => EngineHum, true),
+        (() => ZoomIn, false), (() => DeerCall, false), (() => EngineHum, true), (() => FootstepHard, false), (() => Bolt, false),
+        (() => ScopeRaise, false), (() => ScopeLower, false), (() => BulletPass, false), (() => ImpactHard, false),
+        (() => TimeUp, false), (() => DeerFlight, false), (() => MenuMusic, true),
     }.Select(e => (e.Get(), e.Loops)).ToList();
 
     private static AudioClip Clip(string name, Synth s) => new(name, s.Samples, s.SampleRate);
@@ -409,6 +455,134 @@ public static class GameSounds
             s.Samples[i] += rough[i] * 2.5f * pulse;
         }
         s.Normalize(0.6f);
+        return s.LoopWithOverlap(overlap);
+    }
+
+    private static Synth MakeFootstepHard()
+    {
+        var s = new Synth(0.16f, EffectRate);
+        var rng = Rng(28);
+        int rate = s.SampleRate;
+        // Heel then toe, each a bright knock with little body under it.
+        s.Add(Synth.BandPass(Synth.Noise(s.Index(0.05f), rng), rate, _ => 2200f, 2f), Synth.Decay(0.008f, 0.0005f), 0, 1f);
+        s.Add(Synth.Sine(s.Index(0.04f), rate, _ => 240f), Synth.Decay(0.01f, 0.0005f), 0, 0.5f);
+        s.Add(Synth.BandPass(Synth.Noise(s.Index(0.05f), rng), rate, _ => 3200f, 2f), Synth.Decay(0.006f, 0.0005f), 0.045f, 0.6f);
+        return s.Normalize(0.6f).Edges(0.0005f, 0.02f);
+    }
+
+    private static Synth MakeBolt()
+    {
+        var s = new Synth(0.6f, EffectRate);
+        var rng = Rng(29);
+        Click(s, rng, 0.01f, 2100f, 0.8f);
+        s.Add(Synth.BandPass(Synth.Noise(s.Index(0.1f), rng), s.SampleRate, t => 3200f + 2500f * t, 3f), Synth.Bell(0.1f, 0.2f), 0.07f, 0.5f);
+        Click(s, rng, 0.2f, 1500f, 1f);
+        s.Add(Synth.BandPass(Synth.Noise(s.Index(0.08f), rng), s.SampleRate, t => 4300f - 2500f * t, 3f), Synth.Bell(0.08f, 0.2f), 0.3f, 0.45f);
+        Click(s, rng, 0.4f, 1900f, 1f);
+        Click(s, rng, 0.5f, 2600f, 0.6f);
+        return s.Normalize(0.7f).Edges(0.0005f, 0.03f);
+    }
+
+    private static Synth MakeScopeMove(bool rising)
+    {
+        var s = new Synth(0.35f, EffectRate);
+        var rng = Rng(rising ? 30 : 31);
+        int rate = s.SampleRate;
+        // A rustle of sleeve and sling, then the stock meeting the cheek (or the rifle coming to rest).
+        var cloth = Synth.BandPass(Synth.Noise(s.Index(0.22f), rng), rate, t => rising ? 1200f + 2500f * t : 3000f - 2500f * t, 1.5f);
+        s.Add(cloth, Synth.Bell(0.22f, rising ? 0.6f : 0.35f), 0, 0.8f);
+        float tap = rising ? 0.22f : 0.2f;
+        s.Add(Synth.LowPass(Synth.Noise(s.Index(0.04f), rng), rate, 900f), Synth.Decay(0.012f, 0.001f), tap, 1.4f);
+        s.Add(Synth.Sine(s.Index(0.05f), rate, _ => rising ? 180f : 140f), Synth.Decay(0.015f, 0.001f), tap, 0.4f);
+        return s.Normalize(0.55f).Edges(0.002f, 0.02f);
+    }
+
+    private static Synth MakeBulletPass()
+    {
+        var s = new Synth(0.5f, EffectRate);
+        var rng = Rng(32);
+        int rate = s.SampleRate;
+        // The shock wave's crack, then the whine of the air closing behind it, falling as it goes away.
+        s.Add(Synth.HighPass(Synth.Noise(s.Index(0.006f), rng), rate, 3000f), Synth.Decay(0.0015f), 0, 1.3f);
+        var whiz = Synth.BandPass(Synth.Noise(s.Index(0.35f), rng), rate, t => 3500f - 5000f * t, 5f);
+        s.Add(whiz, Synth.AttackRelease(0.005f, 0.03f, 0.3f), 0.004f, 0.9f);
+        return s.Normalize(0.85f).Edges(0.0003f, 0.05f);
+    }
+
+    private static Synth MakeImpactHard()
+    {
+        var s = new Synth(0.4f, EffectRate);
+        var rng = Rng(33);
+        int rate = s.SampleRate;
+        s.Add(Synth.BandPass(Synth.Noise(s.Index(0.06f), rng), rate, _ => 1800f, 1.5f), Synth.Decay(0.012f, 0.0003f), 0, 1.2f);
+        s.Add(Synth.Sine(s.Index(0.12f), rate, t => 420f - 200f * MathF.Min(1, t * 20)), Synth.Decay(0.025f, 0.0005f), 0, 0.6f);
+        // Chips of it skittering off.
+        for (int i = 0; i < 10; i++)
+        {
+            float at = 0.015f + (float)rng.NextDouble() * 0.25f;
+            s.Add(Synth.HighPass(Synth.Noise(s.Index(0.005f), rng), rate, 3500f), Synth.Decay(0.001f), at, 0.3f * MathF.Exp(-at * 8f));
+        }
+        return s.Normalize(0.85f).Edges(0.0003f, 0.04f);
+    }
+
+    private static Synth MakeTimeUp()
+    {
+        var s = new Synth(1.6f, EffectRate);
+        // Three beeps a step down each, the last held and sagging: the clock has beaten you.
+        int[] steps = { 5, 2, -2 };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            float f = Note(steps[i]);
+            float len = i == steps.Length - 1 ? 0.8f : 0.18f;
+            var tone = Synth.Soft(s.Index(len), s.SampleRate, t => f * (i == steps.Length - 1 ? 1f - 0.05f * MathF.Min(1, t / len) : 1f));
+            s.Add(tone, Synth.AttackRelease(0.006f, len * 0.5f, len * 0.5f), i * 0.26f, 0.6f);
+        }
+        return s.Normalize(0.75f).Edges(0.002f, 0.15f);
+    }
+
+    private static Synth MakeDeerFlight()
+    {
+        var s = new Synth(1.8f, EffectRate);
+        var rng = Rng(34);
+        int rate = s.SampleRate;
+        // Gallops of four hoof falls, fading and duller as the deer gets away.
+        float at = 0f;
+        for (int stride = 0; stride < 6; stride++)
+        {
+            float far = MathF.Exp(-stride * 0.45f);
+            foreach (float gap in new[] { 0f, 0.05f, 0.1f, 0.13f })
+            {
+                s.Add(Synth.LowPass(Synth.Noise(s.Index(0.05f), rng), rate, 700f + 900f * far), Synth.Decay(0.015f, 0.001f), at + gap, 1.2f * far);
+                s.Add(Synth.Sine(s.Index(0.04f), rate, _ => 90f), Synth.Decay(0.012f, 0.001f), at + gap, 0.5f * far);
+            }
+            at += 0.28f;
+        }
+        // Brush and leaves thrashed as it goes.
+        s.Add(Synth.BandPass(Synth.Noise(s.Length, rng), rate, _ => 2500f, 1f), t => 0.15f * MathF.Exp(-t * 1.5f), 0, 1f);
+        return s.Normalize(0.7f).Edges(0.001f, 0.1f);
+    }
+
+    private static float[] MakeMenuMusic()
+    {
+        // Four slow chords (a minor, F, C, G) over a low drone, each swelling in and out; 16 s that loop.
+        const float loop = 16f, overlap = 1f;
+        var s = new Synth(loop + overlap, AmbienceRate);
+        int rate = s.SampleRate;
+        int[][] chords = { new[] { 0, 3, 7 }, new[] { -4, 0, 3 }, new[] { -9, -5, -2 }, new[] { -2, 2, 5 } };
+        float bar = loop / chords.Length;
+        for (int c = 0; c <= chords.Length; c++)
+        {
+            var notes = chords[c % chords.Length];
+            foreach (var n in notes)
+            {
+                float f = Note(n - 12);
+                var pad = Synth.LowPass(Synth.Saw(s.Index(bar + 1.5f), rate, t => f * (1f + 0.002f * MathF.Sin(t * 2.1f)), 6), rate, 900f);
+                s.Add(pad, t => MathF.Sin(MathF.PI * Math.Clamp(t / (bar + 1.5f), 0f, 1f)), c * bar - 0.75f < 0 ? 0 : c * bar - 0.75f, 0.22f);
+            }
+        }
+        var drone = Synth.Soft(s.Length, rate, _ => Note(-33));
+        s.Add(drone, t => 0.8f + 0.2f * MathF.Sin(t * MathF.Tau / loop), 0, 0.35f);
+        s.Normalize(0.5f);
         return s.LoopWithOverlap(overlap);
     }
 }

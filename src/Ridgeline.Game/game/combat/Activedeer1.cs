@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
 
@@ -34,6 +35,7 @@ public sealed class Activedeer1 : SceneScript
         var health = GetComponent<Vantrel_CharacterHealth>();
         if (health != null && health.IsDeath) return;
         Log.Info("Runnn Deer", SceneObject);
+        Audio.PlayAt(GameSounds.DeerFlight, Transform.Position, 1f, 8f);
         var idle = GetComponent<Chartertwoo>();
         if (idle != null) idle.Enabled = false;
         var flee = GetComponent<CharterScript>();

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using Ridgeline.Engine;
 using System.Numerics;
 
@@ -83,7 +84,12 @@ public sealed class Bullet_Anim : SceneScript
         // flight's first frame is the player's skip, not the shot's fire button.
         _frames = 0;
         _heldAtStart = HeldSkipButtons();
+        // The air tearing past the bullet, and the world's background stepping back while it flies.
+        GetComponent<AudioSource>()?.PlayOneShot(GameSounds.Whoosh);
+        EngineRuntime.Current.Sound.AmbienceDuck = SoundState.DuckedAmbience;
     }
+
+    protected override void OnDisable() => EngineRuntime.Current.Sound.AmbienceDuck = 1f;
 
     protected override void OnStart()
     {

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content;
@@ -130,7 +131,7 @@ public static class CombatScene
         anim.speedbullet = 1f;
         anim.speed = 0.95f;
         var source = o.AddComponent<AudioSource>();
-        source.Clip = CombatSounds.BulletImpact;
+        source.Clip = GameSounds.BulletCamImpact;
 
         bullet = new SceneObject("Bullet") { Layer = Layers.BulletCam };
         ModelKit.Draw(bullet, WeaponModels.Bullet());
@@ -182,7 +183,7 @@ public static class CombatScene
         var checker = o.AddComponent<QZ_RocketColisionChecker>();
         checker.bulletCarExplosion = CombatTemplates.Explosion();
         checker.dummyCar = CombatTemplates.CarWreck();
-        checker.expsound = CombatSounds.Explosion;
+        checker.expsound = GameSounds.Explosion;
         return checker;
     }
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content.Models;
@@ -75,13 +76,13 @@ public static partial class CombatTemplates
         var fx = head.AddComponent<GunEffects>();
         fx.MuzzleFlash = ModelKit.Part(muzzle, "MuzzleFlash", WeaponModels.MuzzleFlash(), Vector3.Zero, ModelKit.Glow, Layers.Effects);
         fx.MuzzleFlash.Transform.LocalScale = Vector3.One * 1.6f;
-        fx.ShotSound = CombatSounds.RifleShot;
+        fx.ShotSound = GameSounds.RifleShot;
         head.AddComponent<AudioSource>().SpatialBlend = 1f;
         var gunner = root.AddComponent<TurretGunner>();
         gunner.Head = head.Transform;
         gunner.Gun = gun;
         var dm = root.AddComponent<DamageManager>();
-        dm.HitSound = new AudioClip?[] { CombatSounds.MetalHit };
+        dm.HitSound = new AudioClip?[] { GameSounds.MetalHit };
         dm.heath_bar = HealthBar(root, new Vector3(0, 2.4f, 0), 1.6f);
         root.AddComponent<DamageOnHit>();
         root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();
@@ -147,7 +148,7 @@ public static partial class CombatTemplates
         var checker = root.AddComponent<QZ_RocketColisionChecker>();
         checker.bulletCarExplosion = explosion;
         checker.dummyCar = CarWreck();
-        checker.expsound = CombatSounds.Explosion;
+        checker.expsound = GameSounds.Explosion;
         return root;
     }
 
@@ -161,7 +162,7 @@ public static partial class CombatTemplates
         box.Size = size;
         box.Center = new Vector3(0, size.Y / 2f, 0);
         var dm = root.AddComponent<DamageManager>();
-        dm.HitSound = new AudioClip?[] { CombatSounds.MetalHit };
+        dm.HitSound = new AudioClip?[] { GameSounds.MetalHit };
         dm.heath_bar = HealthBar(root, new Vector3(0, barHeight + 0.4f, 0), 2f);
         root.AddComponent<DamageOnHit>();
         root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Sounds;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
 using Ridgeline.Game.Content.Models;
@@ -34,15 +35,17 @@ public static partial class CombatTemplates
         marker.Kind = MarkerKind.Player;
         marker.Color = new Color(0.3f, 0.9f, 0.35f);
         var hitMarker = HitMarker();
-        var pistol = AddGun(root, "Carbine", WeaponModels.AssaultRifle(), 0.85f, Layers.PlayerShots, rate: 3f, damage: 10f, clip: 12, distance: 80f, CombatSounds.RifleShot);
-        var rifle = AddGun(root, "AssaultRifle", WeaponModels.AssaultRifle(), 1f, Layers.PlayerShots, rate: 7f, damage: 6f, clip: 30, distance: 150f, CombatSounds.RifleShot);
-        var sniper = AddGun(root, "SniperRifle", WeaponModels.SniperRifle(), 1f, Layers.PlayerShots, rate: 1.2f, damage: 30f, clip: 5, distance: 400f, CombatSounds.SniperShot);
+        var pistol = AddGun(root, "Carbine", WeaponModels.AssaultRifle(), 0.85f, Layers.PlayerShots, rate: 3f, damage: 10f, clip: 12, distance: 80f, GameSounds.RifleShot);
+        var rifle = AddGun(root, "AssaultRifle", WeaponModels.AssaultRifle(), 1f, Layers.PlayerShots, rate: 7f, damage: 6f, clip: 30, distance: 150f, GameSounds.RifleShot);
+        var sniper = AddGun(root, "SniperRifle", WeaponModels.SniperRifle(), 1f, Layers.PlayerShots, rate: 1.2f, damage: 30f, clip: 5, distance: 400f, GameSounds.SniperShot);
         // Bullet speeds for realistic ballistics: the carbine drops most, the sniper rifle's drop is a mil or so at 100 m.
         pistol.MuzzleVelocity = 420f;
         rifle.MuzzleVelocity = 720f;
         sniper.MuzzleVelocity = 600f;
         foreach (var g in new[] { pistol, rifle, sniper }) g.hitposs = hitMarker;
         motor.Weapons = new Gun?[] { pistol, rifle, sniper };
+        root.AddComponent<FootstepSounds>();
+        root.AddComponent<PlayerActionSounds>();
         return root;
     }
 
@@ -70,9 +73,11 @@ public static partial class CombatTemplates
         ragdoll.deers = RagdollBody(rig.Torso!);
         root.AddComponent<HitEffect_vantrel>().Effect = ImpactDust();
         root.AddComponent<MinimapMarker>().Kind = MarkerKind.Enemy;
-        var gun = AddGun(root, "AssaultRifle", WeaponModels.AssaultRifle(), 1f, Layers.EnemyShots, rate: 3f, damage: 1f, clip: 10, distance: 80f, CombatSounds.RifleShot);
+        var gun = AddGun(root, "AssaultRifle", WeaponModels.AssaultRifle(), 1f, Layers.EnemyShots, rate: 3f, damage: 1f, clip: 10, distance: 80f, GameSounds.RifleShot);
         gun.RecoilSettings.Strength = 0.05f;
         motor.Weapons = new Gun?[] { gun };
+        // Heard a little further than the player's own, so a soldier walking up is noticed.
+        root.AddComponent<FootstepSounds>().NearDistance = 5f;
         return root;
     }
 
@@ -127,6 +132,7 @@ public static partial class CombatTemplates
         ragdoll.RollOntoSide = true;
         ragdoll.KnockHeight = 0.3f;
         root.AddComponent<Activedeer1>();
+        root.AddComponent<DeerVoice>();
         root.AddComponent<Chartertwoo>().speed = 1.2f;
         var flee = root.AddComponent<CharterScript>();
         flee.speed = 6f;

@@ -42,13 +42,18 @@ public static class GameCharacterHooks
         CharacterHooks.DeliverHit = static (gun, hit, direction) =>
         {
             LevelResults.NoteHit(gun, hit);
+            ShotSounds.Landed(gun, hit);
             return LastBulletRule.Deliver(gun, hit, direction);
         };
         // Asked every frame: written out rather than through SafeSetting so no closure over zoomed is made.
         CharacterHooks.LookSensitivity = static zoomed => EngineRuntime.HasCurrent ? GameSettings.LookScale(zoomed).Horizontal : 1f;
         CharacterHooks.InvertLook = () => SafeSetting(() => GameSettings.InvertLook, false);
         CharacterHooks.FieldOfView = () => SafeSetting(() => GameSettings.FieldOfView, GameSettings.DefaultFieldOfView);
-        CharacterHooks.ShotFired = PlayerShots.ReportFired;
+        CharacterHooks.ShotFired = static gun =>
+        {
+            PlayerShots.ReportFired(gun);
+            ShotSounds.Fired(gun);
+        };
         // Only the player's shots fly: the enemies' guns keep their instant hits in every mode.
         CharacterHooks.ShotsFly = static gun => EngineRuntime.HasCurrent && GameSettings.Ballistics == BallisticsMode.Realistic && PlayerShots.IsPlayers(gun);
         CharacterHooks.Wind = static () => LevelWind.CurrentVelocity;

@@ -34,6 +34,9 @@ public sealed class Vantrel_Panels_Handler : SceneScript
     public AudioClip? lvlComplete;
     public AudioClip? lvlFail;
     public AudioClip? buttonSound;
+
+    /// <summary>Played when the time-up dialog opens.</summary>
+    public AudioClip? timeUpSound;
     public bool diaCalled;
 
     /// <summary>The failure dialog's message; it names what ended the level.</summary>
@@ -53,7 +56,8 @@ public sealed class Vantrel_Panels_Handler : SceneScript
 
     private AudioSource? OwnSource => GetComponent<AudioSource>();
 
-    private void Play(AudioClip? clip) => OwnSource?.PlayOneShot(clip);
+    // The dialogs' sounds are of the interface: heard while play is stopped under them.
+    private void Play(AudioClip? clip) => OwnSource?.PlayOneShot(clip, 1f, SoundGroup.Interface);
 
     private static AudioSource? MainCameraSource() =>
         SceneObject.FindWithTag(SceneTags.MainCamera)?.GetComponent<AudioSource>();
@@ -159,6 +163,7 @@ public sealed class Vantrel_Panels_Handler : SceneScript
         ClearUI();
         ShowAdd();
         TimeUpPanel?.SetActive(true);
+        Play(timeUpSound);
         Log.Info("Mission TimeUPPP");
     }
 

@@ -26,6 +26,8 @@ public static class GameSettings
     public const string MasterVolumeKey = KeyPrefix + "masterVolume";
     public const string EffectsVolumeKey = KeyPrefix + "effectsVolume";
     public const string MusicVolumeKey = KeyPrefix + "musicVolume";
+    public const string AmbienceVolumeKey = KeyPrefix + "ambienceVolume";
+    public const string InterfaceVolumeKey = KeyPrefix + "interfaceVolume";
     public const string FullscreenKey = KeyPrefix + "fullscreen";
     public const string VSyncKey = KeyPrefix + "vsync";
     public const string FieldOfViewKey = KeyPrefix + "fieldOfView";
@@ -57,6 +59,8 @@ public static class GameSettings
     public const float DefaultMasterVolume = 1f;
     public const float DefaultEffectsVolume = 1f;
     public const float DefaultMusicVolume = 0.7f;
+    public const float DefaultAmbienceVolume = 1f;
+    public const float DefaultInterfaceVolume = 1f;
     public const float DefaultFieldOfView = 60f;
     public const float MinRenderScale = 0.5f;
     public const float MaxRenderScale = 1f;
@@ -106,6 +110,26 @@ public static class GameSettings
         set
         {
             WriteFloat(EffectsVolumeKey, value, 0f, 1f);
+            ApplySound();
+        }
+    }
+
+    public static float AmbienceVolume
+    {
+        get => ReadFloat(AmbienceVolumeKey, DefaultAmbienceVolume, 0f, 1f);
+        set
+        {
+            WriteFloat(AmbienceVolumeKey, value, 0f, 1f);
+            ApplySound();
+        }
+    }
+
+    public static float InterfaceVolume
+    {
+        get => ReadFloat(InterfaceVolumeKey, DefaultInterfaceVolume, 0f, 1f);
+        set
+        {
+            WriteFloat(InterfaceVolumeKey, value, 0f, 1f);
             ApplySound();
         }
     }
@@ -258,7 +282,7 @@ public static class GameSettings
 
     public static IReadOnlyList<string> AllKeys { get; } = new[]
     {
-        LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey,
+        LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey, AmbienceVolumeKey, InterfaceVolumeKey,
         FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, BulletCameraRideKey, PauseOnFocusLossKey, TouchControlsKey, ScopeSwayKey, BallisticsKey,
         RenderScaleKey,
     };
@@ -270,6 +294,8 @@ public static class GameSettings
         sound.MasterVolume = MasterVolume;
         sound.EffectsVolume = EffectsVolume;
         sound.MusicVolume = MusicVolume;
+        sound.AmbienceVolume = AmbienceVolume;
+        sound.InterfaceVolume = InterfaceVolume;
     }
 
     private static void RaiseDisplay() => Proc.DisplayChanged?.Invoke(Display);

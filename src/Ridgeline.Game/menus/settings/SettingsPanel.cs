@@ -16,6 +16,8 @@ public sealed class SettingsPanel : SceneScript
     public UiSlider? MasterVolume;
     public UiSlider? EffectsVolume;
     public UiSlider? MusicVolume;
+    public UiSlider? AmbienceVolume;
+    public UiSlider? InterfaceVolume;
     public UiToggle? InvertLook;
     public UiToggle? Fullscreen;
     public UiToggle? VSync;
@@ -47,6 +49,8 @@ public sealed class SettingsPanel : SceneScript
         Wire(MasterVolume, v => GameSettings.MasterVolume = v);
         Wire(EffectsVolume, v => GameSettings.EffectsVolume = v);
         Wire(MusicVolume, v => GameSettings.MusicVolume = v);
+        Wire(AmbienceVolume, v => GameSettings.AmbienceVolume = v);
+        Wire(InterfaceVolume, v => GameSettings.InterfaceVolume = v);
         Wire(InvertLook, v => GameSettings.InvertLook = v);
         Wire(Fullscreen, v => GameSettings.Fullscreen = v);
         Wire(VSync, v => GameSettings.VSync = v);
@@ -72,6 +76,8 @@ public sealed class SettingsPanel : SceneScript
         Put(MasterVolume, GameSettings.MasterVolume);
         Put(EffectsVolume, GameSettings.EffectsVolume);
         Put(MusicVolume, GameSettings.MusicVolume);
+        Put(AmbienceVolume, GameSettings.AmbienceVolume);
+        Put(InterfaceVolume, GameSettings.InterfaceVolume);
         Put(InvertLook, GameSettings.InvertLook);
         Put(Fullscreen, GameSettings.Fullscreen);
         Put(VSync, GameSettings.VSync);
@@ -133,6 +139,8 @@ public sealed class SettingsPanel : SceneScript
         4 => MasterVolume,
         5 => EffectsVolume,
         6 => MusicVolume,
+        7 => AmbienceVolume,
+        8 => InterfaceVolume,
         _ => null,
     };
 

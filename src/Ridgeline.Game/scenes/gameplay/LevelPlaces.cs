@@ -158,7 +158,9 @@ public static class LevelPlaces
         source.Clip = biome is Biome.Forest or Biome.AutumnHills ? GameSounds.ForestAmbience : GameSounds.WindAmbience;
         source.Loop = true;
         source.PlayOnEnable = true;
-        source.Volume = 0.35f;
+        // A bed under everything: a step or a click must still stand out of it.
+        source.Volume = 0.25f;
+        source.Group = SoundGroup.Ambience;
     }
 
     private static SceneObject PatrolSoldierTemplate()
