@@ -16,14 +16,9 @@ public static class MadeBeforePlay
         ScriptMessages.Prepare("OnHit", "OnDead", "OnFire", "OnStartGunFire", "OnStopGunFire", "OnFriendHit");
         ScriptMessages.PrepareCalls("walking", "turning", "Progressed", "swichposition", "SwitchDummy", "OnSuccess", "OnFail",
             "EndIt", "on_highlightedtext", "off_highlightedtext");
-        Touch(CombatSounds.RifleShot, CombatSounds.SniperShot, CombatSounds.Explosion, CombatSounds.Impact,
-            CombatSounds.BodyHit, CombatSounds.BulletImpact, CombatSounds.MetalHit);
         Touch(FeedbackSounds.Inhale, FeedbackSounds.Exhale, FeedbackSounds.Gasp, FeedbackSounds.HitTick,
             FeedbackSounds.KillTick, FeedbackSounds.HeadTick, FeedbackSounds.LowAmmo);
-        Touch(GameSounds.SniperShot, GameSounds.RifleShot, GameSounds.Impact, GameSounds.BodyHit, GameSounds.MetalHit,
-            GameSounds.Explosion, GameSounds.BulletCamImpact, GameSounds.Whoosh, GameSounds.LevelComplete,
-            GameSounds.LevelFail, GameSounds.ButtonClick, GameSounds.Footstep, GameSounds.Reload, GameSounds.ZoomIn,
-            GameSounds.DeerCall, GameSounds.EngineHum);
+        foreach (var (clip, _) in GameSounds.All) _ = clip.Name;
         _ = ScopeReticle.RangeText(0f);
 
     }
