@@ -52,6 +52,11 @@ public static class GameCharacterHooks
         // Only the player's shots fly: the enemies' guns keep their instant hits in every mode.
         CharacterHooks.ShotsFly = static gun => EngineRuntime.HasCurrent && GameSettings.Ballistics == BallisticsMode.Realistic && PlayerShots.IsPlayers(gun);
         CharacterHooks.Wind = static () => LevelWind.CurrentVelocity;
+        CharacterHooks.ScopeHeld = static () => EngineRuntime.HasCurrent && GameSettings.ScopeHold;
+        // The zero belongs to realistic shooting: a simple shot lands on the crosshair at any range.
+        CharacterHooks.ZeroRange = static gun => EngineRuntime.HasCurrent && GameSettings.Ballistics == BallisticsMode.Realistic && PlayerShots.IsPlayers(gun)
+            ? GameSettings.ZeroRange
+            : 0f;
     }
 
     /// <summary>Play is held while the loaded scene's gameplay controller is paused; a scene without one never is.</summary>
