@@ -55,6 +55,7 @@ public static class GamePlayScene
             wind.Speed = file.Wind.Speed;
             wind.Heading = file.Wind.Direction;
         }
+        wind.Seed = plan.FileIndex;
         var panels = mainCamObj.AddComponent<Vantrel_Panels_Handler>();
         panels.lvlComplete = DialogSounds.LevelComplete();
         panels.lvlFail = DialogSounds.LevelFail();

@@ -11,7 +11,8 @@ namespace Ridgeline.Game.Combat;
 /// shape of window), dark beyond it, a duplex reticle of sharp lines, and mil-dots that sit at their true
 /// angles for the current magnification, so a hold of four dots is four milliradians at every zoom. Reads
 /// out the magnification, the range to what the aim ray meets, the breath left and, with realistic
-/// ballistics, the wind and the hold for the range. The centre dot turns red on an enemy. Text is made once
+/// ballistics, the zero, the wind (an arrow turned to where it blows as seen from the view, and its speed)
+/// and the hold for the range from the zero. The centre dot turns red on an enemy. Text is made once
 /// per value and kept, so a steady frame makes no garbage.
 /// </summary>
 [ScriptOrder(100)]
@@ -35,6 +36,8 @@ public sealed class ScopeReticle : SceneScript
     public UiText? Range;
     public UiText? Hold;
     public UiText? Wind;
+    public UiText? Zero;
+    public UiImage? WindArrow;
     public UiImage? BreathBack;
     public UiImage? BreathFill;
 
@@ -50,14 +53,15 @@ public sealed class ScopeReticle : SceneScript
     /// <summary>The angle of one mark: a milliradian.</summary>
     public const float Mil = 0.001f;
 
-    private static readonly string[] Arrows = { "↑", "↗", "→", "↘", "↓", "↙", "←", "↖" };
     private static readonly string[] RangeTexts = new string[2001];
-    private static readonly string[] HoldTexts = new string[401];
+    // Tenths of a mil from a hold under of 10 to a hold over of 40.
+    private const int HoldUnder = 100;
+    private static readonly string[] HoldTexts = new string[HoldUnder + 401];
+    private static readonly string[] WindTexts = new string[501];
+    private static readonly string[] ZeroTexts = new string[GameSettings.MaxZeroRange / GameSettings.ZeroRangeStep + 1];
     private const string NoRange = "— m";
 
     [NotCopied] private string[] _magTexts = Array.Empty<string>();
-    [NotCopied] private string[] _windTexts = Array.Empty<string>();
-    [NotCopied] private float _windSpeedShown = -1f;
 
     /// <summary>Pixels between two milliradian marks now; tests and the reticle's thinning read it.</summary>
     [NotCopied] public float PixelsPerMil;
@@ -134,7 +138,10 @@ public sealed class ScopeReticle : SceneScript
         if (Magnification.Exists()) Magnification!.Offset = new Vector2(-side * 0.2f, low);
         if (Range.Exists()) Range!.Offset = new Vector2(side * 0.2f, low);
         if (Hold.Exists()) Hold!.Offset = new Vector2(side * 0.2f, low + 26f);
+        if (Zero.Exists()) Zero!.Offset = new Vector2(-side * 0.2f, low + 26f);
         if (Wind.Exists()) Wind!.Offset = new Vector2(0, -side * 0.5f * 0.8f);
+        // Left of the wind's speed, clear of the vertical hair and the dots above the centre.
+        if (WindArrow.Exists()) WindArrow!.Offset = new Vector2(-78f, -side * 0.5f * 0.8f);
         if (BreathBack.Exists()) BreathBack!.Offset = new Vector2(0, side * 0.5f * 0.86f);
     }
 
@@ -160,6 +167,16 @@ public sealed class ScopeReticle : SceneScript
         bool realistic = GameSettings.Ballistics == BallisticsMode.Realistic;
         Hold!.Enabled = realistic && gun != null && range > 0f;
         if (Hold.Enabled) Set(Hold, HoldText(gun!.HoldOverMils(range)));
+        if (!Zero.Exists()) return;
+        Zero!.Enabled = realistic;
+        if (realistic) Set(Zero, ZeroText(GameSettings.ZeroRange));
+    }
+
+    /// <summary>The zero's read-out for <paramref name="metres"/>, made once per step.</summary>
+    public static string ZeroText(int metres)
+    {
+        int i = Math.Clamp(metres / GameSettings.ZeroRangeStep, 0, ZeroTexts.Length - 1);
+        return ZeroTexts[i] ??= "ZERO " + (i * GameSettings.ZeroRangeStep).ToString(CultureInfo.InvariantCulture) + " m";
     }
 
     /// <summary>The range read-out for <paramref name="metres"/> (negative: nothing in reach), made once per whole metre.</summary>
@@ -170,10 +187,11 @@ public sealed class ScopeReticle : SceneScript
         return RangeTexts[m] ??= m.ToString(CultureInfo.InvariantCulture) + " m";
     }
 
-    private static string HoldText(float mils)
+    /// <summary>The hold's read-out: over the target is positive, under it negative (a shot short of the zero flies high).</summary>
+    public static string HoldText(float mils)
     {
-        int tenths = Math.Clamp((int)MathF.Round(mils * 10f), 0, HoldTexts.Length - 1);
-        return HoldTexts[tenths] ??= "HOLD " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
+        int tenths = Math.Clamp((int)MathF.Round(mils * 10f), -HoldUnder, HoldTexts.Length - 1 - HoldUnder);
+        return HoldTexts[tenths + HoldUnder] ??= "HOLD " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
     }
 
     private void ShowBreath()
@@ -192,18 +210,21 @@ public sealed class ScopeReticle : SceneScript
         var wind = LevelWind.Current;
         bool shown = GameSettings.Ballistics == BallisticsMode.Realistic && wind.Exists() && wind!.Speed > 0.05f;
         Wind!.Enabled = shown;
+        if (WindArrow.Exists()) WindArrow!.Enabled = shown;
         if (!shown) return;
-        if (_windSpeedShown != wind!.Speed)
-        {
-            _windSpeedShown = wind.Speed;
-            string speed = wind.Speed.ToString("0.#", CultureInfo.InvariantCulture);
-            _windTexts = new string[Arrows.Length];
-            for (int i = 0; i < Arrows.Length; i++) _windTexts[i] = "WIND " + Arrows[i] + " " + speed + " m/s";
-        }
-        // The arrow shows where the wind blows as seen from the view: up is away from the shooter.
-        float relative = MathUtil.Wrap360(wind.Heading - Follow!.HorizontalAngle);
-        int index = (int)MathF.Round(relative / 45f) % Arrows.Length;
-        Set(Wind, _windTexts[index]);
+        Set(Wind, WindText(wind!.Speed));
+        // The arrow points where the wind blows as seen from the view: up is away from the shooter, right is to the right.
+        if (WindArrow.Exists()) WindArrow!.Rotation = WindArrowAngle(wind.Heading, Follow!.HorizontalAngle);
+    }
+
+    /// <summary>The arrow's turn, degrees clockwise from up, for a wind blowing toward <paramref name="heading"/> seen looking along <paramref name="viewHeading"/>.</summary>
+    public static float WindArrowAngle(float heading, float viewHeading) => MathUtil.Wrap360(heading - viewHeading);
+
+    /// <summary>The wind's read-out, made once per tenth of a metre a second.</summary>
+    public static string WindText(float speed)
+    {
+        int tenths = Math.Clamp((int)MathF.Round(speed * 10f), 0, WindTexts.Length - 1);
+        return WindTexts[tenths] ??= "WIND " + (tenths / 10f).ToString("0.#", CultureInfo.InvariantCulture) + " m/s";
     }
 
     private static void Set(UiText text, string value)
