@@ -110,3 +110,33 @@ public class ScopeHandlingTests
         Assert.Equal("WIND 4.5 m/s", reticle.Wind!.Text);
     }
 }
+
+/// <summary>The touch player's zero buttons, in the real gameplay scene.</summary>
+public class ZeroTouchTests
+{
+    [Fact]
+    public void The_zero_buttons_show_only_through_the_scope_in_realistic_shooting_and_step_the_zero()
+    {
+        using var run = new Ridgeline.Game.Tests.Levels.LevelRun(1);
+        GameSettings.Ballistics = BallisticsMode.Realistic;
+        GameSettings.TouchControls = GameSettings.TouchControlsOn;
+        run.PressPlay();
+        run.Runner.Input.ReportTouch(true);
+        run.Runner.Click("InstructionPanelButton");
+        run.Runner.RunFor(0.5f);
+        Assert.Null(run.Runner.FindShownButton("ZeroUpButton"));
+        run.Runner.Click("ZoomButton");
+        run.Runner.RunFor(0.5f);
+        var motor = SceneObject.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        Assert.True(motor.IsZoomed, $"the scope button did not raise the scope: scale {GameTime.Scale}, shown {string.Join(",", run.Runner.Scene.FindScripts<UiButton>().Where(b => b.IsShown).Select(b => b.Name))}");
+        Assert.True(ScopeZero.Adjusting);
+        Assert.NotNull(run.Runner.FindShownButton("ZeroDownButton"));
+        run.Runner.Click("ZeroUpButton");
+        run.Runner.Click("ZeroUpButton");
+        run.Runner.Click("ZeroDownButton");
+        Assert.Equal(200, GameSettings.ZeroRange);
+        run.Runner.Click("ZoomButton");
+        run.Runner.RunFor(0.5f);
+        Assert.Null(run.Runner.FindShownButton("ZeroUpButton"));
+    }
+}

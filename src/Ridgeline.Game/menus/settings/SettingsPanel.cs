@@ -28,6 +28,12 @@ public sealed class SettingsPanel : SceneScript
     /// <summary>The "On-screen controls" switch: AUTO, ON or OFF; a press moves to the next.</summary>
     public UiButton? TouchControls;
 
+    /// <summary>The "Scope" switch: TOGGLE (a press raises, the next lowers) or HOLD (up while held).</summary>
+    public UiButton? ScopeHold;
+
+    /// <summary>The "Wind" switch: STEADY or GUSTING.</summary>
+    public UiButton? Wind;
+
     /// <summary>Value read-outs beside the sliders, in the order of the sliders above.</summary>
     public UiText?[] ValueLabels = Array.Empty<UiText?>();
 
@@ -104,6 +110,24 @@ public sealed class SettingsPanel : SceneScript
         _ => "AUTO",
     };
 
+    /// <summary>The scope button: toggle becomes hold and back.</summary>
+    public void SwitchScopeHold()
+    {
+        GameSettings.ScopeHold = !GameSettings.ScopeHold;
+        RefreshLabels();
+    }
+
+    public static string ScopeHoldLabel(bool hold) => hold ? "HOLD" : "TOGGLE";
+
+    /// <summary>The wind button: steady becomes gusting and back.</summary>
+    public void SwitchWind()
+    {
+        GameSettings.Wind = GameSettings.Wind == WindMode.Steady ? WindMode.Gusting : WindMode.Steady;
+        RefreshLabels();
+    }
+
+    public static string WindLabel(WindMode mode) => mode == WindMode.Gusting ? "GUSTING" : "STEADY";
+
     /// <summary>A binding row's button: the next key pressed becomes that action's key.</summary>
     public void Rebind(string action) => KeyBindings.BeginCapture(action);
 
@@ -157,6 +181,8 @@ public sealed class SettingsPanel : SceneScript
             var text = TouchControlsLabel(GameSettings.TouchControls);
             if (!ReferenceEquals(touch.Text, text)) touch.Text = text;
         }
+        ShowChoice(ScopeHold, ScopeHoldLabel(GameSettings.ScopeHold));
+        ShowChoice(Wind, WindLabel(GameSettings.Wind));
         for (int i = 0; i < KeyLabels.Length && i < KeyBindings.All.Count; i++)
         {
             var label = KeyLabels[i];
@@ -166,6 +192,11 @@ public sealed class SettingsPanel : SceneScript
             label.FontSize = KeyLabelSize(label.Text);
             label.Color = KeyBindings.CapturingAction == action ? UiKit.Accent : UiKit.TextMain;
         }
+    }
+
+    private static void ShowChoice(UiButton? button, string text)
+    {
+        if (button != null && UiKit.LabelOf(button) is UiText label && !ReferenceEquals(label.Text, text)) label.Text = text;
     }
 
     /// <summary>Long key names get a smaller font so they keep a margin inside their button.</summary>
