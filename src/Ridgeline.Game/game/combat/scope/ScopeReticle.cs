@@ -66,6 +66,12 @@ public sealed class ScopeReticle : SceneScript
     /// <summary>Pixels between two milliradian marks now; tests and the reticle's thinning read it.</summary>
     [NotCopied] public float PixelsPerMil;
 
+    // A gusting wind passes through many speeds: their read-outs are made before play, not as they come up.
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < WindTexts.Length; i++) WindText(i / 10f);
+    }
+
     protected override void OnLateFrame()
     {
         if (!Follow.Exists() || !Lens.Exists()) return;
@@ -139,9 +145,10 @@ public sealed class ScopeReticle : SceneScript
         if (Range.Exists()) Range!.Offset = new Vector2(side * 0.2f, low);
         if (Hold.Exists()) Hold!.Offset = new Vector2(side * 0.2f, low + 26f);
         if (Zero.Exists()) Zero!.Offset = new Vector2(-side * 0.2f, low + 26f);
-        if (Wind.Exists()) Wind!.Offset = new Vector2(0, -side * 0.5f * 0.8f);
-        // Left of the wind's speed, clear of the vertical hair and the dots above the centre.
-        if (WindArrow.Exists()) WindArrow!.Offset = new Vector2(-78f, -side * 0.5f * 0.8f);
+        // Up and to the left, under the play screen's counters, compass and tally, which cover the lens's top.
+        var wind = new Vector2(-side * 0.2f, -side * 0.21f);
+        if (Wind.Exists()) Wind!.Offset = wind;
+        if (WindArrow.Exists()) WindArrow!.Offset = wind - new Vector2(78f, 0);
         if (BreathBack.Exists()) BreathBack!.Offset = new Vector2(0, side * 0.5f * 0.86f);
     }
 
