@@ -74,6 +74,20 @@ public sealed class Gun : SceneScript
     /// <summary>Bullets still in the air.</summary>
     public int ShotsInFlight => _flying.Count;
 
+    /// <summary>Where bullet <paramref name="index"/> (of <see cref="ShotsInFlight"/>) is now and how fast it goes; false past the end.</summary>
+    public bool FlightAt(int index, out Vector3 position, out Vector3 velocity)
+    {
+        if (index < 0 || index >= _flying.Count)
+        {
+            position = velocity = Vector3.Zero;
+            return false;
+        }
+        var shot = _flying[index];
+        position = shot.PositionAt(shot.Time);
+        velocity = shot.Velocity + shot.Acceleration * shot.Time;
+        return true;
+    }
+
     /// <summary>Where the shot being delivered now started (for the range of a hit).</summary>
     [NotCopied] public Vector3 DeliveringFrom;
 
