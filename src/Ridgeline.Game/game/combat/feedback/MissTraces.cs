@@ -23,7 +23,7 @@ public static class MissTraces
         impacts.Stone = Effects(root, "StoneImpact", new Color(0.7f, 0.7f, 0.68f), new Color(0.48f, 0.48f, 0.47f), spark: true, splash: false);
         impacts.Water = Effects(root, "WaterImpact", new Color(0.86f, 0.92f, 1f), new Color(0.78f, 0.88f, 1f), spark: false, splash: true);
         var marks = new SceneObject?[MarkCount];
-        var markMesh = new MeshBuilder().AddQuad(new Vector3(-0.09f, 0, -0.09f), new Vector3(-0.09f, 0, 0.09f), new Vector3(0.09f, 0, 0.09f), new Vector3(0.09f, 0, -0.09f), Color.White).Build("ImpactMark");
+        var markMesh = MarkMesh(0.09f);
         for (int i = 0; i < marks.Length; i++)
         {
             var m = new SceneObject("ImpactMark" + i, root) { Layer = Layers.Effects };
@@ -38,7 +38,7 @@ public static class MissTraces
 
         var tracers = root.AddComponent<ShotTracers>();
         tracers.Shooter = shooter;
-        var streakMesh = new MeshBuilder().AddBox(new Vector3(0, 0, 0), Vector3.One, new Color(1f, 0.85f, 0.55f)).Build("TracerStreak");
+        var streakMesh = new MeshBuilder().AddBox(new Vector3(0, 0, 0), Vector3.One, new Color(1f, 0.55f, 0.2f)).Build("TracerStreak");
         var streaks = new SceneObject?[TracerCount];
         for (int i = 0; i < streaks.Length; i++)
         {
@@ -49,6 +49,20 @@ public static class MissTraces
         }
         tracers.Streaks = streaks;
         return impacts;
+    }
+
+    /// <summary>A flat ragged disc facing +Y: a hole with the scuff around it.</summary>
+    private static Mesh MarkMesh(float radius)
+    {
+        var b = new MeshBuilder();
+        const int sides = 9;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            float r0 = radius * (i % 2 == 0 ? 1f : 0.78f), r1 = radius * ((i + 1) % 2 == 0 ? 1f : 0.78f);
+            b.AddTriangle(Vector3.Zero, new Vector3(MathF.Sin(a0) * r0, 0, MathF.Cos(a0) * r0), new Vector3(MathF.Sin(a1) * r1, 0, MathF.Cos(a1) * r1), Color.White);
+        }
+        return b.Build("ImpactMark");
     }
 
     private static SceneObject?[] Effects(SceneObject root, string name, Color dust, Color bits, bool spark, bool splash)

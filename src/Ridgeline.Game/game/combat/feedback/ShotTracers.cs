@@ -18,8 +18,8 @@ public sealed class ShotTracers : SceneScript
     public SceneObject?[] Streaks = Array.Empty<SceneObject?>();
 
     /// <summary>The streak's thickness, as an angle seen from the camera (radians), so it shows at any range.</summary>
-    public float ThicknessAngle = 0.0005f;
-    public float MinThickness = 0.03f;
+    public float ThicknessAngle = 0.0015f;
+    public float MinThickness = 0.02f;
 
     /// <summary>Streaks shown this frame.</summary>
     [NotCopied] public int Showing;
