@@ -12,9 +12,9 @@ namespace Ridgeline.Desktop.Input;
 /// The keyboard and mouse buttons go through the player's key bindings (<see cref="KeyMap"/>); by default
 /// WASD or the arrows move ("H", "V"), Space jumps, C crouches, R reloads, Z or the right mouse button
 /// zooms, F or the left mouse button fires, E skips the bullet camera, Left Shift holds the breath, = and - step the
-/// scope's zoom (as does the wheel), Page Up and Page Down step the zero, 0 to 3 pick weapons, Enter is "Submit", and Escape is the back key. On a pad the
+/// scope's zoom (as does the wheel), Page Up and Page Down step the zero, T spots, 0 to 3 pick weapons, Enter is "Submit", and Escape is the back key. On a pad the
 /// left stick's click holds the breath and the right stick's click steps the zoom round; through a scope with a
-/// zero the d-pad's up and down step the zero. While a menu or dialog is up,
+/// zero the d-pad's up and down step the zero; Y (T on the keyboard) spots what the crosshair is on. While a menu or dialog is up,
 /// <see cref="NavigationKeys"/> has the arrows, Tab, Enter and the gamepad instead. While the settings wait for a key
 /// to bind, the next key or mouse button goes to them
 /// and the game sees nothing.
@@ -45,6 +45,7 @@ internal sealed class DesktopInput : IDisposable
         (GamepadButton.LeftFaceLeft, "3"),
         (GamepadButton.LeftThumb, KeyBindings.HoldBreathInput),
         (GamepadButton.RightThumb, "ZoomCycle"),
+        (GamepadButton.RightFaceUp, Ridgeline.Game.Guidance.Spotting.SpotInput),
     };
 
     private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);

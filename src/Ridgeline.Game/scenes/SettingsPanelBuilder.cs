@@ -65,6 +65,7 @@ public static class SettingsPanelBuilder
         y += 44;
         panel.ScopeHold = Choice("ScopeHold", "Scope button", SettingsPanel.ScopeHoldLabel(GameSettings.ScopeHold), nameof(SettingsPanel.SwitchScopeHold));
         panel.Wind = Choice("Wind", "Wind (realistic)", SettingsPanel.WindLabel(GameSettings.Wind), nameof(SettingsPanel.SwitchWind));
+        panel.AwarenessMarks = Choice("AwarenessMarks", "Awareness marks", SettingsPanel.AwarenessMarksLabel(GameSettings.AwarenessMarks), nameof(SettingsPanel.SwitchAwarenessMarks));
         UiButton Choice(string name, string label, string value, string handler)
         {
             UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);

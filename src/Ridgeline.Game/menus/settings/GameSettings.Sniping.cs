@@ -13,6 +13,37 @@ public static partial class GameSettings
     public const string SteadyWind = "steady";
     public const string GustingWind = "gusting";
 
+    public const string AwarenessMarksKey = KeyPrefix + "awarenessMarks";
+
+    /// <summary>The stored texts of <see cref="AwarenessMarks"/>: by difficulty (on at Easy and Medium, off at Hard), always, never.</summary>
+    public const string AwarenessMarksAuto = "auto";
+    public const string AwarenessMarksOn = "on";
+    public const string AwarenessMarksOff = "off";
+
+    /// <summary>"auto", "on" or "off"; anything else stored reads as "auto".</summary>
+    public static string AwarenessMarks
+    {
+        get
+        {
+            if (!EngineRuntime.HasCurrent) return AwarenessMarksAuto;
+            var v = Prefs.GetString(AwarenessMarksKey, AwarenessMarksAuto);
+            return v == AwarenessMarksOn || v == AwarenessMarksOff ? v : AwarenessMarksAuto;
+        }
+        set
+        {
+            if (value != AwarenessMarksAuto && value != AwarenessMarksOn && value != AwarenessMarksOff) return;
+            Prefs.SetString(AwarenessMarksKey, value);
+        }
+    }
+
+    /// <summary>Whether the soldiers' noticing and awareness are marked now, at difficulty <paramref name="mode"/>.</summary>
+    public static bool AwarenessMarksShown(string mode) => AwarenessMarks switch
+    {
+        AwarenessMarksOn => true,
+        AwarenessMarksOff => false,
+        _ => mode != Flow.Game_Mode.Hard,
+    };
+
     /// <summary>The zero's steps, in metres: 100 to 1,000 by 100.</summary>
     public const int MinZeroRange = 100;
     public const int MaxZeroRange = 1000;

@@ -231,7 +231,7 @@ public static partial class GameSettings
     {
         LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey,
         FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, PauseOnFocusLossKey, TouchControlsKey, ScopeSwayKey, BallisticsKey,
-        ScopeHoldKey, WindKey, ZeroRangeKey,
+        ScopeHoldKey, WindKey, ZeroRangeKey, AwarenessMarksKey,
     };
 
     private static void ApplySound()

@@ -49,6 +49,7 @@ public static class KeyBindings
         new KeyBinding("ZoomOut", "Zoom out", ZoomOutInput, "Minus"),
         new KeyBinding("ZeroUp", "Zero out", Combat.ScopeZero.ZeroUpInput, "PageUp"),
         new KeyBinding("ZeroDown", "Zero in", Combat.ScopeZero.ZeroDownInput, "PageDown"),
+        new KeyBinding("Spot", "Spot target", Guidance.Spotting.SpotInput, "T"),
     };
 
     /// <summary>The action waiting for a key, or null.</summary>

@@ -34,6 +34,9 @@ public sealed class SettingsPanel : SceneScript
     /// <summary>The "Wind" switch: STEADY or GUSTING.</summary>
     public UiButton? Wind;
 
+    /// <summary>The "Awareness marks" switch: AUTO (by difficulty), ON or OFF.</summary>
+    public UiButton? AwarenessMarks;
+
     /// <summary>Value read-outs beside the sliders, in the order of the sliders above.</summary>
     public UiText?[] ValueLabels = Array.Empty<UiText?>();
 
@@ -128,6 +131,25 @@ public sealed class SettingsPanel : SceneScript
 
     public static string WindLabel(WindMode mode) => mode == WindMode.Gusting ? "GUSTING" : "STEADY";
 
+    /// <summary>The awareness marks button: by difficulty, then always, then never.</summary>
+    public void SwitchAwarenessMarks()
+    {
+        GameSettings.AwarenessMarks = GameSettings.AwarenessMarks switch
+        {
+            GameSettings.AwarenessMarksAuto => GameSettings.AwarenessMarksOn,
+            GameSettings.AwarenessMarksOn => GameSettings.AwarenessMarksOff,
+            _ => GameSettings.AwarenessMarksAuto,
+        };
+        RefreshLabels();
+    }
+
+    public static string AwarenessMarksLabel(string choice) => choice switch
+    {
+        GameSettings.AwarenessMarksOn => "ON",
+        GameSettings.AwarenessMarksOff => "OFF",
+        _ => "AUTO",
+    };
+
     /// <summary>A binding row's button: the next key pressed becomes that action's key.</summary>
     public void Rebind(string action) => KeyBindings.BeginCapture(action);
 
@@ -183,6 +205,7 @@ public sealed class SettingsPanel : SceneScript
         }
         ShowChoice(ScopeHold, ScopeHoldLabel(GameSettings.ScopeHold));
         ShowChoice(Wind, WindLabel(GameSettings.Wind));
+        ShowChoice(AwarenessMarks, AwarenessMarksLabel(GameSettings.AwarenessMarks));
         for (int i = 0; i < KeyLabels.Length && i < KeyBindings.All.Count; i++)
         {
             var label = KeyLabels[i];
