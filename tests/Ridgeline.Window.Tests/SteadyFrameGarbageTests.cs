@@ -61,8 +61,8 @@ public class SteadyFrameGarbageTests
 
     /// <summary>
     /// A windy level (the first level's file played as the opening one) with realistic shooting, a gusting wind
-    /// and the scope held by its button: through the scope after the zero was stepped and shots flew, the
-    /// read-outs follow the gusts and make nothing.
+    /// and the awareness marks on: through the scope after the zero was stepped, a target tagged and shots
+    /// flew (tracers, impacts), the read-outs follow the gusts, the marks follow the soldiers, and nothing is made.
     /// </summary>
     [WindowFact]
     public void Play_through_the_scope_in_a_gusting_wind_makes_no_garbage()
@@ -75,7 +75,7 @@ public class SteadyFrameGarbageTests
         var home = Path.Combine(folder, "data-home", "ridgeline");
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, "preferences.json"),
-            "{ \"version\": 1, \"ints\": {}, \"strings\": { \"settings.ballistics\": \"realistic\", \"settings.wind\": \"gusting\" } }");
+            "{ \"version\": 1, \"ints\": {}, \"strings\": { \"settings.ballistics\": \"realistic\", \"settings.wind\": \"gusting\", \"settings.awarenessMarks\": \"on\" } }");
         var steps = Path.Combine(folder, "steps.txt");
         File.WriteAllText(steps, """
             scene Game_Play
@@ -84,6 +84,8 @@ public class SteadyFrameGarbageTests
             tap Z
             wait 1
             tap ZeroUp
+            wait 0.5
+            tap Spot
             wait 0.5
             hold F 3
             wait 6

@@ -148,7 +148,7 @@ public sealed class ScopeReticle : SceneScript
         // Up and to the left, under the play screen's counters, compass and tally, which cover the lens's top.
         var wind = new Vector2(-side * 0.2f, -side * 0.21f);
         if (Wind.Exists()) Wind!.Offset = wind;
-        if (WindArrow.Exists()) WindArrow!.Offset = wind - new Vector2(78f, 0);
+        if (WindArrow.Exists()) WindArrow!.Offset = wind - new Vector2(100f, 0);
         if (BreathBack.Exists()) BreathBack!.Offset = new Vector2(0, side * 0.5f * 0.86f);
     }
 
