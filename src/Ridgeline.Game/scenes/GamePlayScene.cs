@@ -56,6 +56,7 @@ public static class GamePlayScene
             wind.Heading = file.Wind.Direction;
         }
         wind.Seed = plan.FileIndex;
+        WindFlags.Build(spawn, yaw, wind.Speed);
         var panels = mainCamObj.AddComponent<Vantrel_Panels_Handler>();
         panels.lvlComplete = DialogSounds.LevelComplete();
         panels.lvlFail = DialogSounds.LevelFail();

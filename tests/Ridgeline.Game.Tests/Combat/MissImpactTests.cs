@@ -85,6 +85,35 @@ public class MissImpactTests
     }
 
     [Fact]
+    public void A_shot_into_the_lands_water_splashes_where_it_meets_the_surface()
+    {
+        CombatSetup setup = null!;
+        using var f = new CombatFixture(_ =>
+        {
+            setup = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
+            // The land's water: a sheet with no collider, 0.5 m over the ground.
+            var water = new SceneObject("Water") { Layer = Layers.Water };
+            Ridgeline.Game.Content.Models.ModelKit.Draw(water, new MeshBuilder().AddQuad(new Vector3(-50, 0.5f, 80), new Vector3(50, 0.5f, 80), new Vector3(50, 0.5f, 5), new Vector3(-50, 0.5f, 5), Color.White).Build("Water"));
+        });
+        GameSettings.ScopeSway = false;
+        f.Runner.Tap("Z");
+        f.Runner.RunFor(0.6f);
+        var follow = setup.Follow;
+        var eye = follow.Transform.Position;
+        follow.HorizontalAngle = 0f;
+        follow.VerticalAngle = MathF.Atan2(eye.Y, 30f) * MathUtil.Rad2Deg;
+        f.Step(3);
+        Fire(f, 2);
+        var impacts = MissImpacts.Current!;
+        Assert.Equal(SurfaceKind.Water, impacts.LastKind);
+        Assert.Equal(0.5f, impacts.LastPoint.Y, 3);
+        // Short of the bed the ray reached, on the same line.
+        float z = 30f * (eye.Y - 0.5f) / eye.Y;
+        Assert.InRange(impacts.LastPoint.Z, z - 0.2f, z + 0.2f);
+        Assert.StartsWith("WaterImpact", impacts.LastEffect!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_shot_on_a_target_is_no_miss()
     {
         var (f, _) = Range("Dummy", BallisticsMode.Simple, withHealth: true);

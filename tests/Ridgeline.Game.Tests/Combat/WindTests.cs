@@ -60,6 +60,45 @@ public class WindTests
         Assert.All(Record(5, mode, ballistics, 5f), w => Assert.Equal((5f, 120f), w));
     }
 
+    /// <summary>(wind speed, heading) to how far the cloth is raised from hanging, degrees.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(2f, 90f, 45f)]
+    [InlineData(8f, 200f, 90f)]
+    [InlineData(14f, 300f, 90f)]
+    public void A_wind_flag_streams_toward_where_the_wind_blows_and_rises_with_its_speed(float speed, float heading, float lift)
+    {
+        WindFlag flag = null!;
+        using var f = new CombatFixture(_ =>
+        {
+            var air = new SceneObject("Air").AddComponent<LevelWind>();
+            air.Speed = speed;
+            air.Heading = heading;
+            flag = WindFlags.Flag("Flag", new Vector3(3, 5, 4));
+        });
+        f.Step(3);
+        Assert.Equal(0f, flag.Transform.Position.Y, 3);
+        Assert.Equal(lift, flag.Lift, 1);
+        var along = flag.Mount!.Forward;
+        Assert.Equal(MathUtil.Wrap360(heading), MathUtil.Wrap360(MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg), 1);
+        // It flaps: the cloth's last strip does not keep still in a wind.
+        var tip = flag.Strips[^1]!;
+        var before = tip.Rotation;
+        f.Step(7);
+        Assert.Equal(speed > 0f, Quaternion.Dot(before, tip.Rotation) < 0.99999f);
+    }
+
+    [Fact]
+    public void A_calm_level_gets_no_flags_and_a_windy_one_two()
+    {
+        using var calm = new Ridgeline.Game.Tests.Levels.LevelRun(0);
+        Assert.Null(calm.Runner.Scene.FindByNameIncludingInactive("WindFlagNear"));
+        calm.Dispose();
+        using var windy = new Ridgeline.Game.Tests.Levels.LevelRun(5);
+        Assert.NotNull(windy.Runner.Scene.FindByNameIncludingInactive("WindFlagNear"));
+        Assert.NotNull(windy.Runner.Scene.FindByNameIncludingInactive("WindFlagFar"));
+    }
+
     [Fact]
     public void Steady_is_the_default()
     {

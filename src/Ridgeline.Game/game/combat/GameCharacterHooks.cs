@@ -42,7 +42,7 @@ public static class GameCharacterHooks
         CharacterHooks.DeliverHit = static (gun, hit, direction) =>
         {
             LevelResults.NoteHit(gun, hit);
-            MissImpacts.Note(gun, hit);
+            MissImpacts.Note(gun, hit, direction);
             return LastBulletRule.Deliver(gun, hit, direction);
         };
         // Asked every frame: written out rather than through SafeSetting so no closure over zoomed is made.

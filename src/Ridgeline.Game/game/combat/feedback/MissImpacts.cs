@@ -49,13 +49,38 @@ public sealed class MissImpacts : SceneScript
         if (ProcessState.Value.Current == this) ProcessState.Value.Current = null;
     }
 
+    /// <summary>The height of the land's water sheet, when it has one (a river or lake over the land's low parts).</summary>
+    public float? WaterLevel;
+
+    protected override void OnStart()
+    {
+        // The land's water is a sheet over the whole land without a collider: a shot into it strikes the bed below.
+        if (WaterLevel != null) return;
+        foreach (var r in SceneObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.SceneObject.Layer != Layers.Water || r.Mesh == null || !r.SceneObject.ActiveInHierarchy) continue;
+            var (min, max) = r.Mesh.Bounds;
+            WaterLevel = r.Transform.TransformPoint((min + max) * 0.5f).Y;
+            break;
+        }
+    }
+
     /// <summary>Looks at a hit the gun is delivering: a player's shot on something without health is a miss to show.</summary>
-    public static void Note(Gun gun, RayHit hit)
+    public static void Note(Gun gun, RayHit hit, Vector3 direction)
     {
         var current = Current;
         if (!current.Exists() || !PlayerShots.IsPlayers(gun)) return;
         if (hit.Collider.SceneObject.GetComponentInParent<Vantrel_CharacterHealth>() != null) return;
-        current!.Show(hit.Point, hit.Normal, Surfaces.Of(hit.Collider));
+        var kind = Surfaces.Of(hit.Collider);
+        float? water = current!.WaterLevel;
+        if (water is float level && hit.Point.Y < level && direction.Y < -1e-4f)
+        {
+            // Under water: the splash is where the shot met the surface on its way down.
+            var at = hit.Point + direction * ((level - hit.Point.Y) / direction.Y);
+            current.Show(at, Vector3.UnitY, SurfaceKind.Water);
+            return;
+        }
+        current.Show(hit.Point, hit.Normal, kind);
     }
 
     public void Show(Vector3 point, Vector3 normal, SurfaceKind kind)
