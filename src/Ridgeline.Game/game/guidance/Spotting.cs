@@ -53,6 +53,7 @@ public sealed class Spotting : SceneScript
         if (IsTagged(target)) return;
         if (Count == MaxTags) RemoveAt(0);
         Tags[Count++] = target;
+        Log.Info("Spotted " + target.Name);
     }
 
     private void Prune()

@@ -31,11 +31,16 @@ public sealed class ScopeZero : SceneScript
         }
     }
 
-    protected override void OnEnable() => ProcessState.Value.Shown = this;
+    protected override void OnEnable()
+    {
+        ProcessState.Value.Shown = this;
+        Log.Info("Scope raised");
+    }
 
     protected override void OnDisable()
     {
         if (ProcessState.Value.Shown == this) ProcessState.Value.Shown = null;
+        Log.Info("Scope lowered");
     }
 
     protected override void OnFrame()
@@ -44,6 +49,9 @@ public sealed class ScopeZero : SceneScript
         int steps = 0;
         if (Input.GetButtonDown(ZeroUpInput)) steps++;
         if (Input.GetButtonDown(ZeroDownInput)) steps--;
-        if (steps != 0) GameSettings.StepZero(steps);
+        if (steps == 0) return;
+        int before = GameSettings.ZeroRange;
+        int zero = GameSettings.StepZero(steps);
+        if (zero != before) Log.Info("Zero " + zero.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m");
     }
 }
