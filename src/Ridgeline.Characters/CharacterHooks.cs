@@ -24,6 +24,8 @@ public static class CharacterHooks
         public Action<Gun>? ShotFired;
         public Func<Gun, bool>? ShotsFly;
         public Func<Vector3>? Wind;
+        public Func<bool>? ScopeHeld;
+        public Func<Gun, float>? ZeroRange;
     }
 
     private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics(), static _ => s_launchHooks?.Invoke());
@@ -78,6 +80,15 @@ public static class CharacterHooks
     /// <summary>The air's motion in metres per second (world axes), which carries flying bullets sideways.</summary>
     public static ref Func<Vector3>? Wind => ref Proc.Wind;
 
+    /// <summary>Whether the scope is up only while its button is held, rather than flipped by each press.</summary>
+    public static ref Func<bool>? ScopeHeld => ref Proc.ScopeHeld;
+
+    /// <summary>
+    /// The range in metres at which this gun's flying bullets cross the line of sight again; unset or 0:
+    /// they leave along it.
+    /// </summary>
+    public static ref Func<Gun, float>? ZeroRange => ref Proc.ZeroRange;
+
     public static bool Paused => Proc.IsPaused?.Invoke() ?? false;
 
     /// <summary>Clears every hook (tests that run the package on its own).</summary>
@@ -94,5 +105,7 @@ public static class CharacterHooks
         Proc.ShotFired = null;
         Proc.ShotsFly = null;
         Proc.Wind = null;
+        Proc.ScopeHeld = null;
+        Proc.ZeroRange = null;
     }
 }

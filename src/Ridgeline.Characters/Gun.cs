@@ -74,6 +74,20 @@ public sealed class Gun : SceneScript
     /// <summary>Bullets still in the air.</summary>
     public int ShotsInFlight => _flying.Count;
 
+    /// <summary>Where bullet <paramref name="index"/> (of <see cref="ShotsInFlight"/>) is now and how fast it goes; false past the end.</summary>
+    public bool FlightAt(int index, out Vector3 position, out Vector3 velocity)
+    {
+        if (index < 0 || index >= _flying.Count)
+        {
+            position = velocity = Vector3.Zero;
+            return false;
+        }
+        var shot = _flying[index];
+        position = shot.PositionAt(shot.Time);
+        velocity = shot.Velocity + shot.Acceleration * shot.Time;
+        return true;
+    }
+
     /// <summary>Where the shot being delivered now started (for the range of a hit).</summary>
     [NotCopied] public Vector3 DeliveringFrom;
 
@@ -280,12 +294,50 @@ public sealed class Gun : SceneScript
         return 0.5f * BulletGravity * t * t;
     }
 
-    /// <summary>The aim above a target at <paramref name="range"/> metres that makes up for the drop, in milliradians.</summary>
-    public float HoldOverMils(float range) => range <= 0f ? 0f : MathF.Atan(DropAt(range) / range) * 1000f;
+    /// <summary>
+    /// The aim above a target at <paramref name="range"/> metres that makes up for the drop, in milliradians,
+    /// for the zero the game gives this gun (<see cref="CharacterHooks.ZeroRange"/>): nothing at the zeroed
+    /// range, below it a hold under (negative).
+    /// </summary>
+    public float HoldOverMils(float range) => HoldOverMils(range, ZeroRange);
+
+    /// <summary>The hold at <paramref name="range"/> metres for a gun zeroed at <paramref name="zero"/> metres (0: not zeroed).</summary>
+    public float HoldOverMils(float range, float zero)
+    {
+        if (range <= 0f) return 0f;
+        if (MuzzleVelocity <= 0f) return 0f;
+        // Height of the bullet above the line of sight when it has gone the range along it, tipped up by the zero's angle.
+        float angle = ZeroAngle(zero);
+        float along = range / MathF.Cos(angle);
+        float t = along / MuzzleVelocity;
+        float height = range * MathF.Tan(angle) - 0.5f * BulletGravity * t * t;
+        return -MathF.Atan(height / range) * 1000f;
+    }
+
+    /// <summary>The zero the game gives this gun now, in metres; 0 without one.</summary>
+    public float ZeroRange => MathF.Max(0f, CharacterHooks.ZeroRange?.Invoke(this) ?? 0f);
+
+    /// <summary>
+    /// How far above the line of sight a bullet must leave, in radians, to fall back onto it at
+    /// <paramref name="zero"/> metres: sin 2θ = g·zero / v² for a level line.
+    /// </summary>
+    public float ZeroAngle(float zero)
+    {
+        if (zero <= 0f || MuzzleVelocity <= 0f) return 0f;
+        float s = BulletGravity * zero / (MuzzleVelocity * MuzzleVelocity);
+        return 0.5f * MathF.Asin(Math.Clamp(s, 0f, 1f));
+    }
 
     /// <summary>Sends a bullet off from <paramref name="origin"/> along <paramref name="dir"/>.</summary>
     private void Launch(Vector3 origin, Vector3 dir, float skip)
     {
+        float zero = ZeroAngle(ZeroRange);
+        if (zero > 0f)
+        {
+            // Tipped up toward the world's up, in the plane of the shot: the barrel is set to meet the sight at the zero.
+            var up = Vector3.UnitY - Vector3.Dot(Vector3.UnitY, dir) * dir;
+            if (up.LengthSquared() > 1e-8f) dir = Vector3.Normalize(dir * MathF.Cos(zero) + Vector3.Normalize(up) * MathF.Sin(zero));
+        }
         var wind = CharacterHooks.Wind?.Invoke() ?? Vector3.Zero;
         // Only the wind across the line of fire moves the point of impact noticeably at these ranges.
         var cross = wind - Vector3.Dot(wind, dir) * dir;

@@ -11,7 +11,10 @@ namespace Ridgeline.Characters;
 /// </summary>
 public sealed class ThirdPersonInput : SceneScript
 {
-    /// <summary>Zoom toggle: flipped by "Z"; while on, the motor is asked to zoom every frame.</summary>
+    /// <summary>
+    /// Zoom toggle: flipped by "Z" (or, when the game holds the scope, <see cref="CharacterHooks.ScopeHeld"/>,
+    /// on exactly while "Z" is held); while on, the motor is asked to zoom every frame.
+    /// </summary>
     public bool aim;
 
     /// <summary>Crouch toggle: flipped by "C".</summary>
@@ -51,7 +54,8 @@ public sealed class ThirdPersonInput : SceneScript
         }
         if (Input.GetButton("R")) motor.InputReload();
         if (Input.GetButton("F")) motor.InputFire();
-        if (Input.GetButtonDown("Z")) aim = !aim;
+        if (CharacterHooks.ScopeHeld?.Invoke() == true) aim = Input.GetButton("Z");
+        else if (Input.GetButtonDown("Z")) aim = !aim;
         if (aim) motor.InputZoom();
         StepZoom(motor);
 

@@ -119,13 +119,18 @@ public static class DesktopApp
     /// One run of the game with <paramref name="args"/> that saves a picture after each of <paramref name="frames"/>;
     /// the shots come back in the order the frames were given. Cheaper than a run per picture.
     /// </summary>
-    public static Shot[] Screenshots(string name, int[] frames, params string[] args)
+    public static Shot[] Screenshots(string name, int[] frames, params string[] args) =>
+        Screenshots(name, frames, args, 1280, 720);
+
+    /// <inheritdoc cref="Screenshots(string, int[], string[])"/>
+    public static Shot[] Screenshots(string name, int[] frames, IEnumerable<string> args, int width, int height,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         Assert.True(frames.Length > 0 && frames.All(f => f >= 1), "give at least one frame number from 1");
         var prefix = Path.Combine(FolderOf(name), name);
         var paths = frames.Select(f => $"{prefix}-{f}.png").ToArray();
         foreach (var path in paths) File.Delete(path);
-        var run = Run(name, args.Concat(new[] { "--shots", prefix, "--at", string.Join(",", frames) })).Succeeded();
+        var run = Run(name, args.Concat(new[] { "--shots", prefix, "--at", string.Join(",", frames) }), width, height, environment).Succeeded();
         foreach (var path in paths) Assert.True(File.Exists(path), $"the run '{name}' wrote no screenshot {path}:\n{run.Tail}");
         return paths.Select(path => new Shot(path, File.ReadAllBytes(path))).ToArray();
     }

@@ -44,12 +44,25 @@ public class KeyMapTests
     [InlineData("Kp3", "3")]
     [InlineData("Enter", KeyMap.SubmitButton)]
     [InlineData("KpEnter", KeyMap.SubmitButton)]
+    [InlineData("PageUp", Ridgeline.Game.Combat.ScopeZero.ZeroUpInput)]
+    [InlineData("PageDown", Ridgeline.Game.Combat.ScopeZero.ZeroDownInput)]
     public void DefaultKeysPressTheButtonsTheyAlwaysPressed(string key, string button)
     {
         var state = Defaults().Resolve(new[] { key });
         Assert.True(state.Button(button), $"{key} should press {button}");
         Assert.Single(state.Buttons, b => b.Value);
     }
+
+    /// <summary>The pad's d-pad picks weapons, and steps the zero instead while a scope with one is up.</summary>
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceUp, "0", false, "0")]
+    [InlineData(GamepadButton.LeftFaceDown, "2", false, "2")]
+    [InlineData(GamepadButton.LeftFaceUp, "0", true, Ridgeline.Game.Combat.ScopeZero.ZeroUpInput)]
+    [InlineData(GamepadButton.LeftFaceDown, "2", true, Ridgeline.Game.Combat.ScopeZero.ZeroDownInput)]
+    [InlineData(GamepadButton.LeftFaceRight, "1", true, "1")]
+    [InlineData(GamepadButton.RightFaceDown, "Jump", true, "Jump")]
+    public void ThePadsDpadStepsTheZeroOnlyThroughAScopeWithOne(GamepadButton pad, string name, bool zeroing, string pressed) =>
+        Assert.Equal(pressed, DesktopInput.PadButtonName(pad, name, zeroing));
 
     [Fact]
     public void EveryButtonHasAStateSoReleasesReachTheGame()

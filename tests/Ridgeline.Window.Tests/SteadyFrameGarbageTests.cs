@@ -159,4 +159,54 @@ public class SteadyFrameGarbageTests
         AssertNone(scoped, "level 8 through the scope");
         AssertNone(StepFrames(lines, 15, 2f)[1..], "level 8 after the scope");
     }
+
+    /// <summary>
+    /// A windy level (the first level's file played as the opening one) with realistic shooting, a gusting wind
+    /// and the awareness marks on: through the scope after the zero was stepped, a target tagged and shots
+    /// flew (tracers, impacts), the read-outs follow the gusts, the marks follow the soldiers, and nothing is made.
+    /// </summary>
+    [WindowFact]
+    public void Play_through_the_scope_in_a_gusting_wind_makes_no_garbage()
+    {
+        const string name = "garbage-gusting";
+        var folder = DesktopApp.FreshFolder(name);
+        var data = Path.Combine(folder, "game-data");
+        CopyTree(Path.Combine(Path.GetDirectoryName(DesktopApp.AppDll())!, "data"), data);
+        File.Copy(Path.Combine(data, "levels", "level1.json"), Path.Combine(data, "levels", "level0.json"), overwrite: true);
+        var home = Path.Combine(folder, "data-home", "ridgeline");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, "preferences.json"),
+            "{ \"version\": 1, \"ints\": {}, \"strings\": { \"settings.ballistics\": \"realistic\", \"settings.wind\": \"gusting\", \"settings.awarenessMarks\": \"on\" } }");
+        var steps = Path.Combine(folder, "steps.txt");
+        File.WriteAllText(steps, """
+            scene Game_Play
+            click PlayButton
+            wait 2
+            tap Z
+            wait 1
+            tap ZeroUp
+            wait 0.5
+            tap Spot
+            wait 0.5
+            hold F 3
+            wait 6
+            shot scoped
+            """);
+        var file = Path.Combine(folder, "bytes.txt");
+        DesktopApp.Run(name, new[] { "--offline", "--scene", "Game_Play", "--data", data, "--drive", steps, "--shots-dir", folder, "--frame-bytes", file, "--frame-bytes-probe", "30" },
+            environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data-home") }).Succeeded();
+        var lines = Read(file);
+        AssertProbeSeen(lines, 30);
+        // The last four seconds of the wait after the shots: tracers gone, impacts fading, the wind gusting on.
+        var last = StepFrames(lines, 11, 6f)[120..];
+        Assert.All(last, l => Assert.Equal("Game_Play", l.Scene));
+        AssertNone(last, "scoped play in a gusting wind");
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Ridgeline.Game.Combat;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Settings;
 
@@ -11,8 +12,9 @@ namespace Ridgeline.Desktop.Input;
 /// The keyboard and mouse buttons go through the player's key bindings (<see cref="KeyMap"/>); by default
 /// WASD or the arrows move ("H", "V"), Space jumps, C crouches, R reloads, Z or the right mouse button
 /// zooms, F or the left mouse button fires, E skips the bullet camera, Left Shift holds the breath, = and - step the
-/// scope's zoom (as does the wheel), 0 to 3 pick weapons, Enter is "Submit", and Escape is the back key. On a pad the
-/// left stick's click holds the breath and the right stick's click steps the zoom round. While a menu or dialog is up,
+/// scope's zoom (as does the wheel), Page Up and Page Down step the zero, T spots, 0 to 3 pick weapons, Enter is "Submit", and Escape is the back key. On a pad the
+/// left stick's click holds the breath and the right stick's click steps the zoom round; through a scope with a
+/// zero the d-pad's up and down step the zero; Y (T on the keyboard) spots what the crosshair is on. While a menu or dialog is up,
 /// <see cref="NavigationKeys"/> has the arrows, Tab, Enter and the gamepad instead. While the settings wait for a key
 /// to bind, the next key or mouse button goes to them
 /// and the game sees nothing.
@@ -43,6 +45,7 @@ internal sealed class DesktopInput : IDisposable
         (GamepadButton.LeftFaceLeft, "3"),
         (GamepadButton.LeftThumb, KeyBindings.HoldBreathInput),
         (GamepadButton.RightThumb, "ZoomCycle"),
+        (GamepadButton.RightFaceUp, Ridgeline.Game.Guidance.Spotting.SpotInput),
     };
 
     private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);
@@ -209,7 +212,8 @@ internal sealed class DesktopInput : IDisposable
                 v -= Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
                 lookX += Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX)) * StickLookPerFrame;
                 lookY -= Dead(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * StickLookPerFrame;
-                foreach (var (b, name) in PadButtons) if (Raylib.IsGamepadButtonDown(pad, b)) _held[name] = true;
+                bool zeroing = ScopeZero.Adjusting;
+                foreach (var (b, name) in PadButtons) if (Raylib.IsGamepadButtonDown(pad, b)) _held[PadButtonName(b, name, zeroing)] = true;
                 if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.3f) _held["F"] = true;
                 if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0.3f) _held["Z"] = true;
             }
@@ -230,6 +234,19 @@ internal sealed class DesktopInput : IDisposable
         if (_navigation.Write(input, navigating)) back = true;
         if (back) input.PressBack();
     }
+
+    /// <summary>
+    /// The named button a pad button presses: through a scope with a zero the d-pad's up and down step the
+    /// zero instead of picking the first and third weapons.
+    /// </summary>
+    internal static string PadButtonName(GamepadButton button, string name, bool zeroing) => zeroing
+        ? button switch
+        {
+            GamepadButton.LeftFaceUp => ScopeZero.ZeroUpInput,
+            GamepadButton.LeftFaceDown => ScopeZero.ZeroDownInput,
+            _ => name,
+        }
+        : name;
 
     private enum PointerMode { Shown, Hidden, Locked }
 

@@ -209,6 +209,33 @@ public static class CombatPreviews
         }
     }
 
+    /// <summary>Frames of the impact preview: the puff just after a miss on the wall, and the mark it left.</summary>
+    public static readonly int[] ImpactFrames = { 44, 110 };
+
+    /// <summary>
+    /// Through the scope at 10× on a stone wall 70 m off beside a soldier: one shot misses onto the wall
+    /// (its dust and spark, then its mark); with realistic ballistics the bullet's tracer flies first.
+    /// </summary>
+    [PreviewScene("impact")]
+    public static void Impact(Scene scene)
+    {
+        Stage();
+        var combat = CombatScene.AddPlayerAndCameras(Vector3.Zero, 0f);
+        Idle(Place(CombatTemplates.EnemySoldier(), 3.5f, 71f, 200));
+        var wall = new SceneObject("Wall") { Layer = Layers.Props };
+        wall.Transform.Position = new Vector3(0, 0, 70f);
+        ModelKit.Draw(wall, new MeshBuilder().AddBox(new Vector3(0, 1.2f, 0), new Vector3(4f, 2.4f, 0.6f), new Color(0.62f, 0.6f, 0.56f)).Build("Wall"));
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 2.4f, 0.6f);
+        box.Center = new Vector3(0, 1.2f, 0);
+        var driver = new SceneObject("PreviewDriver").AddComponent<CombatPreviewDriver>();
+        driver.Follow = combat.Follow;
+        driver.AimAt = wall.Transform;
+        driver.EachFrame(() => combat.Sway.InputHoldBreath());
+        driver.Tap(ZoomFrame, "Z").Tap(ZoomFrame + 10, "ZoomIn");
+        driver.TapWhen(ImpactFrames[0] - 16, () => combat.Motor.IsZoomed && !combat.Motor.IsChangingWeapon, "F");
+    }
+
     /// <summary>Sky, sun and a flat lit field with a collider, like the levels' open ground.</summary>
     private static void Stage()
     {

@@ -58,6 +58,8 @@ public static class GamePlayScene
             wind.Speed = file.Wind.Speed;
             wind.Heading = file.Wind.Direction;
         }
+        wind.Seed = plan.FileIndex;
+        WindFlags.Build(spawn, yaw, wind.Speed);
         var panels = mainCamObj.AddComponent<Vantrel_Panels_Handler>();
         panels.lvlComplete = GameSounds.LevelComplete;
         panels.lvlFail = GameSounds.LevelFail;
@@ -72,7 +74,8 @@ public static class GamePlayScene
         ui.AddComponent<AudioSource>();
         ui.AddComponent<Results.LevelResults>();
         var hud = HudBuilder.Build(ui, controller, timer);
-        GuidanceBuilder.Build(hud.Canvas, combat, timer);
+        var guide = GuidanceBuilder.Build(hud.Canvas, combat, timer);
+        MarksBuilder.Build(hud.Canvas, combat, guide);
         var dialogs = UiKit.Canvas("DialogCanvas", 40, ui).SceneObject;
         // The settings open from the pause dialog, above it.
         var settingsCanvas = UiKit.Canvas("SettingsCanvas", 45, ui).SceneObject;

@@ -73,6 +73,17 @@ public static class SettingsPanelBuilder
         panel.TouchControls = UiKit.Button(box, "TouchControls", SettingsPanel.TouchControlsLabel(GameSettings.TouchControls), UiKit.TopLeft, new Vector2(left + leftTrackX, y), new Vector2(150, 36), pivot: UiKit.TopLeft, fontSize: 17);
         panel.TouchControls.AddHandler(panel, nameof(SettingsPanel.SwitchTouchControls));
         y += 44;
+        panel.ScopeHold = Choice("ScopeHold", "Scope button", SettingsPanel.ScopeHoldLabel(GameSettings.ScopeHold), nameof(SettingsPanel.SwitchScopeHold));
+        panel.Wind = Choice("Wind", "Wind (realistic)", SettingsPanel.WindLabel(GameSettings.Wind), nameof(SettingsPanel.SwitchWind));
+        panel.AwarenessMarks = Choice("AwarenessMarks", "Awareness marks", SettingsPanel.AwarenessMarksLabel(GameSettings.AwarenessMarks), nameof(SettingsPanel.SwitchAwarenessMarks));
+        UiButton Choice(string name, string label, string value, string handler)
+        {
+            UiKit.Text(box, name + "Label", label, UiKit.SmallSize, UiKit.TopLeft, new Vector2(left, y), new Vector2(leftTrackX - 10, 36), TextAlign.Left, pivot: UiKit.TopLeft);
+            var b = UiKit.Button(box, name, value, UiKit.TopLeft, new Vector2(left + leftTrackX, y), new Vector2(150, 36), pivot: UiKit.TopLeft, fontSize: 17);
+            b.AddHandler(panel, handler);
+            y += 44;
+            return b;
+        }
 
         const float right = 640;
         y = 100;

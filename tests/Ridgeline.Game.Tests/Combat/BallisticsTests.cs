@@ -72,28 +72,55 @@ public class BallisticsTests
     }
 
     [Theory]
-    [InlineData(100f)]
-    [InlineData(300f)]
-    public void A_realistic_shot_hits_the_plate_only_with_the_hold_over_for_its_range(float distance)
+    [InlineData(100f, 100)]
+    [InlineData(300f, 300)]
+    [InlineData(300f, 100)]
+    [InlineData(350f, 200)]
+    public void A_realistic_shot_lands_within_a_hand_of_the_crosshair_at_its_zero_and_elsewhere_only_with_the_hold_shown(float distance, int zero)
     {
         float hold;
-        using (var r = Range.Build(distance, BallisticsMode.Realistic))
+        // A hand's breadth: hitting it aimed at its centre is landing within half a hand of the crosshair.
+        const float hand = 0.1f;
+        using (var r = Range.Build(distance, BallisticsMode.Realistic, plateSize: hand))
         {
+            GameSettings.ZeroRange = zero;
             hold = r.Rifle.HoldOverMils(distance);
+            if (distance == zero) Assert.InRange(hold, -0.01f, 0.01f);
+            // Unzeroed, the hold is the drop's angle; the zero takes off the drop's angle at its own range.
+            float unzeroed = r.Rifle.HoldOverMils(distance, 0f);
+            Assert.InRange(unzeroed, distance / 100f * 1.2f, distance / 100f * 1.5f);
+            Assert.InRange(hold, unzeroed - r.Rifle.HoldOverMils(zero, 0f) - 0.05f, unzeroed - r.Rifle.HoldOverMils(zero, 0f) + 0.05f);
             r.Aim(hold);
             int frames = r.Fire();
-            Assert.True(frames >= 0, $"held over {hold:0.00} mil at {distance} m and missed");
+            Assert.True(frames >= 0, $"zeroed at {zero} m, held {hold:0.00} mil at {distance} m and missed");
             // It took the bullet's flight to get there: at 600 m/s, a sixth of a second per 100 m.
             Assert.InRange(frames, (int)(distance / r.Rifle.MuzzleVelocity * 60f) - 1, (int)(distance / r.Rifle.MuzzleVelocity * 60f) + 3);
         }
-        Assert.InRange(hold, distance / 100f * 1.2f, distance / 100f * 1.5f);
-        foreach (var wrong in new[] { 0f, hold * 2f })
+        float off = MathF.Max(1f, 200f / distance);
+        foreach (var wrong in new[] { hold - off, hold + off })
         {
-            using var r = Range.Build(distance, BallisticsMode.Realistic);
+            using var r = Range.Build(distance, BallisticsMode.Realistic, plateSize: hand);
+            GameSettings.ZeroRange = zero;
             r.Aim(wrong);
-            Assert.True(r.Fire() < 0, $"held over {wrong:0.00} mil at {distance} m and still hit");
+            Assert.True(r.Fire() < 0, $"zeroed at {zero} m, held {wrong:0.00} mil at {distance} m and still hit");
             Assert.Equal(0, r.Rifle.ShotsInFlight);
         }
+    }
+
+    [Fact]
+    public void The_zero_steps_by_a_hundred_metres_between_its_ends_and_is_kept()
+    {
+        using var r = Range.Build(100f, BallisticsMode.Realistic);
+        Assert.Equal(100, GameSettings.ZeroRange);
+        Assert.Equal(100, GameSettings.StepZero(-1));
+        for (int i = 0; i < 12; i++) GameSettings.StepZero(1);
+        Assert.Equal(1000, GameSettings.ZeroRange);
+        Assert.Equal(1000, r.F.Runner.Prefs.GetInt(GameSettings.ZeroRangeKey));
+        GameSettings.StepZero(-7);
+        Assert.Equal(300, GameSettings.ZeroRange);
+        // Simple shots have no zero: they land on the crosshair at every range.
+        GameSettings.Ballistics = BallisticsMode.Simple;
+        Assert.Equal(0f, r.Rifle.ZeroRange);
     }
 
     [Fact]

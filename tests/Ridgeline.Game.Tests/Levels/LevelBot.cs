@@ -4,6 +4,7 @@ using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
 using Ridgeline.Game.Combat;
 using Ridgeline.Game.Flow;
+using Ridgeline.Game.Menus.Settings;
 using Ridgeline.Game.Missions;
 
 namespace Ridgeline.Game.Tests.Levels;
@@ -13,6 +14,9 @@ namespace Ridgeline.Game.Tests.Levels;
 /// zooms with "Z", fires with "F", reloads with "R", walks with "H"/"V", and through the scope holds its
 /// breath ("Breath") and follows the sway with the look axes as a player's hand does. It knows only what the
 /// player can see: it looks for targets by casting rays from the camera, and walks to the beacon of a check point.
+/// With realistic ballistics it shoots as the scope teaches: it steps the zero ("ZeroUp"/"ZeroDown") to the
+/// hundred metres nearest the target's range, holds over by the scope's HOLD for that range and aims into the
+/// wind the scope shows by the drift it makes over the bullet's flight.
 /// </summary>
 public sealed class LevelBot
 {
@@ -25,6 +29,12 @@ public sealed class LevelBot
     public LevelBot(HeadlessRunner runner) => _runner = runner;
 
     public int ShotsFired { get; private set; }
+
+    /// <summary>Frames on which one of the player's bullets was in the air; none with simple ballistics.</summary>
+    public int FramesWithBulletsInFlight { get; private set; }
+
+    /// <summary>Taps of the zero keys.</summary>
+    public int ZeroSteps { get; private set; }
 
     private static SceneObject Player => SceneObject.FindWithTag(SceneTags.Player)!;
     private static CharacterMotor Motor => Player.GetComponent<CharacterMotor>()!;
@@ -42,6 +52,7 @@ public sealed class LevelBot
             if (done()) return true;
             Decide();
             _runner.Step();
+            if (Motor.CurrentGun is { ShotsInFlight: > 0 }) FramesWithBulletsInFlight++;
         }
         return done();
     }
@@ -56,10 +67,17 @@ public sealed class LevelBot
             if (!Motor.IsZoomed && !ZoomRequested) _runner.Tap("Z");
             var sway = View.GetComponent<ScopeSway>();
             _runner.Hold("Breath", Motor.IsZoomed && sway != null && !sway.Winded);
-            bool onTarget = Turn(Chest(target));
             var gun = Motor.CurrentGun;
+            bool realistic = GameSettings.Ballistics == BallisticsMode.Realistic && gun != null;
+            if (realistic && Motor.IsZoomed && StepZeroToward(Chest(target)))
+            {
+                return;
+            }
+            var lead = realistic ? Lead(gun!, target) : Vector3.Zero;
+            var aim = realistic ? HeldAim(gun!, Chest(target) + lead) : Chest(target);
+            bool onTarget = Turn(aim);
             if (gun != null && gun.Clip <= 0) _runner.Tap("R");
-            else if (onTarget && Motor.IsZoomed && UnderCrosshair(target))
+            else if (onTarget && Motor.IsZoomed && (realistic ? LandsOn(gun!, Chest(target) + lead, lead, target) : UnderCrosshair(target)))
             {
                 _runner.Hold("F", true);
                 ShotsFired++;
@@ -80,6 +98,78 @@ public sealed class LevelBot
             float off = MathUtil.Wrap180(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg - Motor.LookAngle);
             if (MathF.Abs(off) < 25f) _runner.SetAxis("V", 1f);
         }
+    }
+
+    /// <summary>Taps the zero one step toward the target's range; false once it is there.</summary>
+    private bool StepZeroToward(Vector3 point)
+    {
+        float range = Vector3.Distance(View.Transform.Position, point);
+        int wanted = Math.Clamp((int)MathF.Round(range / 100f) * 100, GameSettings.MinZeroRange, GameSettings.MaxZeroRange);
+        int zero = GameSettings.ZeroRange;
+        if (zero == wanted) return false;
+        _runner.Tap(zero < wanted ? ScopeZero.ZeroUpInput : ScopeZero.ZeroDownInput);
+        ZeroSteps++;
+        return true;
+    }
+
+    /// <summary>
+    /// Where to put the crosshair to land on <paramref name="point"/>: above it by the scope's hold for the range,
+    /// and upwind by the drift the wind gives a bullet over the flight.
+    /// </summary>
+    private Vector3 HeldAim(Gun gun, Vector3 point)
+    {
+        var eye = View.Transform.Position;
+        var to = point - eye;
+        float range = to.Length();
+        var dir = to / range;
+        var up = Vector3.Normalize(Vector3.UnitY - Vector3.Dot(Vector3.UnitY, dir) * dir);
+        var held = point + up * (MathF.Tan(gun.HoldOverMils(range) * 0.001f) * range);
+        return held - Drift(gun, dir, range);
+    }
+
+    /// <summary>How far aside the wind the scope shows carries a bullet over <paramref name="range"/> metres.</summary>
+    private static Vector3 Drift(Gun gun, Vector3 dir, float range)
+    {
+        var wind = LevelWind.CurrentVelocity;
+        var cross = wind - Vector3.Dot(wind, dir) * dir;
+        float t = range / gun.MuzzleVelocity;
+        return cross * (gun.WindGrip * 0.5f * t * t);
+    }
+
+    private SceneObject? _tracked;
+    private Vector3 _trackedAt;
+    private Vector3 _trackedVelocity;
+
+    /// <summary>
+    /// How far a moving target goes while the bullet flies to it: its speed across the view, watched from frame
+    /// to frame as a player's eye follows it.
+    /// </summary>
+    private Vector3 Lead(Gun gun, SceneObject target)
+    {
+        var at = target.Transform.Position;
+        float dt = GameTime.Delta;
+        if (target == _tracked && dt > 0f) _trackedVelocity = (at - _trackedAt) / dt;
+        else if (target != _tracked) _trackedVelocity = Vector3.Zero;
+        _tracked = target;
+        _trackedAt = at;
+        float t = Vector3.Distance(View.Transform.Position, at) / gun.MuzzleVelocity;
+        return _trackedVelocity * t;
+    }
+
+    /// <summary>
+    /// Whether the bullet, from where the view points now, comes down on the target: the landing point, taken
+    /// back by the target's lead to where the target is now, is on it.
+    /// </summary>
+    private bool LandsOn(Gun gun, Vector3 point, Vector3 lead, SceneObject target)
+    {
+        var t = View.Transform;
+        float range = Vector3.Distance(t.Position, point);
+        var dir = t.Forward;
+        var up = Vector3.Normalize(Vector3.UnitY - Vector3.Dot(Vector3.UnitY, dir) * dir);
+        var landing = t.Position + dir * range - up * (MathF.Tan(gun.HoldOverMils(range) * 0.001f) * range) + Drift(gun, dir, range) - lead;
+        var to = landing - t.Position;
+        return Physics.Raycast(t.Position, Vector3.Normalize(to), out var hit, to.Length() + 3f, Layers.AimRay, TriggerInteraction.Ignore)
+            && IsPartOf(hit.Collider.SceneObject, target);
     }
 
     private static bool ZoomRequested => Player.GetComponent<ThirdPersonInput>()!.aim;

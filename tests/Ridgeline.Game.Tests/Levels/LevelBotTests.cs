@@ -1,5 +1,6 @@
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
+using Ridgeline.Game.Menus.Settings;
 using Xunit;
 
 namespace Ridgeline.Game.Tests.Levels;
@@ -38,12 +39,21 @@ public abstract class EveryLevelBotTests
 {
     protected abstract string Mode { get; }
 
+    /// <summary>Set before play: the bot then plays with these settings as a player who chose them.</summary>
+    protected virtual void Choose()
+    {
+    }
+
+    /// <summary>What the play must have shown besides the win.</summary>
+    protected virtual void Check(LevelBot bot) => Assert.Equal(0, bot.FramesWithBulletsInFlight);
+
     [Theory]
     [MemberData(nameof(LevelContentTests.AllLevels), MemberType = typeof(LevelContentTests))]
     public void TheBotWinsTheLevelInTime(int level)
     {
         string mode = Mode;
         using var run = new LevelRun(level, mode);
+        Choose();
         run.PressPlay();
         var bot = new LevelBot(run.Runner);
         var timer = run.Controller.GetComponent<TimeController>()!;
@@ -54,7 +64,8 @@ public abstract class EveryLevelBotTests
         Assert.True(won, $"level {level} not won on {mode}: objective {run.Objectives.Progress}, kills {run.Objectives.enemies_killedd}, "
             + $"time left {timer.timeToCompleteLevel:F1}, failed {panels.failedPanel?.ActiveInHierarchy}, shots {bot.ShotsFired}; standing: "
             + string.Join(", ", SceneObject.FindAllWithTag(SceneTags.Enemy).Where(e => e.GetComponent<Ridgeline.Characters.CharacterMotor>()?.IsAlive == true).Select(e => e.Transform.Position)));
-        Console.WriteLine($"level {level} {mode}: won with {timer.timeToCompleteLevel:F1} s left, {bot.ShotsFired} trigger frames");
+        Check(bot);
+        Console.WriteLine($"level {level} {mode}: won with {timer.timeToCompleteLevel:F1} s left, {bot.ShotsFired} trigger frames, {bot.ZeroSteps} zero steps");
     }
 }
 
@@ -69,6 +80,36 @@ public sealed class MediumLevelBotTests : EveryLevelBotTests
 }
 
 public sealed class HardLevelBotTests : EveryLevelBotTests
+{
+    protected override string Mode => Game_Mode.Hard;
+}
+
+/// <summary>
+/// Every level on every difficulty again with bullets that fly, fall and drift in a gusting wind, shot with
+/// the zero and the hold: one class per difficulty, so they run side by side.
+/// </summary>
+public abstract class RealisticLevelBotTests : EveryLevelBotTests
+{
+    protected override void Choose()
+    {
+        GameSettings.Ballistics = BallisticsMode.Realistic;
+        GameSettings.Wind = WindMode.Gusting;
+    }
+
+    protected override void Check(LevelBot bot) => Assert.True(bot.FramesWithBulletsInFlight > 0, "no bullet of the player's ever flew");
+}
+
+public sealed class RealisticEasyLevelBotTests : RealisticLevelBotTests
+{
+    protected override string Mode => Game_Mode.Easy;
+}
+
+public sealed class RealisticMediumLevelBotTests : RealisticLevelBotTests
+{
+    protected override string Mode => Game_Mode.Medium;
+}
+
+public sealed class RealisticHardLevelBotTests : RealisticLevelBotTests
 {
     protected override string Mode => Game_Mode.Hard;
 }

@@ -153,9 +153,10 @@ public class KeyboardNavigationTests
         r.Step();
         try
         {
-            // Every slider, switch (six toggles, scope sway, ballistics, on-screen controls) and key row, and the two buttons; nothing of the menu beneath.
+            // Every slider, switch (six toggles, scope sway, ballistics, on-screen controls, scope button, wind,
+            // awareness marks) and key row, and the two buttons; nothing of the menu beneath.
             var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(9 + 9 + KeyBindings.All.Count + 2, names.Count);
+            Assert.Equal(9 + 12 + KeyBindings.All.Count + 2, names.Count);
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;
@@ -185,6 +186,25 @@ public class KeyboardNavigationTests
             Press(r, UiNavigation.Submit);
             Assert.True(GameSettings.BulletCameraRide);
             Assert.Equal(1, r.Prefs.GetInt("settings.bulletCameraRide"));
+
+            // The scope button, wind and awareness marks switches go round their choices and say so on their faces.
+            foreach (var (name, read, faces) in new (string, Func<string>, string[])[]
+            {
+                ("ScopeHold", () => GameSettings.ScopeHold ? "HOLD" : "TOGGLE", new[] { "HOLD", "TOGGLE" }),
+                ("Wind", () => GameSettings.Wind == WindMode.Gusting ? "GUSTING" : "STEADY", new[] { "GUSTING", "STEADY" }),
+                ("AwarenessMarks", () => GameSettings.AwarenessMarks.ToUpperInvariant(), new[] { "ON", "OFF", "AUTO" }),
+            })
+            {
+                r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == name));
+                var label = r.Object(name).Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
+                foreach (var shown in faces)
+                {
+                    Press(r, UiNavigation.Submit);
+                    Assert.Equal(shown, read());
+                    r.Step();
+                    Assert.Equal(shown, label.Text);
+                }
+            }
 
             // The on-screen controls switch goes round auto, on, off and back, and says so on its face.
             r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "TouchControls"));

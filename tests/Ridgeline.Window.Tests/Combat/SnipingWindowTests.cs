@@ -130,10 +130,54 @@ public class SnipingWindowTests : IClassFixture<SnipingShots>
     public void With_realistic_ballistics_the_scope_shows_the_wind_and_the_hold_for_the_range()
     {
         var s = _shots.Realistic;
-        Assert.True(s.Count(0.4, 0.08, 0.6, 0.15, Amber) > 40, $"no wind read-out at the top of the lens in {s.Path}");
+        Assert.True(s.Count(0.36, 0.25, 0.48, 0.33, Amber) > 40, $"no wind read-out up left in the lens in {s.Path}");
         Assert.True(s.Count(0.6, 0.81, 0.72, 0.86, Amber) > 20, $"no hold read-out under the range in {s.Path}");
         var simple = _shots.Zooms[1];
-        Assert.True(simple.Count(0.4, 0.08, 0.6, 0.15, Amber) < 5, $"a wind read-out with simple ballistics in {simple.Path}");
+        Assert.True(simple.Count(0.36, 0.25, 0.48, 0.33, Amber) < 5, $"a wind read-out with simple ballistics in {simple.Path}");
+    }
+
+    /// <summary>
+    /// The zoom preview (a 4 m/s wind blowing to the right) in realistic shooting zeroed at 300 m, at 5× and 10×:
+    /// the zero under the magnification, an arrow left of the wind's speed pointing right, and a hold under
+    /// (the soldier stands at 119 m, short of the zero).
+    /// </summary>
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Zeroed_the_scope_shows_the_zero_and_an_arrow_that_points_where_the_wind_blows(int width, int height)
+    {
+        string name = $"sniping-zeroed-{width}x{height}";
+        var data = System.IO.Path.Combine(DesktopApp.FreshFolder(name), "data-home");
+        var store = System.IO.Path.Combine(data, "ridgeline");
+        Directory.CreateDirectory(store);
+        File.WriteAllText(System.IO.Path.Combine(store, "preferences.json"),
+            "{ \"version\": 1, \"ints\": { \"settings.zeroRange\": 300 }, \"strings\": { \"settings.ballistics\": \"realistic\" } }");
+        var shots = DesktopApp.Screenshots(name, new[] { SnipingShots.ZoomFrames[0], SnipingShots.ZoomFrames[1] }, new[] { "--preview", "scopezoom", "--size", $"{width}x{height}" },
+            width, height, new Dictionary<string, string> { ["XDG_DATA_HOME"] = data });
+        foreach (var s in shots)
+        {
+            double lens = Math.Min(s.Width, s.Height) / (double)s.Width;
+            // The zero: right-aligned under the magnification, left of the vertical hair.
+            Assert.True(s.Count(0.5 - lens * 0.36, 0.805, 0.5 - lens * 0.12, 0.85, Amber) > 40, $"no zero read-out in {s.Path}");
+            // The arrow sits left of the wind's speed; it points right, so its tip half (right) has more of it than its tail half.
+            double unit = s.Height / 720.0;
+            int cx = s.Width / 2 - (int)((720 * 0.2 + 100) * unit), cy = s.Height / 2 - (int)(720 * 0.21 * unit);
+            int half = (int)(15 * unit);
+            int tail = CountIn(s, cx - half, cy - half, cx, cy + half), tip = CountIn(s, cx, cy - half, cx + half, cy + half);
+            Assert.True(tail + tip > 60, $"no wind arrow at ({cx}, {cy}) in {s.Path}");
+            Assert.True(tip < tail, $"the arrow's right half has {tip} pixels against {tail} on the left: it does not point right, in {s.Path}");
+            // The hold for 119 m from a 300 m zero is under the target.
+            Assert.True(s.Count(0.6, 0.805, 0.72, 0.85, Amber) > 20, $"no hold read-out in {s.Path}");
+        }
+    }
+
+    private static int CountIn(Shot s, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Amber(s.At(x, y))) n++;
+        return n;
     }
 
     [WindowFact]

@@ -97,6 +97,7 @@ public static class CombatScene
         health.HealthImage = gauge;
 
         FeedbackHud.Build(hud.SceneObject, motor);
+        MissTraces.Build(motor);
 
         var bulletCam = BulletCamera(out var bulletModel);
         var bars = CinemaBars();

@@ -43,6 +43,7 @@ public static class GameCharacterHooks
         {
             LevelResults.NoteHit(gun, hit);
             ShotSounds.Landed(gun, hit);
+            MissImpacts.Note(gun, hit, direction);
             return LastBulletRule.Deliver(gun, hit, direction);
         };
         // Asked every frame: written out rather than through SafeSetting so no closure over zoomed is made.
@@ -57,6 +58,11 @@ public static class GameCharacterHooks
         // Only the player's shots fly: the enemies' guns keep their instant hits in every mode.
         CharacterHooks.ShotsFly = static gun => EngineRuntime.HasCurrent && GameSettings.Ballistics == BallisticsMode.Realistic && PlayerShots.IsPlayers(gun);
         CharacterHooks.Wind = static () => LevelWind.CurrentVelocity;
+        CharacterHooks.ScopeHeld = static () => EngineRuntime.HasCurrent && GameSettings.ScopeHold;
+        // The zero belongs to realistic shooting: a simple shot lands on the crosshair at any range.
+        CharacterHooks.ZeroRange = static gun => EngineRuntime.HasCurrent && GameSettings.Ballistics == BallisticsMode.Realistic && PlayerShots.IsPlayers(gun)
+            ? GameSettings.ZeroRange
+            : 0f;
     }
 
     /// <summary>Play is held while the loaded scene's gameplay controller is paused; a scene without one never is.</summary>

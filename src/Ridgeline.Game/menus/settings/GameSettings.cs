@@ -8,7 +8,7 @@ namespace Ridgeline.Game.Menus.Settings;
 /// never collide with progress keys. Reads go to the store each time: the store is the single truth and a
 /// value written in one scene is seen in the next. Writing a value applies it at once.
 /// </summary>
-public static class GameSettings
+public static partial class GameSettings
 {
     // What a launch starts with; the game has one set, each test its own (see ProcessScope).
     private sealed class ProcessStatics
@@ -284,7 +284,7 @@ public static class GameSettings
     {
         LookSensitivityHipKey, LookSensitivityScopeKey, InvertLookKey, MasterVolumeKey, EffectsVolumeKey, MusicVolumeKey, AmbienceVolumeKey, InterfaceVolumeKey,
         FullscreenKey, VSyncKey, FieldOfViewKey, BulletCameraKey, BulletCameraRideKey, PauseOnFocusLossKey, TouchControlsKey, ScopeSwayKey, BallisticsKey,
-        RenderScaleKey,
+        RenderScaleKey, ScopeHoldKey, WindKey, ZeroRangeKey, AwarenessMarksKey,
     };
 
     private static void ApplySound()

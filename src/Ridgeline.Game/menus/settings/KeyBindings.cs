@@ -47,6 +47,9 @@ public static class KeyBindings
         new KeyBinding("HoldBreath", "Hold breath", HoldBreathInput, "LeftShift"),
         new KeyBinding("ZoomIn", "Zoom in", ZoomInInput, "Equal"),
         new KeyBinding("ZoomOut", "Zoom out", ZoomOutInput, "Minus"),
+        new KeyBinding("ZeroUp", "Zero out", Combat.ScopeZero.ZeroUpInput, "PageUp"),
+        new KeyBinding("ZeroDown", "Zero in", Combat.ScopeZero.ZeroDownInput, "PageDown"),
+        new KeyBinding("Spot", "Spot target", Guidance.Spotting.SpotInput, "T"),
     };
 
     /// <summary>The action waiting for a key, or null.</summary>

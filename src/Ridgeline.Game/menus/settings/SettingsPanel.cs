@@ -34,6 +34,15 @@ public sealed class SettingsPanel : SceneScript
     /// <summary>The "On-screen controls" switch: AUTO, ON or OFF; a press moves to the next.</summary>
     public UiButton? TouchControls;
 
+    /// <summary>The "Scope" switch: TOGGLE (a press raises, the next lowers) or HOLD (up while held).</summary>
+    public UiButton? ScopeHold;
+
+    /// <summary>The "Wind" switch: STEADY or GUSTING.</summary>
+    public UiButton? Wind;
+
+    /// <summary>The "Awareness marks" switch: AUTO (by difficulty), ON or OFF.</summary>
+    public UiButton? AwarenessMarks;
+
     /// <summary>Value read-outs beside the sliders, in the order of the sliders above.</summary>
     public UiText?[] ValueLabels = Array.Empty<UiText?>();
 
@@ -118,6 +127,43 @@ public sealed class SettingsPanel : SceneScript
         _ => "AUTO",
     };
 
+    /// <summary>The scope button: toggle becomes hold and back.</summary>
+    public void SwitchScopeHold()
+    {
+        GameSettings.ScopeHold = !GameSettings.ScopeHold;
+        RefreshLabels();
+    }
+
+    public static string ScopeHoldLabel(bool hold) => hold ? "HOLD" : "TOGGLE";
+
+    /// <summary>The wind button: steady becomes gusting and back.</summary>
+    public void SwitchWind()
+    {
+        GameSettings.Wind = GameSettings.Wind == WindMode.Steady ? WindMode.Gusting : WindMode.Steady;
+        RefreshLabels();
+    }
+
+    public static string WindLabel(WindMode mode) => mode == WindMode.Gusting ? "GUSTING" : "STEADY";
+
+    /// <summary>The awareness marks button: by difficulty, then always, then never.</summary>
+    public void SwitchAwarenessMarks()
+    {
+        GameSettings.AwarenessMarks = GameSettings.AwarenessMarks switch
+        {
+            GameSettings.AwarenessMarksAuto => GameSettings.AwarenessMarksOn,
+            GameSettings.AwarenessMarksOn => GameSettings.AwarenessMarksOff,
+            _ => GameSettings.AwarenessMarksAuto,
+        };
+        RefreshLabels();
+    }
+
+    public static string AwarenessMarksLabel(string choice) => choice switch
+    {
+        GameSettings.AwarenessMarksOn => "ON",
+        GameSettings.AwarenessMarksOff => "OFF",
+        _ => "AUTO",
+    };
+
     /// <summary>A binding row's button: the next key pressed becomes that action's key.</summary>
     public void Rebind(string action) => KeyBindings.BeginCapture(action);
 
@@ -174,6 +220,9 @@ public sealed class SettingsPanel : SceneScript
             var text = TouchControlsLabel(GameSettings.TouchControls);
             if (!ReferenceEquals(touch.Text, text)) touch.Text = text;
         }
+        ShowChoice(ScopeHold, ScopeHoldLabel(GameSettings.ScopeHold));
+        ShowChoice(Wind, WindLabel(GameSettings.Wind));
+        ShowChoice(AwarenessMarks, AwarenessMarksLabel(GameSettings.AwarenessMarks));
         for (int i = 0; i < KeyLabels.Length && i < KeyBindings.All.Count; i++)
         {
             var label = KeyLabels[i];
@@ -183,6 +232,11 @@ public sealed class SettingsPanel : SceneScript
             label.FontSize = KeyLabelSize(label.Text);
             label.Color = KeyBindings.CapturingAction == action ? UiKit.Accent : UiKit.TextMain;
         }
+    }
+
+    private static void ShowChoice(UiButton? button, string text)
+    {
+        if (button != null && UiKit.LabelOf(button) is UiText label && !ReferenceEquals(label.Text, text)) label.Text = text;
     }
 
     /// <summary>Long key names get a smaller font so they keep a margin inside their button.</summary>

@@ -23,6 +23,7 @@ public static class ScopeOverlay
         lens.Place(UiKit.Center, new Vector2(720, 720));
         lens.BlocksPointer = false;
         var reticle = root.AddComponent<ScopeReticle>();
+        root.AddComponent<ScopeZero>();
         reticle.Follow = follow;
         reticle.Lens = lens;
         var ink = reticle.Ink;
@@ -61,6 +62,16 @@ public static class ScopeOverlay
         reticle.Hold.FontSize = UiKit.SmallSize - 2;
         reticle.Wind = Readout(root, "Wind", TextAlign.Center, readout);
         reticle.Wind.Enabled = false;
+        reticle.Zero = Readout(root, "Zero", TextAlign.Right, readout);
+        reticle.Zero.FontSize = UiKit.SmallSize - 2;
+        reticle.Zero.Enabled = false;
+        var arrow = UiKit.Element<UiImage>(root, "WindArrow");
+        arrow.Sprite = Guidance.GuidanceImages.Arrow;
+        arrow.Place(UiKit.Center, new Vector2(30, 30));
+        arrow.Color = readout;
+        arrow.BlocksPointer = false;
+        arrow.Enabled = false;
+        reticle.WindArrow = arrow;
 
         var breath = UiKit.Rect(root, "BreathGauge", UiKit.Center, new Vector2(170, 10), Vector2.Zero, new Color(0, 0, 0, 0.6f));
         var fill = UiKit.Rect(breath.SceneObject, "BreathFill", new Vector2(0, 0.5f), new Vector2(164, 4), new Vector2(3, 0), reticle.BreathColor, new Vector2(0, 0.5f));

@@ -11,7 +11,8 @@ namespace Ridgeline.Game.Combat;
 /// shape of window), dark beyond it, a duplex reticle of sharp lines, and mil-dots that sit at their true
 /// angles for the current magnification, so a hold of four dots is four milliradians at every zoom. Reads
 /// out the magnification, the range to what the aim ray meets, the breath left and, with realistic
-/// ballistics, the wind and the hold for the range. The centre dot turns red on an enemy. Text is made once
+/// ballistics, the zero, the wind (an arrow turned to where it blows as seen from the view, and its speed)
+/// and the hold for the range from the zero. The centre dot turns red on an enemy. Text is made once
 /// per value and kept, so a steady frame makes no garbage.
 /// </summary>
 [ScriptOrder(100)]
@@ -35,6 +36,8 @@ public sealed class ScopeReticle : SceneScript
     public UiText? Range;
     public UiText? Hold;
     public UiText? Wind;
+    public UiText? Zero;
+    public UiImage? WindArrow;
     public UiImage? BreathBack;
     public UiImage? BreathFill;
 
@@ -50,11 +53,15 @@ public sealed class ScopeReticle : SceneScript
     /// <summary>The angle of one mark: a milliradian.</summary>
     public const float Mil = 0.001f;
 
-    private static readonly string[] Arrows = { "↑", "↗", "→", "↘", "↓", "↙", "←", "↖" };
-    // Every text is made with the class, before play: making one the first time its value showed put a
-    // few bytes of garbage into frames of play whenever the range or the hold reached a new figure.
+    // Every text is made with the class, before play: making one the first time its value showed put a few
+    // bytes of garbage into frames of play whenever the range, the hold, the wind or the zero reached a new figure.
     private static readonly string[] RangeTexts = Texts(2001, static m => m.ToString(CultureInfo.InvariantCulture) + " m");
-    private static readonly string[] HoldTexts = Texts(401, static t => "HOLD " + (t / 10f).ToString("0.0", CultureInfo.InvariantCulture));
+    // Tenths of a mil from a hold under of 10 to a hold over of 40.
+    private const int HoldUnder = 100;
+    private static readonly string[] HoldTexts = Texts(HoldUnder + 401, static i => "HOLD " + ((i - HoldUnder) / 10f).ToString("0.0", CultureInfo.InvariantCulture));
+    private static readonly string[] WindTexts = Texts(501, static t => "WIND " + (t / 10f).ToString("0.#", CultureInfo.InvariantCulture) + " m/s");
+    private static readonly string[] ZeroTexts = Texts(GameSettings.MaxZeroRange / GameSettings.ZeroRangeStep + 1,
+        static i => "ZERO " + (i * GameSettings.ZeroRangeStep).ToString(CultureInfo.InvariantCulture) + " m");
 
     private static string[] Texts(int count, Func<int, string> make)
     {
@@ -65,8 +72,6 @@ public sealed class ScopeReticle : SceneScript
     private const string NoRange = "— m";
 
     [NotCopied] private string[] _magTexts = Array.Empty<string>();
-    [NotCopied] private string[] _windTexts = Array.Empty<string>();
-    [NotCopied] private float _windSpeedShown = -1f;
 
     /// <summary>Pixels between two milliradian marks now; tests and the reticle's thinning read it.</summary>
     [NotCopied] public float PixelsPerMil;
@@ -143,7 +148,11 @@ public sealed class ScopeReticle : SceneScript
         if (Magnification.Exists()) Magnification!.Offset = new Vector2(-side * 0.2f, low);
         if (Range.Exists()) Range!.Offset = new Vector2(side * 0.2f, low);
         if (Hold.Exists()) Hold!.Offset = new Vector2(side * 0.2f, low + 26f);
-        if (Wind.Exists()) Wind!.Offset = new Vector2(0, -side * 0.5f * 0.8f);
+        if (Zero.Exists()) Zero!.Offset = new Vector2(-side * 0.2f, low + 26f);
+        // Up and to the left, under the play screen's counters, compass and tally, which cover the lens's top.
+        var wind = new Vector2(-side * 0.2f, -side * 0.21f);
+        if (Wind.Exists()) Wind!.Offset = wind;
+        if (WindArrow.Exists()) WindArrow!.Offset = wind - new Vector2(100f, 0);
         if (BreathBack.Exists()) BreathBack!.Offset = new Vector2(0, side * 0.5f * 0.86f);
     }
 
@@ -169,6 +178,16 @@ public sealed class ScopeReticle : SceneScript
         bool realistic = GameSettings.Ballistics == BallisticsMode.Realistic;
         Hold!.Enabled = realistic && gun != null && range > 0f;
         if (Hold.Enabled) Set(Hold, HoldText(gun!.HoldOverMils(range)));
+        if (!Zero.Exists()) return;
+        Zero!.Enabled = realistic;
+        if (realistic) Set(Zero, ZeroText(GameSettings.ZeroRange));
+    }
+
+    /// <summary>The zero's read-out for <paramref name="metres"/>, made once per step.</summary>
+    public static string ZeroText(int metres)
+    {
+        int i = Math.Clamp(metres / GameSettings.ZeroRangeStep, 0, ZeroTexts.Length - 1);
+        return ZeroTexts[i];
     }
 
     /// <summary>The range read-out for <paramref name="metres"/> (negative: nothing in reach), made once per whole metre.</summary>
@@ -179,10 +198,11 @@ public sealed class ScopeReticle : SceneScript
         return RangeTexts[m];
     }
 
-    private static string HoldText(float mils)
+    /// <summary>The hold's read-out: over the target is positive, under it negative (a shot short of the zero flies high).</summary>
+    public static string HoldText(float mils)
     {
-        int tenths = Math.Clamp((int)MathF.Round(mils * 10f), 0, HoldTexts.Length - 1);
-        return HoldTexts[tenths];
+        int tenths = Math.Clamp((int)MathF.Round(mils * 10f), -HoldUnder, HoldTexts.Length - 1 - HoldUnder);
+        return HoldTexts[tenths + HoldUnder];
     }
 
     private void ShowBreath()
@@ -201,18 +221,21 @@ public sealed class ScopeReticle : SceneScript
         var wind = LevelWind.Current;
         bool shown = GameSettings.Ballistics == BallisticsMode.Realistic && wind.Exists() && wind!.Speed > 0.05f;
         Wind!.Enabled = shown;
+        if (WindArrow.Exists()) WindArrow!.Enabled = shown;
         if (!shown) return;
-        if (_windSpeedShown != wind!.Speed)
-        {
-            _windSpeedShown = wind.Speed;
-            string speed = wind.Speed.ToString("0.#", CultureInfo.InvariantCulture);
-            _windTexts = new string[Arrows.Length];
-            for (int i = 0; i < Arrows.Length; i++) _windTexts[i] = "WIND " + Arrows[i] + " " + speed + " m/s";
-        }
-        // The arrow shows where the wind blows as seen from the view: up is away from the shooter.
-        float relative = MathUtil.Wrap360(wind.Heading - Follow!.HorizontalAngle);
-        int index = (int)MathF.Round(relative / 45f) % Arrows.Length;
-        Set(Wind, _windTexts[index]);
+        Set(Wind, WindText(wind!.Speed));
+        // The arrow points where the wind blows as seen from the view: up is away from the shooter, right is to the right.
+        if (WindArrow.Exists()) WindArrow!.Rotation = WindArrowAngle(wind.Heading, Follow!.HorizontalAngle);
+    }
+
+    /// <summary>The arrow's turn, degrees clockwise from up, for a wind blowing toward <paramref name="heading"/> seen looking along <paramref name="viewHeading"/>.</summary>
+    public static float WindArrowAngle(float heading, float viewHeading) => MathUtil.Wrap360(heading - viewHeading);
+
+    /// <summary>The wind's read-out, made once per tenth of a metre a second.</summary>
+    public static string WindText(float speed)
+    {
+        int tenths = Math.Clamp((int)MathF.Round(speed * 10f), 0, WindTexts.Length - 1);
+        return WindTexts[tenths];
     }
 
     private static void Set(UiText text, string value)

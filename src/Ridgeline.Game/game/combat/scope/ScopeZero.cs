@@ -1,0 +1,57 @@
+using Ridgeline.Engine;
+using Ridgeline.Game.Menus.Settings;
+
+namespace Ridgeline.Game.Combat;
+
+/// <summary>
+/// Steps the rifle's zero while the scope is up in realistic shooting: "ZeroUp" one hundred metres out,
+/// "ZeroDown" one in (Page Up and Page Down by default, the pad's d-pad while scoped, the touch buttons).
+/// It sits on the scope's picture, so it runs only while that shows.
+/// </summary>
+public sealed class ScopeZero : SceneScript
+{
+    public const string ZeroUpInput = "ZeroUp";
+    public const string ZeroDownInput = "ZeroDown";
+
+    // Whether a scope with a zero is up now, for the desktop's pad: its d-pad steps the zero then instead of picking weapons.
+    private sealed class ProcessStatics
+    {
+        public ScopeZero? Shown;
+    }
+
+    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+
+    /// <summary>True while a scope is up whose zero can be stepped (realistic shooting).</summary>
+    public static bool Adjusting
+    {
+        get
+        {
+            var shown = ProcessState.Value.Shown;
+            return shown.Exists() && shown!.SceneObject.ActiveInHierarchy && GameSettings.Ballistics == BallisticsMode.Realistic;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        ProcessState.Value.Shown = this;
+        Log.Info("Scope raised");
+    }
+
+    protected override void OnDisable()
+    {
+        if (ProcessState.Value.Shown == this) ProcessState.Value.Shown = null;
+        Log.Info("Scope lowered");
+    }
+
+    protected override void OnFrame()
+    {
+        if (GameSettings.Ballistics != BallisticsMode.Realistic) return;
+        int steps = 0;
+        if (Input.GetButtonDown(ZeroUpInput)) steps++;
+        if (Input.GetButtonDown(ZeroDownInput)) steps--;
+        if (steps == 0) return;
+        int before = GameSettings.ZeroRange;
+        int zero = GameSettings.StepZero(steps);
+        if (zero != before) Log.Info("Zero " + zero.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m");
+    }
+}

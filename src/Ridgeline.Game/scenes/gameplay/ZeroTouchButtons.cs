@@ -1,0 +1,32 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game.Combat;
+using Ridgeline.Game.Content;
+
+namespace Ridgeline.Game.Screens.Gameplay;
+
+/// <summary>
+/// The touch buttons that step the zero, beside the zoom step: shown only while a scope with a zero is up.
+/// </summary>
+public sealed class ZeroTouchButtons : SceneScript
+{
+    public SceneObject? Buttons;
+
+    protected override void OnLateFrame()
+    {
+        bool shown = ScopeZero.Adjusting;
+        if (Buttons.Exists() && Buttons!.ActiveSelf != shown) Buttons.SetActive(shown);
+    }
+
+    /// <summary>Adds "ZERO +" and "ZERO −" to the touch controls under <paramref name="touch"/>, at offsets from the bottom right.</summary>
+    public static void Build(SceneObject touch, Vector2 upAt, Vector2 downAt)
+    {
+        var group = new SceneObject("ZeroButtons", touch) { Layer = UiKit.UiLayer };
+        var up = UiKit.Button(group, "ZeroUpButton", "ZERO +", UiKit.BottomRight, upAt, new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        up.HoldsInputButton = ScopeZero.ZeroUpInput;
+        var down = UiKit.Button(group, "ZeroDownButton", "ZERO −", UiKit.BottomRight, downAt, new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        down.HoldsInputButton = ScopeZero.ZeroDownInput;
+        group.SetActive(false);
+        touch.AddComponent<ZeroTouchButtons>().Buttons = group;
+    }
+}
