@@ -42,6 +42,10 @@ public static class PreviewScenes
         Add("explosion", CombatPreviews.Explosion);
         Add("death", CombatPreviews.Death);
         Add("lettering", LetteringPreview.Build);
+        Add("pointer", PointerPreview.Build);
+        Add("impact", CombatPreviews.Impact);
+        Add("marks", MarksPreview.Marks);
+        Add("soundstage", SoundPreviews.SoundStage);
         foreach (var def in EnvironmentPreviewScene.CreateBuildList().Scenes) Add(def.Name, def.Build);
         return found;
     }
