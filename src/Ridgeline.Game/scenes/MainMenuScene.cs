@@ -37,9 +37,10 @@ public static class MainMenuScene
         menu.MainMenuPanel = main;
         // Below the banners of the top corners, which the name is wider than the gap between.
         MenuScreen.TitleBlock(main, 76f, 0.7f);
-        // Which build this is, where a player reporting a fault can read it off.
-        UiKit.Text(main, "Version", "v" + GameInfo.Version, UiKit.SmallSize, UiKit.TopRight, new Vector2(-24, 14), new Vector2(240, 28),
-            TextAlign.Right, UiKit.TextMuted, pivot: UiKit.TopRight);
+        // Which build this is, where a player reporting a fault can read it off: the bottom right corner, as the
+        // top corners are the banners'.
+        UiKit.Text(main, "Version", "v" + GameInfo.Version, UiKit.SmallSize, UiKit.BottomRight, new Vector2(-24, -14), new Vector2(240, 28),
+            TextAlign.Right, UiKit.TextMuted, pivot: UiKit.BottomRight);
 
         var column = new Vector2(0.22f, 0.5f);
         var play = UiKit.Button(main, "Playbtn", "PLAY", column, new Vector2(0, -60), new Vector2(300, 70), ButtonStyle.Primary, fontSize: 32);

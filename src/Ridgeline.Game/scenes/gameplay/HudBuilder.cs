@@ -112,11 +112,11 @@ internal static class HudBuilder
         zoom.HoldsInputButton = "Z";
         hud.ZoomButton = zoom.SceneObject;
         var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(colB, floor - 100), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
-        // A third column for what the craft adds: spotting, and the zero's steps while a scope with one is up.
-        const float colC = -340;
-        var spot = UiKit.Button(touch, "SpotButton", "SPOT", UiKit.BottomRight, new Vector2(colC, floor), new Vector2(120, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        // Spotting tops column B; the zero's steps, shown only while a scope with one is up, stand over the weapon
+        // slots at the bottom left, away from the scope's read-outs right of the crosshair.
+        var spot = UiKit.Button(touch, "SpotButton", "SPOT", UiKit.BottomRight, new Vector2(colB, floor - 396), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         spot.HoldsInputButton = Guidance.Spotting.SpotInput;
-        ZeroTouchButtons.Build(touch, new Vector2(colC, floor - 174), new Vector2(colC, floor - 100));
+        ZeroTouchButtons.Build(touch, new Vector2(174, -130), new Vector2(24, -130));
         reload.HoldsInputButton = "R";
         // Through the scope: hold to steady the breath, tap to step the magnification round.
         var steady = UiKit.Button(touch, "SteadyButton", "STEADY", UiKit.BottomRight, new Vector2(colB, floor - 174), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);

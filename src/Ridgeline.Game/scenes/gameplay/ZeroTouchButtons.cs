@@ -18,13 +18,13 @@ public sealed class ZeroTouchButtons : SceneScript
         if (Buttons.Exists() && Buttons!.ActiveSelf != shown) Buttons.SetActive(shown);
     }
 
-    /// <summary>Adds "ZERO +" and "ZERO −" to the touch controls under <paramref name="touch"/>, at offsets from the bottom right.</summary>
+    /// <summary>Adds "ZERO +" and "ZERO −" to the touch controls under <paramref name="touch"/>, at offsets from the bottom left.</summary>
     public static void Build(SceneObject touch, Vector2 upAt, Vector2 downAt)
     {
         var group = new SceneObject("ZeroButtons", touch) { Layer = UiKit.UiLayer };
-        var up = UiKit.Button(group, "ZeroUpButton", "ZERO +", UiKit.BottomRight, upAt, new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        var up = UiKit.Button(group, "ZeroUpButton", "ZERO +", UiKit.BottomLeft, upAt, new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         up.HoldsInputButton = ScopeZero.ZeroUpInput;
-        var down = UiKit.Button(group, "ZeroDownButton", "ZERO −", UiKit.BottomRight, downAt, new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        var down = UiKit.Button(group, "ZeroDownButton", "ZERO −", UiKit.BottomLeft, downAt, new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         down.HoldsInputButton = ScopeZero.ZeroDownInput;
         group.SetActive(false);
         touch.AddComponent<ZeroTouchButtons>().Buttons = group;
