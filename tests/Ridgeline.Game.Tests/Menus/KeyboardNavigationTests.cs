@@ -155,17 +155,36 @@ public class KeyboardNavigationTests
         {
             // Every slider, switch (six toggles, scope sway, ballistics, on-screen controls, scope button, wind,
             // awareness marks) and key row, and the two buttons; nothing of the menu beneath.
-            var names = r.Ui.Focusable.Select(e => e.Name).ToList();
-            Assert.Equal(9 + 12 + KeyBindings.All.Count + 2, names.Count);
+            // A window too short for every row pages them: gather each page's.
+            var pages = r.Scene.FindScript<SettingsPages>()!;
+            var names = new List<string>();
+            for (int page = 0; page < pages.Pages; page++)
+            {
+                names.AddRange(r.Ui.Focusable.Select(e => e.Name).Where(n => n is not ("PreviousPage" or "NextPage")));
+                pages.NextPage();
+                r.Step();
+            }
+            Assert.Equal(0, pages.Page);
+            Assert.Equal(9 + 12 + KeyBindings.All.Count + 2, names.Distinct().Count());
             Assert.DoesNotContain("Playbtn", names);
 
             float before = GameSettings.MasterVolume;
-            r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "MasterVolume"));
+            void TurnToAndFocus(string name)
+            {
+                for (int turn = 0; turn < pages.Pages && !r.Ui.Focusable.Any(e => e.Name == name); turn++)
+                {
+                    pages.NextPage();
+                    r.Step();
+                }
+                r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == name));
+            }
+
+            TurnToAndFocus("MasterVolume");
             Press(r, UiNavigation.Left);
             Assert.Equal(before - 0.05f, GameSettings.MasterVolume, 3);
 
             // Down the left column: four sliders, then the switches.
-            r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "HipSensitivity"));
+            TurnToAndFocus("HipSensitivity");
             foreach (var expected in new[] { "ScopeSensitivity", "FieldOfView", "RenderScale", "InvertLook", "BulletCamera" })
             {
                 Press(r, UiNavigation.Down);
@@ -195,7 +214,7 @@ public class KeyboardNavigationTests
                 ("AwarenessMarks", () => GameSettings.AwarenessMarks.ToUpperInvariant(), new[] { "ON", "OFF", "AUTO" }),
             })
             {
-                r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == name));
+                TurnToAndFocus(name);
                 var label = r.Object(name).Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
                 foreach (var shown in faces)
                 {
@@ -207,7 +226,7 @@ public class KeyboardNavigationTests
             }
 
             // The on-screen controls switch goes round auto, on, off and back, and says so on its face.
-            r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "TouchControls"));
+            TurnToAndFocus("TouchControls");
             var face = r.Object("TouchControls").Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
             foreach (var (stored, shown) in new[] { ("on", "ON"), ("off", "OFF"), ("auto", "AUTO") })
             {
@@ -228,7 +247,7 @@ public class KeyboardNavigationTests
             }
 
             var action = KeyBindings.All[0].Action;
-            r.Ui.SetFocus(r.Ui.Focusable.First(e => e.Name == "Bind" + action));
+            TurnToAndFocus("Bind" + action);
             Press(r, UiNavigation.Submit);
             Assert.Equal(action, KeyBindings.CapturingAction);
         }
