@@ -65,6 +65,12 @@ public class LayoutAuditTests
         j.Click("Settings");
         j.Audit("settings from the menu");
         j.Click("CloseSettings");
+        j.Click("PrivacyBtn");
+        j.Audit("privacy policy");
+        j.Click("crossbt");
+        j.Click("ExitBtn");
+        j.Audit("exit question");
+        j.Click("ExitNo");
         j.Click("Playbtn");
         j.Audit("mission selection");
         j.Click("Mission1");
