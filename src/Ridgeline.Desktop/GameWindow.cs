@@ -302,8 +302,7 @@ public sealed class GameWindow : IDisposable
         var box = new Vector2(size.X + 12, size.Y + 8);
         // At the top left, or below a banner that holds that corner.
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var overlay = _runtime?.ActiveScene?.FindByName(AdOverlay.ObjectName)?.GetComponent<AdOverlay>();
-        var at = ScreenLayout.BelowReserved(new Vector2(6, 6), box, ScreenLayout.Reserved(overlay, screen), 6);
+        var at = ScreenLayout.BelowReserved(new Vector2(6, 6), box, ScreenLayout.Reserved(AdOverlay.Current, screen), 6);
         Raylib.DrawRectangle((int)at.X, (int)at.Y, (int)box.X, (int)box.Y, new RColor(0, 0, 0, 160));
         Raylib.DrawTextEx(font, text, at + new Vector2(6, 4), 20, 0, new RColor(120, 255, 120, 255));
     }

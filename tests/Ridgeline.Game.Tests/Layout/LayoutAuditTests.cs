@@ -65,6 +65,12 @@ public class LayoutAuditTests
         j.Click("Settings");
         j.Audit("settings from the menu");
         j.Click("CloseSettings");
+        j.Click("PrivacyBtn");
+        j.Audit("privacy policy");
+        j.Click("crossbt");
+        j.Click("ExitBtn");
+        j.Audit("exit question");
+        j.Click("ExitNo");
         j.Click("Playbtn");
         j.Audit("mission selection");
         j.Click("Mission1");
@@ -127,6 +133,16 @@ public class LayoutAuditTests
             a.Instanced?.SendMessage("OnDead");
         j.Until(() => Vantrel_Panels_Handler.instance!.successPanel!.ActiveInHierarchy || Vantrel_Panels_Handler.instance!.RateUsPanel!.ActiveInHierarchy, 20f, "the success dialog");
         j.Audit("success");
+
+        // Back in the level selection the won level's tile shows its bests.
+        if (!Vantrel_Panels_Handler.instance!.successPanel!.ActiveInHierarchy) j.Click("LaterButton");
+        j.Click("HomeButton");
+        j.Until(() => j.Runner.Scene.Name == SceneNames.MainMenu, 20f, "the main menu after the win");
+        j.Click("Playbtn");
+        j.Click("Mission1");
+        var best = j.Runner.Scene.FindByName("Level1")!.Transform.Find("BestTime")!.SceneObject.GetComponent<UiText>()!;
+        Assert.StartsWith("BEST ", best.Text);
+        j.Audit("level selection after a win");
     }
 
     /// <summary>Closes what stands between a restart and play (an ad, the instructions) and waits for the clock to run.</summary>

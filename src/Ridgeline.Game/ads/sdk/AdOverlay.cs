@@ -32,6 +32,23 @@ public sealed class AdOverlay : SceneScript
     [NotCopied] private FullWindowAd? _shownAd;
     [NotCopied] private int _shownSeconds;
 
+    private sealed class Shown
+    {
+        public AdOverlay? Overlay;
+    }
+
+    private static readonly ProcessLocal<Shown> ShownOverlay = new(static () => new Shown());
+
+    /// <summary>The overlay of the loaded scene (null between scenes), for the layout of what must keep clear of the ads.</summary>
+    public static AdOverlay? Current
+    {
+        get
+        {
+            var o = ShownOverlay.Value.Overlay;
+            return o.Exists() ? o : null;
+        }
+    }
+
     internal static AdOverlay CreateIn()
     {
         var obj = new SceneObject(ObjectName) { Layer = 5 };
@@ -43,6 +60,7 @@ public sealed class AdOverlay : SceneScript
 
     protected override void OnCreate()
     {
+        ShownOverlay.Value.Overlay = this;
         // Banners sit under a layer made first, so the full-window ad made after it covers them.
         _bannerLayer = new SceneObject("Banners", SceneObject) { Layer = 5 };
         _fullWindow = new SceneObject("TestFullWindowAd", SceneObject) { Layer = 5 };
@@ -73,6 +91,11 @@ public sealed class AdOverlay : SceneScript
         x.StretchToParent();
         _fullWindow.SetActive(false);
         Sync();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ShownOverlay.Value.Overlay == this) ShownOverlay.Value.Overlay = null;
     }
 
     protected override void OnFrame()

@@ -19,7 +19,6 @@ public sealed class KeepClearOfAds : SceneScript
 
     [NotCopied] private UiElement? _panel;
     [NotCopied] private IPagedPanel? _pages;
-    [NotCopied] private AdOverlay? _overlay;
 
     protected override void OnCreate()
     {
@@ -37,8 +36,7 @@ public sealed class KeepClearOfAds : SceneScript
         if (panel == null || !panel.IsShown) return;
         var canvas = panel.Canvas;
         if (canvas == null) return;
-        if (!_overlay.Exists()) _overlay = SceneObject.Find(AdOverlay.ObjectName)?.GetComponent<AdOverlay>();
-        var reserved = ScreenLayout.Reserved(_overlay, screen);
+        var reserved = ScreenLayout.Reserved(AdOverlay.Current, screen);
         var fit = ScreenLayout.FitCentred(FullSize, canvas.BaseScaleFor(screen), screen, reserved, MinHeight);
         canvas.ContentScale = fit.Scale;
         panel.Size = new Vector2(FullSize.X, fit.HeightUnits);

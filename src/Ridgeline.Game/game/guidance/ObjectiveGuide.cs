@@ -47,7 +47,6 @@ public sealed class ObjectiveGuide : SceneScript
     [NotCopied] public bool TargetInView;
     [NotCopied] public float ArrowAngle;
     [NotCopied] private int _shownMetres = -1;
-    [NotCopied] private AdOverlay? _overlay;
     [NotCopied] private string _metresText = "";
 
     /// <summary>
@@ -152,8 +151,7 @@ public sealed class ObjectiveGuide : SceneScript
     /// <summary>A mark that would fall under a banner is not drawn there: the compass and minimap still point the way.</summary>
     private void KeepOffAds(Vector2 screen, UiElement? mark, UiElement? label)
     {
-        if (!_overlay.Exists()) _overlay = SceneObject.Find(AdOverlay.ObjectName)?.GetComponent<AdOverlay>();
-        var reserved = ScreenLayout.Reserved(_overlay, screen);
+        var reserved = ScreenLayout.Reserved(AdOverlay.Current, screen);
         if (reserved.Count == 0) return;
         bool covered = (mark != null && ScreenLayout.Overlaps(mark.ComputeRect(screen), reserved))
             || (label != null && ScreenLayout.Overlaps(label.ComputeRect(screen), reserved));

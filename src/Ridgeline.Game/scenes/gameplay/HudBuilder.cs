@@ -100,7 +100,7 @@ internal static class HudBuilder
         // Two columns at the right edge, standing on the ammunition read-out's corner (bottom right, 240×130)
         // and clear of the scope's read-outs, which reach 0.2 of the lens right of the centre and a third of
         // the way out from its middle.
-        const float colA = -40, colB = -200, floor = -140;
+        const float colA = -40, colB = -206, floor = -140;
         var fire = UiKit.Button(touch, "FireButton", "FIRE", UiKit.BottomRight, new Vector2(colA, floor), new Vector2(150, 150), ButtonStyle.Danger, fontSize: UiKit.HeadingSize);
         fire.HoldsInputButton = "F";
         var crouch = UiKit.Button(touch, "CrouchButton", "CROUCH", UiKit.BottomRight, new Vector2(colA, floor - 160), new Vector2(150, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
