@@ -161,7 +161,7 @@ public class SnipingWindowTests : IClassFixture<SnipingShots>
             Assert.True(s.Count(0.5 - lens * 0.36, 0.805, 0.5 - lens * 0.12, 0.85, Amber) > 40, $"no zero read-out in {s.Path}");
             // The arrow sits left of the wind's speed; it points right, so its tip half (right) has more of it than its tail half.
             double unit = s.Height / 720.0;
-            int cx = s.Width / 2 + (int)((720 * 0.2 - 100) * unit), cy = s.Height / 2 - (int)(720 * 0.21 * unit);
+            int cx = s.Width / 2 + (int)((720 * 0.2 - 70) * unit), cy = s.Height / 2 - (int)(720 * 0.21 * unit);
             int half = (int)(15 * unit);
             int tail = CountIn(s, cx - half, cy - half, cx, cy + half), tip = CountIn(s, cx, cy - half, cx + half, cy + half);
             Assert.True(tail + tip > 60, $"no wind arrow at ({cx}, {cy}) in {s.Path}");

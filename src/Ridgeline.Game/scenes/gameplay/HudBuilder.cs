@@ -107,7 +107,8 @@ internal static class HudBuilder
         var zoomStep = UiKit.Button(touch, "ZoomStepButton", "ZOOM", UiKit.BottomRight, new Vector2(-350, -40), new Vector2(100, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         zoomStep.HoldsInputButton = "ZoomCycle";
         ZeroTouchButtons.Build(touch);
-        var spot = UiKit.Button(touch, "SpotButton", "SPOT", UiKit.BottomRight, new Vector2(-470, -40), new Vector2(100, 90), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        // Above the weapon slots, left of the lens.
+        var spot = UiKit.Button(touch, "SpotButton", "SPOT", UiKit.BottomLeft, new Vector2(24, -130), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         spot.HoldsInputButton = Guidance.Spotting.SpotInput;
         var reload = UiKit.Button(touch, "ReloadButton", "RELOAD", UiKit.BottomRight, new Vector2(-210, -150), new Vector2(120, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         reload.HoldsInputButton = "R";

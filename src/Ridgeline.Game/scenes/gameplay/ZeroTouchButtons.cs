@@ -6,7 +6,8 @@ using Ridgeline.Game.Content;
 namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>
-/// The touch buttons that step the zero, beside the zoom step: shown only while a scope with a zero is up.
+/// The touch buttons that step the zero, at the left above the weapon slots and the spot button, clear of the
+/// lens's read-outs: shown only while a scope with a zero is up.
 /// </summary>
 public sealed class ZeroTouchButtons : SceneScript
 {
@@ -22,9 +23,9 @@ public sealed class ZeroTouchButtons : SceneScript
     public static void Build(SceneObject touch)
     {
         var group = new SceneObject("ZeroButtons", touch) { Layer = UiKit.UiLayer };
-        var up = UiKit.Button(group, "ZeroUpButton", "ZERO +", UiKit.BottomRight, new Vector2(-350, -230), new Vector2(100, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        var up = UiKit.Button(group, "ZeroUpButton", "ZERO +", UiKit.BottomLeft, new Vector2(24, -270), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         up.HoldsInputButton = ScopeZero.ZeroUpInput;
-        var down = UiKit.Button(group, "ZeroDownButton", "ZERO −", UiKit.BottomRight, new Vector2(-350, -150), new Vector2(100, 64), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
+        var down = UiKit.Button(group, "ZeroDownButton", "ZERO −", UiKit.BottomLeft, new Vector2(24, -200), new Vector2(138, 56), ButtonStyle.Normal, fontSize: UiKit.SmallSize);
         down.HoldsInputButton = ScopeZero.ZeroDownInput;
         group.SetActive(false);
         touch.AddComponent<ZeroTouchButtons>().Buttons = group;

@@ -148,8 +148,9 @@ public sealed class ScopeReticle : SceneScript
         // Up and to the right: under the play screen's counters, compass and tally, which cover the lens's top,
         // and clear of the big banner's slot at the top left.
         var wind = new Vector2(side * 0.2f, -side * 0.21f);
-        if (Wind.Exists()) Wind!.Offset = wind;
-        if (WindArrow.Exists()) WindArrow!.Offset = wind - new Vector2(100f, 0);
+        // The speed reads on from just right of the arrow, however long it is.
+        if (Wind.Exists()) Wind!.Offset = wind - new Vector2(50f, 0);
+        if (WindArrow.Exists()) WindArrow!.Offset = wind - new Vector2(70f, 0);
         if (BreathBack.Exists()) BreathBack!.Offset = new Vector2(0, side * 0.5f * 0.86f);
     }
 
