@@ -203,6 +203,22 @@ public class SteadyFrameGarbageTests
         AssertNone(last, "scoped play in a gusting wind");
     }
 
+    /// <summary>
+    /// The marks preview while its near soldier's ring fills, one soldier aware and one tagged, with the
+    /// compass and minimap marking them: every frame after the tag makes nothing.
+    /// </summary>
+    [WindowFact]
+    public void Awareness_marks_and_tags_make_no_garbage_as_they_follow_the_soldiers()
+    {
+        const string name = "garbage-marks";
+        var file = Path.Combine(DesktopApp.FolderOf(name), "bytes.txt");
+        File.Delete(file);
+        DesktopApp.Screenshot(name, 300, "--preview", "marks", "--frame-bytes", file);
+        var lines = Read(file);
+        Assert.True(lines.Length >= 300, $"only {lines.Length} frames reported");
+        AssertNone(lines.Where(l => l.Frame >= 90 && l.Frame < 300), "marks");
+    }
+
     private static void CopyTree(string from, string to)
     {
         Directory.CreateDirectory(to);

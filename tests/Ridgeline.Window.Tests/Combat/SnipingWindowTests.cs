@@ -130,10 +130,10 @@ public class SnipingWindowTests : IClassFixture<SnipingShots>
     public void With_realistic_ballistics_the_scope_shows_the_wind_and_the_hold_for_the_range()
     {
         var s = _shots.Realistic;
-        Assert.True(s.Count(0.36, 0.25, 0.48, 0.33, Amber) > 40, $"no wind read-out up left in the lens in {s.Path}");
+        Assert.True(s.Count(0.56, 0.25, 0.68, 0.33, Amber) > 40, $"no wind read-out up right in the lens in {s.Path}");
         Assert.True(s.Count(0.6, 0.81, 0.72, 0.86, Amber) > 20, $"no hold read-out under the range in {s.Path}");
         var simple = _shots.Zooms[1];
-        Assert.True(simple.Count(0.36, 0.25, 0.48, 0.33, Amber) < 5, $"a wind read-out with simple ballistics in {simple.Path}");
+        Assert.True(simple.Count(0.56, 0.25, 0.68, 0.33, Amber) < 5, $"a wind read-out with simple ballistics in {simple.Path}");
     }
 
     /// <summary>
@@ -161,7 +161,7 @@ public class SnipingWindowTests : IClassFixture<SnipingShots>
             Assert.True(s.Count(0.5 - lens * 0.36, 0.805, 0.5 - lens * 0.12, 0.85, Amber) > 40, $"no zero read-out in {s.Path}");
             // The arrow sits left of the wind's speed; it points right, so its tip half (right) has more of it than its tail half.
             double unit = s.Height / 720.0;
-            int cx = s.Width / 2 - (int)((720 * 0.2 + 100) * unit), cy = s.Height / 2 - (int)(720 * 0.21 * unit);
+            int cx = s.Width / 2 + (int)((720 * 0.2 - 70) * unit), cy = s.Height / 2 - (int)(720 * 0.21 * unit);
             int half = (int)(15 * unit);
             int tail = CountIn(s, cx - half, cy - half, cx, cy + half), tip = CountIn(s, cx, cy - half, cx + half, cy + half);
             Assert.True(tail + tip > 60, $"no wind arrow at ({cx}, {cy}) in {s.Path}");

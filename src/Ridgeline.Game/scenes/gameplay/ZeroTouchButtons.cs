@@ -6,7 +6,8 @@ using Ridgeline.Game.Content;
 namespace Ridgeline.Game.Screens.Gameplay;
 
 /// <summary>
-/// The touch buttons that step the zero, beside the zoom step: shown only while a scope with a zero is up.
+/// The touch buttons that step the zero, at the left above the weapon slots and the spot button, clear of the
+/// lens's read-outs: shown only while a scope with a zero is up.
 /// </summary>
 public sealed class ZeroTouchButtons : SceneScript
 {

@@ -60,7 +60,7 @@ public static class ScopeOverlay
         reticle.Range = Readout(root, "Range", TextAlign.Left, readout);
         reticle.Hold = Readout(root, "Hold", TextAlign.Left, readout);
         reticle.Hold.FontSize = UiKit.SmallSize - 2;
-        reticle.Wind = Readout(root, "Wind", TextAlign.Center, readout);
+        reticle.Wind = Readout(root, "Wind", TextAlign.Left, readout);
         reticle.Wind.Enabled = false;
         reticle.Zero = Readout(root, "Zero", TextAlign.Right, readout);
         reticle.Zero.FontSize = UiKit.SmallSize - 2;

@@ -149,10 +149,12 @@ public sealed class ScopeReticle : SceneScript
         if (Range.Exists()) Range!.Offset = new Vector2(side * 0.2f, low);
         if (Hold.Exists()) Hold!.Offset = new Vector2(side * 0.2f, low + 26f);
         if (Zero.Exists()) Zero!.Offset = new Vector2(-side * 0.2f, low + 26f);
-        // Up and to the left, under the play screen's counters, compass and tally, which cover the lens's top.
-        var wind = new Vector2(-side * 0.2f, -side * 0.21f);
-        if (Wind.Exists()) Wind!.Offset = wind;
-        if (WindArrow.Exists()) WindArrow!.Offset = wind - new Vector2(100f, 0);
+        // Up and to the right: under the play screen's counters, compass and tally, which cover the lens's top,
+        // and clear of the big banner's slot at the top left.
+        var wind = new Vector2(side * 0.2f, -side * 0.21f);
+        // The speed reads on from just right of the arrow, however long it is.
+        if (Wind.Exists()) Wind!.Offset = wind - new Vector2(50f, 0);
+        if (WindArrow.Exists()) WindArrow!.Offset = wind - new Vector2(70f, 0);
         if (BreathBack.Exists()) BreathBack!.Offset = new Vector2(0, side * 0.5f * 0.86f);
     }
 
