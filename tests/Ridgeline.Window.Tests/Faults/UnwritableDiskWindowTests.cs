@@ -66,7 +66,7 @@ public class UnwritableDiskWindowTests
             if (disk != Disk.FileInPlace)
             {
                 // The progress was read from the file that could not be written...
-                Assert.Contains("Saved progress: \"CurrentMission\" was 12, outside 0..9; set to 9", log);
+                Assert.Contains("Saved progress: \"CurrentMission\" was 12, outside 0..9; read as 9", log);
                 Assert.DoesNotContain("unreadable", log);
                 // ... said once that it cannot be saved, however many frames tried ...
                 Assert.Equal(1, Count(log, "Preferences could not be written"));

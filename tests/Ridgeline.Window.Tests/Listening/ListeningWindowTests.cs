@@ -228,7 +228,10 @@ public class ListeningWindowTests
             click RestartButton 10
             wait 1
             """;
-        var script = "scene Game_Play 30\n" + string.Concat(Enumerable.Repeat(round + "\n", 6));
+        // The first play shows the instructions, which the back key would close rather than pause: read them first.
+        var first = round.Replace("wait 1\ntap F", "wait 1\nclick InstructionPanelButton 3\nwait 1.5\ntap F");
+        Assert.NotEqual(round, first);
+        var script = "scene Game_Play 30\n" + first + "\n" + string.Concat(Enumerable.Repeat(round + "\n", 5));
         var drive = Path.Combine(DesktopApp.FreshFolder("listen-restarts-steps"), "steps.txt");
         File.WriteAllText(drive, script);
         var l = Listen("listen-restarts", new[] { "--offline", "--scene", "Game_Play", "--drive", drive });
