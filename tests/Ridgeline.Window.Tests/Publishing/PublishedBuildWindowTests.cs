@@ -23,6 +23,13 @@ public class PublishedBuildWindowTests
             "-o", output, "--artifacts-path", Path.Combine(folder, "artifacts"), "--nologo" }, null, TimeSpan.FromMinutes(8));
         Assert.True(publish.Code == 0, $"dotnet publish failed:\n{AppRun.TailOf(publish.Output)}");
 
+        // What a player unpacks: the game as one native executable carrying its own runtime (no assemblies,
+        // no runtime configuration that asks for an installed .NET, no debug files), raylib, and the data.
+        var top = Directory.GetFileSystemEntries(output).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "Ridgeline", "data", "fonts", "icons", "libraylib.so", "ridgeline.desktop" }, top);
+        Assert.Empty(Directory.GetFiles(output, "*.dll", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(output, "*.pdb", SearchOption.AllDirectories));
+
         var installed = Path.Combine(folder, "Games and such", "Ridgeline 1");
         Directory.CreateDirectory(Path.GetDirectoryName(installed)!);
         Directory.Move(output, installed);
