@@ -33,11 +33,12 @@ public sealed class AudioSource : SceneScript
 
     /// <summary>One-shot clips asked for since the device last looked; it empties the list.</summary>
     [NotCopied]
-    public readonly List<(AudioClip Clip, float Volume, SoundGroup Group)> OneShots = new();
+    // Sized up front: growing either list put garbage into the frame of a source's first shots.
+    public readonly List<(AudioClip Clip, float Volume, SoundGroup Group)> OneShots = new(8);
 
     /// <summary>Every clip this source was asked to play, in order; tests read it.</summary>
     [NotCopied]
-    public readonly List<string> PlayRequests = new();
+    public readonly List<string> PlayRequests = new(64);
 
     private void RecordRequest(AudioClip clip) => RecordRequest(clip, Group, Volume);
 

@@ -20,11 +20,18 @@ public sealed class DelayedCalls
     }
 
     private readonly Clock _clock;
-    private readonly List<Entry> _entries = new();
-    private readonly Stack<Entry> _free = new();
+    // Made up front for a busy level (every patrol turning and walking on its own timer), so that a call
+    // scheduled in play never makes its record or grows the lists.
+    private const int ReadyEntries = 128;
+    private readonly List<Entry> _entries = new(ReadyEntries * 2);
+    private readonly Stack<Entry> _free = new(ReadyEntries * 2);
     private int _pending;
 
-    internal DelayedCalls(Clock clock) => _clock = clock;
+    internal DelayedCalls(Clock clock)
+    {
+        _clock = clock;
+        for (int i = 0; i < ReadyEntries; i++) _free.Push(new Entry());
+    }
 
     public int PendingCount => _pending;
 
