@@ -32,8 +32,8 @@ public sealed class AudioSource : SceneScript
     public int StopVersion;
 
     /// <summary>One-shot clips asked for since the device last looked; it empties the list.</summary>
-    [NotCopied]
     // Sized up front: growing either list put garbage into the frame of a source's first shots.
+    [NotCopied]
     public readonly List<(AudioClip Clip, float Volume, SoundGroup Group)> OneShots = new(8);
 
     /// <summary>Every clip this source was asked to play, in order; tests read it.</summary>
