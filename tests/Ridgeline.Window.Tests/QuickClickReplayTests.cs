@@ -18,6 +18,8 @@ public class QuickClickReplayTests
     [InlineData("__D_", "pr|||", "_DD_")]        // raylib's events came a frame later: one press, not two
     [InlineData("_____", "prpr||||", "_D_D_")]   // two taps in one frame: two clicks, a frame up between
     [InlineData("_DD____", "p||r|pr|||", "_DD_D__")] // a held click raylib showed, then a tap it did not
+    [InlineData("_DDDDDD_", "p||rp|||r|", "_DD_DDD_")] // a release and the next press in one frame: raylib stayed down, the game sees both
+    [InlineData("_DD_DD_", "p|rp||r||", "_D__DD_")]   // the same, with raylib's own release a frame late: still one press each
     public void A_button_reads_each_click_once(string real, string raw, string expected)
     {
         var replay = new QuickClickReplay();
