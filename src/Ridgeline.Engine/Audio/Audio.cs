@@ -12,11 +12,12 @@ public static class Audio
     public const float DefaultMaxDistance = 400f;
 
     /// <summary>Plays a clip once at a world point, panned by its direction and fading with distance from the listener.</summary>
-    public static void PlayAt(AudioClip? clip, Vector3 position, float volume = 1f, float nearDistance = DefaultNearDistance)
+    public static void PlayAt(AudioClip? clip, Vector3 position, float volume = 1f, float nearDistance = DefaultNearDistance,
+        float maxDistance = DefaultMaxDistance)
     {
         if (clip == null) return;
         var sound = EngineRuntime.Current.Sound;
-        sound.WorldOneShots.Add(new WorldOneShot(clip, position, volume, nearDistance));
+        sound.WorldOneShots.Add(new WorldOneShot(clip, position, volume, nearDistance, maxDistance));
         sound.Record(clip, SoundGroup.Effects, position, spatial: true, volume);
     }
 
@@ -31,7 +32,7 @@ public static class Audio
 }
 
 /// <summary>A one-shot at a point of the world, waiting for the audio device.</summary>
-public readonly record struct WorldOneShot(AudioClip Clip, Vector3 Position, float Volume, float NearDistance);
+public readonly record struct WorldOneShot(AudioClip Clip, Vector3 Position, float Volume, float NearDistance, float MaxDistance);
 
 /// <summary>A sound the game asked for: what, on which bus, and where (when it is placed in the world).</summary>
 public readonly record struct SoundRequest(int Frame, string Clip, SoundGroup Group, Vector3 Position, bool Spatial, float Volume);

@@ -96,7 +96,7 @@ public static class SoundMix
 
     /// <summary>A one-shot at a point of the world, heard from <paramref name="ear"/>.</summary>
     public static VoiceMix Voice(SoundState state, in WorldOneShot shot, Vector3 ear, Vector3 right, float timeScale) =>
-        Voice(state, SoundGroup.Effects, shot.Volume, 1f, 1f, shot.Position, shot.NearDistance, Audio.DefaultMaxDistance, ear, right, timeScale);
+        Voice(state, SoundGroup.Effects, shot.Volume, 1f, 1f, shot.Position, shot.NearDistance, shot.MaxDistance, ear, right, timeScale);
 
     /// <summary>A level as decibels against full scale (0 is silence's floor at -120).</summary>
     public static float Decibels(float level) => level <= 1e-6f ? -120f : 20f * MathF.Log10(level);

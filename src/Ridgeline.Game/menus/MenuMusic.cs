@@ -6,7 +6,8 @@ namespace Ridgeline.Game.Menus;
 /// <summary>Keeps the menus' music bed playing while its screen is up; a screen without one (play) lets it end.</summary>
 public sealed class MenuMusic : SceneScript
 {
-    public float Volume = 0.8f;
+    // Quiet: a bed under the menus that every click stands out of.
+    public float Volume = 0.45f;
 
     protected override void OnEnable() => Claim();
 

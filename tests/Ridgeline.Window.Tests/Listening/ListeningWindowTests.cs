@@ -19,11 +19,13 @@ public sealed class ListeningTheoryAttribute : TheoryAttribute
 /// <summary>What one listened run left: the recording, the game's own record of what it played, and the run.</summary>
 public sealed record Listened(Recording Heard, IReadOnlyList<AudioLogEntry> Played, AppRun Run)
 {
-    /// <summary>Recording seconds minus the game's seconds, from a sound found in both (the recording loses its first second or so).</summary>
+    /// <summary>Recording seconds minus the game's seconds, from a loud sound found in both.</summary>
     public double OffsetFrom(AudioLogEntry anchor)
     {
-        // The stream opens late by up to about 2 s: the anchor is heard somewhat before its own time, never after.
-        double found = Heard.FirstNearLoudest(1.0, anchor.Seconds - 2.5, anchor.Seconds + 0.3);
+        // The recorder starts before the game (its start-up puts the game's clock seconds behind), and the
+        // stream can lose up to about 2 s as it opens: the anchor is the first sound near the loudest within
+        // a few seconds either way.
+        double found = Heard.FirstNearLoudest(1.0, anchor.Seconds - 3, anchor.Seconds + 4);
         Assert.False(double.IsNaN(found), $"nothing heard near {anchor}");
         return found - anchor.Seconds;
     }
@@ -135,6 +137,7 @@ public class ListeningWindowTests
         var pause = First(played, p => p.Bus == "Interface", steps[^1].Seconds, "pause click");
 
         double offset = l.OffsetFrom(shot);
+        _out.WriteLine($"heard {offset:+0.000;-0.000} s from the game's clock");
         var rows = new List<string> { "event | sound | heard (rise over what came before, dB) | peak dBFS" };
         void Heard(string what, AudioLogEntry e, double minimumRise)
         {

@@ -86,7 +86,12 @@ public sealed class PulseRecorder : IDisposable
     public void Dispose()
     {
         StopRecorder();
-        if (_daemonPid > 0) Tool("kill", "-TERM", _daemonPid.ToString());
+        if (_daemonPid > 0)
+        {
+            Tool("kill", "-TERM", _daemonPid.ToString());
+            // It removes its socket and pid file on the way out; the folder goes once it has.
+            for (int i = 0; i < ReadyTries && Directory.Exists("/proc/" + _daemonPid); i++) Thread.Sleep(100);
+        }
         _daemonPid = 0;
         try
         {

@@ -18,8 +18,11 @@ public sealed class FootstepSounds : SceneScript
     public float RunVolume = 0.85f;
     public float CrouchVolume = 0.22f;
 
-    /// <summary>Steps are heard at full within this many metres.</summary>
+    /// <summary>Steps are heard at full within this many metres, and not at all beyond <see cref="MaxDistance"/>.</summary>
     public float NearDistance = 3f;
+
+    /// <summary>Far soldiers' steps would only take voices from near ones.</summary>
+    public float MaxDistance = 60f;
 
     [NotCopied] private float _stride;
     [NotCopied] private Vector3 _last;
@@ -57,7 +60,7 @@ public sealed class FootstepSounds : SceneScript
         _stride -= length;
         if (_stride > length) _stride = 0f;
         float volume = motor.IsCrouching ? CrouchVolume : motor.IsRunning ? RunVolume : WalkVolume;
-        Audio.PlayAt(Ground(here) == Surface.Soft ? GameSounds.Footstep : GameSounds.FootstepHard, here, volume, NearDistance);
+        Audio.PlayAt(Ground(here) == Surface.Soft ? GameSounds.Footstep : GameSounds.FootstepHard, here, volume, NearDistance, MaxDistance);
         Steps++;
     }
 
