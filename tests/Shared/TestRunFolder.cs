@@ -36,22 +36,26 @@ internal static class TestRunFolder
         if (keep) Console.WriteLine("Test files are kept in " + Root);
         else
         {
-            RemoveOnceEnded(Root);
+            RemoveOnceEnded(Root, system);
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(Root);
         }
     }
 
     // The inner shell is left to the system when the outer one ends at once, so killing the test process and
-    // its children does not reach it; it holds none of the test process's output open.
-    private static void RemoveOnceEnded(string root)
+    // its children does not reach it; it holds none of the test process's output open. A test process that
+    // is killed also leaves the runtime's own debugger pipes and diagnostic socket, named after its process,
+    // in the system's temp folder, where they were made before this folder was: those go too.
+    private static void RemoveOnceEnded(string root, string system)
     {
         if (OperatingSystem.IsWindows()) return;
         var info = new System.Diagnostics.ProcessStartInfo("/bin/sh") { UseShellExecute = false };
         info.ArgumentList.Add("-c");
-        info.ArgumentList.Add("( exec </dev/null >/dev/null 2>&1; while kill -0 \"$1\"; do sleep 0.5; done; rm -rf -- \"$2\" ) &");
+        info.ArgumentList.Add("( exec </dev/null >/dev/null 2>&1; while kill -0 \"$1\"; do sleep 0.5; done; "
+            + "rm -rf -- \"$2\"; rm -f -- \"$3\"/clr-debug-pipe-\"$1\"-* \"$3\"/dotnet-diagnostic-\"$1\"-* ) &");
         info.ArgumentList.Add("sh");
         info.ArgumentList.Add(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.ArgumentList.Add(root);
+        info.ArgumentList.Add(system.TrimEnd('/'));
         try
         {
             using var starter = System.Diagnostics.Process.Start(info);
