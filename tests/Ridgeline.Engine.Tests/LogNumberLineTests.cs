@@ -60,4 +60,38 @@ public class LogNumberLineTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>
+    /// The first lines of a run are written in play too (the scope's "Scope lowered" was the seventeenth of a
+    /// game's log): keeping them never grows what holds them.
+    /// </summary>
+    [Fact]
+    public void The_first_lines_a_log_keeps_make_no_garbage()
+    {
+        var log = new EngineLog { WriteToConsole = false };
+        // The first line asks for the frame, which may be the first to meet the engine's statics in this process.
+        log.Write(LogLevel.Info, "Scope raised", null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) log.Write(LogLevel.Info, "Scope lowered", null);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.Equal(300, log.Count("Scope lowered"));
+    }
+
+    /// <summary>A full log drops its oldest lines, and a smaller capacity keeps the newest.</summary>
+    [Fact]
+    public void A_full_log_keeps_its_newest_lines_in_order()
+    {
+        var log = new EngineLog { WriteToConsole = false, Capacity = 3 };
+        for (int i = 0; i < 5; i++) log.Write(LogLevel.Info, "line " + i, null);
+        Assert.Equal(new[] { "line 2", "line 3", "line 4" }, log.Entries.Select(e => e.Message));
+        log.Capacity = 2;
+        Assert.Equal(new[] { "line 3", "line 4" }, log.Entries.Select(e => e.Message));
+        log.Write(LogLevel.Info, "line 5", null);
+        Assert.Equal(new[] { "line 4", "line 5" }, log.Entries.Select(e => e.Message));
+        Assert.False(log.Contains("line 3"));
+        log.Capacity = 0;
+        log.Write(LogLevel.Info, "line 6", null);
+        Assert.Empty(log.Entries);
+    }
 }

@@ -111,9 +111,7 @@ public class SteadyFrameGarbageTests
     /// played on from the main menu's Continue, through the scope: looking, stepping the zoom, turning, and
     /// after the scope is put away.
     /// </summary>
-    [WindowFact(Skip = "The rail yard through the scope still allocates in a few frames: the scope's first showing "
-        + "(its overlay's scripts start, about 2.5 KB), text elements drawn for the first time (144 B each), the first "
-        + "wreck met by the renderer (about 4 KB); the headless play-garbage 8 bench lists what play itself still makes")]
+    [WindowFact]
     public void The_busiest_level_through_the_scope_makes_no_garbage()
     {
         const string name = "garbage-level8-scope";

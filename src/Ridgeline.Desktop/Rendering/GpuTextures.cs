@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgeline.Engine;
 
@@ -6,7 +8,9 @@ namespace Ridgeline.Desktop.Rendering;
 /// <summary>Engine textures and render targets in GPU memory, uploaded on first use and again after a change.</summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
-    private sealed class Entry
+    // A value, so that uploading a texture the first time it is drawn (the scope's lens when the scope first
+    // goes up) or again after a sweep makes no garbage.
+    private struct Entry
     {
         public Texture2D Gpu;
         public int Version;
@@ -16,7 +20,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>The renderer's frame number; entries unused for a while are freed by <see cref="Sweep"/>.</summary>
     public long Frame { get; set; }
 
-    private readonly Dictionary<Texture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    // Room for every texture a level draws, so a first upload in play never grows it.
+    private readonly Dictionary<Texture, Entry> _textures = new(256, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _idle = new();
 
@@ -32,7 +37,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     public Texture2D Get(Texture? texture)
     {
         if (texture == null) return White;
-        if (_textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = Frame;
             if (e.Version != texture.Version)

@@ -14,6 +14,18 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _idle = new();
 
+    // A mesh first drawn in play (a wreck's pieces, a blast's smoke), or again after a sweep, takes one of these:
+    // a new one each time was garbage in that frame.
+    private const int EntriesMade = 256;
+    private readonly Stack<Entry> _free = MakeEntries();
+
+    private static Stack<Entry> MakeEntries()
+    {
+        var free = new Stack<Entry>(EntriesMade);
+        for (int i = 0; i < EntriesMade; i++) free.Push(new Entry());
+        return free;
+    }
+
     public long Frame { get; set; }
     public int Uploads { get; private set; }
 
@@ -21,7 +33,7 @@ internal sealed class MeshCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {
-            e = new Entry();
+            e = _free.Count > 0 ? _free.Pop() : new Entry();
             _meshes[mesh] = e;
         }
         e.LastUsed = Frame;
@@ -41,8 +53,12 @@ internal sealed class MeshCache : IDisposable
         foreach (var (mesh, e) in _meshes) if (Frame - e.LastUsed > idleFrames) _idle.Add(mesh);
         foreach (var mesh in _idle)
         {
-            _meshes[mesh].Gpu.Dispose();
+            var e = _meshes[mesh];
+            e.Gpu.Dispose();
+            // Uploaded afresh by whichever mesh takes it next.
+            e.Gpu.SourceVersion = -1;
             _meshes.Remove(mesh);
+            if (_free.Count < EntriesMade) _free.Push(e);
         }
         _idle.Clear();
     }

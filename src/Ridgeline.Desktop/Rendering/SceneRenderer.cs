@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
@@ -21,9 +22,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RMaterial _material;
     private readonly List<Camera> _cameras = new();
     private readonly List<ImageEffect> _effects = new();
-    private readonly List<(StaticBatcher.State State, MeshRenderer Renderer, float Distance)> _transparent = new();
-    private readonly List<(SceneScript Item, float Distance)> _billboards = new();
-    private readonly List<(int First, int Count)> _runs = new();
+    // Room for a busy view from the start: the first blended or billboard draws of a run (a blast's smoke) grew them in play.
+    private readonly List<(StaticBatcher.State State, MeshRenderer Renderer, float Distance)> _transparent = new(256);
+    private readonly List<(SceneScript Item, float Distance)> _billboards = new(256);
+    private readonly List<(int First, int Count)> _runs = new(256);
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyGround;
     private long _frame;
     private DrawRecording.View? _recordingView;
@@ -60,6 +62,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
         _post = new PostEffects();
+        // The native calls are bound the first time each one runs, and binding one makes a little garbage: the light
+        // pass over a batch's members was first drawn in play (a blast's light on the yard). Bound here instead.
+        BindNativeCalls();
+    }
+
+    private static void BindNativeCalls()
+    {
+        foreach (var call in typeof(Rlgl).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if ((call.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) == 0) continue;
+            try
+            {
+                Marshal.Prelink(call);
+            }
+            catch (EntryPointNotFoundException)
+            {
+                // The bindings name a few calls this build of the native library leaves out; nothing here uses them.
+            }
+        }
     }
 
     public MeshCache Meshes { get; }
@@ -116,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        if (!ReferenceEquals(runtime.ActiveScene, _preparedScene)) Prepare(runtime.ActiveScene);
         Batcher.Update(_registry.Renderers, Meshes, _frame);
 
         _cameras.Clear();
@@ -142,6 +164,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Meshes.Sweep(600);
             Textures.Sweep(600);
         }
+    }
+
+    // Made with the renderer: a lambda's delegate (or a static field's) is made the first time its line runs, and
+    // the first blended draw of a run came in play.
+    private readonly Comparison<(StaticBatcher.State State, MeshRenderer Renderer, float Distance)> FarthestBlendedFirst =
+        static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Comparison<(SceneScript Item, float Distance)> FarthestBillboardFirst =
+        static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private Scene? _preparedScene;
+    private readonly List<MeshRenderer> _sceneRenderers = new();
+
+    /// <summary>
+    /// Uploads the meshes of every renderer of a new scene, switched on or not, and keeps a batching state ready
+    /// for each one switched off: a blast's or a wreck's kept copy is first drawn in the frame it is thrown, and
+    /// what its first draw made was garbage in that frame.
+    /// </summary>
+    private void Prepare(Scene scene)
+    {
+        _preparedScene = scene;
+        scene.CollectScripts(_sceneRenderers);
+        int waiting = 0;
+        foreach (var r in _sceneRenderers)
+        {
+            if (r.Mesh is { Indices.Length: >= 3 } mesh) Meshes.Get(mesh);
+            if (r.FarMesh is { Indices.Length: >= 3 } far) Meshes.Get(far);
+            if (!r.IsActiveAndEnabled) waiting++;
+        }
+        Batcher.Reserve(waiting);
+        _sceneRenderers.Clear();
     }
 
     private bool FirstWindowCameraPaintsAll()
@@ -397,7 +449,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(FarthestBlendedFirst);
             Rlgl.DisableDepthMask();
             foreach (var t in _transparent) DrawSingle(t.State);
             Rlgl.DrawRenderBatchActive();
@@ -524,7 +576,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _billboards.Add((b, Vector3.DistanceSquared(camPos, b.Transform.Position + b.Offset)));
         }
         if (_billboards.Count == 0) return;
-        _billboards.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _billboards.Sort(FarthestBillboardFirst);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

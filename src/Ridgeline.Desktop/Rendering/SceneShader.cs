@@ -50,7 +50,8 @@ internal sealed class SceneShader : IDisposable
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
     private readonly Vector4[] _pointRects = new Vector4[MaxPointLights];
-    private readonly List<(Light Light, float Distance)> _candidates = new();
+    // Room for the lights of a busy view from the start: the first ones in sight (a blast's) grew it in play.
+    private readonly List<(Light Light, float Distance)> _candidates = new(64);
     private bool _fogEnabled;
     private bool _pointLightsOn;
     private int _pointCount;

@@ -43,6 +43,33 @@ internal sealed class StaticBatcher : IDisposable
         public Batch? Batch;
         public BatchKey? Wanted;
         public bool Drawable;
+
+        /// <summary>Back to the state of a renderer never seen, for the next renderer to use.</summary>
+        public State Cleared()
+        {
+            TransformVersion = int.MinValue;
+            Mesh = null;
+            MeshVersion = int.MinValue;
+            FarMesh = null;
+            FarMeshVersion = int.MinValue;
+            FarDistance = 0f;
+            Material = null;
+            Shader = "";
+            Color = default;
+            Texture = null;
+            Transparent = false;
+            Emission = default;
+            Layer = 0;
+            World = default;
+            Min = Max = default;
+            StableFrames = 0;
+            Changes = -1;
+            SeenFrame = 0;
+            Batch = null;
+            Wanted = null;
+            Drawable = false;
+            return this;
+        }
     }
 
     internal sealed class Batch : IDisposable
@@ -84,6 +111,30 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     private readonly Dictionary<MeshRenderer, State> _states = new(ReferenceEqualityComparer.Instance);
+
+    // A renderer first seen in play (a kept wreck's pieces thrown by a blast) takes one of these, and one that
+    // leaves gives its back: a new one each time was garbage in that frame.
+    private const int StatesMade = 256;
+    private readonly Stack<State> _freeStates = MakeStates();
+
+    private int _keepFree = StatesMade;
+
+    /// <summary>
+    /// Makes sure <paramref name="count"/> renderers can first show up without a state being made: the scene's
+    /// switched-off ones (kept copies of blasts and wrecks) are only seen once they come on in play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _keepFree = Math.Max(StatesMade, count);
+        while (_freeStates.Count < count) _freeStates.Push(new State());
+    }
+
+    private static Stack<State> MakeStates()
+    {
+        var free = new Stack<State>(StatesMade);
+        for (int i = 0; i < StatesMade; i++) free.Push(new State());
+        return free;
+    }
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly Dictionary<BatchKey, List<State>> _wanted = new();
     private readonly List<MeshRenderer> _gone = new();
@@ -107,7 +158,7 @@ internal sealed class StaticBatcher : IDisposable
             var r = renderers[i];
             if (!_states.TryGetValue(r, out var s))
             {
-                s = new State();
+                s = _freeStates.Count > 0 ? _freeStates.Pop() : new State();
                 _states[r] = s;
             }
             s.SeenFrame = frame;
@@ -133,7 +184,11 @@ internal sealed class StaticBatcher : IDisposable
             _gone.Add(r);
             if (s.Batch != null) s.Batch.Dirty = true;
         }
-        foreach (var r in _gone) _states.Remove(r);
+        foreach (var r in _gone)
+        {
+            // Out of its batch once the dirty batches are rebuilt below, before anything can hand it out again.
+            if (_states.Remove(r, out var left) && _freeStates.Count < _keepFree) _freeStates.Push(left.Cleared());
+        }
 
         foreach (var s in _states.Values)
         {

@@ -29,6 +29,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Render(Scene scene, Vector2 screen)
     {
+        PrepareTexts(scene);
         UiSystem.CollectDrawOrder(scene, _order);
         if (_order.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -179,7 +180,8 @@ internal sealed class UiRenderer : IDisposable
         Span<float> angles = stackalloc float[6];
         int n = 0;
         angles[n++] = 0;
-        foreach (var a in new[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner })
+        Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner };
+        foreach (var a in corners)
         {
             if (a < end) angles[n++] = a;
         }
@@ -202,11 +204,13 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Span<Vector2> triangle = stackalloc Vector2[3];
         for (int i = 0; i + 1 < n; i++)
         {
-            var p0 = Edge(angles[i]);
-            var p1 = Edge(angles[i + 1]);
-            foreach (var p in new[] { center, p1, p0 })
+            triangle[0] = center;
+            triangle[1] = Edge(angles[i + 1]);
+            triangle[2] = Edge(angles[i]);
+            foreach (var p in triangle)
             {
                 var uv = Uv(p);
                 Rlgl.TexCoord2f(uv.X, uv.Y);
@@ -305,7 +309,30 @@ internal sealed class UiRenderer : IDisposable
         public float FittedSize;
         public float MaxWidth;
         public float MaxHeight;
-        public readonly List<string> Lines = new();
+        // Most texts are one line: room for it from the start, so their first split makes nothing.
+        public readonly List<string> Lines = new(1);
+    }
+
+    private Scene? _preparedScene;
+    private int _preparedObjects = -1;
+    private readonly List<UiText> _texts = new();
+
+    /// <summary>
+    /// Makes the lines' place of every text of the scene, shown or not, when the scene is new or has gained
+    /// objects: made at the first draw instead, a text first shown in play (the scope's read-outs, the
+    /// compass's points once the scope is down) put it into that frame.
+    /// </summary>
+    private void PrepareTexts(Scene scene)
+    {
+        if (ReferenceEquals(scene, _preparedScene) && scene.Objects.Count == _preparedObjects) return;
+        _preparedScene = scene;
+        _preparedObjects = scene.Objects.Count;
+        scene.CollectScripts(_texts);
+        foreach (var t in _texts)
+        {
+            if (!_lineCache.TryGetValue(t, out _)) _lineCache.Add(t, new CachedLines());
+        }
+        _texts.Clear();
     }
 
     // Weak keys: an element that leaves with its scene takes its lines with it.

@@ -41,6 +41,10 @@ public sealed class Lifecycle
         var batch = new List<SceneScript>();
         foreach (var root in roots) CollectActive(root, batch);
         batch.Sort(SceneScript.RunOrder);
+        // A part of the scene switched on in play (the scope's picture, a dialog) holds no more scripts than the
+        // scene has now; a batch that grew to take it would be garbage in that frame.
+        if (_batches.Count == 0) _batches.Add(new List<SceneScript>(scene.Scripts.Count));
+        else _batches[0].EnsureCapacity(scene.Scripts.Count);
         foreach (var s in batch) Activate(s);
     }
 

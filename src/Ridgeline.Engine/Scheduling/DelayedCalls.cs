@@ -19,18 +19,20 @@ public sealed class DelayedCalls
         public bool Cancelled;
     }
 
+    // A busy level keeps a call in flight for every patrolling soldier; an entry is free again only once the
+    // frame's calls have run, so a call that schedules the next one needs another. Made at the start, a frame of
+    // play never makes an entry or grows the lists that hold them.
+    private const int EntriesMade = 256;
+
     private readonly Clock _clock;
-    // Made up front for a busy level (every patrol turning and walking on its own timer), so that a call
-    // scheduled in play never makes its record or grows the lists.
-    private const int ReadyEntries = 128;
-    private readonly List<Entry> _entries = new(ReadyEntries * 2);
-    private readonly Stack<Entry> _free = new(ReadyEntries * 2);
+    private readonly List<Entry> _entries = new(EntriesMade);
+    private readonly Stack<Entry> _free = new(EntriesMade);
     private int _pending;
 
     internal DelayedCalls(Clock clock)
     {
         _clock = clock;
-        for (int i = 0; i < ReadyEntries; i++) _free.Push(new Entry());
+        for (int i = 0; i < EntriesMade; i++) _free.Push(new Entry());
     }
 
     public int PendingCount => _pending;

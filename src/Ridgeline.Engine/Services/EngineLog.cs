@@ -64,15 +64,51 @@ public readonly struct LogEntry
 public sealed class EngineLog
 {
     private readonly object _gate = new();
-    // A queue, so that a full log drops its oldest line in constant time (a list shifted all 20,000 on every line).
-    private readonly Queue<LogEntry> _entries = new();
+    // A ring, so that a full log drops its oldest line in constant time (a list shifted all 20,000 on every line),
+    // made at its full size: a queue doubled its array as the log filled, and the lines that tipped it over
+    // ("Scope lowered") were written in frames of play.
+    private LogEntry[] _ring = new LogEntry[DefaultCapacity];
+    private int _first;
+    private int _kept;
+    private const int DefaultCapacity = 20000;
     private StreamWriter? _file;
     private bool _unflushed;
 
     public bool WriteToConsole { get; set; } = true;
 
     /// <summary>How many entries are kept in memory; older ones drop off.</summary>
-    public int Capacity { get; set; } = 20000;
+    public int Capacity
+    {
+        get => _ring.Length;
+        set
+        {
+            lock (_gate)
+            {
+                var ring = new LogEntry[Math.Max(value, 0)];
+                int keep = Math.Min(_kept, ring.Length);
+                for (int i = 0; i < keep; i++) ring[i] = At(_kept - keep + i);
+                _ring = ring;
+                _first = 0;
+                _kept = keep;
+            }
+        }
+    }
+
+    /// <summary>The kept line <paramref name="i"/>, oldest first.</summary>
+    private LogEntry At(int i) => _ring[(_first + i) % _ring.Length];
+
+    private void Keep(LogEntry entry)
+    {
+        if (_ring.Length == 0) return;
+        if (_kept < _ring.Length)
+        {
+            _ring[(_first + _kept) % _ring.Length] = entry;
+            _kept++;
+            return;
+        }
+        _ring[_first] = entry;
+        _first = (_first + 1) % _ring.Length;
+    }
 
     public event Action<LogEntry>? Written;
 
@@ -101,7 +137,12 @@ public sealed class EngineLog
     {
         get
         {
-            lock (_gate) return _entries.ToArray();
+            lock (_gate)
+            {
+                var entries = new LogEntry[_kept];
+                for (int i = 0; i < _kept; i++) entries[i] = At(i);
+                return entries;
+            }
         }
     }
 
@@ -109,7 +150,7 @@ public sealed class EngineLog
     {
         lock (_gate)
         {
-            foreach (var e in _entries) if (e.Reads(message)) return true;
+            for (int i = 0; i < _kept; i++) if (At(i).Reads(message)) return true;
         }
         return false;
     }
@@ -119,7 +160,7 @@ public sealed class EngineLog
         int n = 0;
         lock (_gate)
         {
-            foreach (var e in _entries) if (e.Reads(message)) n++;
+            for (int i = 0; i < _kept; i++) if (At(i).Reads(message)) n++;
         }
         return n;
     }
@@ -149,8 +190,7 @@ public sealed class EngineLog
     {
         lock (_gate)
         {
-            _entries.Enqueue(entry);
-            while (_entries.Count > Math.Max(Capacity, 0)) _entries.Dequeue();
+            Keep(entry);
             if (WriteToConsole)
             {
                 var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;

@@ -71,6 +71,10 @@ public sealed partial class UiSystem : EngineSystem
         var canvases = t_canvases ??= new List<Canvas>();
         canvases.Clear();
         var all = scene.Canvases;
+        // Every shown element is one of the scene's scripts: lists that hold them all grow only when the scene
+        // gains scripts, not in the frame a part of the interface is switched on (the scope's picture).
+        into.EnsureCapacity(scene.Scripts.Count);
+        canvases.EnsureCapacity(all.Count);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i].Live) canvases.Add(all[i]);

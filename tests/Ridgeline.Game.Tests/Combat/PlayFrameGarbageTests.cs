@@ -54,4 +54,48 @@ public class PlayFrameGarbageTests
         Assert.True(GameTime.Scale > 0f, "play stopped during the stretch");
         Assert.True(allocating == 0, $"{allocating} of {frames} frames allocated, {bytes} bytes in all");
     }
+
+    /// <summary>
+    /// The first time the scope goes up on the rail yard, and when it comes down again: no frame makes
+    /// anything, the ones that switch the scope's picture on and off and turning through the lens included.
+    /// </summary>
+    [Fact]
+    public void Raising_turning_and_lowering_the_scope_makes_no_garbage()
+    {
+        using var run = new LevelRun(8);
+        run.PressPlay();
+        var runner = run.Runner;
+        if (runner.FindShownButton("InstructionPanelButton") != null) runner.Click("InstructionPanelButton");
+        // Play settles first: the first frames of a level fill its working sets.
+        runner.Step(120);
+        Assert.True(GameTime.Scale > 0f, "play had not begun");
+
+        var scope = ThirdPersonCameraOf(run);
+        runner.Tap("Z");
+        var up = Measure(runner, 60);
+        Assert.True(scope.ISSZooom, "the scope did not go up");
+        runner.SetAxis("MX", 0.3f);
+        var turning = Measure(runner, 120);
+        runner.SetAxis("MX", 0f);
+        runner.Tap("Z");
+        var down = Measure(runner, 120);
+        Assert.False(scope.ISSZooom, "the scope did not come down");
+        Assert.True(up == "" && turning == "" && down == "", $"scope up: [{up}] turning: [{turning}] down: [{down}]");
+    }
+
+    private static ThirdPersonCamera ThirdPersonCameraOf(LevelRun run) =>
+        SceneObject.FindObjectsOfType<ThirdPersonCamera>().Single(c => c.SceneObject.ActiveInHierarchy);
+
+    /// <summary>The frames among the next <paramref name="frames"/> that allocated, by number and bytes; empty when none did.</summary>
+    private static string Measure(Ridgeline.Engine.Headless.HeadlessRunner runner, int frames)
+    {
+        var made = new long[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runner.Step();
+            made[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return string.Join(", ", made.Select((b, i) => (b, i)).Where(f => f.b > 0).Select(f => $"+{f.i + 1}: {f.b} B"));
+    }
 }

@@ -8,7 +8,9 @@ internal sealed class BodyState
     public BodyState(RigidBody body) => Body = body;
 
     public readonly RigidBody Body;
-    public readonly List<ColliderProxy> Colliders = new();
+    // Room for a body's usual few colliders from the start: they are gathered again whenever the bodies change, and
+    // the first gathering of a body made before play (a kept wreck's pieces) fell in the frame of the blast.
+    public readonly List<ColliderProxy> Colliders = new(4);
     public bool MassDirty = true;
 
     /// <summary>Still one of the world's bodies (a destroyed body leaves its colliders standing as static geometry).</summary>

@@ -12,7 +12,9 @@ internal sealed class ProxyList
         public ColliderProxy Proxy;
     }
 
-    private Slot[] _slots = new Slot[16];
+    // A query beside a blast meets its flying pieces too: room for a busy level from the start, so growing it
+    // never lands in a frame of play (a wreck thrown round the player did).
+    private Slot[] _slots = new Slot[256];
 
     public int Count { get; private set; }
 

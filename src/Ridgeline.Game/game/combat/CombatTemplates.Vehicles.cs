@@ -47,12 +47,16 @@ public static partial class CombatTemplates
                 var c = root.AddComponent<BoxCollider>();
                 c.Size = mesh.Bounds.Max - mesh.Bounds.Min;
                 c.Center = pos;
+                // Every piece is thrown on its own body. Made with the template, not added by the first wreck:
+                // that put the bodies into a frame of play (a kept wreck keeps them for the next time anyway).
+                root.AddComponent<RigidBody>();
                 first = false;
                 continue;
             }
             var piece = ModelKit.Part(holder, name, mesh, pos);
             var box = piece.AddComponent<BoxCollider>();
             box.Size = Vector3.Max(mesh.Bounds.Max - mesh.Bounds.Min, new Vector3(0.1f));
+            piece.AddComponent<RigidBody>();
         }
         return root;
     }

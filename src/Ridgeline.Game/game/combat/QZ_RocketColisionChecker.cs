@@ -32,11 +32,24 @@ public sealed class QZ_RocketColisionChecker : SceneScript
 
     [NotCopied] private readonly List<Transform> _pieces = new();
 
+    // The wrecks' own throws: the shared generator is made for a thread the first time it is asked, which was the
+    // frame of the first wreck.
+    [NotCopied] private readonly Random _wreckThrows = new();
+
     protected override void OnCreate()
     {
         var kept = EngineRuntime.Current.KeptCopies;
         if (bulletCarExplosion.Exists() && bulletCarExplosion!.IsTemplate) kept.Keep(bulletCarExplosion, KeptBlasts);
         if (dummyCar.Exists() && dummyCar!.IsTemplate) kept.Keep(dummyCar, KeptBlasts);
+        // Room for every piece of the wreck, so the first one thrown does not grow the list in its frame.
+        if (dummyCar.Exists()) _pieces.Capacity = Math.Max(_pieces.Capacity, PartCount(dummyCar!.Transform));
+    }
+
+    private static int PartCount(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += PartCount(t.GetChild(i));
+        return n;
     }
 
     protected override void OnStart() => curLevel = GlobalScripts.CurrLevelIndex;
@@ -115,7 +128,7 @@ public sealed class QZ_RocketColisionChecker : SceneScript
     /// </summary>
     public void WreckCar(SceneObject car, Random? random = null)
     {
-        var rnd = random ?? Random.Shared;
+        var rnd = random ?? _wreckThrows;
         var pos = car.Transform.Position;
         var rot = car.Transform.Rotation;
         if (bulletCarExplosion.Exists()) SceneObject.Instantiate(bulletCarExplosion!, pos, Quaternion.Identity);

@@ -24,7 +24,9 @@ public static class ScopeOverlay
         lens.BlocksPointer = false;
         var reticle = root.AddComponent<ScopeReticle>();
         root.AddComponent<ScopeZero>();
+        ScopeZero.MakeState();
         reticle.Follow = follow;
+        reticle.MakeMagnificationTexts();
         reticle.Lens = lens;
         var ink = reticle.Ink;
 

@@ -162,13 +162,20 @@ public sealed class ScopeReticle : SceneScript
     {
         if (!Magnification.Exists()) return;
         var fovs = Follow!.ZoomFovs;
-        if (_magTexts.Length != fovs.Length)
-        {
-            _magTexts = new string[fovs.Length];
-            for (int i = 0; i < fovs.Length; i++)
-                _magTexts[i] = (ThirdPersonCamera.ReferenceFov / fovs[i]).ToString("0.#", CultureInfo.InvariantCulture) + "×";
-        }
+        if (_magTexts.Length != fovs.Length) MakeMagnificationTexts();
         if (fovs.Length > 0) Set(Magnification!, _magTexts[Math.Clamp(Follow.ZoomStep, 0, fovs.Length - 1)]);
+    }
+
+    /// <summary>
+    /// The read-out of each of the follow camera's magnifications. The picture is built switched off, so its
+    /// first frame is the one the scope goes up in: the builder makes them, not that frame.
+    /// </summary>
+    public void MakeMagnificationTexts()
+    {
+        var fovs = Follow.Exists() ? Follow!.ZoomFovs : Array.Empty<float>();
+        _magTexts = new string[fovs.Length];
+        for (int i = 0; i < fovs.Length; i++)
+            _magTexts[i] = (ThirdPersonCamera.ReferenceFov / fovs[i]).ToString("0.#", CultureInfo.InvariantCulture) + "×";
     }
 
     private void ShowRange()

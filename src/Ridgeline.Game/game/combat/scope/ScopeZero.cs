@@ -21,6 +21,12 @@ public sealed class ScopeZero : SceneScript
 
     private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
 
+    /// <summary>
+    /// Makes the state the enable step keeps: the scope's picture is built switched off, so its first enable
+    /// is the frame the scope first goes up, and the state made there was garbage in a frame of play.
+    /// </summary>
+    public static void MakeState() => _ = ProcessState.Value;
+
     /// <summary>True while a scope is up whose zero can be stepped (realistic shooting).</summary>
     public static bool Adjusting
     {
