@@ -75,7 +75,16 @@ public class ObjectiveGuideTests
         Assert.Equal("cacheCheckPoint", guide.Target!.Name);
         Assert.NotNull(guide.Target.GetComponent<CheckPoint>());
     }
+}
 
+/// <summary>
+/// The guide's steady frames make no garbage, counted on the test thread. Beside other test classes a frame
+/// that allocated nothing of the game's counted 7.0-7.8 KB, and took 11-45 ms instead of well under one, with a
+/// collection pause inside it: a background collection set off by another class's garbage.
+/// </summary>
+[Collection(FrameGarbageCollection.Name)]
+public class ObjectiveGuideGarbageTests
+{
     /// <summary>Level 0 past its Play button and <paramref name="frames"/> frames on, with its guide and view.</summary>
     private static LevelRun Playing(int frames, out ObjectiveGuide guide, out ThirdPersonCamera view)
     {
@@ -93,6 +102,11 @@ public class ObjectiveGuideTests
     /// </summary>
     private static long SteadyBytes(LevelRun run, int frames, Action change, Action seen)
     {
+        // When a background collection takes this thread's unused allocation space back, the thread's count
+        // grows by that space, as if it had allocated it. The classes before this one may have left such a
+        // collection running; a blocking one waits for it to end, and none starts again unless these frames
+        // make garbage themselves.
+        GC.Collect();
         long bytes = 0;
         for (int i = 0; i < frames; i++)
         {
