@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Ads;
 
+[Collection(FrameGarbageCollection.Name)]
 public class PlacementTests
 {
     private static void Configure(string? wait = null, string? bigBannerOnStart = "0")
@@ -144,6 +145,9 @@ public class PlacementTests
         Assert.Equal(new AdSdkCall("RequestInterstitialAd", "unit-" + (asked - 1), "'', ''"), AdMediationSdk.Calls[^1]);
 
         // A full window takes the first scene's call of every GUI pass without growing or allocating.
+        // A background collection left running by earlier classes would count its take-back of this thread's
+        // allocation space as bytes allocated here: a blocking one first waits for it to end.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) MediationAds.hideBigBanner();
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 512);

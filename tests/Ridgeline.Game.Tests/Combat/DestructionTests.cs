@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Combat;
 
+[Collection(FrameGarbageCollection.Name)]
 public class DestructionTests
 {
     private static DamageManager Vehicle(string tag, out SceneObject bar)
@@ -199,6 +200,9 @@ public class DestructionTests
         f.Runner.RunFor(3.5f);
         int objects = f.Scene.Objects.Count;
 
+        // A background collection left running by earlier classes would count its take-back of this thread's
+        // allocation space as bytes allocated here: a blocking one first waits for it to end.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         service.WreckCar(second!, random);
         f.Runner.RunFor(3.5f);

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Ridgeline.Game.Tests.Combat;
 
+[Collection(FrameGarbageCollection.Name)]
 public class GunTests
 {
     private sealed class Range : IDisposable
@@ -103,6 +104,9 @@ public class GunTests
         Assert.True(Physics.Raycast(from, dir, out var hit, 50f));
         r.Gun.SendHit(hit, dir);
         r.Wall.Hits.Capacity = r.Wall.HitTimes.Capacity = r.Wall.Damages.Capacity = 256;
+        // A background collection left running by earlier classes would count its take-back of this thread's
+        // allocation space as bytes allocated here: a blocking one first waits for it to end.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {

@@ -8,6 +8,7 @@ using Xunit;
 namespace Ridgeline.Game.Tests.Combat;
 
 /// <summary>Frames of play on the busiest level make no garbage while the scope turns or a body lies dead.</summary>
+[Collection(FrameGarbageCollection.Name)]
 public class PlayFrameGarbageTests
 {
     public enum Stretch
@@ -41,6 +42,9 @@ public class PlayFrameGarbageTests
         }
         runner.Step(from);
 
+        // A background collection left running by earlier classes would count its take-back of this thread's
+        // allocation space as bytes allocated here: a blocking one first waits for it to end.
+        GC.Collect();
         int allocating = 0;
         long bytes = 0;
         for (int i = 0; i < frames; i++)
@@ -90,6 +94,9 @@ public class PlayFrameGarbageTests
     private static string Measure(Ridgeline.Engine.Headless.HeadlessRunner runner, int frames)
     {
         var made = new long[frames];
+        // A background collection left running by earlier classes would count its take-back of this thread's
+        // allocation space as bytes allocated here: a blocking one first waits for it to end.
+        GC.Collect();
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
