@@ -5,6 +5,7 @@ using Xunit;
 namespace Ridgeline.Engine.Tests;
 
 /// <summary>Copies of a kept template are handed out again in the template's shape, and a second use makes no garbage.</summary>
+[Collection(FrameGarbageCollection.Name)]
 public class KeptCopiesTests
 {
     private sealed class EnableCounter : SceneScript
@@ -52,6 +53,10 @@ public class KeptCopiesTests
         var first = Use(runner, template, new Vector3(10, 0, 0));
         Assert.False(first.ActiveSelf);
         Assert.False(first.IsDestroyed);
+
+        // A background collection still running would count its take-back of this thread's space as bytes allocated here.
+
+        GC.Collect();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var second = Use(runner, template, new Vector3(20, 0, 0));

@@ -268,6 +268,7 @@ public class LifecycleTests
     }
 }
 
+[Collection(FrameGarbageCollection.Name)]
 public class CachedComponentTests
 {
     /// <summary>The remembered lookup answers as the plain one does while scripts come and go on the object.</summary>
@@ -333,6 +334,8 @@ public class CachedComponentTests
         Assert.Equal(new[] { "spawner:create", "spawner:enable", "copy:create", "copy:enable", "after:create", "after:enable" }, Journal.Lines);
 
         for (int i = 0; i < 4; i++) toggled!.SetActive(i % 2 == 1);
+        // A background collection still running would count its take-back of this thread's space as bytes allocated here.
+        GC.Collect();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) toggled!.SetActive(i % 2 == 1);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);

@@ -3,6 +3,7 @@ using Xunit;
 namespace Ridgeline.Engine.Tests;
 
 /// <summary>A log line that ends in a number reads as it always did, and writing it makes no garbage.</summary>
+[Collection(FrameGarbageCollection.Name)]
 public class LogNumberLineTests
 {
     [Theory]
@@ -48,6 +49,8 @@ public class LogNumberLineTests
             // The first lines fill the kept entries and the writers' buffers.
             for (int i = 0; i < 200; i++) log.Write(LogLevel.Info, "in: ", i * 0.01f, null);
             log.Flush();
+            // A background collection still running would count its take-back of this thread's space as bytes allocated here.
+            GC.Collect();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60; i++) log.Write(LogLevel.Info, "in: ", i * 0.0166f, null);
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -71,6 +74,8 @@ public class LogNumberLineTests
         var log = new EngineLog { WriteToConsole = false };
         // The first line asks for the frame, which may be the first to meet the engine's statics in this process.
         log.Write(LogLevel.Info, "Scope raised", null);
+        // A background collection still running would count its take-back of this thread's space as bytes allocated here.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) log.Write(LogLevel.Info, "Scope lowered", null);
         long made = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -3,6 +3,7 @@ using Xunit;
 namespace Ridgeline.Engine.Tests;
 
 /// <summary>Messages made known up front reach their receivers without garbage the first time they are sent.</summary>
+[Collection(FrameGarbageCollection.Name)]
 public class ScriptMessagesTests
 {
     // Types of this test's own: the engine keeps what it learns of a type for the whole process.
@@ -52,6 +53,10 @@ public class ScriptMessagesTests
         target.AddComponent<Deaf>();
         object argument = 3;
 
+        // A background collection still running would count its take-back of this thread's space as bytes allocated here.
+
+        GC.Collect();
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         target.SendMessage("OnKnock", argument);
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -76,6 +81,10 @@ public class ScriptMessagesTests
         // Another type's call first fills the engine's store of pending calls; this type's first call is measured.
         other!.RingLater();
         runner.Step(40);
+
+        // A background collection still running would count its take-back of this thread's space as bytes allocated here.
+
+        GC.Collect();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         caller!.RingLater();

@@ -12,6 +12,7 @@ internal sealed class Slide : SceneScript
     protected internal override void OnFixedStep() => Transform.Position += Step;
 }
 
+[Collection(FrameGarbageCollection.Name)]
 public class ContactTests
 {
     [Theory]
@@ -156,6 +157,8 @@ public class ContactTests
         f.Runner.Step(120);
         var counters = new[] { f.Find("left"), f.Find("right") }.Select(o => o.GetComponent<LandingCounter>()!).ToArray();
         int before = counters.Sum(c => c.Landings);
+        // A background collection still running would count its take-back of this thread's space as bytes allocated here.
+        GC.Collect();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         f.Runner.Step(240);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
