@@ -107,43 +107,4 @@ public static class StartupBench
         var dll = Path.Combine(dir.FullName, "src", "Ridgeline.Desktop", "bin", "Release", "net10.0", "Ridgeline.dll");
         return File.Exists(dll) ? dll : null;
     }
-
-    /// <summary>An Xvfb display started for the benchmark when there is none, ended with it.</summary>
-    private sealed class VirtualDisplay : IDisposable
-    {
-        private readonly Process? _server;
-
-        private VirtualDisplay(string? name, Process? server)
-        {
-            Name = name;
-            _server = server;
-        }
-
-        /// <summary>The display to give the game; null keeps the one it inherits.</summary>
-        public string? Name { get; }
-
-        public static VirtualDisplay StartIfNeeded()
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null, null);
-            for (int n = 90; n < 110; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock")) continue;
-                var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-                var server = Process.Start(info)!;
-                // Ready once its socket is there; a display number taken meanwhile makes it exit.
-                for (int i = 0; i < 200 && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(10);
-                if (!server.HasExited) return new VirtualDisplay($":{n}", server);
-            }
-            throw new InvalidOperationException("no virtual display could be started (apt-get install xvfb)");
-        }
-
-        public void Dispose()
-        {
-            if (_server == null || _server.HasExited) return;
-            _server.Kill();
-            _server.WaitForExit();
-            _server.Dispose();
-        }
-    }
 }
