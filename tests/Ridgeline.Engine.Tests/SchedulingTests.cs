@@ -118,6 +118,20 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void A_call_by_name_that_throws_is_logged_as_what_it_threw_and_the_frame_goes_on()
+    {
+        var (runner, p) = OneProbe();
+        using var _ = runner;
+        p.CallLater("Jam", 0f);
+        p.CallLater("Ping", 0f);
+        runner.Step(2);
+        Assert.Contains(runner.Errors, e => e.Message.StartsWith("Delayed call Probe.Jam failed: InvalidOperationException: p jammed", StringComparison.Ordinal));
+        Assert.Single(Journal.Matching("p:ping"));
+        // A message reaches its sender's frame as the receiver's own exception, not wrapped by the call.
+        Assert.Equal("p jammed", Assert.Throws<InvalidOperationException>(() => p.SceneObject.SendMessage("Jam")).Message);
+    }
+
+    [Fact]
     public void RepeatingCallRunsEveryIntervalUntilCancelled()
     {
         var (runner, p) = OneProbe();

@@ -35,6 +35,8 @@ public class Probe : SceneScript
 
     public void OnHit(int damage) => Journal.Add($"{Label}:hit {damage}");
 
+    public void Jam() => throw new InvalidOperationException($"{Label} jammed");
+
     public IEnumerator GameTimeWaiter()
     {
         Journal.Add($"{Label}:game wait begins");

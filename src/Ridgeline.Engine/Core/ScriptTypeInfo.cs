@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ridgeline.Engine;
@@ -80,6 +79,16 @@ internal sealed class ScriptTypeInfo
         return m != null && m.DeclaringType != typeof(SceneScript);
     }
 
+    // Callers go through reflection's invokers rather than compiled expressions: the published build compiles
+    // ahead of time, where an expression can only be interpreted, and the interpreter made garbage on every
+    // call (1,376 bytes a patrol turn). An invoker takes its arguments without an array, so a call makes none.
+
+    /// <summary>
+    /// The argument as the parameter takes it: a missing or mismatched one becomes the parameter's default
+    /// (an invoker given null for a value parameter passes its zero value) instead of a cast failure.
+    /// </summary>
+    private static object? Fit(object? arg, Type parameter) => parameter.IsInstanceOfType(arg) ? arg : null;
+
     /// <summary>A caller for a message: methods named so with no parameter, or with one that takes the argument.</summary>
     public Action<SceneScript, object?>? GetMessageHandler(string name)
     {
@@ -90,26 +99,17 @@ internal sealed class ScriptTypeInfo
             var method = FindMethod(name, oneParameter: true) ?? FindMethod(name, oneParameter: false);
             if (method != null)
             {
-                var self = Expression.Parameter(typeof(SceneScript), "self");
-                var arg = Expression.Parameter(typeof(object), "arg");
-                var target = Expression.Convert(self, _type);
+                var invoker = MethodInvoker.Create(method);
                 var pars = method.GetParameters();
-                Expression call;
                 if (pars.Length == 0)
                 {
-                    call = Expression.Call(target, method);
+                    handler = (self, _) => invoker.Invoke(self);
                 }
                 else
                 {
                     var pType = pars[0].ParameterType;
-                    // A missing or mismatched argument becomes the parameter's default instead of a cast failure.
-                    var typed = Expression.Condition(
-                        Expression.TypeIs(arg, pType),
-                        Expression.Convert(arg, pType),
-                        Expression.Default(pType));
-                    call = Expression.Call(target, method, typed);
+                    handler = (self, arg) => invoker.Invoke(self, Fit(arg, pType));
                 }
-                handler = Expression.Lambda<Action<SceneScript, object?>>(call, self, arg).Compile();
             }
             _messages[name] = handler;
             return handler;
@@ -126,9 +126,8 @@ internal sealed class ScriptTypeInfo
             var method = FindMethod(name, oneParameter: false);
             if (method != null)
             {
-                var self = Expression.Parameter(typeof(SceneScript), "self");
-                Expression body = Expression.Call(Expression.Convert(self, _type), method);
-                call = Expression.Lambda<Action<SceneScript>>(body, self).Compile();
+                var invoker = MethodInvoker.Create(method);
+                call = self => invoker.Invoke(self);
             }
             _calls[name] = call;
             return call;
@@ -145,9 +144,8 @@ internal sealed class ScriptTypeInfo
             var method = FindMethod(name, oneParameter: false);
             if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
             {
-                var self = Expression.Parameter(typeof(SceneScript), "self");
-                Expression body = Expression.Convert(Expression.Call(Expression.Convert(self, _type), method), typeof(IEnumerator));
-                call = Expression.Lambda<Func<SceneScript, IEnumerator>>(body, self).Compile();
+                var invoker = MethodInvoker.Create(method);
+                call = self => (IEnumerator)invoker.Invoke(self)!;
             }
             _routines[name] = call;
             return call;
@@ -167,12 +165,9 @@ internal sealed class ScriptTypeInfo
             var method = FindMethod(name, oneParameter: true);
             if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
             {
-                var self = Expression.Parameter(typeof(SceneScript), "self");
-                var arg = Expression.Parameter(typeof(object), "arg");
+                var invoker = MethodInvoker.Create(method);
                 var pType = method.GetParameters()[0].ParameterType;
-                var typed = Expression.Condition(Expression.TypeIs(arg, pType), Expression.Convert(arg, pType), Expression.Default(pType));
-                Expression body = Expression.Convert(Expression.Call(Expression.Convert(self, _type), method, typed), typeof(IEnumerator));
-                call = Expression.Lambda<Func<SceneScript, object?, IEnumerator>>(body, self, arg).Compile();
+                call = (self, arg) => (IEnumerator)invoker.Invoke(self, Fit(arg, pType))!;
             }
             _routinesWithArgument[name] = call;
             return call;
