@@ -57,13 +57,14 @@ public class ScriptMessagesTests
 
         GC.Collect();
 
+        // Not only the first: a caller that builds a faster path on its next calls makes garbage then.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        target.SendMessage("OnKnock", argument);
+        for (int i = 0; i < 3; i++) target.SendMessage("OnKnock", argument);
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, made);
-        Assert.Equal(3, target.GetComponent<MetBefore>()!.Knocks);
-        Assert.Equal(1, target.GetComponent<MetAfter>()!.Knocks);
+        Assert.Equal(9, target.GetComponent<MetBefore>()!.Knocks);
+        Assert.Equal(3, target.GetComponent<MetAfter>()!.Knocks);
     }
 
     [Fact]
@@ -87,11 +88,14 @@ public class ScriptMessagesTests
         GC.Collect();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        caller!.RingLater();
-        runner.Step(40);
+        for (int i = 0; i < 3; i++)
+        {
+            caller!.RingLater();
+            runner.Step(40);
+        }
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(1, caller.Rings);
+        Assert.Equal(3, caller!.Rings);
         Assert.Equal(0, made);
     }
 }

@@ -79,16 +79,6 @@ internal sealed class ScriptTypeInfo
         return m != null && m.DeclaringType != typeof(SceneScript);
     }
 
-    // Callers go through reflection's invokers rather than compiled expressions: the published build compiles
-    // ahead of time, where an expression can only be interpreted, and the interpreter made garbage on every
-    // call (1,376 bytes a patrol turn). An invoker takes its arguments without an array, so a call makes none.
-
-    /// <summary>
-    /// The argument as the parameter takes it: a missing or mismatched one becomes the parameter's default
-    /// (an invoker given null for a value parameter passes its zero value) instead of a cast failure.
-    /// </summary>
-    private static object? Fit(object? arg, Type parameter) => parameter.IsInstanceOfType(arg) ? arg : null;
-
     /// <summary>A caller for a message: methods named so with no parameter, or with one that takes the argument.</summary>
     public Action<SceneScript, object?>? GetMessageHandler(string name)
     {
@@ -97,20 +87,7 @@ internal sealed class ScriptTypeInfo
             if (_messages.TryGetValue(name, out var cached)) return cached;
             Action<SceneScript, object?>? handler = null;
             var method = FindMethod(name, oneParameter: true) ?? FindMethod(name, oneParameter: false);
-            if (method != null)
-            {
-                var invoker = MethodInvoker.Create(method);
-                var pars = method.GetParameters();
-                if (pars.Length == 0)
-                {
-                    handler = (self, _) => invoker.Invoke(self);
-                }
-                else
-                {
-                    var pType = pars[0].ParameterType;
-                    handler = (self, arg) => invoker.Invoke(self, Fit(arg, pType));
-                }
-            }
+            if (method != null) handler = ScriptCallers.Message(method, _type);
             _messages[name] = handler;
             return handler;
         }
@@ -124,11 +101,7 @@ internal sealed class ScriptTypeInfo
             if (_calls.TryGetValue(name, out var cached)) return cached;
             Action<SceneScript>? call = null;
             var method = FindMethod(name, oneParameter: false);
-            if (method != null)
-            {
-                var invoker = MethodInvoker.Create(method);
-                call = self => invoker.Invoke(self);
-            }
+            if (method != null) call = ScriptCallers.Call(method, _type);
             _calls[name] = call;
             return call;
         }
@@ -143,10 +116,7 @@ internal sealed class ScriptTypeInfo
             Func<SceneScript, IEnumerator>? call = null;
             var method = FindMethod(name, oneParameter: false);
             if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
-            {
-                var invoker = MethodInvoker.Create(method);
-                call = self => (IEnumerator)invoker.Invoke(self)!;
-            }
+                call = ScriptCallers.Routine(method, _type);
             _routines[name] = call;
             return call;
         }
@@ -164,11 +134,7 @@ internal sealed class ScriptTypeInfo
             Func<SceneScript, object?, IEnumerator>? call = null;
             var method = FindMethod(name, oneParameter: true);
             if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
-            {
-                var invoker = MethodInvoker.Create(method);
-                var pType = method.GetParameters()[0].ParameterType;
-                call = (self, arg) => (IEnumerator)invoker.Invoke(self, Fit(arg, pType))!;
-            }
+                call = ScriptCallers.RoutineWithArgument(method, _type);
             _routinesWithArgument[name] = call;
             return call;
         }
