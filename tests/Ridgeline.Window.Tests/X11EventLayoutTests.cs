@@ -14,15 +14,16 @@ public class X11EventLayoutTests
 {
     public static TheoryData<Type, string, int> Fields => new()
     {
-        { typeof(XGenericEventCookie), nameof(XGenericEventCookie.Type), 0 },
-        { typeof(XGenericEventCookie), nameof(XGenericEventCookie.Serial), 8 },
-        { typeof(XGenericEventCookie), nameof(XGenericEventCookie.SendEvent), 16 },
-        { typeof(XGenericEventCookie), nameof(XGenericEventCookie.Display), 24 },
-        { typeof(XGenericEventCookie), nameof(XGenericEventCookie.Extension), 32 },
-        { typeof(XGenericEventCookie), nameof(XGenericEventCookie.EvType), 36 },
+        { typeof(XGenericEventHeader), nameof(XGenericEventHeader.Type), 0 },
+        { typeof(XGenericEventHeader), nameof(XGenericEventHeader.Serial), 8 },
+        { typeof(XGenericEventHeader), nameof(XGenericEventHeader.SendEvent), 16 },
+        { typeof(XGenericEventHeader), nameof(XGenericEventHeader.Display), 24 },
+        { typeof(XGenericEventHeader), nameof(XGenericEventHeader.Extension), 32 },
+        { typeof(XGenericEventHeader), nameof(XGenericEventHeader.EvType), 36 },
+        { typeof(XGenericEventCookie), nameof(XGenericEventCookie.Header), 0 },
         { typeof(XGenericEventCookie), nameof(XGenericEventCookie.Cookie), 40 },
         { typeof(XGenericEventCookie), nameof(XGenericEventCookie.Data), 48 },
-        { typeof(XIRawEvent), nameof(XIRawEvent.EvType), 36 },
+        { typeof(XIRawEvent), nameof(XIRawEvent.Header), 0 },
         { typeof(XIRawEvent), nameof(XIRawEvent.Time), 40 },
         { typeof(XIRawEvent), nameof(XIRawEvent.DeviceId), 48 },
         { typeof(XIRawEvent), nameof(XIRawEvent.SourceId), 52 },
@@ -45,9 +46,9 @@ public class X11EventLayoutTests
     public void EachRecordIsAsBigAsInC()
     {
         Assert.True(Environment.Is64BitProcess, "the offsets are those of a 64-bit process");
-        var inC = (192, 56, 96, 24);
-        Assert.Equal(inC, (Marshal.SizeOf<XEvent>(), Marshal.SizeOf<XGenericEventCookie>(), Marshal.SizeOf<XIRawEvent>(), Marshal.SizeOf<XIValuatorState>()));
+        var inC = (192, 40, 56, 96, 24);
+        Assert.Equal(inC, (Marshal.SizeOf<XEvent>(), Marshal.SizeOf<XGenericEventHeader>(), Marshal.SizeOf<XGenericEventCookie>(), Marshal.SizeOf<XIRawEvent>(), Marshal.SizeOf<XIValuatorState>()));
         // The watcher walks the native memory with the managed layout: the two must be one.
-        Assert.Equal(inC, (Unsafe.SizeOf<XEvent>(), Unsafe.SizeOf<XGenericEventCookie>(), Unsafe.SizeOf<XIRawEvent>(), Unsafe.SizeOf<XIValuatorState>()));
+        Assert.Equal(inC, (Unsafe.SizeOf<XEvent>(), Unsafe.SizeOf<XGenericEventHeader>(), Unsafe.SizeOf<XGenericEventCookie>(), Unsafe.SizeOf<XIRawEvent>(), Unsafe.SizeOf<XIValuatorState>()));
     }
 }

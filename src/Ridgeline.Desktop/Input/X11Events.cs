@@ -14,9 +14,9 @@ internal struct XEvent
     [FieldOffset(0)] public XGenericEventCookie Cookie;
 }
 
-/// <summary>An extension's event (type GenericEvent); its data is fetched with XGetEventData and let go with XFreeEventData.</summary>
+/// <summary>The fields every extension event starts with, in XGenericEventCookie and in the events its data points to.</summary>
 [StructLayout(LayoutKind.Sequential)]
-internal unsafe struct XGenericEventCookie
+internal struct XGenericEventHeader
 {
     public int Type;
     public nuint Serial;
@@ -26,6 +26,13 @@ internal unsafe struct XGenericEventCookie
     public int Extension;
     /// <summary>The extension's own event type.</summary>
     public int EvType;
+}
+
+/// <summary>An extension's event (type GenericEvent); its data is fetched with XGetEventData and let go with XFreeEventData.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal unsafe struct XGenericEventCookie
+{
+    public XGenericEventHeader Header;
     public uint Cookie;
     public void* Data;
 }
@@ -34,12 +41,7 @@ internal unsafe struct XGenericEventCookie
 [StructLayout(LayoutKind.Sequential)]
 internal unsafe struct XIRawEvent
 {
-    public int Type;
-    public nuint Serial;
-    public int SendEvent;
-    public IntPtr Display;
-    public int Extension;
-    public int EvType;
+    public XGenericEventHeader Header;
     public nuint Time;
     public int DeviceId;
     public int SourceId;

@@ -85,9 +85,9 @@ internal sealed unsafe class X11RawButtons : IDisposable
             XNextEvent(_display, _event);
             if (_event->Type != GenericEvent) continue;
             var cookie = &_event->Cookie;
-            if (cookie->Extension != _opcode) continue;
+            if (cookie->Header.Extension != _opcode) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
-            int evtype = cookie->EvType;
+            int evtype = cookie->Header.EvType;
             var raw = (XIRawEvent*)cookie->Data;
             if (raw != null && (evtype == XiRawButtonPress || evtype == XiRawButtonRelease))
             {
