@@ -3,12 +3,12 @@ using Raylib_cs;
 using Ridgeline.Game.Ads.Mediation;
 using Ridgeline.Game.Content.Layout;
 using Ridgeline.Desktop.Audio;
+using Ridgeline.Desktop.Harness;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.Ui;
 using Ridgeline.Engine;
 using Ridgeline.Engine.Headless;
-using Ridgeline.Scripting;
 using Ridgeline.Game.Menus;
 using Ridgeline.Game.Menus.Settings;
 using RColor = Raylib_cs.Color;
@@ -18,13 +18,15 @@ namespace Ridgeline.Desktop;
 /// <summary>
 /// The desktop window around the engine: a resizable 1280×720 window with vsync, F11 or Alt+Enter for
 /// fullscreen (both kept in the game's display settings, which it applies at start and on change), F3 for a frame counter, F12 for a screenshot in the pictures folder. Closing the window
-/// ends the scene and flushes the preferences.
+/// ends the scene and flushes the preferences. The test and measuring options of the command line are
+/// <see cref="RunHooks"/>, which the loop asks at fixed points of each frame.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly BuildList _buildList;
     private readonly int _bootIndex;
+    private readonly RunHooks _hooks;
     private EngineRuntime? _runtime;
     private SystemPlatformHost? _host;
     private RenderRegistry? _registry;
@@ -43,6 +45,7 @@ public sealed class GameWindow : IDisposable
         _options = options;
         _buildList = buildList;
         _bootIndex = bootIndex;
+        _hooks = RunHooks.For(options);
     }
 
     public int Run()
@@ -66,7 +69,7 @@ public sealed class GameWindow : IDisposable
         if (_instance == null) log.Write(LogLevel.Warning, $"Starting without the instance lock: {lockProblem}", null);
 
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync && !_options.FixedClock) flags |= ConfigFlags.VSyncHint;
+        if (_options.VSync && !_hooks.FixedClock) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         NativeLog.Install();
         _stray.Open(() => Raylib.InitWindow(_options.Width, _options.Height, "Ridgeline"));
@@ -95,13 +98,7 @@ public sealed class GameWindow : IDisposable
         _audio = new DesktopAudio(audioLog: _options.AudioLogFile);
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
-        if (_options.FrameBytesFile != null) _frameBytes = new FrameBytes();
-        if (_options.TraceUi) _uiTrace = new UiTrace();
-        if (_options.DriveFile != null)
-        {
-            _drive = _runtime.AddSystem(ScriptedInput.Parse(File.ReadAllText(_options.DriveFile)));
-            _drive.ScreenshotRequested += name => _driveShots.Enqueue(name);
-        }
+        _hooks.Attach(_runtime);
 
         // The settings live in the preferences of this runtime; push them out before the first scene.
         _runtime.MakeCurrent();
@@ -128,7 +125,7 @@ public sealed class GameWindow : IDisposable
         finally
         {
             _runtime.Shutdown();
-            if (_frameBytes != null && !_frameBytes.TryWrite(_options.FrameBytesFile!)) exitCode = exitCode == 0 ? 1 : exitCode;
+            _hooks.RunEnded(ref exitCode);
         }
         return exitCode;
     }
@@ -137,17 +134,14 @@ public sealed class GameWindow : IDisposable
     {
         var runtime = _runtime!;
         var ui = runtime.GetSystem<UiSystem>();
-        bool fixedClock = _options.FixedClock;
-        var shots = _options.Shots;
-        int nextShot = 0;
-        int lastFrame = _options.LastFrame;
+        bool fixedClock = _hooks.FixedClock;
         int frame = 0;
         bool hadFocus = true;
         while (!Raylib.WindowShouldClose() && !_host!.QuitRequested && !runtime.QuitRequested)
         {
-            long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-            bool capturing = KeyBindings.CapturingAction != null;
-            if (!capturing) HandleWindowKeys();
+            frame++;
+            _hooks.FrameStarting();
+            HandleWindowKeys();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A screenshot run under a virtual display may never be given the focus; it plays as if it had it.
             bool focus = Raylib.IsWindowFocused() || fixedClock;
@@ -161,7 +155,7 @@ public sealed class GameWindow : IDisposable
             bool over = pointer.X >= 0 && pointer.Y >= 0 && pointer.X < screen.X && pointer.Y < screen.Y;
             _input.ReadButtons(Raylib.IsWindowFocused() && (over || runtime.Input.PointerLocked));
             // Scripted input owns the named inputs and the pointer; the devices would overwrite them.
-            if (_drive != null) runtime.Input.ScreenSize = screen;
+            if (_hooks.DrivesInput) runtime.Input.ScreenSize = screen;
             else if (focus && !_input.UpdateCapture(runtime.Input, screen)) _input.Update(runtime.Input, ui, screen);
 
             float dt = fixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
@@ -169,77 +163,21 @@ public sealed class GameWindow : IDisposable
             _framePainted = false;
             runtime.Step(dt);
             if (!_framePainted) DrawFrame();
-            if (_options.FrameBytesProbe == frame + 1) FrameBytes.Probe();
+            _hooks.FrameDrawn(frame);
             _audio!.Update(runtime, _registry!);
             if (_showFps) DrawFrameCounter();
-            frame++;
 
-            bool done = lastFrame > 0 && frame >= lastFrame;
-            bool saved = false;
-            if (_drive != null)
-            {
-                if (!SaveDriveShots())
-                {
-                    Raylib.EndDrawing();
-                    return 1;
-                }
-                if (_drive.Finished)
-                {
-                    Raylib.EndDrawing();
-                    if (_drive.Failure == null) return 0;
-                    Console.Error.WriteLine("Scripted input stopped: " + _drive.Failure);
-                    return 3;
-                }
-            }
-            while (nextShot < shots.Count && shots[nextShot].Frame == frame)
-            {
-                if (!SaveScreenshot(shots[nextShot].Path))
-                {
-                    Raylib.EndDrawing();
-                    return 1;
-                }
-                nextShot++;
-                saved = true;
-            }
-            if (!saved && Raylib.IsKeyPressed(KeyboardKey.F12))
-            {
-                SaveScreenshot(Path.Combine(PicturesFolder(), $"ridgeline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-            }
+            var verdict = default(FrameVerdict);
+            _hooks.BeforePresent(frame, ref verdict);
+            if (!verdict.Ends && !verdict.PictureSaved) Screenshots.SaveOnF12();
             Raylib.EndDrawing();
-            _frameBytes?.Add(frame, runtime.ActiveScene?.Name, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart, _drive?.StepLine ?? 0);
-            _uiTrace?.AfterFrame(runtime);
-            if (_options.UntilMenu && runtime.ActiveScene?.Name == MainMenuScene)
-            {
-                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                Console.WriteLine($"First main-menu frame presented: frame {frame}, {since.TotalMilliseconds:F0} ms after the process started");
-                break;
-            }
-            if (done) break;
+            if (!verdict.Ends) _hooks.AfterPresent(frame, runtime, ref verdict);
+            if (verdict.Ends) return verdict.ExitCode!.Value;
         }
         return 0;
     }
 
-    private const string MainMenuScene = "Main_Menu";
-    private FrameBytes? _frameBytes;
-
     private bool _framePainted;
-    private UiTrace? _uiTrace;
-    private ScriptedInput? _drive;
-    private readonly Queue<string> _driveShots = new();
-
-    /// <summary>Saves the pictures the scripted input asked for this frame; false when one cannot be written.</summary>
-    private bool SaveDriveShots()
-    {
-        // Asked every frame: the folder is worked out only when there is a picture to put in it.
-        if (_driveShots.Count == 0) return true;
-        var folder = _options.ShotsFolder ?? Path.GetDirectoryName(Path.GetFullPath(_options.DriveFile!))!;
-        while (_driveShots.Count > 0)
-        {
-            var name = _driveShots.Dequeue();
-            if (!SaveScreenshot(Path.Combine(folder, name + ".png"))) return false;
-        }
-        return true;
-    }
 
     /// <summary>Draws the scene and the screen UI; called when the engine's frame is ready, before its GUI pass.</summary>
     private void DrawFrame()
@@ -254,6 +192,8 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
+        // While the settings wait for a key, every key is theirs.
+        if (_input.CapturingKey) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Alt+Enter belongs to the window; the input keeps it from the game's "Submit".
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
@@ -275,7 +215,7 @@ public sealed class GameWindow : IDisposable
     private void ApplyDisplay(DisplaySettings display)
     {
         if (_renderer != null) _renderer.RenderScale = display.RenderScale;
-        if (!_windowOpen || _options.FixedClock) return;
+        if (!_windowOpen || _hooks.FixedClock) return;
         if (display.Fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
         bool vsync = display.VSync && _options.VSync;
         if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -305,39 +245,6 @@ public sealed class GameWindow : IDisposable
         var at = ScreenLayout.BelowReserved(new Vector2(6, 6), box, ScreenLayout.Reserved(AdOverlay.Current, screen), 6);
         Raylib.DrawRectangle((int)at.X, (int)at.Y, (int)box.X, (int)box.Y, new RColor(0, 0, 0, 160));
         Raylib.DrawTextEx(font, text, at + new Vector2(6, 4), 20, 0, new RColor(120, 255, 120, 255));
-    }
-
-    /// <summary>Reads the picture drawn so far and writes it as PNG; the folder is made when missing.</summary>
-    private static bool SaveScreenshot(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot saved to {full}");
-            else Log.Warning($"Screenshot could not be written to {full}");
-            return ok;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"Screenshot could not be written to {path}: {ex.Message}");
-            return false;
-        }
-    }
-
-    /// <summary>XDG_PICTURES_DIR when set, else ~/Pictures; a Ridgeline folder inside.</summary>
-    internal static string PicturesFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-        return Path.Combine(root, "Ridgeline");
     }
 
     public void Dispose()

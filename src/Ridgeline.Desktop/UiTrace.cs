@@ -1,10 +1,11 @@
 using System.Globalization;
+using Ridgeline.Desktop.Harness;
 using Ridgeline.Engine;
 
 namespace Ridgeline.Desktop;
 
 /// <summary>
-/// For tests that play the window with real key presses: after each frame that changed it, one line on
+/// <c>--trace-ui</c>, for tests that play the window with real key presses: after each frame that changed it, one line on
 /// standard output with the scene, whether a menu or dialog has the navigation keys, and the focused
 /// control with its rectangle in window pixels:
 /// <c>ui-trace scene=Main_Menu nav=on focus=Settings rect=140,508,300,56</c> (<c>focus=-</c> for none).
@@ -12,7 +13,7 @@ namespace Ridgeline.Desktop;
 /// When a state has held for <see cref="SteadyFrames"/> frames the line is printed once more, ending in
 /// <c>steady</c>: a screen passing through a state for a frame or two never reports it steady.
 /// </summary>
-internal sealed class UiTrace
+internal sealed class UiTrace : IRunHook
 {
     private Scene? _scene;
     private UiElement? _focused;
@@ -22,7 +23,9 @@ internal sealed class UiTrace
 
     public const int SteadyFrames = 15;
 
-    public void AfterFrame(EngineRuntime runtime)
+    public void AfterPresent(int frame, EngineRuntime runtime, ref FrameVerdict verdict) => AfterFrame(runtime);
+
+    private void AfterFrame(EngineRuntime runtime)
     {
         var ui = runtime.GetSystem<UiSystem>();
         var scene = runtime.ActiveScene;

@@ -96,13 +96,16 @@ internal sealed class DesktopInput : IDisposable
         _heldNames = _held.Keys.ToArray();
     }
 
+    /// <summary>The settings wait for a key to bind: the next key pressed is theirs.</summary>
+    public bool CapturingKey => KeyBindings.CapturingAction != null;
+
     /// <summary>
     /// While the settings wait for a key, hands them the first key or mouse button pressed and keeps the
     /// game's input released. True when the frame belonged to the capture.
     /// </summary>
     public bool UpdateCapture(InputState input, Vector2 screen)
     {
-        if (KeyBindings.CapturingAction == null) return false;
+        if (!CapturingKey) return false;
         input.ScreenSize = screen;
         input.SetPointer(Raylib.GetMousePosition(), false);
         ReleaseAll(input);

@@ -20,8 +20,8 @@ internal sealed unsafe class X11RawButtons : IDisposable
 
     private IntPtr _display;
     private readonly int _opcode;
-    // An XEvent is a union of 24 longs; the cookie and the raw event are read at their C offsets below.
-    private long* _event = (long*)NativeMemory.AllocZeroed(24 * sizeof(long));
+    // Native memory, so Xlib may write the event where no collection moves it.
+    private XEvent* _event = (XEvent*)NativeMemory.AllocZeroed((nuint)sizeof(XEvent));
 
     private X11RawButtons(IntPtr display, int opcode)
     {
@@ -83,19 +83,17 @@ internal sealed unsafe class X11RawButtons : IDisposable
         while (XPending(_display) > 0)
         {
             XNextEvent(_display, _event);
-            if ((int)_event[0] != GenericEvent) continue;
-            // XGenericEventCookie: type, serial, send_event, display, then extension and evtype at byte 32.
-            var cookie = (byte*)_event;
-            if (*(int*)(cookie + 32) != _opcode) continue;
-            if (XGetEventData(_display, _event) == 0) continue;
-            int evtype = *(int*)(cookie + 36);
-            var data = *(byte**)(cookie + 48);
-            // XIRawEvent: ... time at 40, deviceid 48, sourceid 52, detail (the button) 56.
-            if (data != null && (evtype == XiRawButtonPress || evtype == XiRawButtonRelease))
+            if (_event->Type != GenericEvent) continue;
+            var cookie = &_event->Cookie;
+            if (cookie->Header.Extension != _opcode) continue;
+            if (XGetEventData(_display, cookie) == 0) continue;
+            int evtype = cookie->Header.EvType;
+            var raw = (XIRawEvent*)cookie->Data;
+            if (raw != null && (evtype == XiRawButtonPress || evtype == XiRawButtonRelease))
             {
-                sink.Button(*(int*)(data + 56), evtype == XiRawButtonPress);
+                sink.Button(raw->Detail, evtype == XiRawButtonPress);
             }
-            XFreeEventData(_display, _event);
+            XFreeEventData(_display, cookie);
         }
     }
 
@@ -124,9 +122,9 @@ internal sealed unsafe class X11RawButtons : IDisposable
     [DllImport(X11)] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
     [DllImport(X11)] private static extern int XPending(IntPtr display);
-    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, long* ev);
-    [DllImport(X11)] private static extern int XGetEventData(IntPtr display, long* cookie);
-    [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, long* cookie);
+    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, XEvent* ev);
+    [DllImport(X11)] private static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
+    [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] private static extern int XISelectEvents(IntPtr display, ulong window, XIEventMask* masks, int count);
 }

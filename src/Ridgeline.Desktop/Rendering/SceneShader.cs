@@ -42,10 +42,8 @@ internal sealed class SceneShader : IDisposable
         LightsOnly = 2,
     }
 
-    // Indexed by ((lit ? 2 : 0) + (fogged ? 1 : 0)) * 12 + mode * 4 + (world space ? 2 : 0) + (textured ? 1 : 0).
-    private readonly Variant?[] _variants = new Variant?[48];
-    // Merged batches with their colour in the sun worked out ahead: indexed by (fogged ? 2 : 0) + (textured ? 1 : 0).
-    private readonly Variant?[] _bakedVariants = new Variant?[4];
+    // Indexed by the variant's key; most are never built.
+    private readonly Variant?[] _variants = new Variant?[(int)ShaderVariant.Count];
     private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
@@ -69,30 +67,38 @@ internal sealed class SceneShader : IDisposable
     /// </summary>
     public SceneShader()
     {
-        for (int i = 0; i < 12; i++) Build(3 * 12 + i);
+        foreach (var mode in new[] { PointMode.None, PointMode.Full, PointMode.LightsOnly })
+            for (int placing = 0; placing < 4; placing++)
+                Build(KeyFor(lit: true, fogged: true, mode, textured: (placing & 1) == 1, worldSpace: (placing & 2) == 2, baked: false));
     }
 
-    private Variant Build(int index)
+    /// <summary>
+    /// The variant a draw needs. A baked batch uses its worked-out colour only when it is lit without point
+    /// lights; otherwise it is lit like any other world-space mesh.
+    /// </summary>
+    internal static ShaderVariant KeyFor(bool lit, bool fogged, PointMode mode, bool textured, bool worldSpace, bool baked)
     {
-        int look = index / 12, rest = index % 12;
-        bool lit = (look & 2) == 2, fogged = (look & 1) == 1;
-        bool points = rest >= 4, additive = rest >= 8, worldSpace = (rest & 2) == 2, textured = (rest & 1) == 1;
-        return _variants[index] = Build(points, textured, additive, worldSpace, lit, fogged, baked: false);
+        var key = (textured ? ShaderVariant.Textured : 0) | (worldSpace ? ShaderVariant.WorldSpace : 0) | (fogged ? ShaderVariant.Fogged : 0);
+        if (baked && worldSpace && lit && mode == PointMode.None) return key | ShaderVariant.Baked;
+        if (lit) key |= ShaderVariant.Lit;
+        return mode switch
+        {
+            PointMode.Full => key | ShaderVariant.PointLights,
+            PointMode.LightsOnly => key | ShaderVariant.PointLights | ShaderVariant.LightsOnly,
+            _ => key,
+        };
     }
 
-    private Variant BuildBaked(int index) =>
-        _bakedVariants[index] = Build(points: false, textured: (index & 1) == 1, additive: false, worldSpace: true, lit: false, fogged: (index & 2) == 2, baked: true);
-
-    private static Variant Build(bool points, bool textured, bool additive, bool worldSpace, bool lit, bool fogged, bool baked)
+    private Variant Build(ShaderVariant key)
     {
         var shader = Raylib.LoadShaderFromMemory(
-            ShaderSources.SceneVariant(ShaderSources.SceneVertex, points, textured, additive, worldSpace, lit, fogged, baked),
-            ShaderSources.SceneVariant(ShaderSources.SceneFragment, points, textured, additive, worldSpace, lit, fogged, baked));
+            ShaderSources.SceneVariant(ShaderSources.SceneVertex, key),
+            ShaderSources.SceneVariant(ShaderSources.SceneFragment, key));
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         var v = new Variant
         {
             Shader = shader,
-            Points = points,
+            Points = (key & ShaderVariant.PointLights) != 0,
             SunDir = Loc("sunDirection"),
             SunColor = Loc("sunColor"),
             Ambient = Loc("ambientColor"),
@@ -105,7 +111,7 @@ internal sealed class SceneShader : IDisposable
             PointColor = Loc("pointColor"),
             PointRange = Loc("pointRange"),
         };
-        return v;
+        return _variants[(int)key] = v;
     }
 
     /// <summary>
@@ -252,17 +258,8 @@ internal sealed class SceneShader : IDisposable
     /// <param name="baked">It carries its colour in this <see cref="SunLight"/> (GpuMesh.BakeSun); used by a lit draw without point lights.</param>
     public Shader Use(bool textured, bool worldSpace = false, bool baked = false)
     {
-        Variant v;
-        if (baked && worldSpace && _lit && _mode == PointMode.None)
-        {
-            int b = (_fogged ? 2 : 0) + (textured ? 1 : 0);
-            v = _bakedVariants[b] ?? BuildBaked(b);
-        }
-        else
-        {
-            int index = ((_lit ? 2 : 0) + (_fogged ? 1 : 0)) * 12 + (int)_mode * 4 + (worldSpace ? 2 : 0) + (textured ? 1 : 0);
-            v = _variants[index] ?? Build(index);
-        }
+        var key = KeyFor(_lit, _fogged, _mode, textured, worldSpace, baked);
+        var v = _variants[(int)key] ?? Build(key);
         if (v.CameraStamp != _cameraStamp)
         {
             Raylib.SetShaderValue(v.Shader, v.SunDir, _sunDir, ShaderUniformDataType.Vec3);
@@ -292,8 +289,6 @@ internal sealed class SceneShader : IDisposable
     public void Dispose()
     {
         foreach (var v in _variants)
-            if (v != null) Raylib.UnloadShader(v.Shader);
-        foreach (var v in _bakedVariants)
             if (v != null) Raylib.UnloadShader(v.Shader);
     }
 }

@@ -27,13 +27,15 @@ internal static class ShaderSources
     /// Without a texture or point lights nothing is added to the colour after the vertex stage, so the fog is
     /// mixed in there too (VERTEX_FOG) and the pixels only take the blended colour: across one triangle the
     /// fog changes by a hundredth or so, which leaves the picture as it was.
-    public static string SceneVariant(string source, bool pointLights, bool textured, bool additive = false, bool worldSpace = false, bool lit = true, bool fogged = true, bool baked = false)
+    public static string SceneVariant(string source, ShaderVariant variant)
     {
+        static int On(ShaderVariant variant, ShaderVariant flag) => (variant & flag) != 0 ? 1 : 0;
+        bool vertexFog = (variant & (ShaderVariant.Fogged | ShaderVariant.Textured | ShaderVariant.PointLights)) == ShaderVariant.Fogged;
         int eol = source.IndexOf('\n');
         return source[..(eol + 1)]
-            + $"#define POINT_LIGHTS {(pointLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define LIGHTS_ONLY {(additive ? 1 : 0)}\n#define WORLD_SPACE {(worldSpace ? 1 : 0)}\n"
-            + $"#define LIT {(lit ? 1 : 0)}\n#define FOGGED {(fogged ? 1 : 0)}\n#define BAKED {(baked ? 1 : 0)}\n"
-            + $"#define VERTEX_FOG {(fogged && !textured && !pointLights ? 1 : 0)}\n"
+            + $"#define POINT_LIGHTS {On(variant, ShaderVariant.PointLights)}\n#define TEXTURED {On(variant, ShaderVariant.Textured)}\n#define LIGHTS_ONLY {On(variant, ShaderVariant.LightsOnly)}\n#define WORLD_SPACE {On(variant, ShaderVariant.WorldSpace)}\n"
+            + $"#define LIT {On(variant, ShaderVariant.Lit)}\n#define FOGGED {On(variant, ShaderVariant.Fogged)}\n#define BAKED {On(variant, ShaderVariant.Baked)}\n"
+            + $"#define VERTEX_FOG {(vertexFog ? 1 : 0)}\n"
             + source[(eol + 1)..];
     }
 
