@@ -46,6 +46,8 @@ public static class LevelRenderBench
             configure: rt => registry = rt.AddSystem(new RenderRegistry()));
         var runtime = runner.Runtime;
         runtime.Input.ScreenSize = new Vector2(Width, Height);
+        // Keyboard and mouse, as the desktop window reports them from its start: the touch controls stay hidden.
+        runtime.Input.ReportTouch(false);
         var renderer = new SceneRenderer(registry!);
         var ui = new UiRenderer(renderer.Textures, renderer);
         var screen = new Vector2(Width, Height);

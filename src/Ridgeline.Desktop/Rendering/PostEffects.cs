@@ -12,7 +12,7 @@ namespace Ridgeline.Desktop.Rendering;
 /// </summary>
 internal sealed class PostEffects : IDisposable
 {
-    private readonly Shader _gray, _vignette, _blur;
+    private readonly Shader _gray, _vignette, _blur, _opaqueCopy;
     private readonly int _grayAmount, _vigIntensity, _vigAberration, _blurStep, _blurRadius;
     private readonly Dictionary<(int W, int H), RenderTexture2D[]> _scratch = new();
     private readonly List<(Shader Shader, Action<int, int> Set)> _passes = new();
@@ -22,6 +22,7 @@ internal sealed class PostEffects : IDisposable
         _gray = Raylib.LoadShaderFromMemory(null, ShaderSources.GrayscaleFragment);
         _vignette = Raylib.LoadShaderFromMemory(null, ShaderSources.VignetteFragment);
         _blur = Raylib.LoadShaderFromMemory(null, ShaderSources.BlurFragment);
+        _opaqueCopy = Raylib.LoadShaderFromMemory(null, ShaderSources.OpaqueCopyFragment);
         _grayAmount = Raylib.GetShaderLocation(_gray, "amount");
         _vigIntensity = Raylib.GetShaderLocation(_vignette, "intensity");
         _vigAberration = Raylib.GetShaderLocation(_vignette, "aberration");
@@ -104,7 +105,7 @@ internal sealed class PostEffects : IDisposable
         Copy(src, w, h, target, screenRect);
     }
 
-    private static void Copy(RenderTexture2D src, int w, int h, RenderTexture2D? target, Rectangle screenRect)
+    private void Copy(RenderTexture2D src, int w, int h, RenderTexture2D? target, Rectangle screenRect)
     {
         if (target is RenderTexture2D t)
         {
@@ -115,7 +116,15 @@ internal sealed class PostEffects : IDisposable
         }
         else
         {
+            // The scene is opaque, so the window's pixels under it need not be read and blended: under software
+            // GL that read and blend was about a tenth of a 1080p frame scaled up from 67 %. Its alpha is not
+            // kept either, where blended smoke left less than one, which would let the last frame show through.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_opaqueCopy);
             Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), screenRect, Vector2.Zero, 0, RColor.White);
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -137,5 +146,6 @@ internal sealed class PostEffects : IDisposable
         Raylib.UnloadShader(_gray);
         Raylib.UnloadShader(_vignette);
         Raylib.UnloadShader(_blur);
+        Raylib.UnloadShader(_opaqueCopy);
     }
 }

@@ -224,6 +224,21 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The scaled-up scene onto the window: the texture's colour and nothing else (no tint to multiply, and
+    /// drawn with blending off, so the destination is never read).
+    /// </summary>
+    public const string OpaqueCopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
     public const string GrayscaleFragment = """
         #version 330
         in vec2 fragTexCoord;
