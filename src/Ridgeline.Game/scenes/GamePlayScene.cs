@@ -139,7 +139,8 @@ public static class GamePlayScene
         var levelsRoot = new SceneObject("Levels");
         var builder = new LevelBuilder(plan.Catalog, mainCam);
         // Built in play order, so entry i of every per-level array is the level played at i, whichever script
-        // holds the array; each level keeps its file's number in its objects' names.
+        // holds the array; each level keeps its file's number in its objects' names. The handlers that reorder
+        // their own arrays when created are handed arrays already in that order, and so the identity.
         var built = plan.Order.Select(file => builder.Build(file, plan.Set.Levels[file], levelsRoot)).ToArray();
         objectives.LevelsOrder = Enumerable.Range(0, built.Length).ToArray();
         objectives.AllObjectives = built.Select(b => b.Level).ToArray();
