@@ -174,6 +174,25 @@ public static class UiKit
         return bar;
     }
 
+    /// <summary>A round ring whose fill goes clockwise round it to show a 0..1 value (a spinner, a countdown).</summary>
+    public static UiImage Ring(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float size)
+    {
+        var track = Rect(parent, name, anchor, new Vector2(size, size), offset, new Color(1, 1, 1, 0.12f), new Vector2(0.5f, 0.5f));
+        track.CornerRadius = size / 2;
+        var ring = Element<UiImage>(track.SceneObject, "Fill");
+        ring.StretchToParent();
+        ring.Color = Accent;
+        ring.Fill = ImageFill.Radial360;
+        ring.CornerRadius = size / 2;
+        ring.BlocksPointer = false;
+        var hole = Element<UiImage>(track.SceneObject, "Hole");
+        hole.StretchToParent(size * 0.16f);
+        hole.Color = PanelFill;
+        hole.CornerRadius = size * 0.34f;
+        hole.BlocksPointer = false;
+        return ring;
+    }
+
     public static T Element<T>(SceneObject parent, string name) where T : UiElement, new()
     {
         var obj = new SceneObject(name, parent) { Layer = UiLayer };

@@ -1,6 +1,5 @@
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
-using Ridgeline.Game.Menus.Settings;
 
 namespace Ridgeline.Game.Menus;
 
@@ -12,22 +11,16 @@ namespace Ridgeline.Game.Menus;
 public sealed class DesktopPauseWatcher : SceneScript
 {
     [NotCopied]
-    private bool _focusLost;
+    private readonly FocusLossLatch _focusLoss = new();
 
-    protected override void OnEnable() => Input.WindowFocusChanged += OnFocusChanged;
+    protected override void OnEnable() => _focusLoss.Attach();
 
-    protected override void OnDisable() => Input.WindowFocusChanged -= OnFocusChanged;
-
-    private void OnFocusChanged(bool focused)
-    {
-        if (!focused) _focusLost = true;
-    }
+    protected override void OnDisable() => _focusLoss.Detach();
 
     protected override void OnFrame()
     {
-        bool focusLost = _focusLost;
-        _focusLost = false;
-        bool wantPause = Input.BackPressed || (focusLost && GameSettings.PauseOnFocusLoss);
+        bool focusLost = _focusLoss.Take();
+        bool wantPause = Input.BackPressed || focusLost;
         if (!wantPause) return;
         var controller = Vantrel_Game_Controller.instance;
         if (!controller.Exists() || controller!.State != GameStates.Start) return;

@@ -58,20 +58,8 @@ public static class MenuScreen
     /// <summary>A round spinner ring on a panel, with its script.</summary>
     public static SpinnerScript Spinner(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float size = 72f)
     {
-        var track = UiKit.Rect(parent, name, anchor, new Vector2(size, size), offset, new Color(1, 1, 1, 0.12f), new Vector2(0.5f, 0.5f));
-        track.CornerRadius = size / 2;
-        var ring = UiKit.Element<UiImage>(track.SceneObject, "Ring");
-        ring.StretchToParent();
-        ring.Color = UiKit.Accent;
-        ring.Fill = ImageFill.Radial360;
-        ring.CornerRadius = size / 2;
-        ring.BlocksPointer = false;
-        var hole = UiKit.Element<UiImage>(track.SceneObject, "Hole");
-        hole.StretchToParent(size * 0.16f);
-        hole.Color = UiKit.PanelFill;
-        hole.CornerRadius = size * 0.34f;
-        hole.BlocksPointer = false;
-        var spin = track.SceneObject.AddComponent<SpinnerScript>();
+        var ring = UiKit.Ring(parent, name, anchor, offset, size);
+        var spin = ring.Transform.Parent!.SceneObject.AddComponent<SpinnerScript>();
         spin.circularSilder = ring;
         spin.time = 1.2f;
         return spin;

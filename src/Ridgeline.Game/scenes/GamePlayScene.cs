@@ -138,15 +138,27 @@ public static class GamePlayScene
 
         var levelsRoot = new SceneObject("Levels");
         var builder = new LevelBuilder(plan.Catalog, mainCam);
-        var built = new List<LevelBuilder.Built>();
-        for (int i = 0; i < plan.LevelCount; i++) built.Add(builder.Build(i, plan.Set.Levels[i], levelsRoot));
-        PerLevelArrays.HandOut(plan, built, objectives, missions, controller, combat.Explosions);
+        // Built in play order, so entry i of every per-level array is the level played at i, whichever script
+        // holds the array; each level keeps its file's number in its objects' names. The handlers that reorder
+        // their own arrays when created are handed arrays already in that order, and so the identity.
+        var built = plan.Order.Select(file => builder.Build(file, plan.Set.Levels[file], levelsRoot)).ToArray();
+        objectives.LevelsOrder = Enumerable.Range(0, built.Length).ToArray();
+        objectives.AllObjectives = built.Select(b => b.Level).ToArray();
+        missions.IntroLevels = built.Select(b => (SceneObject?)b.Intro).ToArray();
+        missions.EnemyinLevels = built.Select(b => (SceneObject?)b.Enemies).ToArray();
+        missions.Levels = built.Select(b => b.Statement).ToArray();
+        controller.Levels = built.Select(b => (SceneObject?)b.SceneryTemplate).ToArray();
+        combat.Explosions.Mission_OBJ = built.Select(b => b.MissionPartner).ToArray();
+        // Not per level: every explosive of every level with what it takes along.
+        var pairs = built.SelectMany(b => b.ExplosivePairs).ToArray();
+        combat.Explosions.Explosives = pairs.Select(p => (SceneObject?)p.Explosive).ToArray();
+        combat.Explosions.Assosiated_Obj = pairs.Select(p => (SceneObject?)p.Partner).ToArray();
         controller.Envv = plan.Land == null ? StandInField.HillRingTemplate() : null;
         controller.envpos = new SceneObject("EnvironmentPosition");
 
         // Only the level being played stands in the world: the others' objects would be in its way.
-        for (int i = 0; i < built.Count; i++) built[i].Root.SetActive(i == plan.FileIndex);
-        var played = built[plan.FileIndex];
+        for (int i = 0; i < built.Length; i++) built[i].Root.SetActive(i == plan.PlayIndex);
+        var played = built[plan.PlayIndex];
         hud.Place.Text = played.Place.ToUpperInvariant();
         if (ScreenStage.Requested() is string stage) ui.AddComponent<ScreenStage>().Stage = stage;
         BuildTour(player.Transform.Position, mainCamObj);

@@ -253,24 +253,7 @@ public static class OperationScenes
     {
         var head = ModelKit.Part(heli, "DoorGun", new MeshBuilder().AddCylinder(Vector3.Zero, 0.07f, 1.1f, new Color(0.1f, 0.1f, 0.1f), 6, MathUtil.FromEuler(90, 0, 0)).Build("DoorGun"),
             new Vector3(1.1f, 1.2f, 0.8f));
-        var gun = head.AddComponent<Gun>();
-        gun.RayLayer = Layers.EnemyShots;
-        gun.Rate = rate;
-        gun.Damage = 1f;
-        gun.ClipSize = 30;
-        gun.Clip = 30;
-        gun.Distance = 110f;
-        gun.Character = heli;
-        var muzzle = new SceneObject("Muzzle", head);
-        muzzle.Transform.LocalPosition = new Vector3(0, 0, 1.2f);
-        gun.Aim = muzzle;
-        var fx = head.AddComponent<GunEffects>();
-        fx.MuzzleFlash = ModelKit.Part(muzzle, "MuzzleFlash", WeaponModels.MuzzleFlash(), Vector3.Zero, ModelKit.Glow, Layers.Effects);
-        fx.ShotSound = GameSounds.RifleShot;
-        head.AddComponent<AudioSource>().SpatialBlend = 1f;
-        var gunner = heli.AddComponent<TurretGunner>();
-        gunner.Head = head.Transform;
-        gunner.Gun = gun;
+        var gunner = CombatTemplates.MountGun(heli, head, rate, clip: 30, distance: 110f, muzzleAt: new Vector3(0, 0, 1.2f));
         gunner.Range = 95f;
         gunner.TurnSpeed = 120f;
     }

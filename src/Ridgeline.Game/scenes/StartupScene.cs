@@ -116,21 +116,8 @@ public static class StartupScene
     /// <summary>The ring that fills while the native ad shows.</summary>
     private static UiImage RadialFill(SceneObject parent)
     {
-        const float size = 96f;
-        var track = UiKit.Rect(parent, "ProgressRing", UiKit.Bottom, new Vector2(size, size), new Vector2(0, -RingCentreFromBottom), new Color(1, 1, 1, 0.12f), new Vector2(0.5f, 0.5f));
-        track.CornerRadius = size / 2;
-        var ring = UiKit.Element<UiImage>(track.SceneObject, "Fill");
-        ring.StretchToParent();
-        ring.Color = UiKit.Accent;
-        ring.Fill = ImageFill.Radial360;
+        var ring = UiKit.Ring(parent, "ProgressRing", UiKit.Bottom, new Vector2(0, -RingCentreFromBottom), 96f);
         ring.FillAmount = 0f;
-        ring.CornerRadius = size / 2;
-        ring.BlocksPointer = false;
-        var hole = UiKit.Element<UiImage>(track.SceneObject, "Hole");
-        hole.StretchToParent(size * 0.16f);
-        hole.Color = UiKit.PanelFill;
-        hole.CornerRadius = size * 0.34f;
-        hole.BlocksPointer = false;
         return ring;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game.Flow;
+using Ridgeline.TestSupport;
 using Xunit;
 
 namespace Ridgeline.Game.Tests.Flow;
@@ -15,10 +16,7 @@ public class ShoulderViewTests
     private const float Clearance = 40f;
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(WindowSizes.Rows), MemberType = typeof(WindowSizes))]
     public void The_body_stays_off_the_crosshair(int width, int height)
     {
         using var f = new FlowFixture(0, realTemplates: true);

@@ -1,3 +1,4 @@
+using Ridgeline.TestSupport;
 using Xunit;
 
 namespace Ridgeline.Window.Tests.Combat;
@@ -72,10 +73,7 @@ public class SnipingWindowTests : IClassFixture<SnipingShots>
     }
 
     [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(WindowSizes.Rows), MemberType = typeof(WindowSizes))]
     public void The_scope_is_round_with_a_sharp_rim_at_every_shape_of_window(int width, int height)
     {
         var s = DesktopApp.Screenshot($"sniping-round-{width}x{height}", 60, new[] { "--preview", "scope", "--size", $"{width}x{height}" }, width, height);

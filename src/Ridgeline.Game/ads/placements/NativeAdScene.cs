@@ -33,19 +33,6 @@ public sealed class NativeAdScene : SceneScript
     public float time;
     public SceneObject? MediationManagerGameObj;
 
-    // Views of a native ad, placed in the editor; the test SDK serves no native ads, so they stay as laid out.
-    public SceneObject? nativeAdPanel;
-    public UiText? adTitle;
-    public UiText? adSocialContext;
-    public UiText? adBody;
-    public UiText? sponsoredLabel;
-    public UiText? adStatus;
-    public UiImage? adMedia;
-    public UiImage? adIcon;
-    public UiButton? callToAction;
-    public bool consentAsked;
-    public bool consentGiven;
-
     private bool _nextSceneRequested;
     private MiniAd_Hide? _tileCloser;
 

@@ -66,25 +66,7 @@ public static partial class CombatTemplates
     {
         var root = BoxedProp("Turret", "turret", VehicleModels.TurretBase(), new Vector3(2.6f, 1.4f, 2.6f), new Vector3(0, 0.7f, 0));
         var head = ModelKit.Part(root, "Head", VehicleModels.TurretGun(), new Vector3(0, 1.1f, 0));
-        var gun = head.AddComponent<Gun>();
-        gun.RayLayer = Layers.EnemyShots;
-        gun.Rate = 4f;
-        gun.Damage = 1f;
-        gun.ClipSize = 40;
-        gun.Clip = 40;
-        gun.Distance = 50f;
-        gun.Character = root;
-        var muzzle = new SceneObject("Muzzle", head);
-        muzzle.Transform.LocalPosition = new Vector3(0, 0.05f, 1.9f);
-        gun.Aim = muzzle;
-        var fx = head.AddComponent<GunEffects>();
-        fx.MuzzleFlash = ModelKit.Part(muzzle, "MuzzleFlash", WeaponModels.MuzzleFlash(), Vector3.Zero, ModelKit.Glow, Layers.Effects);
-        fx.MuzzleFlash.Transform.LocalScale = Vector3.One * 1.6f;
-        fx.ShotSound = GameSounds.RifleShot;
-        head.AddComponent<AudioSource>().SpatialBlend = 1f;
-        var gunner = root.AddComponent<TurretGunner>();
-        gunner.Head = head.Transform;
-        gunner.Gun = gun;
+        MountGun(root, head, rate: 4f, clip: 40, distance: 50f, muzzleAt: new Vector3(0, 0.05f, 1.9f), flashScale: 1.6f);
         var dm = root.AddComponent<DamageManager>();
         dm.HitSound = new AudioClip?[] { GameSounds.MetalHit };
         dm.heath_bar = HealthBar(root, new Vector3(0, 2.4f, 0), 1.6f);
@@ -93,6 +75,34 @@ public static partial class CombatTemplates
         var marker = root.AddComponent<MinimapMarker>();
         marker.Kind = MarkerKind.Enemy;
         return root;
+    }
+
+    /// <summary>
+    /// A gun on <paramref name="head"/> that a <see cref="TurretGunner"/> on <paramref name="character"/> turns
+    /// to the player and fires: a turret's and a helicopter's door gun. Returns the gunner to tune its reach and turn.
+    /// </summary>
+    public static TurretGunner MountGun(SceneObject character, SceneObject head, float rate, int clip, float distance, Vector3 muzzleAt, float flashScale = 1f)
+    {
+        var gun = head.AddComponent<Gun>();
+        gun.RayLayer = Layers.EnemyShots;
+        gun.Rate = rate;
+        gun.Damage = 1f;
+        gun.ClipSize = clip;
+        gun.Clip = clip;
+        gun.Distance = distance;
+        gun.Character = character;
+        var muzzle = new SceneObject("Muzzle", head);
+        muzzle.Transform.LocalPosition = muzzleAt;
+        gun.Aim = muzzle;
+        var fx = head.AddComponent<GunEffects>();
+        fx.MuzzleFlash = ModelKit.Part(muzzle, "MuzzleFlash", WeaponModels.MuzzleFlash(), Vector3.Zero, ModelKit.Glow, Layers.Effects);
+        fx.MuzzleFlash.Transform.LocalScale = Vector3.One * flashScale;
+        fx.ShotSound = GameSounds.RifleShot;
+        head.AddComponent<AudioSource>().SpatialBlend = 1f;
+        var gunner = character.AddComponent<TurretGunner>();
+        gunner.Head = head.Transform;
+        gunner.Gun = gun;
+        return gunner;
     }
 
     /// <summary>A red barrel ("explosive") that goes up after a few shots, taking its paired object with it.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ridgeline.Characters;
 using Ridgeline.Engine;
-using Ridgeline.Game.Menus.Settings;
 
 namespace Ridgeline.Game.Menus.Operations;
 
@@ -45,7 +44,7 @@ public sealed class OperationLevel : SceneScript
     [NotCopied] public float TimeLeft;
     [NotCopied] public string LossReason = "";
     [NotCopied] private float _deadFor = -1f;
-    [NotCopied] private bool _focusLost;
+    [NotCopied] private readonly FocusLossLatch _focusLoss = new();
 
     public bool Paused => PausePanel.Exists() && PausePanel!.ActiveSelf;
 
@@ -69,19 +68,13 @@ public sealed class OperationLevel : SceneScript
         ShowStatus();
     }
 
-    protected override void OnEnable() => Input.WindowFocusChanged += OnFocusChanged;
+    protected override void OnEnable() => _focusLoss.Attach();
 
-    protected override void OnDisable() => Input.WindowFocusChanged -= OnFocusChanged;
-
-    private void OnFocusChanged(bool focused)
-    {
-        if (!focused) _focusLost = true;
-    }
+    protected override void OnDisable() => _focusLoss.Detach();
 
     protected override void OnFrame()
     {
-        bool focusLost = _focusLost;
-        _focusLost = false;
+        bool focusLost = _focusLoss.Take();
         if (Outcome != OperationOutcome.Running) return;
         if (Input.BackPressed)
         {
@@ -89,7 +82,7 @@ public sealed class OperationLevel : SceneScript
             else Pause();
             return;
         }
-        if (focusLost && !Paused && GameSettings.PauseOnFocusLoss)
+        if (focusLost && !Paused)
         {
             Pause();
             return;
