@@ -62,7 +62,21 @@ internal sealed unsafe class UiAtlas : IDisposable
         var (x, y) = Allocate(glyph.Width + 2 * padding, glyph.Height + 2 * padding);
         x += padding;
         y += padding;
-        if (glyph.Width > 0 && glyph.Height > 0)
+        if (glyph.Width > 0 && glyph.Height > 0 && glyph.Format == PixelFormat.UncompressedGrayscale)
+        {
+            // A glyph as rasterised: its grey is coverage, which becomes alpha over white, as raylib's own font atlas has it.
+            for (int r = 0; r < glyph.Height; r++)
+            {
+                var from = new ReadOnlySpan<byte>((byte*)glyph.Data + r * glyph.Width, glyph.Width);
+                byte* to = Row(y + r) + x * BytesPerPixel;
+                for (int c = 0; c < from.Length; c++)
+                {
+                    to[2 * c] = 255;
+                    to[2 * c + 1] = from[c];
+                }
+            }
+        }
+        else if (glyph.Width > 0 && glyph.Height > 0)
         {
             var source = glyph;
             bool converted = source.Format != PixelFormat.UncompressedGrayAlpha;
@@ -101,11 +115,12 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     private void Grow()
     {
-        var grown = Blank(AtlasWidth, _image.Height * 2);
-        new ReadOnlySpan<byte>(_image.Data, _image.Width * _image.Height * BytesPerPixel)
-            .CopyTo(new Span<byte>(grown.Data, grown.Width * grown.Height * BytesPerPixel));
-        Raylib.UnloadImage(_image);
-        _image = grown;
+        // Reallocated rather than copied into a new block: at these sizes the allocator moves the pages
+        // (the largest font's glyphs made it grow twice, copying megabytes, before the first menu showed).
+        int bytes = _image.Width * _image.Height * BytesPerPixel;
+        _image.Data = Raylib.MemRealloc(_image.Data, (uint)(bytes * 2));
+        new Span<byte>((byte*)_image.Data + bytes, bytes).Clear();
+        _image.Height *= 2;
     }
 
     private void Touch(int from, int to)
