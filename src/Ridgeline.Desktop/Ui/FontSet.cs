@@ -54,12 +54,38 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>The glyph images of one size (raylib's allocation, grey), without an atlas or a texture; null when the face cannot be read.</summary>
+    /// <summary>
+    /// The glyph images of one size in the atlas's format, without an atlas or a texture (raylib's
+    /// allocations, freed with the font's data); null when the face cannot be read.
+    /// </summary>
     private static GlyphInfo* Rasterise(byte[] face, int size, int[] codepoints)
     {
+        GlyphInfo* glyphs;
         fixed (byte* data = face)
         fixed (int* cps = codepoints)
-            return Raylib.LoadFontData(data, face.Length, size, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, face.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs != null)
+        {
+            for (int i = 0; i < codepoints.Length; i++) ToGreyAlpha(ref glyphs[i].Image);
+        }
+        return glyphs;
+    }
+
+    /// <summary>
+    /// A rasterised glyph's grey is its coverage: it becomes alpha over white, as raylib's own font atlas
+    /// has it (its image conversion would make the grey the colour, on an opaque box).
+    /// </summary>
+    private static void ToGreyAlpha(ref Image glyph)
+    {
+        if (glyph.Format != PixelFormat.UncompressedGrayscale || glyph.Data == null) return;
+        int pixels = glyph.Width * glyph.Height;
+        var greyAlpha = (ushort*)Raylib.MemAlloc((uint)Math.Max(2, pixels * 2));
+        var coverage = (byte*)glyph.Data;
+        // Little-endian: the low byte (grey) white, the high byte (alpha) the coverage.
+        for (int p = 0; p < pixels; p++) greyAlpha[p] = (ushort)(0x00FF | (coverage[p] << 8));
+        Raylib.MemFree(glyph.Data);
+        glyph.Data = greyAlpha;
+        glyph.Format = PixelFormat.UncompressedGrayAlpha;
     }
 
     /// <summary>Frees what the workers rasterised and nobody took (waiting for those still at it).</summary>

@@ -69,21 +69,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         var (x, y) = Allocate(glyph.Width + 2 * padding, glyph.Height + 2 * padding);
         x += padding;
         y += padding;
-        if (glyph.Width > 0 && glyph.Height > 0 && glyph.Format == PixelFormat.UncompressedGrayscale)
-        {
-            // A glyph as rasterised: its grey is coverage, which becomes alpha over white, as raylib's own font atlas has it.
-            for (int r = 0; r < glyph.Height; r++)
-            {
-                var from = new ReadOnlySpan<byte>((byte*)glyph.Data + r * glyph.Width, glyph.Width);
-                byte* to = Row(y + r) + x * BytesPerPixel;
-                for (int c = 0; c < from.Length; c++)
-                {
-                    to[2 * c] = 255;
-                    to[2 * c + 1] = from[c];
-                }
-            }
-        }
-        else if (glyph.Width > 0 && glyph.Height > 0)
+        if (glyph.Width > 0 && glyph.Height > 0)
         {
             var source = glyph;
             bool converted = source.Format != PixelFormat.UncompressedGrayAlpha;
