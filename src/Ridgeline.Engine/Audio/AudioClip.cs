@@ -4,7 +4,8 @@ namespace Ridgeline.Engine;
 public sealed class AudioClip
 {
     private float[]? _samples;
-    private readonly Task<float[]>? _making;
+    private readonly Func<float[]>? _make;
+    private Task<float[]>? _making;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
     {
@@ -15,24 +16,33 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip whose samples are worked out on a worker thread from now on, so a scene that names a sound
-    /// it plays later (a start-up sting, a menu's music) is not held up making it. Whatever reads the
-    /// samples before they are done waits for them; <see cref="IsReady"/> asks without waiting.
+    /// A clip whose samples are worked out when first read, or ahead of that on a worker thread once
+    /// <see cref="MakeAhead"/> is called, so a scene that names a sound it plays later (a start-up sting,
+    /// a menu's music) is not held up making it, and one that nobody hears is never made.
     /// </summary>
     public AudioClip(string name, Func<float[]> make, int sampleRate = 44100, int channels = 1)
     {
         Name = name;
-        _making = Task.Run(make);
+        _make = make;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
     public string Name { get; }
-    public float[] Samples => _samples ??= _making!.GetAwaiter().GetResult();
+
+    /// <summary>The samples; made here and now if nothing made them ahead, waited for if that is under way.</summary>
+    public float[] Samples => _samples ??= _making != null ? _making.GetAwaiter().GetResult() : _make!();
+
     public int SampleRate { get; }
     public int Channels { get; }
     public float Length => Samples.Length / (float)(SampleRate * Channels);
 
-    /// <summary>Whether the samples can be read without waiting.</summary>
-    public bool IsReady => _samples != null || _making!.IsCompleted;
+    /// <summary>Whether the samples can be read without waiting or making them.</summary>
+    public bool IsReady => _samples != null || _making is { IsCompleted: true };
+
+    /// <summary>Starts making the samples on a worker thread if they are not made or being made.</summary>
+    public void MakeAhead()
+    {
+        if (_samples == null && _making == null && _make != null) _making = Task.Run(_make);
+    }
 }

@@ -23,7 +23,8 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _levelFail = new(() => Clip("LevelFail", MakeLevelFail()));
     private static readonly Lazy<AudioClip> _buttonClick = new(() => Clip("ButtonClick", MakeButtonClick()));
     // The start-up screen names these three before the first menu frame and plays them later (the
-    // music not before the title): they are made aside, so the first frames are not held up by them.
+    // music not before the title): where they are heard they are made aside, so the first frames are not
+    // held up by them, and where nothing plays them (no sound device) they are not made at all.
     private static readonly Lazy<AudioClip> _introSting = new(() => Aside("IntroSting", EffectRate, () => MakeIntroSting().Samples));
     private static readonly Lazy<AudioClip> _introTick = new(() => Aside("IntroTick", EffectRate, () => MakeIntroTick().Samples));
     private static readonly Lazy<AudioClip> _windAmbience = new(() => new AudioClip("WindAmbience", MakeWind(), AmbienceRate));
@@ -135,8 +136,16 @@ public static class GameSounds
 
     private static AudioClip Clip(string name, Synth s) => new(name, s.Samples, s.SampleRate);
 
-    /// <summary>A clip whose samples are made on a worker thread, at <paramref name="rate"/>, which the maker must use too.</summary>
-    private static AudioClip Aside(string name, int rate, Func<float[]> make) => new(name, make, rate);
+    /// <summary>
+    /// A clip whose samples are made on a worker thread when the running engine's sounds are heard, else
+    /// when first read; at <paramref name="rate"/>, which the maker must use too.
+    /// </summary>
+    private static AudioClip Aside(string name, int rate, Func<float[]> make)
+    {
+        var clip = new AudioClip(name, make, rate);
+        if (!EngineRuntime.HasCurrent || EngineRuntime.Current.Sound.Heard) clip.MakeAhead();
+        return clip;
+    }
 
     private static Random Rng(int seed) => new(seed);
 
