@@ -13,6 +13,9 @@ namespace Ridgeline.Bench;
 /// frames after the start run code the JIT has compiled quickly (tier 0); the level is then played on for
 /// several seconds of wall time until the tiered JIT has optimised what runs every frame, and the steady
 /// figures are measured. Prints both, simulated frames per second and managed bytes per frame.
+/// Through the measured frames the look axis is held as a player's hand would turn the view, a full
+/// circle over each pass, so every side of the level is faced (its soldiers turning to follow, the
+/// scope's read-outs changing), not only the one the level starts facing.
 /// </summary>
 public static class LevelBench
 {
@@ -22,6 +25,9 @@ public static class LevelBench
     // milliseconds); warming for two seconds of wall time, within 40 s of game time so the level is still on.
     private static readonly TimeSpan JitWarmUp = TimeSpan.FromSeconds(2);
     private const int MaxWarmFrames = 2400;
+
+    /// <summary>The follow camera turns by the look axis times its turning speed a frame.</summary>
+    private const float TurnSpeed = 1.2f;
 
     public static int Run(string[] args)
     {
@@ -45,6 +51,13 @@ public static class LevelBench
             return 1;
         }
         runner.Click("PlayButton");
+        // The first play on a store shows the instructions over the level; a player reads and closes them.
+        runner.Step(2);
+        if (runner.FindShownButton("InstructionPanelButton") is { } read) runner.Click(read);
+        // The level's clock (60 s for level 0) would run out before the last measured frame and put up its
+        // dialog, and the frames after it measure a stopped game: it is given the bench's frames on top.
+        var clock = SceneObject.FindObjectOfType<TimeController>();
+        if (clock != null) clock.timeToCompleteLevel += (EarlyFrames + MaxWarmFrames + 2 * MeasuredFrames) / 60f;
         if (scoped) runner.Tap("Z");
         var early = Stopwatch.StartNew();
         runner.Step(EarlyFrames);
@@ -63,6 +76,8 @@ public static class LevelBench
             Console.WriteLine("the level stopped during the warm-up");
             return 1;
         }
+        // A full circle over each pass of the measured frames.
+        runner.SetAxis("MX", 360f / MeasuredFrames / TurnSpeed);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
@@ -74,6 +89,8 @@ public static class LevelBench
         // happened (a blast, a wreck, a new contact), which allocate the objects they make.
         int allocating = 0;
         long worst = 0;
+        double turned = 0;
+        float lastYaw = Yaw();
         for (int i = 0; i < MeasuredFrames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -81,6 +98,15 @@ public static class LevelBench
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
             if (made > 0) allocating++;
             worst = Math.Max(worst, made);
+            float yaw = Yaw();
+            turned += Math.Abs(MathUtil.Wrap180(yaw - lastYaw));
+            lastYaw = yaw;
+        }
+        runner.SetAxis("MX", 0f);
+        if (GameTime.Scale == 0f || runner.Runtime.ActiveScene?.Name != SceneNames.GamePlay)
+        {
+            Console.WriteLine("the level stopped during the measured frames");
+            return 1;
         }
 
         Console.WriteLine($"level {level} steady play{(scoped ? " through the scope" : "")}, headless, 60 Hz clock, {MeasuredFrames} frames after {EarlyFrames + warmFrames} frames ({warm.Elapsed.TotalSeconds:F1} s) of warm-up");
@@ -92,6 +118,16 @@ public static class LevelBench
         Console.WriteLine($"  gen-0 collections           {GC.CollectionCount(0) - gc0,10}");
         Console.WriteLine($"  frames that allocated       {allocating,10} of {MeasuredFrames} (next {MeasuredFrames} frames, one by one)");
         Console.WriteLine($"  most bytes in one frame     {worst,10}");
+        Console.WriteLine($"  view turned                 {turned,10:F0}° in each pass of {MeasuredFrames} frames (the second pass measured)");
         return 0;
+    }
+
+    /// <summary>Where the view faces, in degrees about the vertical.</summary>
+    private static float Yaw()
+    {
+        var view = Camera.Main;
+        if (view == null) return 0f;
+        var f = view.Transform.Forward;
+        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
     }
 }

@@ -16,8 +16,8 @@ namespace Ridgeline.Bench;
 public static class PublishedStartupBench
 {
     private const double Goal = 2.0;
-    private const string OurLine = "First main-menu frame presented";
-    private const string BareLine = "First frame presented";
+    internal const string OurLine = "First main-menu frame presented";
+    internal const string BareLine = "First frame presented";
 
     public static int Run(string[] args)
     {
@@ -81,16 +81,18 @@ public static class PublishedStartupBench
     }
 
     /// <summary>A home whose store has answered the consent, as a player's second start has it.</summary>
-    private static string ReturningPlayer(string folder, int round)
+    internal static string ReturningPlayer(string folder, int round) => ReturningPlayer(folder, "home" + round);
+
+    internal static string ReturningPlayer(string folder, string name)
     {
-        var home = Path.Combine(folder, "home" + round);
+        var home = Path.Combine(folder, name);
         Directory.CreateDirectory(Path.Combine(home, "data", "ridgeline"));
         File.WriteAllText(Path.Combine(home, "data", "ridgeline", "preferences.json"), "{\"version\":1,\"ints\":{\"firstTime\":1},\"strings\":{}}");
         return home;
     }
 
     /// <summary>Seconds from just before the process starts to <paramref name="line"/> on its standard output; null when it never comes.</summary>
-    private static double? Launch(string exe, string[] args, string home, string? display, string line)
+    internal static double? Launch(string exe, string[] args, string home, string? display, string line)
     {
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -116,13 +118,13 @@ public static class PublishedStartupBench
         return null;
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

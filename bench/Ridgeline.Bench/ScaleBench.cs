@@ -12,7 +12,8 @@ namespace Ridgeline.Bench;
 /// <summary>
 /// How query and frame costs grow with the world. Rays and sphere overlaps among 100, 1,000 and 10,000
 /// colliders spread at the same density (so a ray meets about as many shapes in each), a tenth of them
-/// moved every frame (a frame being 64 queries) as characters, vehicles and bodies move; and headless frames
+/// moved every frame as characters, vehicles and bodies move (each frame the world steps, taking the moves
+/// in as it does in play, and then answers the frame's 64 queries); and headless frames
 /// with 50, 200 and 400 soldiers aware of the player, aiming, turning, firing: timed from their spawn while
 /// they close in to their stand distance, and again once they have settled round the player, where the larger
 /// crowds press against each other.
@@ -26,8 +27,11 @@ public static class ScaleBench
     private const int QueriesPerRound = 20_000;
     private const int FramesPerRound = 30;
 
-    /// <summary>Queries between two moves of the world: what a frame of play asks of it.</summary>
+    /// <summary>Queries in a frame, between two steps of the world: what a frame of play asks of it.</summary>
     private const int QueriesPerFrame = 64;
+
+    /// <summary>Processor time a frame with 400 soldiers closing in may take.</summary>
+    private const double SoldierGoalMs = 4.0;
 
     /// <summary>Ten seconds of play before the soldier frames are timed: the crowd has closed in by then.</summary>
     private const int SettleFrames = 600;
@@ -112,26 +116,29 @@ public static class ScaleBench
         w.World.OverlapSphere(w.Origins[i & 1023], 5f, Found, LayerMask.Everything, TriggerInteraction.Collide);
 
     /// <summary>
-    /// Time per query in µs over one round, the moves included: before every <see cref="QueriesPerFrame"/>
-    /// queries a tenth of the colliders step a few centimetres (to and fro), and the queries catch up with them.
+    /// One round of frames: in each, a tenth of the colliders step a few centimetres (to and fro), the
+    /// world runs a frame, and the frame's <see cref="QueriesPerFrame"/> queries follow. Returns the time
+    /// per query in µs and the time of a frame's moves and step in ms, each timed on its own.
     /// </summary>
-    private static double Round(QueryWorld w, Query query, int count)
+    private static (double QueryUs, double FrameMs) Round(QueryWorld w, Query query, int frames)
     {
         long hits = 0;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < count; i++)
+        var asking = new Stopwatch();
+        var stepping = new Stopwatch();
+        for (int f = 0; f < frames; f++)
         {
-            if (i % QueriesPerFrame == 0)
-            {
-                int k = w.Cursor++;
-                var step = new Vector3((k & 1) == 0 ? 0.05f : -0.05f, 0, 0);
-                foreach (var m in w.Movers) m.Position += step;
-            }
-            hits += query(w, w.Cursor * 31 + i);
+            int k = w.Cursor++;
+            var step = new Vector3((k & 1) == 0 ? 0.05f : -0.05f, 0, 0);
+            stepping.Start();
+            foreach (var m in w.Movers) m.Position += step;
+            w.Runner.Step(1);
+            stepping.Stop();
+            asking.Start();
+            for (int i = 0; i < QueriesPerFrame; i++) hits += query(w, k * 31 + i);
+            asking.Stop();
         }
-        sw.Stop();
         GC.KeepAlive(hits);
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / count;
+        return (asking.Elapsed.TotalMilliseconds * 1000.0 / (frames * QueriesPerFrame), stepping.Elapsed.TotalMilliseconds / frames);
     }
 
     private static void Queries()
@@ -145,18 +152,20 @@ public static class ScaleBench
         while (warm.Elapsed.TotalSeconds < 2.5)
         {
             foreach (var w in worlds)
-                foreach (var k in kinds) Round(w, k.Query, 2_000);
+                foreach (var k in kinds) Round(w, k.Query, 2_000 / QueriesPerFrame);
         }
 
         var times = new double[kinds.Length, worlds.Length, Rounds];
+        var frameTimes = new double[kinds.Length, worlds.Length, Rounds];
         for (int r = 0; r < Rounds; r++)
         {
             for (int k = 0; k < kinds.Length; k++)
-                for (int n = 0; n < worlds.Length; n++) times[k, n, r] = Round(worlds[n], kinds[k].Query, QueriesPerRound);
+                for (int n = 0; n < worlds.Length; n++)
+                    (times[k, n, r], frameTimes[k, n, r]) = Round(worlds[n], kinds[k].Query, QueriesPerRound / QueriesPerFrame);
         }
         for (int k = 0; k < kinds.Length; k++)
             for (int n = 0; n < worlds.Length; n++)
-                Console.WriteLine($"{kinds[k].Name} {ColliderCounts[n]} colliders: {Median(times, k, n):0.00} us  (a tenth, {worlds[n].Movers.Length}, moved every {QueriesPerFrame} queries)");
+                Console.WriteLine($"{kinds[k].Name} {ColliderCounts[n]} colliders: {Median(times, k, n):0.00} us  (a tenth, {worlds[n].Movers.Length}, moved every frame of {QueriesPerFrame} queries; their moves and the world's step {Median(frameTimes, k, n):0.000} ms a frame)");
         foreach (var w in worlds) w.Runner.Dispose();
     }
 
@@ -264,7 +273,10 @@ public static class ScaleBench
         for (int n = 0; n < soldierCounts.Length; n++) Console.WriteLine($"soldiers {soldierCounts[n]}: {results[n]:0.00} ms settled, {closingWall[n]:0.00} ms closing in from spawn");
         // Processor time of the whole process (JIT and GC threads included) moves less with the machine's load.
         for (int n = 0; n < soldierCounts.Length; n++)
-            Console.WriteLine($"processor time with {soldierCounts[n]} soldiers: {closingCpu[n]:0.00} ms a frame closing in from spawn (first {SettleFrames} frames), {cpu[n]:0.00} ms settled");
+        {
+            string goal = soldierCounts[n] == 400 ? $"; goal at most {SoldierGoalMs:0} ms closing in: {(closingCpu[n] <= SoldierGoalMs ? "met" : "NOT met")}" : "";
+            Console.WriteLine($"processor time with {soldierCounts[n]} soldiers: {closingCpu[n]:0.00} ms a frame closing in from spawn (first {SettleFrames} frames), {cpu[n]:0.00} ms settled{goal}");
+        }
     }
 
     private static double Median(double[,,] times, int k, int n)

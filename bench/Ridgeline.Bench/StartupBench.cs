@@ -3,26 +3,29 @@ using System.Diagnostics;
 namespace Ridgeline.Bench;
 
 /// <summary>
-/// Start-up as a player has it: the real desktop build is launched as a new process on a virtual display,
-/// with no network and the store of a returning player, goes through the start-up screen and the title
-/// (its Play button clicked by scripted input as soon as it shows) and is timed from just before the process
-/// is started to the line the game writes once the first main-menu frame has been presented (runtime start,
-/// window, OpenGL, shaders, fonts and every scene on the way included). The first launch is reported as
-/// cold, the median of the next ones as warm; the goal is under 1.5 s cold.
-/// Needs Xvfb (a display of its own is started when DISPLAY is not set).
+/// Start-up of the Release build as `dotnet` runs it (framework-dependent, compiled as it runs), against a
+/// bare Raylib-cs window built the same way and launched in turns with it on one virtual display. Ours
+/// runs with no network and the store of a returning player, through the start-up screen and the title (its
+/// Play button clicked by scripted input as soon as it shows), and is timed from just before the process is
+/// started to the line the game writes once the first main-menu frame has been presented (runtime start,
+/// window, OpenGL, shaders, fonts and every scene on the way included); the bare one to the line it prints
+/// after its first cleared frame. The first launch is reported as cold (goal under 1.5 s), the median of the
+/// next ones as warm, and `start-up / bare window` is the median of the warm rounds' ratios. The build a
+/// player runs is measured by `startup-published`. Needs Xvfb (a display of its own is started when
+/// DISPLAY is not set).
 /// </summary>
 public static class StartupBench
 {
     private const double GoalSeconds = 1.5;
     private const int WarmRuns = 7;
-    private const string PresentedLine = "First main-menu frame presented";
 
     public static int Run(string[] args)
     {
-        var dll = DesktopBuild();
-        if (dll == null)
+        var dll = Built(Path.Combine("src", "Ridgeline.Desktop"), "Ridgeline.dll");
+        var bare = Built(Path.Combine("bench", "Ridgeline.Bench.BareWindow"), "BareWindow.dll");
+        if (dll == null || bare == null)
         {
-            Console.WriteLine("the desktop build is missing (build src/Ridgeline.Desktop in Release)");
+            Console.WriteLine("the desktop build or the bare window is missing (build bench/Ridgeline.Bench in Release)");
             return 1;
         }
         using var display = VirtualDisplay.StartIfNeeded();
@@ -31,22 +34,29 @@ public static class StartupBench
         {
             var steps = Path.Combine(folder, "steps.txt");
             File.WriteAllText(steps, "click Play\nscene Main_Menu\nwait 1\n");
-            var cold = Launch(dll, steps, folder, "cold", display.Name);
+            string[] ours = { dll, "--offline", "--no-vsync", "--drive", steps, "--until-menu" };
+            var cold = Launch(ours, PublishedStartupBench.OurLine, folder, "cold", display.Name);
             if (cold == null) return 1;
-            var warm = new List<Launched>();
+            var warm = new List<double>();
+            var bareTimes = new List<double>();
+            var ratios = new List<double>();
             for (int i = 0; i < WarmRuns; i++)
             {
-                var run = Launch(dll, steps, folder, $"warm{i}", display.Name);
-                if (run == null) return 1;
+                var run = Launch(ours, PublishedStartupBench.OurLine, folder, $"warm{i}", display.Name);
+                var yardstick = Launch(new[] { bare }, PublishedStartupBench.BareLine, folder, $"bare{i}", display.Name);
+                if (run == null || yardstick == null) return 1;
                 warm.Add(run.Value);
+                bareTimes.Add(yardstick.Value);
+                ratios.Add(run.Value / yardstick.Value);
             }
-            warm.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
-            var median = warm[warm.Count / 2];
+            double ratio = PublishedStartupBench.Median(ratios);
 
-            Console.WriteLine("start-up: process start to the first main-menu frame presented (desktop build, virtual display, no network)");
-            Console.WriteLine($"  cold  first launch                 {cold.Value.Seconds * 1000,8:F0} ms  (the game's own count: {cold.Value.GameMs} ms)");
-            Console.WriteLine($"  warm  median of {WarmRuns}                 {median.Seconds * 1000,8:F0} ms  (min {warm[0].Seconds * 1000:F0}, max {warm[^1].Seconds * 1000:F0}; the game's own count {median.GameMs} ms)");
-            bool met = cold.Value.Seconds < GoalSeconds;
+            Console.WriteLine($"start-up: process start to the first main-menu frame presented (framework-dependent Release build, virtual display, no network), load average {PublishedStartupBench.LoadAverage()}");
+            Console.WriteLine($"  cold  first launch                 {cold.Value * 1000,8:F0} ms");
+            Console.WriteLine($"  warm  median of {WarmRuns}                 {PublishedStartupBench.Median(warm) * 1000,8:F0} ms  (min {warm.Min() * 1000:F0}, max {warm.Max() * 1000:F0})");
+            Console.WriteLine($"  bare  median of {WarmRuns}                 {PublishedStartupBench.Median(bareTimes) * 1000,8:F0} ms  (a bare Raylib-cs window built the same way, launched in turns with ours)");
+            Console.WriteLine($"start-up / bare window: {ratio:F2}  (framework-dependent builds, median of the rounds' ratios, {ratios.Min():F2} to {ratios.Max():F2}; the player's build: startup-published)");
+            bool met = cold.Value < GoalSeconds;
             Console.WriteLine($"  goal  under {GoalSeconds:F1} s cold: {(met ? "met" : "NOT met")}");
             return met ? 0 : 2;
         }
@@ -56,55 +66,16 @@ public static class StartupBench
         }
     }
 
-    private readonly record struct Launched(double Seconds, string GameMs);
+    private static double? Launch(string[] args, string line, string folder, string name, string? display) =>
+        PublishedStartupBench.Launch("dotnet", args, PublishedStartupBench.ReturningPlayer(folder, name), display, line);
 
-    private static Launched? Launch(string dll, string steps, string folder, string name, string? display)
-    {
-        // A returning player's store: the consent was answered on an earlier run.
-        var home = Path.Combine(folder, name);
-        Directory.CreateDirectory(Path.Combine(home, "data", "ridgeline"));
-        File.WriteAllText(Path.Combine(home, "data", "ridgeline", "preferences.json"), "{\"version\":1,\"ints\":{\"firstTime\":1},\"strings\":{}}");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--offline", "--no-vsync", "--drive", steps, "--until-menu" }) info.ArgumentList.Add(a);
-        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-        info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
-        if (display != null) info.Environment["DISPLAY"] = display;
-
-        var clock = Stopwatch.StartNew();
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string? line;
-        double seconds = -1;
-        string gameMs = "?";
-        var output = new List<string>();
-        while ((line = p.StandardOutput.ReadLine()) != null)
-        {
-            if (seconds < 0 && line.StartsWith(PresentedLine, StringComparison.Ordinal))
-            {
-                seconds = clock.Elapsed.TotalSeconds;
-                int comma = line.LastIndexOf(", ", StringComparison.Ordinal);
-                if (comma >= 0) gameMs = line[(comma + 2)..].Split(' ')[0];
-            }
-            output.Add(line);
-        }
-        p.WaitForExit();
-        if (seconds < 0)
-        {
-            Console.WriteLine($"the {name} launch never presented the main menu (exit {p.ExitCode}):");
-            foreach (var l in output.TakeLast(15)) Console.WriteLine("  " + l);
-            Console.WriteLine(stderr.Result.Length > 2000 ? stderr.Result[^2000..] : stderr.Result);
-            return null;
-        }
-        return new Launched(seconds, gameMs);
-    }
-
-    /// <summary>The Release desktop build of this checkout (it is built with this benchmark).</summary>
-    private static string? DesktopBuild()
+    /// <summary>A Release build of this checkout (built with this benchmark).</summary>
+    private static string? Built(string project, string file)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Ridgeline.sln"))) dir = dir.Parent;
         if (dir == null) return null;
-        var dll = Path.Combine(dir.FullName, "src", "Ridgeline.Desktop", "bin", "Release", "net10.0", "Ridgeline.dll");
-        return File.Exists(dll) ? dll : null;
+        var path = Path.Combine(dir.FullName, project, "bin", "Release", "net10.0", file);
+        return File.Exists(path) ? path : null;
     }
 }

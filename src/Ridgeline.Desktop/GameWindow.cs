@@ -96,6 +96,7 @@ public sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer(_registry);
         _ui = new UiRenderer(_renderer.Textures, _renderer);
         _audio = new DesktopAudio(audioLog: _options.AudioLogFile);
+        _runtime.Sound.Heard = _audio.Ready;
         if (!_ui.Fonts.HasTypeface) Log.Warning("The game's typeface is missing; using the built-in font");
         _runtime.FrameReady += DrawFrame;
         _hooks.Attach(_runtime);

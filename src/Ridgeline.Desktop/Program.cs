@@ -38,6 +38,8 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 2;
         }
+        // The menus' picture is painted while the window opens.
+        if (options.Preview == null && !options.Showcase) Ridgeline.Game.Menus.MenuBackdrop.PaintAside();
         using var window = new GameWindow(options, buildList, bootIndex);
         return window.Run();
     }

@@ -244,6 +244,12 @@ internal sealed unsafe class DesktopAudio : IDisposable
             _bedClip = null;
         }
         if (want == null) return;
+        // A bed still being made starts a frame or so late rather than holding the frame up.
+        if (_bedClip == null && !want.IsReady)
+        {
+            want.MakeAhead();
+            return;
+        }
         var mix = SoundMix.Voice(sound, SoundGroup.Music, sound.MusicBedVolume, 1f, 0f, Vector3.Zero, 1f, 1f, _ear, _right, _timeScale);
         if (_bedClip == null)
         {

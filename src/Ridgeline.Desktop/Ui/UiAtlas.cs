@@ -8,12 +8,15 @@ namespace Ridgeline.Desktop.Ui;
 /// control, and each change of texture inside the UI batch was a draw call of its own: under software
 /// GL those draw calls cost about a millisecond a frame, more than the pixels they drew.
 /// Glyphs are added shelf by shelf; the image grows downwards when full. The rows that changed are
-/// uploaded the next time the texture is asked for, so loading a size sends only its own glyphs.
+/// uploaded the next time the texture is asked for, so loading a size sends only its own glyphs; a new
+/// texture is made empty and given only the rows in use.
 /// </summary>
 internal sealed unsafe class UiAtlas : IDisposable
 {
     private const int AtlasWidth = 2048;
-    private const int StartHeight = 512;
+    // The title's lettering alone fills three quarters of it: at a smaller start the atlas grew twice,
+    // and its texture was made again, before the first menu showed.
+    private const int StartHeight = 2048;
     private const int BytesPerPixel = 2; // grey and alpha, the format of raylib's glyph images
     private const int WhiteSize = 4;
 
@@ -25,6 +28,8 @@ internal sealed unsafe class UiAtlas : IDisposable
     private Texture2D? _shapesBefore;
     private Rectangle _shapesRectBefore;
     private int _x, _y, _row;
+    // Below this row nothing has been put since the image was made.
+    private int _usedTo;
 
     public UiAtlas()
     {
@@ -48,12 +53,14 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>Empties the atlas down to its white block (when the glyphs are rasterised again).</summary>
     public void Reset()
     {
-        new Span<byte>(_image.Data, _image.Width * _image.Height * BytesPerPixel).Clear();
+        // The rest is still clear as it was made (and is never sampled).
+        new Span<byte>(_image.Data, _usedTo * _image.Width * BytesPerPixel).Clear();
+        Touch(0, _usedTo);
         _x = _y = _row = 0;
         var (wx, wy) = Allocate(WhiteSize, WhiteSize);
         for (int y = 0; y < WhiteSize; y++)
             new Span<byte>(Row(wy + y) + wx * BytesPerPixel, WhiteSize * BytesPerPixel).Fill(255);
-        Touch(0, _image.Height);
+        Touch(wy, wy + WhiteSize);
     }
 
     /// <summary>Copies a glyph image (grey and alpha) into a free place with a clear border of <paramref name="padding"/> pixels; returns where the glyph itself went.</summary>
@@ -96,16 +103,18 @@ internal sealed unsafe class UiAtlas : IDisposable
         var at = (_x, _y);
         _x += w;
         _row = Math.Max(_row, h);
+        _usedTo = Math.Max(_usedTo, _y + h);
         return at;
     }
 
     private void Grow()
     {
-        var grown = Blank(AtlasWidth, _image.Height * 2);
-        new ReadOnlySpan<byte>(_image.Data, _image.Width * _image.Height * BytesPerPixel)
-            .CopyTo(new Span<byte>(grown.Data, grown.Width * grown.Height * BytesPerPixel));
-        Raylib.UnloadImage(_image);
-        _image = grown;
+        // Reallocated rather than copied into a new block: at these sizes the allocator moves the pages
+        // (the largest font's glyphs made it grow twice, copying megabytes, before the first menu showed).
+        int bytes = _image.Width * _image.Height * BytesPerPixel;
+        _image.Data = Raylib.MemRealloc(_image.Data, (uint)(bytes * 2));
+        new Span<byte>((byte*)_image.Data + bytes, bytes).Clear();
+        _image.Height *= 2;
     }
 
     private void Touch(int from, int to)
@@ -139,7 +148,15 @@ internal sealed unsafe class UiAtlas : IDisposable
         else
         {
             if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
-            _texture = Raylib.LoadTextureFromImage(_image);
+            _texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, _image.Width, _image.Height, _image.Format, 1),
+                Width = _image.Width,
+                Height = _image.Height,
+                Mipmaps = 1,
+                Format = _image.Format,
+            };
+            if (_usedTo > 0) Raylib.UpdateTextureRec(_texture, new Rectangle(0, 0, _image.Width, _usedTo), _image.Data);
             Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         }
         if (_shapesBefore == null)

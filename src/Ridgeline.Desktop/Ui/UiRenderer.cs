@@ -33,6 +33,7 @@ internal sealed class UiRenderer : IDisposable
         UiSystem.CollectDrawOrder(scene, _order);
         if (_order.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        EnsureFonts(screen);
         Fonts.Prepare();
         Rlgl.DisableBackfaceCulling();
         foreach (var e in _order)
@@ -56,6 +57,16 @@ internal sealed class UiRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Every size the texts about to be drawn need goes into the atlas before the first draw.</summary>
+    private void EnsureFonts(Vector2 screen)
+    {
+        foreach (var e in _order)
+        {
+            if (e is not UiText t || string.IsNullOrEmpty(t.Text) || t.Color.A <= 0 || e.Canvas is not { } canvas) continue;
+            Fonts.Ensure(t.Text, t.Bold, MathF.Max(1f, t.FontSize * canvas.ScaleFor(screen)));
+        }
     }
 
     private static EColor TintOf(UiButton b)

@@ -72,6 +72,12 @@ public sealed class SoundState
     /// <summary>The bed that should be heard now, if any.</summary>
     public AudioClip? CurrentMusicBed => CurrentFrame - _bedClaimedFrame <= MusicBedGraceFrames ? MusicBed : null;
 
+    /// <summary>
+    /// Whether a device plays the sounds: the desktop clears it when it finds none, and sounds that would
+    /// be made ahead for it are then made only if something reads them.
+    /// </summary>
+    public bool Heard = true;
+
     public float MasterVolume = 1f;
     public float EffectsVolume = 1f;
     public float AmbienceVolume = 1f;

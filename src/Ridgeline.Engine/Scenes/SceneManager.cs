@@ -14,7 +14,9 @@ public sealed class SceneLoadOperation : IRoutineWait
 /// <summary>
 /// Loads scenes of the build list. A load by name or index takes effect at the end of the frame;
 /// an asynchronous load at the end of the next frame. The old scene's scripts end with their delayed
-/// calls and routines; static fields live on.
+/// calls and routines; static fields live on. A scene that asks for another while it is being made (a
+/// question already answered that passes straight on) is replaced there and then: it never runs a frame
+/// and is never drawn.
 /// </summary>
 public sealed class SceneManager
 {
@@ -111,11 +113,20 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Scenes that may pass straight on to the next in one go; one that keeps asking waits for the next frame.</summary>
+    public const int MaxPassedOnInOneLoad = 8;
+
     internal void LoadNow(int index)
     {
-        var def = BuildList[index];
-        _runtime.ReplaceScene(def, index);
-        Loaded?.Invoke(_runtime.ActiveScene!);
+        for (int loads = 0; ; loads++)
+        {
+            var def = BuildList[index];
+            _runtime.ReplaceScene(def, index);
+            Loaded?.Invoke(_runtime.ActiveScene!);
+            if (_pendingIndex < 0 || loads + 1 >= MaxPassedOnInOneLoad) return;
+            index = _pendingIndex;
+            _pendingIndex = -1;
+        }
     }
 }
 

@@ -13,10 +13,20 @@ public static class MenuBackdrop
     private const int H = 360;
     private static Texture? _texture;
     private static Sprite? _sprite;
+    private static Task<Texture>? _painting;
 
     public static Sprite Sprite => _sprite ??= new Sprite(Texture, "menu_backdrop");
 
-    public static Texture Texture => _texture ??= Paint();
+    public static Texture Texture => _texture ??= _painting?.GetAwaiter().GetResult() ?? Paint();
+
+    /// <summary>
+    /// Starts painting the picture on a worker thread, for a start that opens its window meanwhile: the
+    /// first screen then finds it painted. Whoever asks for it before it is done waits for it.
+    /// </summary>
+    public static void PaintAside()
+    {
+        if (_texture == null) _painting ??= Task.Run(Paint);
+    }
 
     /// <summary>Puts the picture behind everything on <paramref name="canvas"/>.</summary>
     public static UiImage AddTo(SceneObject canvas)

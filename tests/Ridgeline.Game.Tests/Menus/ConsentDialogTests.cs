@@ -63,9 +63,13 @@ public class ConsentDialogTests
                 first.Script<permissionDialogue>().consent(agree);
             }
             using var second = new HeadlessRunner(MenuFixture.With(Build, "Next"), tempFolder: folder);
+            var drawn = new List<string>();
+            second.Runtime.FrameReady += () => drawn.Add(second.Scene.Name);
             second.Boot();
             second.Step();
             Assert.Equal("Next", second.Scene.Name);
+            // The dialog is never seen: not a single frame of its scene is drawn.
+            Assert.Equal(new[] { "Next" }, drawn);
             Assert.Equal(agree ? 1 : 0, second.Prefs.GetInt("result_gdpr", -1));
         }
         finally

@@ -22,8 +22,11 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _levelComplete = new(() => Clip("LevelComplete", MakeLevelComplete()));
     private static readonly Lazy<AudioClip> _levelFail = new(() => Clip("LevelFail", MakeLevelFail()));
     private static readonly Lazy<AudioClip> _buttonClick = new(() => Clip("ButtonClick", MakeButtonClick()));
-    private static readonly Lazy<AudioClip> _introSting = new(() => Clip("IntroSting", MakeIntroSting()));
-    private static readonly Lazy<AudioClip> _introTick = new(() => Clip("IntroTick", MakeIntroTick()));
+    // The start-up screen names these three before the first menu frame and plays them later (the
+    // music not before the title): where they are heard they are made aside, so the first frames are not
+    // held up by them, and where nothing plays them (no sound device) they are not made at all.
+    private static readonly Lazy<AudioClip> _introSting = new(() => Aside("IntroSting", EffectRate, () => MakeIntroSting().Samples));
+    private static readonly Lazy<AudioClip> _introTick = new(() => Aside("IntroTick", EffectRate, () => MakeIntroTick().Samples));
     private static readonly Lazy<AudioClip> _windAmbience = new(() => new AudioClip("WindAmbience", MakeWind(), AmbienceRate));
     private static readonly Lazy<AudioClip> _forestAmbience = new(() => new AudioClip("ForestAmbience", MakeForest(), AmbienceRate));
     private static readonly Lazy<AudioClip> _footstep = new(() => Clip("Footstep", MakeFootstep()));
@@ -39,7 +42,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _impactHard = new(() => Clip("ImpactHard", MakeImpactHard()));
     private static readonly Lazy<AudioClip> _timeUp = new(() => Clip("TimeUp", MakeTimeUp()));
     private static readonly Lazy<AudioClip> _deerFlight = new(() => Clip("DeerFlight", MakeDeerFlight()));
-    private static readonly Lazy<AudioClip> _menuMusic = new(() => new AudioClip("MenuMusic", MakeMenuMusic(), AmbienceRate));
+    private static readonly Lazy<AudioClip> _menuMusic = new(() => Aside("MenuMusic", AmbienceRate, MakeMenuMusic));
 
     /// <summary>The player's rifle: a sharp crack and a long roll down the valley.</summary>
     public static AudioClip SniperShot => _sniperShot.Value;
@@ -132,6 +135,17 @@ public static class GameSounds
     }.Select(e => (e.Get(), e.Loops)).ToList();
 
     private static AudioClip Clip(string name, Synth s) => new(name, s.Samples, s.SampleRate);
+
+    /// <summary>
+    /// A clip whose samples are made on a worker thread when the running engine's sounds are heard, else
+    /// when first read; at <paramref name="rate"/>, which the maker must use too.
+    /// </summary>
+    private static AudioClip Aside(string name, int rate, Func<float[]> make)
+    {
+        var clip = new AudioClip(name, make, rate);
+        if (!EngineRuntime.HasCurrent || EngineRuntime.Current.Sound.Heard) clip.MakeAhead();
+        return clip;
+    }
 
     private static Random Rng(int seed) => new(seed);
 
