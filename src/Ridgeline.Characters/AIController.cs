@@ -251,7 +251,7 @@ public sealed class AIController : SceneScript
     {
         if (_isAware) return;
         _isAware = true;
-        foreach (var ai in SceneObject.FindObjectsOfType<AIController>()) ai.SceneObject.SendMessage("OnFriendHit", SceneObject);
+        foreach (var ai in SceneObject.EachObjectOfType<AIController>()) ai.SceneObject.SendMessage("OnFriendHit", SceneObject);
     }
 
     public void OnFriendHit(SceneObject friend)

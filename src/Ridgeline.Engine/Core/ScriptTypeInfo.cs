@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
+using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Ridgeline.Engine;
 
@@ -70,6 +72,22 @@ internal sealed class ScriptTypeInfo
     public bool HasGui { get; }
     public bool HasCollisionEnter { get; }
 
+    /// <summary>Every script type met so far, its bases and the types of its fields, each once.</summary>
+    internal static List<Type> TypesMet()
+    {
+        var seen = new HashSet<Type>();
+        var list = new List<Type>();
+        foreach (var info in Cache.Values)
+        {
+            for (Type? t = info._type; t != null && t != typeof(object); t = t.BaseType)
+                if (seen.Add(t)) list.Add(t);
+            foreach (var f in info.Fields()) if (seen.Add(f.FieldType)) list.Add(f.FieldType);
+        }
+        return list;
+    }
+
+    private FieldInfo[] Fields() => _type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+
     public static ScriptTypeInfo Get([DynamicallyAccessedMembers(SceneScript.Reflected)] Type type) =>
         Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, new ScriptTypeInfo(type));
 
@@ -79,9 +97,18 @@ internal sealed class ScriptTypeInfo
         return m != null && m.DeclaringType != typeof(SceneScript);
     }
 
-    // Callers go through reflection's invokers rather than compiled expressions: the published build compiles
-    // ahead of time, where an expression can only be interpreted, and the interpreter made garbage on every
-    // call (1,376 bytes a patrol turn). An invoker takes its arguments without an array, so a call makes none.
+    // Ahead of time (the published build) callers go through reflection's invokers: an expression can only be
+    // interpreted there, and the interpreter made garbage on every call (1,376 bytes a patrol turn), while an
+    // invoker takes its arguments without an array and makes none. Under the JIT an invoker writes and compiles
+    // a stub of its own on its second call (about 1.4 KB, in the frame a soldier first turns or is first hit),
+    // so there the caller is an expression compiled when its name is first asked for, while the scene is built.
+    private static bool CompilesCallers => RuntimeFeature.IsDynamicCodeCompiled;
+
+    private Expression Target(ParameterExpression self) => Expression.Convert(self, _type);
+
+    /// <summary>The argument as the parameter takes it; a missing or mismatched one becomes the parameter's default.</summary>
+    private static Expression Typed(ParameterExpression arg, Type parameter) =>
+        Expression.Condition(Expression.TypeIs(arg, parameter), Expression.Convert(arg, parameter), Expression.Default(parameter));
 
     /// <summary>
     /// The argument as the parameter takes it: a missing or mismatched one becomes the parameter's default
@@ -99,16 +126,23 @@ internal sealed class ScriptTypeInfo
             var method = FindMethod(name, oneParameter: true) ?? FindMethod(name, oneParameter: false);
             if (method != null)
             {
-                var invoker = MethodInvoker.Create(method);
                 var pars = method.GetParameters();
-                if (pars.Length == 0)
+                if (CompilesCallers)
                 {
-                    handler = (self, _) => invoker.Invoke(self);
+                    var self = Expression.Parameter(typeof(SceneScript), "self");
+                    var arg = Expression.Parameter(typeof(object), "arg");
+                    var call = pars.Length == 0
+                        ? Expression.Call(Target(self), method)
+                        : Expression.Call(Target(self), method, Typed(arg, pars[0].ParameterType));
+                    handler = Expression.Lambda<Action<SceneScript, object?>>(call, self, arg).Compile();
                 }
                 else
                 {
-                    var pType = pars[0].ParameterType;
-                    handler = (self, arg) => invoker.Invoke(self, Fit(arg, pType));
+                    var invoker = MethodInvoker.Create(method);
+                    var pType = pars.Length == 0 ? null : pars[0].ParameterType;
+                    handler = pType == null
+                        ? (self, _) => invoker.Invoke(self)
+                        : (self, arg) => invoker.Invoke(self, Fit(arg, pType));
                 }
             }
             _messages[name] = handler;
@@ -126,8 +160,16 @@ internal sealed class ScriptTypeInfo
             var method = FindMethod(name, oneParameter: false);
             if (method != null)
             {
-                var invoker = MethodInvoker.Create(method);
-                call = self => invoker.Invoke(self);
+                if (CompilesCallers)
+                {
+                    var self = Expression.Parameter(typeof(SceneScript), "self");
+                    call = Expression.Lambda<Action<SceneScript>>(Expression.Call(Target(self), method), self).Compile();
+                }
+                else
+                {
+                    var invoker = MethodInvoker.Create(method);
+                    call = self => invoker.Invoke(self);
+                }
             }
             _calls[name] = call;
             return call;
@@ -144,8 +186,17 @@ internal sealed class ScriptTypeInfo
             var method = FindMethod(name, oneParameter: false);
             if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
             {
-                var invoker = MethodInvoker.Create(method);
-                call = self => (IEnumerator)invoker.Invoke(self)!;
+                if (CompilesCallers)
+                {
+                    var self = Expression.Parameter(typeof(SceneScript), "self");
+                    var body = Expression.Convert(Expression.Call(Target(self), method), typeof(IEnumerator));
+                    call = Expression.Lambda<Func<SceneScript, IEnumerator>>(body, self).Compile();
+                }
+                else
+                {
+                    var invoker = MethodInvoker.Create(method);
+                    call = self => (IEnumerator)invoker.Invoke(self)!;
+                }
             }
             _routines[name] = call;
             return call;
@@ -165,9 +216,19 @@ internal sealed class ScriptTypeInfo
             var method = FindMethod(name, oneParameter: true);
             if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
             {
-                var invoker = MethodInvoker.Create(method);
                 var pType = method.GetParameters()[0].ParameterType;
-                call = (self, arg) => (IEnumerator)invoker.Invoke(self, Fit(arg, pType))!;
+                if (CompilesCallers)
+                {
+                    var self = Expression.Parameter(typeof(SceneScript), "self");
+                    var arg = Expression.Parameter(typeof(object), "arg");
+                    var body = Expression.Convert(Expression.Call(Target(self), method, Typed(arg, pType)), typeof(IEnumerator));
+                    call = Expression.Lambda<Func<SceneScript, object?, IEnumerator>>(body, self, arg).Compile();
+                }
+                else
+                {
+                    var invoker = MethodInvoker.Create(method);
+                    call = (self, arg) => (IEnumerator)invoker.Invoke(self, Fit(arg, pType))!;
+                }
             }
             _routinesWithArgument[name] = call;
             return call;

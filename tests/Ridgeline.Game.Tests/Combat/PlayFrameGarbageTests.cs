@@ -87,6 +87,38 @@ public class PlayFrameGarbageTests
         Assert.True(up == "" && turning == "" && down == "", $"scope up: [{up}] turning: [{turning}] down: [{down}]");
     }
 
+    /// <summary>
+    /// A soldier's first hit on the rail yard (every soldier told, the impact shown) and his first death (the
+    /// body's colliders off, the ragdoll, his rifle falling from his hands): neither the frame of the hit nor
+    /// the second that follows makes anything.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_soldiers_first_hit_or_death_makes_no_garbage(bool lethal)
+    {
+        using var run = new LevelRun(8);
+        run.PressPlay();
+        var runner = run.Runner;
+        if (runner.FindShownButton("InstructionPanelButton") != null) runner.Click("InstructionPanelButton");
+        runner.Step(120);
+        Assert.True(GameTime.Scale > 0f, "play had not begun");
+        var soldier = SceneObject.FindAllWithTag(SceneTags.Enemy).First(e => e.ActiveInHierarchy && e.GetComponent<CharacterMotor>()?.IsAlive == true);
+        var motor = soldier.GetComponent<CharacterMotor>()!;
+        // The shot's own record is the gun's to make, before the hit reaches the body.
+        object hit = new Hit(soldier.Transform.Position + Vector3.UnitY, Vector3.UnitZ, lethal ? 1000f : 1f, null);
+
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        soldier.SendMessage("OnHit", hit);
+        runner.Step();
+        long hitFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(!lethal, motor.IsAlive);
+        var after = Measure(runner, 60);
+        Assert.True(hitFrame == 0 && after == "", $"the hit's frame: {hitFrame} B; after it: [{after}]");
+        if (lethal) Assert.True(motor.Weapons[0]!.GetComponent<DroppedWeapon>()!.IsDropped, "the rifle did not fall");
+    }
+
     private static ThirdPersonCamera ThirdPersonCameraOf(LevelRun run) =>
         SceneObject.FindObjectsOfType<ThirdPersonCamera>().Single(c => c.SceneObject.ActiveInHierarchy);
 

@@ -20,7 +20,6 @@ public static class MadeBeforePlay
             FeedbackSounds.KillTick, FeedbackSounds.HeadTick, FeedbackSounds.LowAmmo);
         foreach (var (clip, _) in GameSounds.All) _ = clip.Name;
         _ = ScopeReticle.RangeText(0f);
-
     }
 
     private static void Touch(params AudioClip[] clips)
