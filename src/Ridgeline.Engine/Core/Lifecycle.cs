@@ -193,7 +193,17 @@ public sealed class Lifecycle
 
     private void DestroyTree(SceneObject obj)
     {
-        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(obj.Transform.GetChild(i).SceneObject);
+        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = obj.Transform.GetChild(i).SceneObject;
+            // A kept copy put on something that goes (blood on a body cleared away) is put away, not ended with it.
+            if (child.KeptIn?.Root == child && !obj.Scene!.IsUnloaded && _runtime.KeptCopies.PutAway(child))
+            {
+                child.Transform.SetParent(null, keepWorld: false);
+                continue;
+            }
+            DestroyTree(child);
+        }
         foreach (var c in obj.Components.ToArray()) EndScript(c);
         obj.MarkDestroyed();
         obj.IsDestroyPending = false;

@@ -105,6 +105,8 @@ public class PlayFrameGarbageTests
         Assert.True(GameTime.Scale > 0f, "play had not begun");
         var soldier = SceneObject.FindAllWithTag(SceneTags.Enemy).First(e => e.ActiveInHierarchy && e.GetComponent<CharacterMotor>()?.IsAlive == true);
         var motor = soldier.GetComponent<CharacterMotor>()!;
+        var rifle = motor.Weapons.First(g => g != null)!;
+        bool held = rifle.SceneObject.ActiveInHierarchy;
         // The shot's own record is the gun's to make, before the hit reaches the body.
         object hit = new Hit(soldier.Transform.Position + Vector3.UnitY, Vector3.UnitZ, lethal ? 1000f : 1f, null);
 
@@ -116,7 +118,7 @@ public class PlayFrameGarbageTests
         Assert.Equal(!lethal, motor.IsAlive);
         var after = Measure(runner, 60);
         Assert.True(hitFrame == 0 && after == "", $"the hit's frame: {hitFrame} B; after it: [{after}]");
-        if (lethal) Assert.True(motor.Weapons[0]!.GetComponent<DroppedWeapon>()!.IsDropped, "the rifle did not fall");
+        Assert.Equal(lethal && held, rifle.GetComponent<DroppedWeapon>()?.IsDropped == true);
     }
 
     private static ThirdPersonCamera ThirdPersonCameraOf(LevelRun run) =>
