@@ -12,6 +12,8 @@ public sealed class Lifecycle
     private int _activationDepth;
     private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new();
 
+    private readonly Stack<List<SceneScript>> _ending = new(new[] { new List<SceneScript>(16) });
+
     internal Lifecycle(EngineRuntime runtime) => _runtime = runtime;
 
     /// <summary>Creation and enable steps for every script of an active subtree, lowest order first.</summary>
@@ -204,7 +206,13 @@ public sealed class Lifecycle
             }
             DestroyTree(child);
         }
-        foreach (var c in obj.Components.ToArray()) EndScript(c);
+        // The scripts are ended from a copy of the list, one kept for the next object: a destroy step may add
+        // or remove scripts, and a new array for each object was garbage in the frame a body was cleared away.
+        var ending = _ending.Count > 0 ? _ending.Pop() : new List<SceneScript>(16);
+        ending.AddRange(obj.Components);
+        for (int i = 0; i < ending.Count; i++) EndScript(ending[i]);
+        ending.Clear();
+        _ending.Push(ending);
         obj.MarkDestroyed();
         obj.IsDestroyPending = false;
     }
