@@ -10,9 +10,19 @@ public sealed class Lifecycle
     private List<SceneScript> _startBatch = new();
     private readonly List<List<SceneScript>> _batches = new();
     private int _activationDepth;
-    private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new();
+    // Room for a busy level's waiting destroys (blasts, bodies, pieces): growing the list put garbage into
+    // the frame of a rocket's burst.
+    private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new(256);
 
     private readonly Stack<List<SceneScript>> _ending = new(new[] { new List<SceneScript>(16) });
+
+    // The steps' callers are made with the lifecycle: a lambda's delegate is made on its first use, and the
+    // first body cleared away in play was the first use of the destroy step's.
+    private readonly Action<SceneScript> _create = static x => x.OnCreate();
+    private readonly Action<SceneScript> _enable = static x => x.OnEnable();
+    private readonly Action<SceneScript> _disable = static x => x.OnDisable();
+    private readonly Action<SceneScript> _start = static x => x.OnStart();
+    private readonly Action<SceneScript> _destroyed = static x => x.OnDestroyed();
 
     internal Lifecycle(EngineRuntime runtime) => _runtime = runtime;
 
@@ -66,7 +76,7 @@ public sealed class Lifecycle
         if (!s.Created)
         {
             s.Created = true;
-            Guard(s, static x => x.OnCreate(), "creation");
+            Guard(s, _create, "creation");
         }
         RefreshLive(s);
     }
@@ -80,7 +90,7 @@ public sealed class Lifecycle
         s.LiveChanged();
         if (shouldLive)
         {
-            Guard(s, static x => x.OnEnable(), "enable");
+            Guard(s, _enable, "enable");
             if (!s.Started && !s.StartQueued)
             {
                 s.StartQueued = true;
@@ -89,7 +99,7 @@ public sealed class Lifecycle
         }
         else
         {
-            Guard(s, static x => x.OnDisable(), "disable");
+            Guard(s, _disable, "disable");
         }
     }
 
@@ -143,7 +153,7 @@ public sealed class Lifecycle
                     continue;
                 }
                 s.Started = true;
-                Guard(s, static x => x.OnStart(), "start");
+                Guard(s, _start, "start");
             }
             batch.Clear();
         }
@@ -232,9 +242,9 @@ public sealed class Lifecycle
         {
             s.Live = false;
             s.LiveChanged();
-            Guard(s, static x => x.OnDisable(), "disable");
+            Guard(s, _disable, "disable");
         }
-        if (s.Created) Guard(s, static x => x.OnDestroyed(), "destroy");
+        if (s.Created) Guard(s, _destroyed, "destroy");
         _runtime.DelayedCalls.Cancel(s, null);
         _runtime.Routines.StopAll(s);
         s.MarkDestroyed();
