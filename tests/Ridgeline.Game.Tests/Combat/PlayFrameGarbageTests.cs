@@ -121,6 +121,51 @@ public class PlayFrameGarbageTests
         Assert.Equal(lethal && held, rifle.GetComponent<DroppedWeapon>()?.IsDropped == true);
     }
 
+    /// <summary>
+    /// The forest's first objective won (level 1: three soldiers, then two more): from the last kill through the
+    /// fade and the next objective's soldiers taking their places and starting to patrol, no frame makes anything.
+    /// </summary>
+    [Fact]
+    public void The_next_objectives_soldiers_arrive_without_garbage()
+    {
+        using var run = new LevelRun(1);
+        run.PressPlay();
+        var runner = run.Runner;
+        if (runner.FindShownButton("InstructionPanelButton") != null) runner.Click("InstructionPanelButton");
+        runner.Step(120);
+        var first = LivingSoldiers();
+        Assert.Equal(3, first.Count);
+        object hit = new Hit(Vector3.Zero, Vector3.UnitZ, 1000f, null);
+        foreach (var soldier in first.Skip(1)) soldier.SendMessage("OnHit", hit);
+        runner.Step(30);
+        Assert.Equal(0, run.Objectives.Progress);
+
+        GC.Collect();
+        var made = new List<string>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        first[0].SendMessage("OnHit", hit);
+        int frame = 0;
+        // Counted in frames: the fade runs in the kill's slow motion, then the soldiers are placed behind it
+        // and play comes back to full speed; a second of their patrol follows.
+        for (int fullSpeed = 0; frame < 1200 && fullSpeed < 60; frame++)
+        {
+            runner.Step();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != before) made.Add($"+{frame + 1}: {now - before} B");
+            before = GC.GetAllocatedBytesForCurrentThread();
+            if (run.Objectives.Progress == 1 && GameTime.Scale == 1f) fullSpeed++;
+        }
+        Assert.Equal(1, run.Objectives.Progress);
+        Assert.True(GameTime.Scale == 1f, $"play never came back to full speed in {frame} frames");
+        var next = LivingSoldiers();
+        Assert.Equal(2, next.Count);
+        Assert.DoesNotContain(next, first.Contains);
+        Assert.True(made.Count == 0, $"{made.Count} of {frame} frames allocated: {string.Join(", ", made)}");
+    }
+
+    private static List<SceneObject> LivingSoldiers() => SceneObject.FindAllWithTag(SceneTags.Enemy)
+        .Where(e => e.ActiveInHierarchy && e.GetComponent<CharacterMotor>()?.IsAlive == true).ToList();
+
     private static ThirdPersonCamera ThirdPersonCameraOf(LevelRun run) =>
         SceneObject.FindObjectsOfType<ThirdPersonCamera>().Single(c => c.SceneObject.ActiveInHierarchy);
 
