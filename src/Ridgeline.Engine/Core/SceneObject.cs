@@ -116,10 +116,12 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         var components = _components;
-        if (SealedType<T>.Is)
+        if (RuntimeFeature.IsDynamicCodeCompiled && SealedType<T>.Is)
         {
             // Scripts ask for their neighbours many times a frame; for a sealed type the exact type says it all,
-            // without the general cast a shared generic method makes.
+            // without the general cast a shared generic method makes. Only under the JIT: ahead of time, telling
+            // whether a type is sealed runs a constructor and makes the type's object on each type's first
+            // look, 40 bytes in the frame of a level's first hit, death or kill.
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
