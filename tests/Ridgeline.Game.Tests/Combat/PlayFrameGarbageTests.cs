@@ -66,13 +66,8 @@ public class PlayFrameGarbageTests
     [Fact]
     public void Raising_turning_and_lowering_the_scope_makes_no_garbage()
     {
-        using var run = new LevelRun(8);
-        run.PressPlay();
+        using var run = Playing(8);
         var runner = run.Runner;
-        if (runner.FindShownButton("InstructionPanelButton") != null) runner.Click("InstructionPanelButton");
-        // Play settles first: the first frames of a level fill its working sets.
-        runner.Step(120);
-        Assert.True(GameTime.Scale > 0f, "play had not begun");
 
         var scope = ThirdPersonCameraOf(run);
         runner.Tap("Z");
@@ -97,12 +92,8 @@ public class PlayFrameGarbageTests
     [InlineData(true)]
     public void A_soldiers_first_hit_or_death_makes_no_garbage(bool lethal)
     {
-        using var run = new LevelRun(8);
-        run.PressPlay();
+        using var run = Playing(8);
         var runner = run.Runner;
-        if (runner.FindShownButton("InstructionPanelButton") != null) runner.Click("InstructionPanelButton");
-        runner.Step(120);
-        Assert.True(GameTime.Scale > 0f, "play had not begun");
         var soldier = SceneObject.FindAllWithTag(SceneTags.Enemy).First(e => e.ActiveInHierarchy && e.GetComponent<CharacterMotor>()?.IsAlive == true);
         var motor = soldier.GetComponent<CharacterMotor>()!;
         var rifle = motor.Weapons.First(g => g != null)!;
@@ -128,11 +119,8 @@ public class PlayFrameGarbageTests
     [Fact]
     public void The_next_objectives_soldiers_arrive_without_garbage()
     {
-        using var run = new LevelRun(1);
-        run.PressPlay();
+        using var run = Playing(1);
         var runner = run.Runner;
-        if (runner.FindShownButton("InstructionPanelButton") != null) runner.Click("InstructionPanelButton");
-        runner.Step(120);
         var first = LivingSoldiers();
         Assert.Equal(3, first.Count);
         object hit = new Hit(Vector3.Zero, Vector3.UnitZ, 1000f, null);
@@ -161,6 +149,26 @@ public class PlayFrameGarbageTests
         Assert.Equal(2, next.Count);
         Assert.DoesNotContain(next, first.Contains);
         Assert.True(made.Count == 0, $"{made.Count} of {frame} frames allocated: {string.Join(", ", made)}");
+    }
+
+    /// <summary>A level in play, its instructions put away, after the first two seconds: the first frames of a level fill its working sets.</summary>
+    private static LevelRun Playing(int level)
+    {
+        var run = new LevelRun(level);
+        try
+        {
+            run.PressPlay();
+            var runner = run.Runner;
+            if (runner.FindShownButton("InstructionPanelButton") != null) runner.Click("InstructionPanelButton");
+            runner.Step(120);
+            Assert.True(GameTime.Scale > 0f, "play had not begun");
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
     }
 
     private static List<SceneObject> LivingSoldiers() => SceneObject.FindAllWithTag(SceneTags.Enemy)
