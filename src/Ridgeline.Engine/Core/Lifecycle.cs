@@ -14,6 +14,9 @@ public sealed class Lifecycle
     // the frame of a rocket's burst.
     private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new(256);
 
+    // While a scene is ended everything in it goes, kept copies on other objects too.
+    private bool _unloading;
+
     private readonly Stack<List<SceneScript>> _ending = new(new[] { new List<SceneScript>(16) });
 
     // The steps' callers are made with the lifecycle: a lambda's delegate is made on its first use, and the
@@ -209,7 +212,7 @@ public sealed class Lifecycle
         {
             var child = obj.Transform.GetChild(i).SceneObject;
             // A kept copy put on something that goes (blood on a body cleared away) is put away, not ended with it.
-            if (child.KeptIn?.Root == child && !obj.Scene!.IsUnloaded && _runtime.KeptCopies.PutAway(child))
+            if (child.KeptIn?.Root == child && !_unloading && _runtime.KeptCopies.PutAway(child))
             {
                 child.Transform.SetParent(null, keepWorld: false);
                 continue;
@@ -256,7 +259,15 @@ public sealed class Lifecycle
     {
         var roots = new List<SceneObject>();
         scene.CollectRoots(roots);
-        foreach (var root in roots) DestroyTree(root);
+        _unloading = true;
+        try
+        {
+            foreach (var root in roots) DestroyTree(root);
+        }
+        finally
+        {
+            _unloading = false;
+        }
         _destroys.Clear();
         _startQueue.Clear();
     }
