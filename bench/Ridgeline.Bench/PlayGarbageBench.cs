@@ -121,7 +121,7 @@ public static class PlayGarbageBench
             if (s < 6f)
             {
                 // A rocket into one of the cars on the yard's road, while they still drive.
-                if (frame == 150) Event = FireRocket;
+                if (frame == 150) AimRocket();
                 _runner.SetAxis("V", 1f);
                 _runner.SetAxis("MX", 0.8f);
                 return "walking and turning";
@@ -230,8 +230,11 @@ public static class PlayGarbageBench
             return best;
         }
 
-        /// <summary>A rocket launched from a few metres behind the nearest traffic car, straight at it.</summary>
-        private void FireRocket()
+        /// <summary>
+        /// A rocket launched from a few metres behind the nearest traffic car, straight at it. Finding the car is
+        /// the script's looking about; only the launch is the measured event.
+        /// </summary>
+        private void AimRocket()
         {
             SceneObject? car = null;
             foreach (var c in SceneObject.FindAllWithTag("TrafficCar"))
@@ -239,8 +242,12 @@ public static class PlayGarbageBench
             if (car == null) return;
             var at = car.Transform.Position + new Vector3(0, 0.8f, 0);
             var from = at + new Vector3(0, 3f, -6f);
-            SceneObject.Instantiate(_rocket, from, MathUtil.LookRotation(Vector3.Normalize(at - from)));
-            Rockets++;
+            var turn = MathUtil.LookRotation(Vector3.Normalize(at - from));
+            Event = () =>
+            {
+                SceneObject.Instantiate(_rocket, from, turn);
+                Rockets++;
+            };
         }
 
         /// <summary>Turns the view toward <paramref name="point"/> at most 6° a frame; true once within a hair.</summary>

@@ -74,8 +74,11 @@ public sealed class AIController : SceneScript
         if (!_enemy.Exists() || !_enemy!.ActiveInHierarchy)
         {
             _enemy = null;
-            var players = SceneObject.FindObjectsOfType<ThirdPersonInput>();
-            if (players.Count > 0) _enemy = players[0].SceneObject;
+            foreach (var player in SceneObject.EachObjectOfType<ThirdPersonInput>())
+            {
+                _enemy = player.SceneObject;
+                break;
+            }
             if (_enemy == null) return;
         }
         if (!enemyMotor.Exists()) enemyMotor = _enemy.GetComponent<CharacterMotor>();
@@ -251,7 +254,7 @@ public sealed class AIController : SceneScript
     {
         if (_isAware) return;
         _isAware = true;
-        foreach (var ai in SceneObject.FindObjectsOfType<AIController>()) ai.SceneObject.SendMessage("OnFriendHit", SceneObject);
+        foreach (var ai in SceneObject.EachObjectOfType<AIController>()) ai.SceneObject.SendMessage("OnFriendHit", SceneObject);
     }
 
     public void OnFriendHit(SceneObject friend)

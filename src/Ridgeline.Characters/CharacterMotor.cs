@@ -162,6 +162,20 @@ public sealed class CharacterMotor : SceneScript
         CharacterHooks.OnRespawned?.Invoke(this);
     }
 
+    /// <summary>
+    /// Gives every weapon what lets it fall from the hands at death, on the template the character is built
+    /// as, so copies carry it: a death that first added it met the script type then, about 41 KB of garbage in
+    /// the frame of a level's first kill.
+    /// </summary>
+    public void ReadyWeaponDrops()
+    {
+        if (!DropWeaponOnDeath) return;
+        foreach (var g in Weapons)
+        {
+            if (g.Exists() && g!.GetComponent<DroppedWeapon>() == null) g.SceneObject.AddComponent<DroppedWeapon>();
+        }
+    }
+
     /// <summary>The death message: handled once per life.</summary>
     public void OnDead()
     {

@@ -47,7 +47,9 @@ public sealed class CharacterRig : SceneScript
     [NotCopied] private float _aimBlend;
     [NotCopied] private Vector3 _lastPosition;
     [NotCopied] private float _measuredSpeed;
-    [NotCopied] private readonly Dictionary<Transform, (Vector3 Pos, Quaternion Rot)> _rest = new();
+    // Room for every part, made with the rig: growing it at the start step put garbage into the frame a
+    // soldier copied before play was placed.
+    [NotCopied] private readonly Dictionary<Transform, (Vector3 Pos, Quaternion Rot)> _rest = new(PartCount);
 
     // Asked for on every frame, the parts' bodies several times.
     [NotCopied] private ComponentCache<CharacterMotor> _motor;
@@ -58,26 +60,29 @@ public sealed class CharacterRig : SceneScript
 
     protected override void OnStart()
     {
-        foreach (var t in Parts())
+        for (int i = 0; i < PartCount; i++)
         {
+            var t = Part(i);
             if (t != null && !_rest.ContainsKey(t)) _rest[t] = (t.LocalPosition, t.LocalRotation);
         }
         _lastPosition = Transform.Position;
     }
 
-    private IEnumerable<Transform?> Parts()
+    private const int PartCount = 10;
+
+    private Transform? Part(int i) => i switch
     {
-        yield return Torso;
-        yield return Head;
-        yield return ArmLeft;
-        yield return ArmRight;
-        yield return LegLeft;
-        yield return LegRight;
-        yield return LegFrontLeft;
-        yield return LegFrontRight;
-        yield return LegBackLeft;
-        yield return LegBackRight;
-    }
+        0 => Torso,
+        1 => Head,
+        2 => ArmLeft,
+        3 => ArmRight,
+        4 => LegLeft,
+        5 => LegRight,
+        6 => LegFrontLeft,
+        7 => LegFrontRight,
+        8 => LegBackLeft,
+        _ => LegBackRight,
+    };
 
     protected override void OnLateFrame()
     {

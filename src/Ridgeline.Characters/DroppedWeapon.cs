@@ -6,7 +6,8 @@ namespace Ridgeline.Characters;
 /// <summary>
 /// Lets a dead character's weapon fall from its hands and lie flat on the ground beside the body, instead
 /// of going over with the torso and pointing at the sky; gives it back to the hands when the character
-/// lives again. Added to the weapon by <see cref="CharacterMotor"/> when it dies.
+/// lives again. Put on the weapons of a character template (<see cref="CharacterMotor.ReadyWeaponDrops"/>), or added
+/// by <see cref="CharacterMotor"/> when a character built otherwise dies.
 /// </summary>
 public sealed class DroppedWeapon : SceneScript
 {

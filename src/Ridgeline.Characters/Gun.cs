@@ -56,7 +56,7 @@ public sealed class Gun : SceneScript
     [NotCopied] private Vector3 _lastAimOrigin;
     [NotCopied] private Vector3 _intendedForward = Vector3.UnitZ;
     [NotCopied] private Vector3 _recoil;
-    [NotCopied] private readonly List<RecoilImpulse> _recoilImpulses = new();
+    [NotCopied] private readonly List<RecoilImpulse> _recoilImpulses = new(4);
     [NotCopied] private readonly List<FlyingShot> _flying = new();
 
     /// <summary>Speed of a flying bullet as it leaves the barrel, metres per second.</summary>
@@ -244,8 +244,9 @@ public sealed class Gun : SceneScript
         }
     }
 
-    // Spent kicks are kept for the next shots, so firing makes no garbage.
-    [NotCopied] private readonly List<RecoilImpulse> _spentImpulses = new();
+    // Spent kicks are kept for the next shots, so firing makes no garbage; the gun is made with two, as many
+    // as its fastest fire has under way at once, so its first shots make none either.
+    [NotCopied] private readonly List<RecoilImpulse> _spentImpulses = new(4) { new RecoilImpulse(Vector3.Zero), new RecoilImpulse(Vector3.Zero) };
 
     private RecoilImpulse TakeImpulse(Vector3 direction)
     {
@@ -423,7 +424,7 @@ public sealed class Gun : SceneScript
 
     // "OnFire" carries the shot's delay within the frame; the boxes are kept, one per shot of a frame, so
     // firing makes no garbage.
-    [NotCopied] private object?[] _delayBoxes = new object?[4];
+    [NotCopied] private object?[] _delayBoxes = { 0f, null, null, null };
 
     private object DelayBox(int shot, float delay)
     {

@@ -95,6 +95,33 @@ public class KeptCopiesTests
         Assert.True(again.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>Blood kept for reuse and put on a body: the body cleared away puts the copy away, a scene load ends it.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_copy_on_something_destroyed_is_put_away_unless_the_scene_ends(bool sceneEnds)
+    {
+        using var runner = Kept(out var template);
+        runner.Step();
+        var body = new SceneObject("Body");
+        var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        copy.Transform.SetParent(body.Transform, keepWorld: true);
+        if (sceneEnds) Scenes.Load("Only");
+        else SceneObject.Destroy(body);
+        runner.Step();
+        Assert.True(body.IsDestroyed);
+        Assert.Equal(sceneEnds, copy.IsDestroyed);
+        Assert.Equal(sceneEnds, copy.Transform.GetChild(0).SceneObject.IsDestroyed);
+        if (sceneEnds) return;
+
+        Assert.False(copy.ActiveSelf);
+        Assert.Null(copy.Transform.Parent);
+        var again = SceneObject.Instantiate(template, new Vector3(3, 0, 0), Quaternion.Identity);
+        Assert.Same(copy, again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Equal(1, runner.Runtime.KeptCopies.CountOf(template));
+    }
+
     [Fact]
     public void When_every_kept_copy_is_in_use_another_is_made_and_a_scene_load_ends_them()
     {

@@ -36,6 +36,9 @@ public sealed class AudioSource : SceneScript
     [NotCopied]
     public readonly List<(AudioClip Clip, float Volume, SoundGroup Group)> OneShots = new(8);
 
+    [NotCopied]
+    private int _oneShotsFrame = -1;
+
     /// <summary>Every clip this source was asked to play, in order; tests read it.</summary>
     [NotCopied]
     public readonly List<string> PlayRequests = new(64);
@@ -81,6 +84,11 @@ public sealed class AudioSource : SceneScript
     public void PlayOneShot(AudioClip? clip, float volume, SoundGroup group)
     {
         if (clip == null) return;
+        // The device takes a frame's one-shots after it; any still here from an earlier frame had no device to
+        // take them (headless), and left there they grew the list a shot at a time.
+        int frame = EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.FrameCount : 0;
+        if (frame != _oneShotsFrame) OneShots.Clear();
+        _oneShotsFrame = frame;
         OneShots.Add((clip, volume, group));
         RecordRequest(clip, group, volume * Volume);
     }

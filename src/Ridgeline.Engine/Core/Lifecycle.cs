@@ -10,7 +10,22 @@ public sealed class Lifecycle
     private List<SceneScript> _startBatch = new();
     private readonly List<List<SceneScript>> _batches = new();
     private int _activationDepth;
-    private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new();
+    // Room for a busy level's waiting destroys (blasts, bodies, pieces): growing the list put garbage into
+    // the frame of a rocket's burst.
+    private readonly List<(SceneObject? Obj, SceneScript? Script, double Due)> _destroys = new(256);
+
+    // While a scene is ended everything in it goes, kept copies on other objects too.
+    private bool _unloading;
+
+    private readonly Stack<List<SceneScript>> _ending = new(new[] { new List<SceneScript>(16) });
+
+    // The steps' callers are made with the lifecycle: a lambda's delegate is made on its first use, and the
+    // first body cleared away in play was the first use of the destroy step's.
+    private readonly Action<SceneScript> _create = static x => x.OnCreate();
+    private readonly Action<SceneScript> _enable = static x => x.OnEnable();
+    private readonly Action<SceneScript> _disable = static x => x.OnDisable();
+    private readonly Action<SceneScript> _start = static x => x.OnStart();
+    private readonly Action<SceneScript> _destroyed = static x => x.OnDestroyed();
 
     internal Lifecycle(EngineRuntime runtime) => _runtime = runtime;
 
@@ -64,7 +79,7 @@ public sealed class Lifecycle
         if (!s.Created)
         {
             s.Created = true;
-            Guard(s, static x => x.OnCreate(), "creation");
+            Guard(s, _create, "creation");
         }
         RefreshLive(s);
     }
@@ -78,7 +93,7 @@ public sealed class Lifecycle
         s.LiveChanged();
         if (shouldLive)
         {
-            Guard(s, static x => x.OnEnable(), "enable");
+            Guard(s, _enable, "enable");
             if (!s.Started && !s.StartQueued)
             {
                 s.StartQueued = true;
@@ -87,7 +102,7 @@ public sealed class Lifecycle
         }
         else
         {
-            Guard(s, static x => x.OnDisable(), "disable");
+            Guard(s, _disable, "disable");
         }
     }
 
@@ -141,7 +156,7 @@ public sealed class Lifecycle
                     continue;
                 }
                 s.Started = true;
-                Guard(s, static x => x.OnStart(), "start");
+                Guard(s, _start, "start");
             }
             batch.Clear();
         }
@@ -193,8 +208,24 @@ public sealed class Lifecycle
 
     private void DestroyTree(SceneObject obj)
     {
-        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(obj.Transform.GetChild(i).SceneObject);
-        foreach (var c in obj.Components.ToArray()) EndScript(c);
+        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = obj.Transform.GetChild(i).SceneObject;
+            // A kept copy put on something that goes (blood on a body cleared away) is put away, not ended with it.
+            if (child.KeptIn?.Root == child && !_unloading && _runtime.KeptCopies.PutAway(child))
+            {
+                child.Transform.SetParent(null, keepWorld: false);
+                continue;
+            }
+            DestroyTree(child);
+        }
+        // The scripts are ended from a copy of the list, one kept for the next object: a destroy step may add
+        // or remove scripts, and a new array for each object was garbage in the frame a body was cleared away.
+        var ending = _ending.Count > 0 ? _ending.Pop() : new List<SceneScript>(16);
+        ending.AddRange(obj.Components);
+        for (int i = 0; i < ending.Count; i++) EndScript(ending[i]);
+        ending.Clear();
+        _ending.Push(ending);
         obj.MarkDestroyed();
         obj.IsDestroyPending = false;
     }
@@ -214,9 +245,9 @@ public sealed class Lifecycle
         {
             s.Live = false;
             s.LiveChanged();
-            Guard(s, static x => x.OnDisable(), "disable");
+            Guard(s, _disable, "disable");
         }
-        if (s.Created) Guard(s, static x => x.OnDestroyed(), "destroy");
+        if (s.Created) Guard(s, _destroyed, "destroy");
         _runtime.DelayedCalls.Cancel(s, null);
         _runtime.Routines.StopAll(s);
         s.MarkDestroyed();
@@ -228,7 +259,15 @@ public sealed class Lifecycle
     {
         var roots = new List<SceneObject>();
         scene.CollectRoots(roots);
-        foreach (var root in roots) DestroyTree(root);
+        _unloading = true;
+        try
+        {
+            foreach (var root in roots) DestroyTree(root);
+        }
+        finally
+        {
+            _unloading = false;
+        }
         _destroys.Clear();
         _startQueue.Clear();
     }

@@ -116,10 +116,12 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         var components = _components;
-        if (SealedType<T>.Is)
+        if (RuntimeFeature.IsDynamicCodeCompiled && SealedType<T>.Is)
         {
             // Scripts ask for their neighbours many times a frame; for a sealed type the exact type says it all,
-            // without the general cast a shared generic method makes.
+            // without the general cast a shared generic method makes. Only under the JIT: ahead of time, telling
+            // whether a type is sealed runs a constructor and makes the type's object on each type's first
+            // look, 40 bytes in the frame of a level's first hit, death or kill.
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
@@ -157,11 +159,17 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>Adds this object's scripts of type <typeparamref name="T"/> to <paramref name="into"/>: a list kept by the caller makes no garbage.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed) list.Add(t);
+            if (c is T t && !c.IsDestroyed) into.Add(t);
         }
-        return list;
     }
 
     /// <summary>This object first, then its descendants depth-first.</summary>
@@ -246,6 +254,9 @@ public sealed class SceneObject
 
     public static List<T> FindObjectsOfType<T>() where T : class =>
         EngineRuntime.Current.ActiveScene?.FindScripts<T>() ?? new List<T>();
+
+    /// <summary>The loaded scene's active scripts of type <typeparamref name="T"/>, walked in place: no list is made.</summary>
+    public static ActiveScripts<T> EachObjectOfType<T>() where T : class => new(EngineRuntime.Current.ActiveScene);
 
     // ---- Copying and destroying ----
 

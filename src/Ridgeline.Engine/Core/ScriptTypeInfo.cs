@@ -70,6 +70,22 @@ internal sealed class ScriptTypeInfo
     public bool HasGui { get; }
     public bool HasCollisionEnter { get; }
 
+    /// <summary>Every script type met so far, its bases and the types of its fields, each once.</summary>
+    internal static List<Type> TypesMet()
+    {
+        var seen = new HashSet<Type>();
+        var list = new List<Type>();
+        foreach (var info in Cache.Values)
+        {
+            for (Type? t = info._type; t != null && t != typeof(object); t = t.BaseType)
+                if (seen.Add(t)) list.Add(t);
+            foreach (var f in info.Fields()) if (seen.Add(f.FieldType)) list.Add(f.FieldType);
+        }
+        return list;
+    }
+
+    private FieldInfo[] Fields() => _type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+
     public static ScriptTypeInfo Get([DynamicallyAccessedMembers(SceneScript.Reflected)] Type type) =>
         Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, new ScriptTypeInfo(type));
 

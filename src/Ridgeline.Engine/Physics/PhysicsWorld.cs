@@ -27,6 +27,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Colliders known to the world, live or not.</summary>
     public int ColliderCount => _proxies.Count;
 
+    public PhysicsWorld()
+    {
+        // Taking a collider or body off a list asks for its type's equality comparer, which the runtime makes
+        // on first use: in the frame the first body was cleared away. They are made with the world.
+        _ = EqualityComparer<ColliderProxy>.Default;
+        _ = EqualityComparer<BodyState>.Default;
+        _ = EqualityComparer<CharacterMover>.Default;
+        _ = EqualityComparer<ITransformListener>.Default;
+    }
+
     protected internal override void ScriptAdded(SceneScript script)
     {
         switch (script)

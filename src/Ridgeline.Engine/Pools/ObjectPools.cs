@@ -15,12 +15,15 @@ public sealed class ObjectPools
     }
 
     private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
-    private readonly List<(SceneObject Obj, string Pool, double Due)> _delayed = new();
+    // Room for every copy made ready to be out at once: a list that grew as the first shots' impacts were
+    // given back later was garbage in those frames.
+    private readonly List<(SceneObject Obj, string Pool, double Due)> _delayed = new(16);
 
     public void Register(string name, SceneObject template, int prewarm = 0)
     {
         var pool = new Pool { Template = template };
         _pools[name] = pool;
+        _delayed.EnsureCapacity(_delayed.Capacity + prewarm);
         for (int i = 0; i < prewarm; i++)
         {
             var o = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);

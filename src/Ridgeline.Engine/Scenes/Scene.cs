@@ -80,14 +80,20 @@ public sealed class Scene
     {
         if (!_needsCompact) return;
         _needsCompact = false;
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        Scripts.RemoveAll(static s => s.IsDestroyed);
-        FixedStepScripts.RemoveAll(static s => s.IsDestroyed);
-        FrameScripts.RemoveAll(static s => s.IsDestroyed);
-        LateFrameScripts.RemoveAll(static s => s.IsDestroyed);
-        GuiScripts.RemoveAll(static s => s.IsDestroyed);
-        Canvases.RemoveAll(static s => s.IsDestroyed);
+        _objects.RemoveAll(ObjectGone);
+        Scripts.RemoveAll(ScriptGone);
+        FixedStepScripts.RemoveAll(ScriptGone);
+        FrameScripts.RemoveAll(ScriptGone);
+        LateFrameScripts.RemoveAll(ScriptGone);
+        GuiScripts.RemoveAll(ScriptGone);
+        Canvases.RemoveAll(CanvasGone);
     }
+
+    // Made with the scene: a lambda's delegate is made on its first use, and the first compaction came in
+    // the frame a body was first cleared away.
+    private readonly Predicate<SceneObject> ObjectGone = static o => o.IsDestroyed;
+    private readonly Predicate<SceneScript> ScriptGone = static s => s.IsDestroyed;
+    private readonly Predicate<Canvas> CanvasGone = static s => s.IsDestroyed;
 
     public SceneObject? FindByName(string name)
     {

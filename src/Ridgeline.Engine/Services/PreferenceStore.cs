@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 
@@ -14,6 +15,7 @@ namespace Ridgeline.Engine;
 public sealed class PreferenceStore
 {
     private const int FormatVersion = 1;
+    private const int RoomForNewKeys = 64;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly EngineLog? _log;
@@ -32,9 +34,18 @@ public sealed class PreferenceStore
     public PreferenceStore(string filePath, EngineLog? log = null)
     {
         FilePath = filePath;
+        _tempFile = filePath + _tempSuffix;
+        _directory = Path.GetDirectoryName(filePath);
+        _directoryMade = MakeDirectory(_directory);
         _log = log;
         RemoveTempFilesOfGoneWriters();
         Load();
+        // Room for the keys play sets: a dictionary that grew for a new key made garbage in that frame.
+        _ints.EnsureCapacity(_ints.Count + RoomForNewKeys);
+        _strings.EnsureCapacity(_strings.Count + RoomForNewKeys);
+        // The first write's own first-time work, done now: the writer made and run once, the file calls bound.
+        WriteText();
+        NativeFile.Bind();
     }
 
     /// <summary>The name the unreadable file was moved to at load, if it was.</summary>
@@ -56,7 +67,11 @@ public sealed class PreferenceStore
     private readonly List<string> _dropped = new();
 
     /// <summary>The temporary file this store writes before renaming it over the file; no other writer uses it.</summary>
-    public string? TempFile => FilePath == null ? null : FilePath + _tempSuffix;
+    public string? TempFile => _tempFile;
+
+    private readonly string? _tempFile;
+    private readonly string? _directory;
+    private bool _directoryMade;
 
     public string? FilePath { get; }
 
@@ -115,28 +130,20 @@ public sealed class PreferenceStore
         if (FilePath == null) return;
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var dir = _directory;
+            if (!_directoryMade && !string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _directoryMade = true;
             // A name of this writer's own: two writers sharing one would truncate each other's file
             // mid-write and could rename an empty one into place.
-            var tmp = TempFile!;
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var tmp = _tempFile!;
+            WriteText();
+            if (!NativeFile.TryWriteSynced(tmp, _text.WrittenSpan))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteNumber("version", FormatVersion);
-                    writer.WriteStartObject("ints");
-                    foreach (var kv in _ints) writer.WriteNumber(kv.Key, kv.Value);
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("strings");
-                    foreach (var kv in _strings) writer.WriteString(kv.Key, kv.Value);
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
+                using var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+                stream.Write(_text.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            if (!NativeFile.TryRename(tmp, FilePath)) File.Move(tmp, FilePath, overwrite: true);
             SyncDirectory(dir);
             WriteCount++;
             _writeFailureReported = false;
@@ -145,6 +152,7 @@ public sealed class PreferenceStore
         {
             // Keep the change pending so the next frame tries again, but say it once, not every frame.
             _changed = true;
+            _directoryMade = false;
             try
             {
                 File.Delete(TempFile!);
@@ -156,6 +164,47 @@ public sealed class PreferenceStore
             if (!_writeFailureReported) Report(LogLevel.Error, $"Preferences could not be written to '{FilePath}': {ex.Message}");
             _writeFailureReported = true;
         }
+    }
+
+    /// <summary>
+    /// The store's folder, made when the store is: made at the first write instead, on a first launch that was
+    /// the frame of the first preference set in play. False when it cannot be made; the first write tries again.
+    /// </summary>
+    private static bool MakeDirectory(string? dir)
+    {
+        if (string.IsNullOrEmpty(dir)) return true;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // The text is written into a buffer and by a writer kept for the next time: a preference set in play
+    // (the first play's instruction flag) wrote the file in that frame, and its stream, writer and buffers
+    // were 6 KB of garbage.
+    private readonly ArrayBufferWriter<byte> _text = new(4096);
+    private Utf8JsonWriter? _writer;
+
+    private void WriteText()
+    {
+        _text.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+        writer.Reset(_text);
+        writer.WriteStartObject();
+        writer.WriteNumber("version", FormatVersion);
+        writer.WriteStartObject("ints");
+        foreach (var kv in _ints) writer.WriteNumber(kv.Key, kv.Value);
+        writer.WriteEndObject();
+        writer.WriteStartObject("strings");
+        foreach (var kv in _strings) writer.WriteString(kv.Key, kv.Value);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     // Earlier set-aside copies are never overwritten: each one may be the only trace of what went wrong.
@@ -193,6 +242,98 @@ public sealed class PreferenceStore
 
     private static class NativeFile
     {
+        private static bool _unavailable;
+
+        /// <summary>
+        /// On Linux, writes <paramref name="bytes"/> to a new <paramref name="path"/> and syncs it through libc,
+        /// making no managed objects (a stream makes its handle, strategy and buffer); false where that is not
+        /// the way, for the caller's stream to do it. A failure to write is an <see cref="IOException"/>.
+        /// </summary>
+        public static unsafe bool TryWriteSynced(string path, ReadOnlySpan<byte> bytes)
+        {
+            if (_unavailable || !OperatingSystem.IsLinux()) return false;
+            int fd;
+            try
+            {
+                // 0666 less the process's umask, as a stream makes it.
+                fd = creat(path, 438);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _unavailable = true;
+                return false;
+            }
+            if (fd < 0) throw Failure("create", path);
+            try
+            {
+                fixed (byte* start = bytes)
+                {
+                    int done = 0;
+                    while (done < bytes.Length)
+                    {
+                        nint n = write(fd, start + done, (nuint)(bytes.Length - done));
+                        if (n < 0)
+                        {
+                            if (Marshal.GetLastPInvokeError() == EINTR) continue;
+                            throw Failure("write", path);
+                        }
+                        done += (int)n;
+                    }
+                }
+                if (fsync(fd) != 0) throw Failure("sync", path);
+            }
+            finally
+            {
+                close(fd);
+            }
+            return true;
+        }
+
+        /// <summary>On Linux, renames <paramref name="from"/> over <paramref name="to"/> through libc; false where that is not the way.</summary>
+        public static bool TryRename(string from, string to)
+        {
+            if (_unavailable || !OperatingSystem.IsLinux()) return false;
+            if (rename(from, to) != 0) throw Failure("rename", from);
+            return true;
+        }
+
+        /// <summary>
+        /// Binds the calls a write makes, each asked for nothing it can do (an empty name, no file): binding one
+        /// on its first call made garbage in the frame of the first preference set in play.
+        /// </summary>
+        public static unsafe void Bind()
+        {
+            if (_unavailable || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return;
+            try
+            {
+                _ = open("", 0);
+                _ = fsync(-1);
+                _ = close(-1);
+                if (!OperatingSystem.IsLinux()) return;
+                _ = creat("", 0);
+                _ = write(-1, null, 0);
+                _ = rename("", "");
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _unavailable = true;
+            }
+        }
+
+        private const int EINTR = 4;
+
+        private static IOException Failure(string what, string path) =>
+            new($"could not {what} '{path}' (error {Marshal.GetLastPInvokeError()})");
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int creat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern unsafe nint write(int fd, byte* buffer, nuint count);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 

@@ -163,6 +163,8 @@ public static class GamePlayScene
         if (ScreenStage.Requested() is string stage) ui.AddComponent<ScreenStage>().Stage = stage;
         BuildTour(player.Transform.Position, mainCamObj);
         LevelPlaces.PutOnLand(plan, played.Root);
+        // Last, once every script type of the level has been met.
+        TypeChecks.FillAnswers();
     }
 
     /// <summary>The intro tour: a short sweep around the player's start, one viewpoint a frame, eased by the follow.</summary>

@@ -44,6 +44,10 @@ public static class CombatScene
         var player = SceneObject.Instantiate(CombatTemplates.Player(), spawn, MathUtil.FromEuler(0, yaw, 0));
         var motor = player.GetComponent<CharacterMotor>()!;
         var health = player.GetComponent<Vantrel_CharacterHealth>()!;
+        // The bullet camera's marker where the shot lands is kept, as its blood is: copying them at the kill was
+        // a few kilobytes in its frame.
+        var marker = motor.Weapons.FirstOrDefault(g => g?.hitposs != null)?.hitposs;
+        if (marker != null && marker.IsTemplate) EngineRuntime.Current.KeptCopies.Keep(marker, KeptBulletCameraCopies);
 
         var camObj = new SceneObject("MainCamera") { Tag = "MainCamera" };
         camObj.Transform.SetPositionAndRotation(spawn + new Vector3(0, 2, -3), MathUtil.FromEuler(10, yaw, 0));
@@ -148,12 +152,16 @@ public static class CombatScene
         var hit = bullet.AddComponent<LastBulletHitt>();
         hit.bulletcam = o;
         hit.bloodd = CombatTemplates.BulletBlood();
+        EngineRuntime.Current.KeptCopies.Keep(hit.bloodd, KeptBulletCameraCopies);
         anim.bullet = bullet.Transform;
         // The bullet flies on its own, not as a child of the camera that chases it.
         bullet.SetActive(false);
         o.SetActive(false);
         return o;
     }
+
+    /// <summary>Markers and blood sprays of the bullet camera made before play; a kill lasts beyond the next one's flight.</summary>
+    public const int KeptBulletCameraCopies = 2;
 
     private const string SkipAction = "SkipBulletCamera";
 

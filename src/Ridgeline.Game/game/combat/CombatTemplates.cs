@@ -44,6 +44,7 @@ public static partial class CombatTemplates
         sniper.MuzzleVelocity = 600f;
         foreach (var g in new[] { pistol, rifle, sniper }) g.hitposs = hitMarker;
         motor.Weapons = new Gun?[] { pistol, rifle, sniper };
+        motor.ReadyWeaponDrops();
         root.AddComponent<FootstepSounds>();
         root.AddComponent<PlayerActionSounds>();
         return root;
@@ -76,6 +77,7 @@ public static partial class CombatTemplates
         var gun = AddGun(root, "AssaultRifle", WeaponModels.AssaultRifle(), 1f, Layers.EnemyShots, rate: 3f, damage: 1f, clip: 10, distance: 80f, GameSounds.RifleShot);
         gun.RecoilSettings.Strength = 0.05f;
         motor.Weapons = new Gun?[] { gun };
+        motor.ReadyWeaponDrops();
         // Heard a little further than the player's own, so a soldier walking up is noticed.
         root.AddComponent<FootstepSounds>().NearDistance = 5f;
         return root;

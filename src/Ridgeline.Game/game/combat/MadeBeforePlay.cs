@@ -20,7 +20,8 @@ public static class MadeBeforePlay
             FeedbackSounds.KillTick, FeedbackSounds.HeadTick, FeedbackSounds.LowAmmo);
         foreach (var (clip, _) in GameSounds.All) _ = clip.Name;
         _ = ScopeReticle.RangeText(0f);
-
+        // The shared random source makes its generator for a thread on first use: a muzzle flash's first turn.
+        _ = Random.Shared.NextSingle();
     }
 
     private static void Touch(params AudioClip[] clips)

@@ -24,7 +24,9 @@ public sealed class Ragggdolll : SceneScript
     /// </summary>
     public bool RollOntoSide;
 
-    [NotCopied] private readonly Dictionary<SceneObject, (Vector3 Pos, Quaternion Rot)> _pose = new();
+    // Room for a body's limbs, made with it: growing it at the start step put garbage into the frame a
+    // soldier copied before play was placed.
+    [NotCopied] private readonly Dictionary<SceneObject, (Vector3 Pos, Quaternion Rot)> _pose = new(16);
     [NotCopied] private Vector3? _knockDirection;
 
     [NotCopied] public bool IsActive;

@@ -18,6 +18,7 @@ public sealed class RocketProjectile : SceneScript
 
     [NotCopied] private float _age;
     [NotCopied] public bool HasBurst;
+    [NotCopied] private readonly Characters.Hit _hit = new();
 
     // A kept rocket flies again from the start.
     protected override void OnEnable()
@@ -50,7 +51,15 @@ public sealed class RocketProjectile : SceneScript
         {
             var dm = target.GetComponentInParent<DamageManager>();
             if (dm != null) dm.ApplyDamage(Damage);
-            else target.SendMessage("OnHit", new Characters.Hit(Transform.Position, -Transform.Forward, Damage / 10f, Shooter));
+            else
+            {
+                // One record per rocket, filled at each burst, as a gun keeps its shot's.
+                _hit.Position = Transform.Position;
+                _hit.Normal = -Transform.Forward;
+                _hit.Damage = Damage / 10f;
+                _hit.Attacker = Shooter;
+                target.SendMessage("OnHit", _hit);
+            }
         }
         if (Explosion.Exists()) SceneObject.Instantiate(Explosion!, Transform.Position, Quaternion.Identity);
         SceneObject.Destroy(SceneObject);

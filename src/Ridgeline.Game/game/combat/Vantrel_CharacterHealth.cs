@@ -27,7 +27,9 @@ public sealed class Vantrel_CharacterHealth : SceneScript
     public bool IsDeath;
 
     [NotCopied] private RigidBodyConstraints? _constraintsBeforeDeath;
-    [NotCopied] private readonly List<Collider> _collidersOffAtDeath = new();
+    // Made with the body, large enough for its colliders: a death makes no list of its own.
+    [NotCopied] private readonly List<Collider> _collidersOffAtDeath = new(4);
+    [NotCopied] private readonly List<Collider> _colliders = new(4);
     [NotCopied] private ComponentCache<CharacterMotor> _motor;
 
     protected override void OnLateFrame()
@@ -138,12 +140,15 @@ public sealed class Vantrel_CharacterHealth : SceneScript
     {
         // Every collider of the living body goes (a walker's capsule too): left on, it would shove the
         // falling body out of itself.
-        foreach (var c in SceneObject.GetComponents<Collider>())
+        _colliders.Clear();
+        SceneObject.GetComponents(_colliders);
+        foreach (var c in _colliders)
         {
             if (!c.Enabled) continue;
             c.Enabled = false;
             _collidersOffAtDeath.Add(c);
         }
+        _colliders.Clear();
         var body = GetComponent<RigidBody>();
         if (body != null)
         {

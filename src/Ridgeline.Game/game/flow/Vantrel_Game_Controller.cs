@@ -64,6 +64,13 @@ public sealed class Vantrel_Game_Controller : SceneScript
         if (enemy_Killed != null && objectives.Exists())
         {
             // The objective being played against its own goal: a level's later objectives have their own counts.
+            if (!_killTextsReady)
+            {
+                // On the first frame, before play: the objectives are all set up by then.
+                _killTextsReady = true;
+                int index = GlobalScripts.CurrLevelIndex;
+                if (index >= 0 && index < objectives!.AllObjectives.Length) _killTexts.MakeReady(objectives.AllObjectives[index]);
+            }
             int killed = objectives!.ObjectiveKills;
             if (objectives.Started) total_enemyinlevel = objectives.ObjectiveGoal;
             // Rebuilt only when a count changes, so a playing frame makes no garbage.
@@ -71,7 +78,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
             {
                 _shownKilled = killed;
                 _shownTotal = total_enemyinlevel;
-                _shownKillText = killed + "/" + total_enemyinlevel;
+                _shownKillText = _killTexts.Of(killed, total_enemyinlevel);
             }
             enemy_Killed.Text = _shownKillText;
         }
@@ -80,6 +87,8 @@ public sealed class Vantrel_Game_Controller : SceneScript
     [NotCopied] private int _shownKilled = int.MinValue;
     [NotCopied] private int _shownTotal;
     [NotCopied] private string _shownKillText = "";
+    [NotCopied] private readonly KillCountTexts _killTexts = new();
+    [NotCopied] private bool _killTextsReady;
 
     // ---- Start of play ----
 

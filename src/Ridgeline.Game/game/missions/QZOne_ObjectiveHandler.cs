@@ -66,6 +66,7 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
 
     protected override void OnStart()
     {
+        MakeActorsReady();
         StartRoutine(ShowTotalEnemies());
         Log.Info("Mode In Game" + Game_Mode.CurrentMode);
     }
@@ -160,7 +161,39 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
         var marker = a.AObject?.Transform;
         var pos = marker?.Position ?? System.Numerics.Vector3.Zero;
         var rot = marker?.Rotation ?? System.Numerics.Quaternion.Identity;
-        return SceneObject.Instantiate(a.Prefab, pos, rot);
+        var ready = a.Ready;
+        a.Ready = null;
+        if (ready == null || ready.IsDestroyed) return SceneObject.Instantiate(a.Prefab, pos, rot);
+        // Placed while still switched off, then out from under its holder: its scripts start here, as a
+        // copy's made now would.
+        ready.Transform.SetPositionAndRotation(pos, rot);
+        ready.Transform.SetParent(null, keepWorld: true);
+        return ready;
+    }
+
+    /// <summary>
+    /// Copies every actor of the level's objectives before play, under a switched-off holder, so none of
+    /// their scripts runs until the actor is placed: copying an objective's soldiers when it came was 8–16 KB
+    /// of garbage in that frame.
+    /// </summary>
+    private void MakeActorsReady()
+    {
+        int index = GlobalScripts.CurrLevelIndex;
+        if (index < 0 || index >= AllObjectives.Length) return;
+        SceneObject? holder = null;
+        foreach (var o in AllObjectives[index].All)
+        {
+            foreach (var a in o.AsociatedObjects)
+            {
+                if (a.Prefab == null || a.Ready != null || a.Instanced != null) continue;
+                if (holder == null)
+                {
+                    holder = new SceneObject("ReadyActors");
+                    holder.SetActive(false);
+                }
+                a.Ready = SceneObject.Instantiate(a.Prefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, holder.Transform);
+            }
+        }
     }
 
     private static void ApplySwitchLists(Objective o)

@@ -21,7 +21,9 @@ public static class HeadHits
     public const float LineReach = 0.17f;
 
     /// <summary>The head's centre from its bone, which sits at the neck.</summary>
-    public static readonly Vector3 HeadCentre = new(0, 0.12f, 0);
+    // Made where it is read: a static field gives the class a constructor, which the published build runs on
+    // first use, with a little garbage, in the frame of the first hit.
+    public static Vector3 HeadCentre => new(0, 0.12f, 0);
 
     /// <summary>
     /// With the shot's origin known: also a head hit when the shot's line passes close by the head's centre,

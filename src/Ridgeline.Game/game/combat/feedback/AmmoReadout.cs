@@ -27,7 +27,8 @@ public sealed class AmmoReadout : SceneScript
 
     [NotCopied] public bool IsLow;
 
-    private static readonly string[] CountTexts = new string[201];
+    // Every count's text is made with the class: one made on the first shot at each count was garbage in that frame.
+    private static readonly string[] CountTexts = Enumerable.Range(0, 201).Select(c => c.ToString(CultureInfo.InvariantCulture) + " / ∞").ToArray();
     [NotCopied] private Gun? _gun;
     [NotCopied] private int _clipShown = -1;
 
@@ -68,10 +69,6 @@ public sealed class AmmoReadout : SceneScript
         }
     }
 
-    /// <summary>"clip / ∞", made once per count.</summary>
-    public static string CountText(int clip)
-    {
-        int c = Math.Clamp(clip, 0, CountTexts.Length - 1);
-        return CountTexts[c] ??= c.ToString(CultureInfo.InvariantCulture) + " / ∞";
-    }
+    /// <summary>"clip / ∞".</summary>
+    public static string CountText(int clip) => CountTexts[Math.Clamp(clip, 0, CountTexts.Length - 1)];
 }

@@ -39,6 +39,8 @@ public sealed class ShotFeedback : SceneScript
     // when the view comes back.
     protected override void OnCreate()
     {
+        _killTexts ??= MakeNotices(head: false);
+        _headTexts ??= MakeNotices(head: true);
         _handler ??= Show;
         PlayerShots.Landed += _handler;
     }
@@ -70,11 +72,33 @@ public sealed class ShotFeedback : SceneScript
         var source = GetComponent<AudioSource>();
         source?.PlayOneShot(landing.Killed ? FeedbackSounds.KillTick : landing.HeadHit ? FeedbackSounds.HeadTick : FeedbackSounds.HitTick, 0.7f);
         if (!landing.Killed || !KillNotice.Exists()) return;
-        // Made once per kill, not per frame.
-        KillNotice!.Text = (landing.HeadHit ? "HEAD SHOT  " : "KILL  ") + ShotRange.Whole(landing.Distance).ToString(CultureInfo.InvariantCulture) + " m";
+        KillNotice!.Text = NoticeText(landing.HeadHit, ShotRange.Whole(landing.Distance));
         KillNotice.Color = landing.HeadHit ? HeadColor : new Color(1f, 0.95f, 0.9f);
         if (Notice.Exists()) Notice!.Show(NoticeSeconds);
         else KillNotice.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The notices of every whole range a shot of the game reaches, made with the first feedback: one made at each kill was garbage in its frame.</summary>
+    private const int NoticeRanges = 1001;
+
+    private static string[]? _killTexts, _headTexts;
+
+    /// <summary>"KILL  120 m" or "HEAD SHOT  120 m".</summary>
+    public static string NoticeText(bool head, int metres)
+    {
+        if (metres < 0 || metres >= NoticeRanges) return MakeNotice(head, metres);
+        var texts = head ? _headTexts : _killTexts;
+        return texts != null ? texts[metres] : MakeNotice(head, metres);
+    }
+
+    private static string MakeNotice(bool head, int metres) =>
+        (head ? "HEAD SHOT  " : "KILL  ") + metres.ToString(CultureInfo.InvariantCulture) + " m";
+
+    private static string[] MakeNotices(bool head)
+    {
+        var texts = new string[NoticeRanges];
+        for (int m = 0; m < texts.Length; m++) texts[m] = MakeNotice(head, m);
+        return texts;
     }
 
     protected override void OnFrame()
