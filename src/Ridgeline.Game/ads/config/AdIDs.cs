@@ -9,56 +9,37 @@ namespace KivAdSdk;
 /// </summary>
 public static class AdIDs
 {
-    // What one launch holds, with its defaults (see GameLaunch).
+    // What one launch holds: the attributes of the configuration in the places the table gives them, and
+    // the four fields no document carries.
     internal sealed class LaunchState
     {
-        public string? AdmobBannerID;
-        public string? AdmobInterID;
-        public string? LeadboltAppTrackerID;
-        public string? HeyZapPublisherKey;
-        public string? GoogleAnalyticsID;
-        public string? StartAppID;
+        public readonly string?[] Switches = new string?[AdIdTable.SwitchCount];
+        public readonly string[] Placements = Enumerable.Repeat("", AdIdTable.PlacementCount).ToArray();
         public string? FlurryID;
         public string? PackageName;
         public string? AppName;
         public string? AppBundleID;
-        public string? ZentaAdID;
-        public string? ShowNewVersionDialog;
-        public string? ShowMiniAdIconOnGameStart;
-        public string? LoadingWaitTimeOnGameStart;
-        public string? ForceDownloadNewGameOnCancelButtonClick;
-        public string? EnableDelayForbuttonsOnDialogs;
-        public string? EnableDelayForLevelSelectionLoadingPanel;
-        public string? ShowBigBannerOnGameStart;
-        public string? ShowBigBannerOnMainMenu;
-        public string? AdMobAppID;
-        public string _bannerAdUnitId = "";
-        public string _bannerAdUnit2Id = "";
-        public string _BigBannerAdUnitId = "";
-        public string _interstitialOnSelectionId = "";
-        public string _interstitialOnGpEndId = "";
-        public string _interstitialOnExit = "";
-        public string _VideoOnRewardId = "";
-        public string _NativeAdID = "";
-        public string _AdcolonyAppID_Android = "";
-        public string _AdcolonyBannerID = "";
-        public string _AdcolonyInterstitialID = "";
-        public string _AdcolonyRewardedVideoID = "";
-        public string _LevelSelectionId = "";
-        public string _ModeSelectionId = "";
-        public string _SingleVSMultiplayerId = "";
-        public string _SnapAndroidAppID = "";
     }
 
     private static LaunchState Launched => Ridgeline.Game.GameLaunch.Current.Ads.Ids;
 
+    private static ref string? Switch(AdIdKey key) => ref Launched.Switches[key.Slot];
+
+    private static ref string Placement(AdIdKey key) => ref Launched.Placements[key.Slot];
+
+    internal static void Store(AdIdKey key, string value)
+    {
+        if (key.Placement) Placement(key) = value;
+        else Switch(key) = value;
+    }
+
     // Network identifiers: filled by the layer reader, descrambled.
-    public static ref string? AdmobBannerID => ref Launched.AdmobBannerID;
-    public static ref string? AdmobInterID => ref Launched.AdmobInterID;
-    public static ref string? LeadboltAppTrackerID => ref Launched.LeadboltAppTrackerID;
-    public static ref string? HeyZapPublisherKey => ref Launched.HeyZapPublisherKey;
-    public static ref string? GoogleAnalyticsID => ref Launched.GoogleAnalyticsID;
-    public static ref string? StartAppID => ref Launched.StartAppID;
+    public static ref string? AdmobBannerID => ref Switch(AdIdTable.AdmobBanner);
+    public static ref string? AdmobInterID => ref Switch(AdIdTable.AdmobInter);
+    public static ref string? LeadboltAppTrackerID => ref Switch(AdIdTable.LeadboltAppTracker);
+    public static ref string? HeyZapPublisherKey => ref Switch(AdIdTable.HeyZapPublisher);
+    public static ref string? GoogleAnalyticsID => ref Switch(AdIdTable.GoogleAnalytics);
+    public static ref string? StartAppID => ref Switch(AdIdTable.StartApp);
 
     // Never filled by this game.
     public static ref string? FlurryID => ref Launched.FlurryID;
@@ -69,34 +50,34 @@ public static class AdIDs
     public static ref string? AppBundleID => ref Launched.AppBundleID;
 
     // Switches and network identifiers read by both readers.
-    public static ref string? ZentaAdID => ref Launched.ZentaAdID;
-    public static ref string? ShowNewVersionDialog => ref Launched.ShowNewVersionDialog;
-    public static ref string? ShowMiniAdIconOnGameStart => ref Launched.ShowMiniAdIconOnGameStart;
-    public static ref string? LoadingWaitTimeOnGameStart => ref Launched.LoadingWaitTimeOnGameStart;
-    public static ref string? ForceDownloadNewGameOnCancelButtonClick => ref Launched.ForceDownloadNewGameOnCancelButtonClick;
-    public static ref string? EnableDelayForbuttonsOnDialogs => ref Launched.EnableDelayForbuttonsOnDialogs;
-    public static ref string? EnableDelayForLevelSelectionLoadingPanel => ref Launched.EnableDelayForLevelSelectionLoadingPanel;
-    public static ref string? ShowBigBannerOnGameStart => ref Launched.ShowBigBannerOnGameStart;
-    public static ref string? ShowBigBannerOnMainMenu => ref Launched.ShowBigBannerOnMainMenu;
-    public static ref string? AdMobAppID => ref Launched.AdMobAppID;
+    public static ref string? ZentaAdID => ref Switch(AdIdTable.Zenta);
+    public static ref string? ShowNewVersionDialog => ref Switch(AdIdTable.NewVersionDialog);
+    public static ref string? ShowMiniAdIconOnGameStart => ref Switch(AdIdTable.MiniAdIconOnStart);
+    public static ref string? LoadingWaitTimeOnGameStart => ref Switch(AdIdTable.LoadingWaitOnStart);
+    public static ref string? ForceDownloadNewGameOnCancelButtonClick => ref Switch(AdIdTable.ForceDownloadOnCancel);
+    public static ref string? EnableDelayForbuttonsOnDialogs => ref Switch(AdIdTable.DelayDialogButtons);
+    public static ref string? EnableDelayForLevelSelectionLoadingPanel => ref Switch(AdIdTable.DelayLevelSelectionPanel);
+    public static ref string? ShowBigBannerOnGameStart => ref Switch(AdIdTable.BigBannerOnStart);
+    public static ref string? ShowBigBannerOnMainMenu => ref Switch(AdIdTable.BigBannerOnMainMenu);
+    public static ref string? AdMobAppID => ref Switch(AdIdTable.AdMobApp);
 
     // Placement identifiers: empty until a document carries them.
-    public static ref string _bannerAdUnitId => ref Launched._bannerAdUnitId;
-    public static ref string _bannerAdUnit2Id => ref Launched._bannerAdUnit2Id;
-    public static ref string _BigBannerAdUnitId => ref Launched._BigBannerAdUnitId;
-    public static ref string _interstitialOnSelectionId => ref Launched._interstitialOnSelectionId;
-    public static ref string _interstitialOnGpEndId => ref Launched._interstitialOnGpEndId;
-    public static ref string _interstitialOnExit => ref Launched._interstitialOnExit;
-    public static ref string _VideoOnRewardId => ref Launched._VideoOnRewardId;
-    public static ref string _NativeAdID => ref Launched._NativeAdID;
-    public static ref string _AdcolonyAppID_Android => ref Launched._AdcolonyAppID_Android;
-    public static ref string _AdcolonyBannerID => ref Launched._AdcolonyBannerID;
-    public static ref string _AdcolonyInterstitialID => ref Launched._AdcolonyInterstitialID;
-    public static ref string _AdcolonyRewardedVideoID => ref Launched._AdcolonyRewardedVideoID;
-    public static ref string _LevelSelectionId => ref Launched._LevelSelectionId;
-    public static ref string _ModeSelectionId => ref Launched._ModeSelectionId;
-    public static ref string _SingleVSMultiplayerId => ref Launched._SingleVSMultiplayerId;
-    public static ref string _SnapAndroidAppID => ref Launched._SnapAndroidAppID;
+    public static ref string _bannerAdUnitId => ref Placement(AdIdTable.Banner);
+    public static ref string _bannerAdUnit2Id => ref Placement(AdIdTable.Banner2);
+    public static ref string _BigBannerAdUnitId => ref Placement(AdIdTable.BigBanner);
+    public static ref string _interstitialOnSelectionId => ref Placement(AdIdTable.OnSelection);
+    public static ref string _interstitialOnGpEndId => ref Placement(AdIdTable.OnGpEnd);
+    public static ref string _interstitialOnExit => ref Placement(AdIdTable.OnExit);
+    public static ref string _VideoOnRewardId => ref Placement(AdIdTable.VideoOnReward);
+    public static ref string _NativeAdID => ref Placement(AdIdTable.Native);
+    public static ref string _AdcolonyAppID_Android => ref Placement(AdIdTable.AdcolonyApp);
+    public static ref string _AdcolonyBannerID => ref Placement(AdIdTable.AdcolonyBanner);
+    public static ref string _AdcolonyInterstitialID => ref Placement(AdIdTable.AdcolonyInterstitial);
+    public static ref string _AdcolonyRewardedVideoID => ref Placement(AdIdTable.AdcolonyRewardedVideo);
+    public static ref string _LevelSelectionId => ref Placement(AdIdTable.LevelSelection);
+    public static ref string _ModeSelectionId => ref Placement(AdIdTable.ModeSelection);
+    public static ref string _SingleVSMultiplayerId => ref Placement(AdIdTable.SingleVsMultiplayer);
+    public static ref string _SnapAndroidAppID => ref Placement(AdIdTable.SnapApp);
 
     /// <summary>
     /// The pass phrase of the local configuration file. It is a setting shipped in the data folder (or

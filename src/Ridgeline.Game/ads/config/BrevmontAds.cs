@@ -177,12 +177,7 @@ public static class BrevmontAds
 
     private static void ReadIds(XmlElement e)
     {
-        AdIDs.AdmobBannerID = decryptID(ConfigXml.Required(e, "AdmobBanner"));
-        AdIDs.AdmobInterID = decryptID(ConfigXml.Required(e, "AdmobInter"));
-        AdIDs.LeadboltAppTrackerID = decryptID(ConfigXml.Required(e, "LeadboltAppTrackerID"));
-        AdIDs.HeyZapPublisherKey = decryptID(ConfigXml.Required(e, "HeyZapPublisherKey"));
-        AdIDs.GoogleAnalyticsID = decryptID(ConfigXml.Required(e, "GoogleAnalyticsID"));
-        AdIDs.StartAppID = decryptID(ConfigXml.Required(e, "StartApp"));
+        AdIdTable.Read(e, AdIdTable.Networks, mirrorInPrefs: true);
         Launched.isBackFilledEnabled = ConfigXml.Required(e, "BackFillEnabled").Contains('t', StringComparison.Ordinal);
         Launched.CrossPromoPackages = string.Join("*", ConfigXml.Required(e, "PackageA"), ConfigXml.Required(e, "PackageB"),
             ConfigXml.Required(e, "PackageC"), ConfigXml.Required(e, "PackageD"), ConfigXml.Required(e, "PackageE"));
@@ -194,25 +189,7 @@ public static class BrevmontAds
             + "\nZenta Ad ID: " + AdIDs.ZentaAdID
             + "\nStartApp Publisher Ad ID: " + AdIDs.StartAppID
             + "\nBackfilling is: " + (Launched.isBackFilledEnabled ? "True" : "False"));
-        AdIDs.ZentaAdID = ConfigXml.Required(e, "ZentaAdID");
-        ConfigXml.Optional(e, "ShowNewVersionDialog", ref AdIDs.ShowNewVersionDialog);
-        ConfigXml.Optional(e, "ShowMiniAdIconOnGameStart", ref AdIDs.ShowMiniAdIconOnGameStart);
-        ConfigXml.Optional(e, "LoadingWaitTimeOnGameStart", ref AdIDs.LoadingWaitTimeOnGameStart);
-        ConfigXml.Optional(e, "ForceDownloadNewGameOnCancelButtonClick", ref AdIDs.ForceDownloadNewGameOnCancelButtonClick);
-        if (e.HasAttribute("EnableDelayForbuttonsOnDialogs"))
-        {
-            AdIDs.EnableDelayForbuttonsOnDialogs = e.GetAttribute("EnableDelayForbuttonsOnDialogs");
-            Prefs.SetInt("EnableDelayForbuttonsOnDialogs", AdIDs.IsOn(AdIDs.EnableDelayForbuttonsOnDialogs) ? 1 : 0);
-        }
-        if (e.HasAttribute("EnableDelayForLevelSelectionLoadingPanel"))
-        {
-            AdIDs.EnableDelayForLevelSelectionLoadingPanel = e.GetAttribute("EnableDelayForLevelSelectionLoadingPanel");
-            Prefs.SetInt("EnableDelayForLevelSelectionLoadingPanel", AdIDs.IsOn(AdIDs.EnableDelayForLevelSelectionLoadingPanel) ? 1 : 0);
-        }
-        ConfigXml.Optional(e, "ShowBigBannerOnGameStart", ref AdIDs.ShowBigBannerOnGameStart);
-        ConfigXml.Optional(e, "ShowBigBannerOnMainMenu", ref AdIDs.ShowBigBannerOnMainMenu);
-        ConfigXml.Optional(e, "AdMobAppID", ref AdIDs.AdMobAppID);
-        ReadPlacementIds(e);
+        AdIdTable.Read(e, AdIdTable.Shared, mirrorInPrefs: true);
         Launched.PackageA = ConfigXml.Required(e, "PackageA");
         Launched.PackageB = ConfigXml.Required(e, "PackageB");
         Launched.PackageC = ConfigXml.Required(e, "PackageC");
@@ -225,27 +202,6 @@ public static class BrevmontAds
         Launched.arrpackages[3] = Launched.PackageD;
         Launched.arrpackages[4] = Launched.PackageE;
         UtilsKivSdk.Log(Launched.CrossPromoPackages ?? "");
-    }
-
-    /// <summary>The placement identifiers, in the order both readers share.</summary>
-    internal static void ReadPlacementIds(XmlElement e)
-    {
-        AdIDs._bannerAdUnitId = ConfigXml.Required(e, "_bannerAdUnitId");
-        ConfigXml.OptionalId(e, "_bannerAdUnit2Id", ref AdIDs._bannerAdUnit2Id);
-        AdIDs._BigBannerAdUnitId = ConfigXml.Required(e, "_BigBannerAdUnitId");
-        AdIDs._interstitialOnSelectionId = ConfigXml.Required(e, "_interstitialOnSelectionId");
-        AdIDs._interstitialOnGpEndId = ConfigXml.Required(e, "_interstitialOnGpEndId");
-        AdIDs._interstitialOnExit = ConfigXml.Required(e, "_interstitialOnExit");
-        AdIDs._VideoOnRewardId = ConfigXml.Required(e, "_VideoOnRewardId");
-        AdIDs._NativeAdID = ConfigXml.Required(e, "_NativeAdID");
-        ConfigXml.OptionalId(e, "AdcolonyAppID_Android", ref AdIDs._AdcolonyAppID_Android);
-        ConfigXml.OptionalId(e, "AdcolonyBannerID", ref AdIDs._AdcolonyBannerID);
-        ConfigXml.OptionalId(e, "AdcolonyInterstitialID", ref AdIDs._AdcolonyInterstitialID);
-        ConfigXml.OptionalId(e, "AdcolonyRewardedVideoID", ref AdIDs._AdcolonyRewardedVideoID);
-        ConfigXml.OptionalId(e, "_LevelSelectionId", ref AdIDs._LevelSelectionId);
-        ConfigXml.OptionalId(e, "_ModeSelectionId", ref AdIDs._ModeSelectionId);
-        ConfigXml.OptionalId(e, "_SingleVSMultiplayerId", ref AdIDs._SingleVSMultiplayerId);
-        ConfigXml.OptionalId(e, "SnapAndroidAppID", ref AdIDs._SnapAndroidAppID);
     }
 
     /// <summary>

@@ -154,17 +154,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
         foreach (var e in ConfigXml.IdsElements(Launched.xmlObj))
         {
             Launched.xmlURL = ConfigXml.Required(e, "xmlURL");
-            AdIDs.ZentaAdID = ConfigXml.Required(e, "ZentaAdID");
-            ConfigXml.Optional(e, "ShowNewVersionDialog", ref AdIDs.ShowNewVersionDialog);
-            ConfigXml.Optional(e, "ShowMiniAdIconOnGameStart", ref AdIDs.ShowMiniAdIconOnGameStart);
-            ConfigXml.Optional(e, "LoadingWaitTimeOnGameStart", ref AdIDs.LoadingWaitTimeOnGameStart);
-            ConfigXml.Optional(e, "ForceDownloadNewGameOnCancelButtonClick", ref AdIDs.ForceDownloadNewGameOnCancelButtonClick);
-            ConfigXml.Optional(e, "EnableDelayForbuttonsOnDialogs", ref AdIDs.EnableDelayForbuttonsOnDialogs);
-            ConfigXml.Optional(e, "EnableDelayForLevelSelectionLoadingPanel", ref AdIDs.EnableDelayForLevelSelectionLoadingPanel);
-            ConfigXml.Optional(e, "ShowBigBannerOnGameStart", ref AdIDs.ShowBigBannerOnGameStart);
-            ConfigXml.Optional(e, "ShowBigBannerOnMainMenu", ref AdIDs.ShowBigBannerOnMainMenu);
-            ConfigXml.Optional(e, "AdMobAppID", ref AdIDs.AdMobAppID);
-            BrevmontAds.ReadPlacementIds(e);
+            AdIdTable.Read(e, AdIdTable.Shared, mirrorInPrefs: false);
         }
         App.ScreenSleepDisabled = true;
         Log.Info("Advertising configuration read from the local file: " + BrevmontAds.Summary());
