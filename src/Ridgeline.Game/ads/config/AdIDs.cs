@@ -1,5 +1,3 @@
-using Ridgeline.Engine;
-
 namespace KivAdSdk;
 
 /// <summary>

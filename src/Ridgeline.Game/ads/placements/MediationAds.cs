@@ -1,4 +1,3 @@
-using Ridgeline.Engine;
 using Ridgeline.Game.Ads.Mediation;
 
 namespace KivAdSdk;

@@ -1,5 +1,3 @@
-using Ridgeline.Engine;
-
 namespace Ridgeline.Game.Flow;
 
 /// <summary>The difficulty mode; not saved, so every launch plays "Medium".</summary>

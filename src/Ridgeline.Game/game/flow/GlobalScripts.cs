@@ -1,5 +1,3 @@
-using Ridgeline.Engine;
-
 namespace Ridgeline.Game.Flow;
 
 /// <summary>State that outlives a scene: the level picked in the menus and played in Game_Play.</summary>
