@@ -6,7 +6,7 @@ namespace Ridgeline.Characters;
 /// <summary>
 /// The points where a game plugs into the package. Each is optional: unset, the package behaves as a
 /// plain character kit (never paused, deaths not reported, hits sent as "OnHit" to what the ray found).
-/// The game fills them once at start-up.
+/// The game fills them in every launch (see <see cref="InstallForEveryLaunch"/>).
 /// </summary>
 public static class CharacterHooks
 {

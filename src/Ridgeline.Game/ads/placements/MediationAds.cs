@@ -210,7 +210,6 @@ public static class MediationAds
     public static void destroyAd() => Record("destroyAd");
     public static void showLogs() => Record("showLogs");
 
-
     private static void Toggle(string operation, string adUnit, bool visible)
     {
         Record(operation);

@@ -102,7 +102,6 @@ public static class AdMediationSdk
 
     public static void ClearCalls() => Launched.CallRecord.Clear();
 
-
     // ---- Initialisation and plug-ins ----
 
     public static void InitializeSdk(SdkConfiguration configuration)
