@@ -6,40 +6,19 @@ namespace Ridgeline.Characters;
 /// <summary>
 /// The points where a game plugs into the package. Each is optional: unset, the package behaves as a
 /// plain character kit (never paused, deaths not reported, hits sent as "OnHit" to what the ray found).
-/// The game fills them once at start-up.
+/// The game fills them in every launch (see <see cref="InstallForEveryLaunch"/>).
 /// </summary>
 public static class CharacterHooks
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
-    {
-        public Func<bool>? IsPaused;
-        public Action<CharacterMotor>? OnAiDied;
-        public Action<CharacterMotor>? OnPlayerDied;
-        public Action<CharacterMotor>? OnRespawned;
-        public Func<Gun, RayHit, Vector3, bool>? DeliverHit;
-        public Func<bool, float>? LookSensitivity;
-        public Func<bool>? InvertLook;
-        public Func<float>? FieldOfView;
-        public Action<Gun>? ShotFired;
-        public Func<Gun, bool>? ShotsFly;
-        public Func<Vector3>? Wind;
-        public Func<bool>? ScopeHeld;
-        public Func<Gun, float>? ZeroRange;
-    }
-
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics(), static _ => s_launchHooks?.Invoke());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static CharacterHookSet Proc => CharacterLaunch.Current.Hooks;
 
     // The game's wiring, given once when its code loads; every launch starts with it installed.
     private static Action? s_launchHooks;
 
-    /// <summary>Installs <paramref name="install"/>'s hooks now and at the start of every later launch (process scope).</summary>
-    public static void InstallForEveryLaunch(Action install)
-    {
-        s_launchHooks = install;
-        install();
-    }
+    /// <summary>Has <paramref name="install"/> put the game's hooks into every launch, when the launch first reaches the package.</summary>
+    public static void InstallForEveryLaunch(Action install) => s_launchHooks = install;
+
+    internal static void InstallLaunchHooks() => s_launchHooks?.Invoke();
 
     /// <summary>True while the game holds play; motors and AI controllers then skip their frame.</summary>
     public static ref Func<bool>? IsPaused => ref Proc.IsPaused;
@@ -92,20 +71,5 @@ public static class CharacterHooks
     public static bool Paused => Proc.IsPaused?.Invoke() ?? false;
 
     /// <summary>Clears every hook (tests that run the package on its own).</summary>
-    public static void Reset()
-    {
-        Proc.IsPaused = null;
-        Proc.OnAiDied = null;
-        Proc.OnPlayerDied = null;
-        Proc.OnRespawned = null;
-        Proc.DeliverHit = null;
-        Proc.LookSensitivity = null;
-        Proc.InvertLook = null;
-        Proc.FieldOfView = null;
-        Proc.ShotFired = null;
-        Proc.ShotsFly = null;
-        Proc.Wind = null;
-        Proc.ScopeHeld = null;
-        Proc.ZeroRange = null;
-    }
+    public static void Reset() => CharacterLaunch.Current.Hooks = new CharacterHookSet();
 }

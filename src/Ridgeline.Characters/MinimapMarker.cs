@@ -18,10 +18,7 @@ public sealed class MinimapMarker : SceneScript
     public bool Hidden;
 
     /// <summary>The enabled markers of the loaded scene, for the minimap views to walk without searching the scene.</summary>
-    public static IReadOnlyList<MinimapMarker> InScene => EnabledMarkers.Value;
-
-    // One list for each process scope: a game has one loaded scene, and tests side by side have one each.
-    private static readonly ProcessLocal<List<MinimapMarker>> EnabledMarkers = new(static () => new List<MinimapMarker>());
+    public static IReadOnlyList<MinimapMarker> InScene => CharacterLaunch.Current.EnabledMarkers;
 
     public void Hide() => Hidden = true;
     public void Show() => Hidden = false;
@@ -30,9 +27,9 @@ public sealed class MinimapMarker : SceneScript
 
     protected override void OnEnable()
     {
-        var enabled = EnabledMarkers.Value;
+        var enabled = CharacterLaunch.Current.EnabledMarkers;
         if (!enabled.Contains(this)) enabled.Add(this);
     }
 
-    protected override void OnDisable() => EnabledMarkers.Value.Remove(this);
+    protected override void OnDisable() => CharacterLaunch.Current.EnabledMarkers.Remove(this);
 }

@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The game's one launch: what it keeps until it quits, from the options read to the last frame.
+        Launch.Begin();
         var (options, error) = DesktopOptions.Parse(args);
         if (options == null)
         {

@@ -1,4 +1,3 @@
 using Xunit;
 
 [assembly: CollectionBehavior(MaxParallelThreads = -1)]
-[assembly: FreshAdState]

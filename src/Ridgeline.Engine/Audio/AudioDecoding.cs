@@ -10,17 +10,10 @@ public static class AudioDecoding
     /// <summary>Decoder for formats other than WAV: (name, bytes, extension without dot) to a clip or null.</summary>
     public static Func<string, byte[], string, AudioClip?>? ExtraDecoder
     {
-        get => Decoders.Value.Extra;
-        set => Decoders.Value.Extra = value;
+        // The host installs its decoder once for its launch; a test that swaps it swaps only its own.
+        get => Launch.Current.ExtraDecoder;
+        set => Launch.Current.ExtraDecoder = value;
     }
-
-    // The host installs its decoder once for its process; a test that swaps it swaps only its own.
-    private sealed class Installed
-    {
-        public Func<string, byte[], string, AudioClip?>? Extra;
-    }
-
-    private static readonly ProcessLocal<Installed> Decoders = new(static () => new Installed());
 
     /// <summary>Longest clip accepted, in samples of all channels (ten minutes of stereo at 48 kHz).</summary>
     public const int MaxSamples = 48000 * 2 * 600;

@@ -6,12 +6,11 @@ namespace Ridgeline.Engine;
 /// One running engine: the clock, the loaded scene, the schedulers, the engine systems and the services.
 /// Scripts reach it through the static façades (<see cref="GameTime"/>, <see cref="Scenes"/>, <see cref="Prefs"/>,
 /// <see cref="Log"/>, <see cref="Input"/>, <see cref="App"/>), which use <see cref="Current"/>: the engine made or
-/// stepped last in the calling flow's <see cref="ProcessScope"/>.
+/// stepped last in the calling flow's <see cref="Engine.Launch"/>.
 /// The frame order is written down in docs/ARCHITECTURE.md and implemented in <see cref="Step"/>.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    private readonly ProcessScope _scope;
     private readonly List<EngineSystem> _systems = new();
     private Scene? _building;
     private double _fixedAccumulator;
@@ -20,7 +19,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Most fixed steps run in one frame; a slow frame drops the rest rather than spiral.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
-    public EngineRuntime(BuildList buildList, EngineServices services)
+    /// <summary>An engine in <paramref name="launch"/>, or in the calling flow's launch when none is given.</summary>
+    public EngineRuntime(BuildList buildList, EngineServices services, Launch? launch = null)
     {
         UseInvariantCulture();
         Services = services;
@@ -31,8 +31,9 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneManager(this, buildList);
         Pools = new ObjectPools();
         KeptCopies = new KeptCopies();
-        _scope = ProcessScope.Current;
-        _scope.Runtime = this;
+        Launch = launch ?? Launch.Current;
+        Launch.Enter();
+        Launch.Runtime = this;
     }
 
     // Numbers in logs, preference files and level data must not change with the player's locale.
@@ -46,10 +47,13 @@ public sealed class EngineRuntime : IDisposable
 
     internal long NextScriptSequence() => ++_scriptSequence;
 
-    /// <summary>The engine the static façades talk to: the one made or stepped last in the calling flow's scope.</summary>
-    public static EngineRuntime Current => ProcessScope.CurrentOrNull?.Runtime ?? throw new InvalidOperationException("No engine is running.");
+    /// <summary>The engine the static façades talk to: the one made or stepped last in the calling flow's launch.</summary>
+    public static EngineRuntime Current => Launch.CurrentOrNull?.Runtime ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => ProcessScope.CurrentOrNull?.Runtime != null;
+    public static bool HasCurrent => Launch.CurrentOrNull?.Runtime != null;
+
+    /// <summary>The launch this engine runs in: what the game keeps from start to quit.</summary>
+    public Launch Launch { get; }
 
     public EngineServices Services { get; }
     public Clock Clock { get; }
@@ -93,8 +97,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Makes this engine the one the static façades use (tests that run two engines switch between them).</summary>
     public void MakeCurrent()
     {
-        ProcessScope.Enter(_scope);
-        _scope.Runtime = this;
+        Launch.Enter();
+        Launch.Runtime = this;
     }
 
     /// <summary>Loads build index 0, or the given scene, at once.</summary>
@@ -277,6 +281,6 @@ public sealed class EngineRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (_scope.Runtime == this) _scope.Runtime = null;
+        if (Launch.Runtime == this) Launch.Runtime = null;
     }
 }

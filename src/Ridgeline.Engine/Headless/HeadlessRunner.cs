@@ -11,7 +11,8 @@ public sealed class HeadlessRunner : IDisposable
     private readonly List<string> _unopened = new();
     private readonly bool _ownsFolder;
 
-    public HeadlessRunner(BuildList buildList, string? dataFolder = null, string? tempFolder = null, Action<EngineRuntime>? configure = null)
+    /// <param name="launch">The launch to run in; by default the calling flow's (what the test set before it made the runner).</param>
+    public HeadlessRunner(BuildList buildList, string? dataFolder = null, string? tempFolder = null, Action<EngineRuntime>? configure = null, Launch? launch = null)
     {
         _ownsFolder = tempFolder == null;
         TempFolder = tempFolder ?? Path.Combine(Path.GetTempPath(), "ridgeline-test-" + Guid.NewGuid().ToString("N"));
@@ -23,7 +24,7 @@ public sealed class HeadlessRunner : IDisposable
         Host = new HeadlessHost();
         var log = new EngineLog { WriteToConsole = Environment.GetEnvironmentVariable("RIDGELINE_TEST_LOG") == "1" };
         var prefs = new PreferenceStore(paths.PreferencesFile, log);
-        Runtime = new EngineRuntime(buildList, new EngineServices(paths, Host, prefs, log));
+        Runtime = new EngineRuntime(buildList, new EngineServices(paths, Host, prefs, log), launch);
         StandardSystems.AddTo(Runtime);
         configure?.Invoke(Runtime);
         Runtime.AddressNotOpened += OnUnopened;

@@ -52,26 +52,24 @@ public sealed class WebRequest : IRoutineWait
 
     /// <summary>
     /// Hosts can route requests (tests use this to count or fail them); null sends them for real. Kept per
-    /// process scope, so a test routes only its own requests.
+    /// launch, so a test routes only its own requests.
     /// </summary>
     public static Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? Transport
     {
-        get => Routing.Value.Transport;
-        set => Routing.Value.Transport = value;
+        get => Launch.Current.Web.Transport;
+        set => Launch.Current.Web.Transport = value;
     }
 
-    /// <summary>Transfers started in this process scope that have not finished (each ends by its timeout at the latest).</summary>
-    public static int TransfersInFlight => Volatile.Read(ref Routing.Value.InFlight);
+    /// <summary>Transfers started in this launch that have not finished (each ends by its timeout at the latest).</summary>
+    public static int TransfersInFlight => Volatile.Read(ref Launch.Current.Web.InFlight);
 
-    private sealed class Route
+    internal sealed class Route
     {
         public Func<string, CancellationToken, Task<(long Code, byte[] Body)>>? Transport;
         public int InFlight;
     }
 
     private Route? _inFlightOf;
-
-    private static readonly ProcessLocal<Route> Routing = new(static () => new Route());
 
     public static WebRequest Get(string url) => Start(url, webOnly: false);
 
@@ -121,7 +119,7 @@ public sealed class WebRequest : IRoutineWait
         if (transport == null && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile) request.ReadFileNow(uri, settings);
         else
         {
-            var route = Routing.Value;
+            var route = Launch.Current.Web;
             Interlocked.Increment(ref route.InFlight);
             request._inFlightOf = route;
             _ = request.RunAsync(settings, transport);

@@ -10,15 +10,14 @@ namespace Ridgeline.Game.Menus;
 /// </summary>
 public sealed class ShowLoadingPanel : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public bool adsAlreadyShown;
         public Func<string?> NewGameStoreLink = static () => "";
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Menus.LoadingPanel;
 
     public const float Watchdog = 41f;
     public const int StartupIndex = 0;
@@ -33,10 +32,10 @@ public sealed class ShowLoadingPanel : SceneScript
     public SceneScript? NativeAdScript;
 
     /// <summary>The configuration has been applied once in this run.</summary>
-    public static ref bool adsAlreadyShown => ref Proc.adsAlreadyShown;
+    public static ref bool adsAlreadyShown => ref Launched.adsAlreadyShown;
 
     /// <summary>Where the store link of the newer game comes from: the cross-promotion tile of the offered game.</summary>
-    public static ref Func<string?> NewGameStoreLink => ref Proc.NewGameStoreLink;
+    public static ref Func<string?> NewGameStoreLink => ref Launched.NewGameStoreLink;
 
     private bool _leaving;
 
@@ -56,9 +55,9 @@ public sealed class ShowLoadingPanel : SceneScript
     protected override void OnGui()
     {
         if (App.Reachability == NetworkReachability.NotReachable && Ridgeline.Engine.Scenes.ActiveIndex == StartupIndex) Leave();
-        if (!string.IsNullOrEmpty(AdIDs._bannerAdUnitId) && Ridgeline.Engine.Scenes.ActiveIndex == StartupIndex && !Proc.adsAlreadyShown)
+        if (!string.IsNullOrEmpty(AdIDs._bannerAdUnitId) && Ridgeline.Engine.Scenes.ActiveIndex == StartupIndex && !Launched.adsAlreadyShown)
         {
-            Proc.adsAlreadyShown = true;
+            Launched.adsAlreadyShown = true;
             Prefs.SetInt("EnableDelayForbuttonsOnDialogs", AdIDs.IsOn(AdIDs.EnableDelayForbuttonsOnDialogs) ? 1 : 0);
             Prefs.SetInt("EnableDelayForLevelSelectionLoadingPanel", AdIDs.IsOn(AdIDs.EnableDelayForLevelSelectionLoadingPanel) ? 1 : 0);
             if (AdIDs.IsOn(AdIDs.ShowNewVersionDialog))

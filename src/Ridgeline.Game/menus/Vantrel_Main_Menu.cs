@@ -11,20 +11,19 @@ namespace Ridgeline.Game.Menus;
 /// </summary>
 public sealed class Vantrel_Main_Menu : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public Vantrel_Main_Menu? instance;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Menus.MainMenu;
 
     public const string GamePlayScene = "Game_Play";
     public const string ClickSoundObject = "ButtonClickSound";
     public const string StoreLinkPrefix = "market://details?id=";
 
-    public static ref Vantrel_Main_Menu? instance => ref Proc.instance;
+    public static ref Vantrel_Main_Menu? instance => ref Launched.instance;
 
     public SceneObject? loading;
     public SceneObject? ExitPanel;
@@ -41,7 +40,7 @@ public sealed class Vantrel_Main_Menu : SceneScript
 
     protected override void OnCreate()
     {
-        Proc.instance = this;
+        Launched.instance = this;
         // Back in the menu, whatever custom level was played is over.
         CustomLevelPlay.End();
         GlobalScripts.CurrLevelIndex = SavedProgress.CurrentMission();

@@ -21,8 +21,7 @@ public static class AdsPreview
     [PreviewScene("ads")]
     public static void Build(Scene scene)
     {
-        // A fresh ad session: the placement layer copies its identifiers at its first use in the process.
-        AdsProcessState.Reset();
+        // The first scene of its launch: the placement layer copies these identifiers at its first use.
         AdIDs._bannerAdUnitId = BannerUnit;
         AdIDs._bannerAdUnit2Id = Banner2Unit;
         AdIDs._BigBannerAdUnitId = BigBannerUnit;

@@ -66,11 +66,10 @@ internal static class AdsFixture
         return folder;
     }
 
-    /// <summary>A runner with every advertising static back at its launch value and no web routing.</summary>
+    /// <summary>A runner in a launch no engine has run in yet: every advertising static at its launch value and no web routing.</summary>
     public static HeadlessRunner Runner(BuildList list, string? dataFolder = null, bool network = true, string? tempFolder = null)
     {
-        AdsProcessState.Reset();
-        WebRequest.Transport = null;
+        TestLaunch.Fresh();
         var runner = new HeadlessRunner(list, dataFolder, tempFolder);
         runner.Host.NetworkReachable = network;
         return runner;

@@ -58,6 +58,35 @@ public class ConfigReaderTests
         Assert.Equal(!stops && reader == "start", runner.Host.ScreenSleepDisabled);
     }
 
+    /// <summary>
+    /// Every attribute of a document with a distinct value for each lands in its own field of AdIDs (named
+    /// after it, with a leading "_" or a trailing "ID" where the field has one), and in no other.
+    /// </summary>
+    [Theory]
+    [InlineData("start")]
+    [InlineData("layer")]
+    public void Every_attribute_lands_in_the_field_named_after_it(string reader)
+    {
+        using var runner = AdsFixture.Bare(network: false);
+        var attributes = AdsFixture.FullAttributes();
+        var doc = AdsFixture.Document(attributes);
+        if (reader == "start") GameStartScript.temp_parsingxml(doc);
+        else BrevmontAds.temp_parsingxml(doc);
+
+        string[] networks = { "AdmobBanner", "AdmobInter", "LeadboltAppTrackerID", "HeyZapPublisherKey", "GoogleAnalyticsID", "StartApp" };
+        var expected = new Dictionary<string, string?>();
+        foreach (var (name, value) in attributes)
+        {
+            var field = new[] { name, "_" + name, name + "ID" }.Select(f => typeof(AdIDs).GetProperty(f)).FirstOrDefault(f => f != null);
+            if (field == null) continue;
+            bool network = networks.Contains(name);
+            expected[field.Name] = !network ? value : reader == "layer" ? BrevmontAds.decryptID(value) : null;
+        }
+        Assert.Equal(32, expected.Count); // every field a document carries (four are set by code alone)
+        var stored = expected.Keys.ToDictionary(f => f, f => (string?)typeof(AdIDs).GetProperty(f)!.GetValue(null));
+        Assert.Equal(expected, stored);
+    }
+
     [Fact]
     public void The_start_up_reader_stores_identifiers_as_they_stand_and_writes_no_preferences()
     {

@@ -27,8 +27,6 @@ public sealed class StartupSceneOfferTests : IDisposable
 
     public StartupSceneOfferTests()
     {
-        AdsProcessState.Reset();
-        Ridgeline.Game.Menus.ShowLoadingPanel.adsAlreadyShown = false;
         WebRequest.Transport = Route;
     }
 
@@ -148,9 +146,7 @@ public sealed class StartupSceneOfferTests : IDisposable
 
     public void Dispose()
     {
-        WebRequest.Transport = null;
         _server?.Dispose();
-        AdsProcessState.Reset();
         try
         {
             Directory.Delete(_folder, recursive: true);

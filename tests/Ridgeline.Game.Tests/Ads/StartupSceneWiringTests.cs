@@ -24,8 +24,6 @@ public sealed class StartupSceneWiringTests : IDisposable
 
     public StartupSceneWiringTests()
     {
-        AdsProcessState.Reset();
-        ShowLoadingPanel.adsAlreadyShown = false;
         // The shipped files name the server's default port; this run's server listens on a port of its own.
         WebRequest.Transport = Route;
     }
@@ -83,8 +81,6 @@ public sealed class StartupSceneWiringTests : IDisposable
 
     public void Dispose()
     {
-        WebRequest.Transport = null;
         _server.Dispose();
-        AdsProcessState.Reset();
     }
 }

@@ -16,7 +16,7 @@ public sealed class CombatFixture : IDisposable
 {
     public CombatFixture(Action<Scene> build, bool ground = true)
     {
-        ResetStatics();
+        TestLaunch.Fresh();
         void Build(Scene scene)
         {
             if (ground)
@@ -35,19 +35,6 @@ public sealed class CombatFixture : IDisposable
 
     public HeadlessRunner Runner { get; }
     public Scene Scene => Runner.Scene;
-
-    public static void ResetStatics()
-    {
-        Game_Mode.CurrentMode = "Medium";
-        GlobalScripts.CurrLevelIndex = 0;
-        DamageManager.plHP = DamageManager.PlayerStartHealth;
-        Vantrel_Game_Controller.instance = null;
-        Vantrel_Panels_Handler.instance = null;
-        QZOne_ObjectiveHandler.instance = null;
-        VANTREL_Mission_Handler.instance = null;
-        CharacterHooks.Reset();
-        GameCharacterHooks.Install();
-    }
 
     public SceneObject Find(string name) => Scene.FindByNameIncludingInactive(name) ?? throw new InvalidOperationException($"No object '{name}'");
 

@@ -22,7 +22,7 @@ public sealed class FlowFixture : IDisposable
 
     public FlowFixture(int level = 0, Action<string>? writeLevels = null, Action<PreferenceStore>? prefs = null, bool realTemplates = false)
     {
-        ResetStatics();
+        TestLaunch.Fresh();
         GlobalScripts.CurrLevelIndex = level;
         var data = Path.Combine(Path.GetTempPath(), "ridgeline-flow-" + Guid.NewGuid().ToString("N"));
         LevelFolder = Path.Combine(data, "levels");
@@ -35,21 +35,6 @@ public sealed class FlowFixture : IDisposable
             .Add(SceneNames.GamePlay, GamePlayScene.Builder(options));
         Runner = new HeadlessRunner(list, dataFolder: data);
         prefs?.Invoke(Runner.Prefs);
-    }
-
-    public static void ResetStatics()
-    {
-        GlobalScripts.CurrLevelIndex = 0;
-        Game_Mode.CurrentMode = Game_Mode.Medium;
-        Vantrel_Game_Controller.instance = null;
-        Vantrel_Panels_Handler.instance = null;
-        Vantrel_Panels_Handler.rateUsFlag = false;
-        VANTREL_Mission_Handler.instance = null;
-        QZOne_ObjectiveHandler.instance = null;
-        TimeController.isTimeOver = false;
-        TimeController.isGamePaused = false;
-        CharacterHooks.Reset();
-        Ridgeline.Game.Combat.GameCharacterHooks.Install();
     }
 
     public static void CopyShippedLevels(string folder)
@@ -135,7 +120,6 @@ public sealed class FlowFixture : IDisposable
     public void Dispose()
     {
         Runner.Dispose();
-        ResetStatics();
         try
         {
             Directory.Delete(Path.GetDirectoryName(LevelFolder)!, recursive: true);

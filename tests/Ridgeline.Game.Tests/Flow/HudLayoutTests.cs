@@ -52,48 +52,41 @@ public class HudLayoutTests
     [MemberData(nameof(WindowSizes.Rows), MemberType = typeof(WindowSizes))]
     public void Nothing_of_ours_is_drawn_in_a_banner_slot_at_any_moment_of_a_level(int width, int height)
     {
-        AdsProcessState.Reset();
-        try
-        {
-            using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3));
-            var screen = new Vector2(width, height);
-            f.Runner.Input.ScreenSize = screen;
-            AdIDs._BigBannerAdUnitId = "big";
-            f.Boot();
-            MediationAds.initBanner("banner", AdPosition.TopLeft);
-            MediationAds.initBanner2("banner2", AdPosition.TopRight);
-            MediationAds.initBigBanner("big", AdPosition.TopLeft);
-            Assert.True(f.Runner.RunUntil(() => GameTime.Scale == 0f && f.Runner.FindShownButton("PlayButton") != null, 3f));
-            // Banners load a quarter of a second of real time after their request.
-            f.Runner.RunFor(0.5f);
-            var moments = new List<(string, List<string>)>();
-            ShowEveryBanner(f);
-            moments.Add(("briefing", Covering(f, screen)));
+        Launch.Begin();
+        using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3));
+        var screen = new Vector2(width, height);
+        f.Runner.Input.ScreenSize = screen;
+        AdIDs._BigBannerAdUnitId = "big";
+        f.Boot();
+        MediationAds.initBanner("banner", AdPosition.TopLeft);
+        MediationAds.initBanner2("banner2", AdPosition.TopRight);
+        MediationAds.initBigBanner("big", AdPosition.TopLeft);
+        Assert.True(f.Runner.RunUntil(() => GameTime.Scale == 0f && f.Runner.FindShownButton("PlayButton") != null, 3f));
+        // Banners load a quarter of a second of real time after their request.
+        f.Runner.RunFor(0.5f);
+        var moments = new List<(string, List<string>)>();
+        ShowEveryBanner(f);
+        moments.Add(("briefing", Covering(f, screen)));
 
-            f.Runner.Click("PlayButton");
-            ShowEveryBanner(f);
-            Assert.True(f.Shown(f.Controller.Instruction_Panel));
-            moments.Add(("instructions", Covering(f, screen)));
-            Assert.True(f.Runner.RunUntil(() => !f.Shown(f.Controller.Instruction_Panel), 8f));
-            f.Panels.PauseBtn!.SetActive(true);
-            f.Controller.Tutorial!.SetActive(false);
-            ShowEveryBanner(f);
-            moments.Add(("play", Covering(f, screen)));
+        f.Runner.Click("PlayButton");
+        ShowEveryBanner(f);
+        Assert.True(f.Shown(f.Controller.Instruction_Panel));
+        moments.Add(("instructions", Covering(f, screen)));
+        Assert.True(f.Runner.RunUntil(() => !f.Shown(f.Controller.Instruction_Panel), 8f));
+        f.Panels.PauseBtn!.SetActive(true);
+        f.Controller.Tutorial!.SetActive(false);
+        ShowEveryBanner(f);
+        moments.Add(("play", Covering(f, screen)));
 
-            foreach (var dialog in new[] { f.Panels.pausedPanel, f.Panels.failedPanel, f.Panels.TimeUpPanel, f.Panels.successPanel, f.Panels.RateUsPanel })
-            {
-                dialog!.SetActive(true);
-                ShowEveryBanner(f);
-                moments.Add((dialog.Name, Covering(f, screen)));
-                dialog.SetActive(false);
-            }
-            var faults = moments.Where(m => m.Item2.Count > 0).Select(m => m.Item1 + ": " + string.Join("; ", m.Item2)).ToList();
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
-        }
-        finally
+        foreach (var dialog in new[] { f.Panels.pausedPanel, f.Panels.failedPanel, f.Panels.TimeUpPanel, f.Panels.successPanel, f.Panels.RateUsPanel })
         {
-            AdsProcessState.Reset();
+            dialog!.SetActive(true);
+            ShowEveryBanner(f);
+            moments.Add((dialog.Name, Covering(f, screen)));
+            dialog.SetActive(false);
         }
+        var faults = moments.Where(m => m.Item2.Count > 0).Select(m => m.Item1 + ": " + string.Join("; ", m.Item2)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>The counter, the clock, the compass with its heading read-out and the tally under them keep apart.</summary>
@@ -101,29 +94,22 @@ public class HudLayoutTests
     [MemberData(nameof(WindowSizes.Rows), MemberType = typeof(WindowSizes))]
     public void The_top_read_outs_do_not_overlap_one_another(int width, int height)
     {
-        AdsProcessState.Reset();
-        try
-        {
-            using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3));
-            var screen = new Vector2(width, height);
-            f.Runner.Input.ScreenSize = screen;
-            f.Boot();
-            Assert.True(f.Runner.RunUntil(() => f.Runner.FindShownButton("PlayButton") != null, 3f));
-            f.Runner.Click("PlayButton");
-            Assert.True(f.Runner.RunUntil(() => !f.Shown(f.Controller.Instruction_Panel), 8f));
-            var names = new[] { "KillChip", "ClockChip", "Compass", "Heading", "TallyChip" };
-            var rects = new Dictionary<string, ScreenRect>();
-            foreach (var e in f.Runner.Scene.FindScripts<UiElement>())
-                if (names.Contains(e.SceneObject.Name) && e.IsShown && e.SceneObject.ActiveInHierarchy) rects[e.SceneObject.Name] = e.ComputeRect(screen);
-            Assert.Equal(names.Length, rects.Count);
-            var faults = new List<string>();
-            foreach (var (a, b) in new[] { ("KillChip", "Compass"), ("ClockChip", "Compass"), ("Compass", "TallyChip"), ("Heading", "TallyChip"), ("Heading", "KillChip"), ("Heading", "ClockChip") })
-                if (Overlap(rects[a], rects[b])) faults.Add($"{a} {rects[a]} over {b} {rects[b]}");
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
-        }
-        finally
-        {
-            AdsProcessState.Reset();
-        }
+        Launch.Begin();
+        using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3));
+        var screen = new Vector2(width, height);
+        f.Runner.Input.ScreenSize = screen;
+        f.Boot();
+        Assert.True(f.Runner.RunUntil(() => f.Runner.FindShownButton("PlayButton") != null, 3f));
+        f.Runner.Click("PlayButton");
+        Assert.True(f.Runner.RunUntil(() => !f.Shown(f.Controller.Instruction_Panel), 8f));
+        var names = new[] { "KillChip", "ClockChip", "Compass", "Heading", "TallyChip" };
+        var rects = new Dictionary<string, ScreenRect>();
+        foreach (var e in f.Runner.Scene.FindScripts<UiElement>())
+            if (names.Contains(e.SceneObject.Name) && e.IsShown && e.SceneObject.ActiveInHierarchy) rects[e.SceneObject.Name] = e.ComputeRect(screen);
+        Assert.Equal(names.Length, rects.Count);
+        var faults = new List<string>();
+        foreach (var (a, b) in new[] { ("KillChip", "Compass"), ("ClockChip", "Compass"), ("Compass", "TallyChip"), ("Heading", "TallyChip"), ("Heading", "KillChip"), ("Heading", "ClockChip") })
+            if (Overlap(rects[a], rects[b])) faults.Add($"{a} {rects[a]} over {b} {rects[b]}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

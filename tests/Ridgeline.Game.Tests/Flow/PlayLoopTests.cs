@@ -211,44 +211,37 @@ public class PlayLoopTests
     /// </summary>
     private static string RestartThenPlay()
     {
-        AdsProcessState.Reset();
+        Launch.Begin();
         AdIDs._interstitialOnGpEndId = "gp-end";
-        try
-        {
-            using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3), p => p.SetInt(PrefKeys.Instruction, 1));
-            f.BootAndPlay();
-            MediationAds.loadAd(MediationAds._interstitialOnGpEndId);
-            f.Runner.RunFor(1f);
-            var ui = f.Runner.Runtime.GetSystem<UiSystem>()!;
-            var clock = f.Runner.Runtime.Clock;
+        using var f = new FlowFixture(0, FlowFixture.KillLevels(1, 3), p => p.SetInt(PrefKeys.Instruction, 1));
+        f.BootAndPlay();
+        MediationAds.loadAd(MediationAds._interstitialOnGpEndId);
+        f.Runner.RunFor(1f);
+        var ui = f.Runner.Runtime.GetSystem<UiSystem>()!;
+        var clock = f.Runner.Runtime.Clock;
 
-            f.Runner.Input.PressBack();
-            f.Runner.Step(2);
-            Assert.Equal("gp-end", AdMediationSdk.Showing?.AdUnit);
-            long paused = clock.FrameCount;
-            var restart = f.Runner.FindShownButton("RestartButton")!;
-            Assert.False(ui.Reaches(restart, f.Runner.Input.ScreenSize), "the restart button takes clicks under the ad");
-            Assert.True(f.Runner.RunUntil(() => ui.Reaches(restart, f.Runner.Input.ScreenSize), 10f), "the ad never let go of the dialog");
-            Assert.Null(AdMediationSdk.Showing);
-            long reachable = clock.FrameCount;
-            f.Runner.Click(restart);
-            f.Runner.Step(2);
-            Assert.Equal(SceneNames.GamePlay, f.SceneName);
+        f.Runner.Input.PressBack();
+        f.Runner.Step(2);
+        Assert.Equal("gp-end", AdMediationSdk.Showing?.AdUnit);
+        long paused = clock.FrameCount;
+        var restart = f.Runner.FindShownButton("RestartButton")!;
+        Assert.False(ui.Reaches(restart, f.Runner.Input.ScreenSize), "the restart button takes clicks under the ad");
+        Assert.True(f.Runner.RunUntil(() => ui.Reaches(restart, f.Runner.Input.ScreenSize), 10f), "the ad never let go of the dialog");
+        Assert.Null(AdMediationSdk.Showing);
+        long reachable = clock.FrameCount;
+        f.Runner.Click(restart);
+        f.Runner.Step(2);
+        Assert.Equal(SceneNames.GamePlay, f.SceneName);
 
-            // Nothing covers the reloaded briefing: the first Play press starts the level.
-            Assert.True(f.Runner.RunUntil(() => f.Runner.FindShownButton("PlayButton") != null && GameTime.Scale == 0f, 3f));
-            var play = f.Runner.FindShownButton("PlayButton")!;
-            Assert.True(ui.Reaches(play, f.Runner.Input.ScreenSize), "something covers the briefing");
-            f.Runner.Click(play);
-            Assert.Equal(2, f.Runner.LogCount("HBB On GAme Play"));
-            Assert.Equal(GameStates.Start, f.Controller.State);
-            Assert.Null(AdMediationSdk.Showing);
-            return $"paused {paused}, reachable {reachable}, playing {clock.FrameCount}, ads shown {AdMediationSdk.Calls.Count(c => c.Operation == "ShowInterstitialAd")}";
-        }
-        finally
-        {
-            AdsProcessState.Reset();
-        }
+        // Nothing covers the reloaded briefing: the first Play press starts the level.
+        Assert.True(f.Runner.RunUntil(() => f.Runner.FindShownButton("PlayButton") != null && GameTime.Scale == 0f, 3f));
+        var play = f.Runner.FindShownButton("PlayButton")!;
+        Assert.True(ui.Reaches(play, f.Runner.Input.ScreenSize), "something covers the briefing");
+        f.Runner.Click(play);
+        Assert.Equal(2, f.Runner.LogCount("HBB On GAme Play"));
+        Assert.Equal(GameStates.Start, f.Controller.State);
+        Assert.Null(AdMediationSdk.Showing);
+        return $"paused {paused}, reachable {reachable}, playing {clock.FrameCount}, ads shown {AdMediationSdk.Calls.Count(c => c.Operation == "ShowInterstitialAd")}";
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class LevelRun : IDisposable
 
     public LevelRun(int level, string mode = Game_Mode.Medium)
     {
-        FlowFixture.ResetStatics();
+        TestLaunch.Fresh();
         GlobalScripts.CurrLevelIndex = level;
         Game_Mode.CurrentMode = mode;
         _data = Path.Combine(Path.GetTempPath(), "ridgeline-levels-" + Guid.NewGuid().ToString("N"));
@@ -60,7 +60,6 @@ public sealed class LevelRun : IDisposable
     public void Dispose()
     {
         Runner.Dispose();
-        FlowFixture.ResetStatics();
         try
         {
             Directory.Delete(_data, recursive: true);

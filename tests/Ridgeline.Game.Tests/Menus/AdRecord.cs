@@ -11,7 +11,7 @@ internal static class AdRecord
 {
     public static void Reset()
     {
-        AdsProcessState.Reset();
+        TestLaunch.Fresh();
         AdIDs._interstitialOnSelectionId = "on-selection";
         AdIDs._interstitialOnGpEndId = "gp-end";
         AdIDs._ModeSelectionId = "mode-selection";

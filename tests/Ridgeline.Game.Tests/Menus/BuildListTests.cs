@@ -25,7 +25,7 @@ public class BuildListTests
         var folder = Path.Combine(Path.GetTempPath(), "ridgeline-path-" + Guid.NewGuid().ToString("N"));
         try
         {
-            StaticState.Reset();
+            AdRecord.Reset();
             using (var r = new HeadlessRunner(GameBuildList.Create(), tempFolder: folder))
             {
                 r.Boot(GameBuildList.TitleIndex);

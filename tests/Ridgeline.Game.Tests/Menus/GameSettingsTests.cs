@@ -9,7 +9,7 @@ public class GameSettingsTests
 {
     private static HeadlessRunner Runner(string? folder = null)
     {
-        StaticState.Reset();
+        AdRecord.Reset();
         var r = new HeadlessRunner(MenuFixture.With(_ => new SceneObject("Empty")), tempFolder: folder);
         r.Boot();
         return r;

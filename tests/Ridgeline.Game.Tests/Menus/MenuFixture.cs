@@ -16,7 +16,7 @@ internal static class MenuFixture
 
     public static HeadlessRunner Runner(BuildList list, Action<PreferenceStore>? seed = null, string? dataFolder = null)
     {
-        StaticState.Reset();
+        AdRecord.Reset();
         var runner = new HeadlessRunner(list, dataFolder);
         seed?.Invoke(runner.Prefs);
         return runner;

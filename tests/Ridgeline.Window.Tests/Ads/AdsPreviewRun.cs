@@ -22,7 +22,8 @@ public sealed class AdsPreviewRun
     private readonly Lazy<Shot[]> _shots = new(() =>
         DesktopApp.Screenshots("ads-preview", new[] { StartFrame, AfterWaitFrame, InterstitialFrame }, "--preview", "ads", "--size", "1280x720"));
 
-    private readonly Lazy<Layout> _layout = new(LayOut);
+    // Laid out on a flow of its own: the runner's launch is entered there, never in the test that asks first.
+    private readonly Lazy<Layout> _layout = new(() => Task.Run(LayOut).GetAwaiter().GetResult());
 
     public Shot At(int frame) => _shots.Value[Array.IndexOf(new[] { StartFrame, AfterWaitFrame, InterstitialFrame }, frame)];
 
@@ -40,7 +41,7 @@ public sealed class AdsPreviewRun
     {
         var list = PreviewScenes.BuildListFor("ads");
         Assert.NotNull(list);
-        using var runner = new HeadlessRunner(list!);
+        using var runner = new HeadlessRunner(list!, launch: new Launch());
         runner.Boot();
         var moments = runner.Scene.FindScript<AdsPreviewMoments>();
         Assert.NotNull(moments);

@@ -9,8 +9,8 @@ namespace KivAdSdk;
 /// </summary>
 public static class BrevmontAds
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public string KIV_SDK_Version = "Version 3.4 Updated on 30/9/2015";
         public string? dataObj;
@@ -38,46 +38,45 @@ public static class BrevmontAds
         public int BannerBottomRightPosition = 4;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => Ridgeline.Game.GameLaunch.Current.Ads.Layer;
 
-    public static ref string KIV_SDK_Version => ref Proc.KIV_SDK_Version;
-    public static ref string? dataObj => ref Proc.dataObj;
-    public static ref XmlElement? xmlObj => ref Proc.xmlObj;
-    public static ref bool isDataRead => ref Proc.isDataRead;
-    public static ref string? packageName => ref Proc.packageName;
-    public static ref string PackageA => ref Proc.PackageA;
-    public static ref string PackageB => ref Proc.PackageB;
-    public static ref string PackageC => ref Proc.PackageC;
-    public static ref string PackageD => ref Proc.PackageD;
-    public static ref string PackageE => ref Proc.PackageE;
-    public static ref string?[] arrpackages => ref Proc.arrpackages;
-    public static ref string? CrossPromoPackages => ref Proc.CrossPromoPackages;
-    public static ref string xmlURL => ref Proc.xmlURL;
-    public static ref bool isBackFilledEnabled => ref Proc.isBackFilledEnabled;
-    public static ref bool HaltEverything => ref Proc.HaltEverything;
-    public static ref int ScreenOrientation_Landscape => ref Proc.ScreenOrientation_Landscape;
-    public static ref int ScreenOrientation_Portrait => ref Proc.ScreenOrientation_Portrait;
-    public static ref int Current_ScreenOrientation => ref Proc.Current_ScreenOrientation;
-    public static ref bool brevmontAdsSdk_initialized => ref Proc.brevmontAdsSdk_initialized;
-    public static ref IuserInIcentivizedCallback? callbackObj => ref Proc.callbackObj;
+    public static ref string KIV_SDK_Version => ref Launched.KIV_SDK_Version;
+    public static ref string? dataObj => ref Launched.dataObj;
+    public static ref XmlElement? xmlObj => ref Launched.xmlObj;
+    public static ref bool isDataRead => ref Launched.isDataRead;
+    public static ref string? packageName => ref Launched.packageName;
+    public static ref string PackageA => ref Launched.PackageA;
+    public static ref string PackageB => ref Launched.PackageB;
+    public static ref string PackageC => ref Launched.PackageC;
+    public static ref string PackageD => ref Launched.PackageD;
+    public static ref string PackageE => ref Launched.PackageE;
+    public static ref string?[] arrpackages => ref Launched.arrpackages;
+    public static ref string? CrossPromoPackages => ref Launched.CrossPromoPackages;
+    public static ref string xmlURL => ref Launched.xmlURL;
+    public static ref bool isBackFilledEnabled => ref Launched.isBackFilledEnabled;
+    public static ref bool HaltEverything => ref Launched.HaltEverything;
+    public static ref int ScreenOrientation_Landscape => ref Launched.ScreenOrientation_Landscape;
+    public static ref int ScreenOrientation_Portrait => ref Launched.ScreenOrientation_Portrait;
+    public static ref int Current_ScreenOrientation => ref Launched.Current_ScreenOrientation;
+    public static ref bool brevmontAdsSdk_initialized => ref Launched.brevmontAdsSdk_initialized;
+    public static ref IuserInIcentivizedCallback? callbackObj => ref Launched.callbackObj;
 
-    public static ref int BannerTopLeftPosition => ref Proc.BannerTopLeftPosition;
-    public static ref int BannerTopRightPosition => ref Proc.BannerTopRightPosition;
-    public static ref int BannerBottomLeftPosition => ref Proc.BannerBottomLeftPosition;
-    public static ref int BannerBottomRightPosition => ref Proc.BannerBottomRightPosition;
+    public static ref int BannerTopLeftPosition => ref Launched.BannerTopLeftPosition;
+    public static ref int BannerTopRightPosition => ref Launched.BannerTopRightPosition;
+    public static ref int BannerBottomLeftPosition => ref Launched.BannerBottomLeftPosition;
+    public static ref int BannerBottomRightPosition => ref Launched.BannerBottomRightPosition;
 
     public static void setConfig(bool debugMode, string mpackageName, string AppName, string AppBundleVersion, NetworkHandler? networkHandObj, int screen_Orientation)
     {
-        Proc.Current_ScreenOrientation = screen_Orientation;
-        Proc.HaltEverything = !UtilsKivSdk.isInternetConnected();
+        Launched.Current_ScreenOrientation = screen_Orientation;
+        Launched.HaltEverything = !UtilsKivSdk.isInternetConnected();
         UtilsKivSdk.isDebugOn = debugMode;
-        if (Proc.HaltEverything)
+        if (Launched.HaltEverything)
         {
             Log.Info("KIV SDK::Internet not Available. Dont Expect any ads.");
             return;
         }
-        Proc.packageName = mpackageName;
+        Launched.packageName = mpackageName;
         if (networkHandObj != null) networkHandObj.Package = mpackageName;
         AdIDs.AppName = AppName;
         AdIDs.AppBundleID = AppBundleVersion;
@@ -86,9 +85,9 @@ public static class BrevmontAds
     /// <summary>Takes the fetch result: the document's text, or null when the fetch failed.</summary>
     public static void init(string? data)
     {
-        if (!Proc.HaltEverything)
+        if (!Launched.HaltEverything)
         {
-            bool wasRead = Proc.isDataRead;
+            bool wasRead = Launched.isDataRead;
             bool read;
             if (data != null)
             {
@@ -101,7 +100,7 @@ public static class BrevmontAds
             }
             if (read) Log.Info($"Advertising configuration read from the {(data != null ? "remote document" : "fallback text")}: {Summary()}");
         }
-        Proc.brevmontAdsSdk_initialized = true;
+        Launched.brevmontAdsSdk_initialized = true;
     }
 
     /// <summary>What a reader stored that decides what the first scene does, on one line for the log.</summary>
@@ -111,16 +110,16 @@ public static class BrevmontAds
 
     public static void setDataObj(string obj)
     {
-        if (Proc.HaltEverything) return;
+        if (Launched.HaltEverything) return;
         UtilsKivSdk.Log("Setting Data for Parsing.");
-        if (Proc.isDataRead)
+        if (Launched.isDataRead)
         {
             UtilsKivSdk.Log("Data Already Set...");
             return;
         }
-        Proc.dataObj = obj;
+        Launched.dataObj = obj;
         // Set before parsing: a document that fails still closes the door on every later one.
-        Proc.isDataRead = true;
+        Launched.isDataRead = true;
         ParseJson();
         UtilsKivSdk.Log("Successfully Read::::");
     }
@@ -130,7 +129,7 @@ public static class BrevmontAds
     /// <summary>The fallback text through the guard; true when it was read to its end.</summary>
     private static bool ReadFallback()
     {
-        if (Proc.isDataRead)
+        if (Launched.isDataRead)
         {
             UtilsKivSdk.Log("Data Already Set");
             return false;
@@ -138,10 +137,10 @@ public static class BrevmontAds
         UtilsKivSdk.Log("Error reading file from network: REading Locally");
         try
         {
-            var text = string.IsNullOrEmpty(Proc.packageName) ? null : App.LoadTextAsset(Proc.packageName);
+            var text = string.IsNullOrEmpty(Launched.packageName) ? null : App.LoadTextAsset(Launched.packageName);
             if (text == null)
             {
-                UtilsKivSdk.Log(Proc.packageName + ".xml not found or not readable");
+                UtilsKivSdk.Log(Launched.packageName + ".xml not found or not readable");
                 throw new FileNotFoundException($"fallback configuration text '{packageName}' not found");
             }
             setDataObj(text);
@@ -151,41 +150,36 @@ public static class BrevmontAds
             Log.Warning("Fallback advertising configuration not read: " + ex.Message);
             return false;
         }
-        Proc.isDataRead = true;
+        Launched.isDataRead = true;
         return true;
     }
 
     public static void ParseJson()
     {
-        Proc.xmlObj = ConfigXml.ParseAcceptingDtd(Proc.dataObj ?? "");
+        Launched.xmlObj = ConfigXml.ParseAcceptingDtd(Launched.dataObj ?? "");
         getIDs();
     }
 
     /// <summary>Sets the text and parses it, past the already-read guard.</summary>
     public static void temp_parsingxml(string obj)
     {
-        Proc.dataObj = obj;
+        Launched.dataObj = obj;
         ParseJson();
     }
 
     /// <summary>The layer reader: every "IDs" element, attribute by attribute in a fixed order.</summary>
     public static void getIDs()
     {
-        if (Proc.xmlObj == null) return;
-        foreach (var ids in ConfigXml.IdsElements(Proc.xmlObj)) ReadIds(ids);
+        if (Launched.xmlObj == null) return;
+        foreach (var ids in ConfigXml.IdsElements(Launched.xmlObj)) ReadIds(ids);
         InitializeAllAdNetworks();
     }
 
     private static void ReadIds(XmlElement e)
     {
-        AdIDs.AdmobBannerID = decryptID(ConfigXml.Required(e, "AdmobBanner"));
-        AdIDs.AdmobInterID = decryptID(ConfigXml.Required(e, "AdmobInter"));
-        AdIDs.LeadboltAppTrackerID = decryptID(ConfigXml.Required(e, "LeadboltAppTrackerID"));
-        AdIDs.HeyZapPublisherKey = decryptID(ConfigXml.Required(e, "HeyZapPublisherKey"));
-        AdIDs.GoogleAnalyticsID = decryptID(ConfigXml.Required(e, "GoogleAnalyticsID"));
-        AdIDs.StartAppID = decryptID(ConfigXml.Required(e, "StartApp"));
-        Proc.isBackFilledEnabled = ConfigXml.Required(e, "BackFillEnabled").Contains('t', StringComparison.Ordinal);
-        Proc.CrossPromoPackages = string.Join("*", ConfigXml.Required(e, "PackageA"), ConfigXml.Required(e, "PackageB"),
+        AdIdTable.Read(e, AdIdTable.Networks, mirrorInPrefs: true);
+        Launched.isBackFilledEnabled = ConfigXml.Required(e, "BackFillEnabled").Contains('t', StringComparison.Ordinal);
+        Launched.CrossPromoPackages = string.Join("*", ConfigXml.Required(e, "PackageA"), ConfigXml.Required(e, "PackageB"),
             ConfigXml.Required(e, "PackageC"), ConfigXml.Required(e, "PackageD"), ConfigXml.Required(e, "PackageE"));
         UtilsKivSdk.Log("ADMOB BANNER ID: " + AdIDs.AdmobBannerID
             + "\nADMOB INTER ID: " + AdIDs.AdmobInterID
@@ -194,59 +188,20 @@ public static class BrevmontAds
             + "\nGoogle Analytics ID: " + AdIDs.GoogleAnalyticsID
             + "\nZenta Ad ID: " + AdIDs.ZentaAdID
             + "\nStartApp Publisher Ad ID: " + AdIDs.StartAppID
-            + "\nBackfilling is: " + (Proc.isBackFilledEnabled ? "True" : "False"));
-        AdIDs.ZentaAdID = ConfigXml.Required(e, "ZentaAdID");
-        ConfigXml.Optional(e, "ShowNewVersionDialog", ref AdIDs.ShowNewVersionDialog);
-        ConfigXml.Optional(e, "ShowMiniAdIconOnGameStart", ref AdIDs.ShowMiniAdIconOnGameStart);
-        ConfigXml.Optional(e, "LoadingWaitTimeOnGameStart", ref AdIDs.LoadingWaitTimeOnGameStart);
-        ConfigXml.Optional(e, "ForceDownloadNewGameOnCancelButtonClick", ref AdIDs.ForceDownloadNewGameOnCancelButtonClick);
-        if (e.HasAttribute("EnableDelayForbuttonsOnDialogs"))
-        {
-            AdIDs.EnableDelayForbuttonsOnDialogs = e.GetAttribute("EnableDelayForbuttonsOnDialogs");
-            Prefs.SetInt("EnableDelayForbuttonsOnDialogs", AdIDs.IsOn(AdIDs.EnableDelayForbuttonsOnDialogs) ? 1 : 0);
-        }
-        if (e.HasAttribute("EnableDelayForLevelSelectionLoadingPanel"))
-        {
-            AdIDs.EnableDelayForLevelSelectionLoadingPanel = e.GetAttribute("EnableDelayForLevelSelectionLoadingPanel");
-            Prefs.SetInt("EnableDelayForLevelSelectionLoadingPanel", AdIDs.IsOn(AdIDs.EnableDelayForLevelSelectionLoadingPanel) ? 1 : 0);
-        }
-        ConfigXml.Optional(e, "ShowBigBannerOnGameStart", ref AdIDs.ShowBigBannerOnGameStart);
-        ConfigXml.Optional(e, "ShowBigBannerOnMainMenu", ref AdIDs.ShowBigBannerOnMainMenu);
-        ConfigXml.Optional(e, "AdMobAppID", ref AdIDs.AdMobAppID);
-        ReadPlacementIds(e);
-        Proc.PackageA = ConfigXml.Required(e, "PackageA");
-        Proc.PackageB = ConfigXml.Required(e, "PackageB");
-        Proc.PackageC = ConfigXml.Required(e, "PackageC");
-        Proc.PackageD = ConfigXml.Required(e, "PackageD");
-        Proc.PackageE = ConfigXml.Required(e, "PackageE");
-        Proc.xmlURL = ConfigXml.Required(e, "xmlURL");
-        Proc.arrpackages[0] = Proc.PackageA;
-        Proc.arrpackages[1] = Proc.PackageB;
-        Proc.arrpackages[2] = Proc.PackageC;
-        Proc.arrpackages[3] = Proc.PackageD;
-        Proc.arrpackages[4] = Proc.PackageE;
-        UtilsKivSdk.Log(Proc.CrossPromoPackages ?? "");
-    }
-
-    /// <summary>The placement identifiers, in the order both readers share.</summary>
-    internal static void ReadPlacementIds(XmlElement e)
-    {
-        AdIDs._bannerAdUnitId = ConfigXml.Required(e, "_bannerAdUnitId");
-        ConfigXml.OptionalId(e, "_bannerAdUnit2Id", ref AdIDs._bannerAdUnit2Id);
-        AdIDs._BigBannerAdUnitId = ConfigXml.Required(e, "_BigBannerAdUnitId");
-        AdIDs._interstitialOnSelectionId = ConfigXml.Required(e, "_interstitialOnSelectionId");
-        AdIDs._interstitialOnGpEndId = ConfigXml.Required(e, "_interstitialOnGpEndId");
-        AdIDs._interstitialOnExit = ConfigXml.Required(e, "_interstitialOnExit");
-        AdIDs._VideoOnRewardId = ConfigXml.Required(e, "_VideoOnRewardId");
-        AdIDs._NativeAdID = ConfigXml.Required(e, "_NativeAdID");
-        ConfigXml.OptionalId(e, "AdcolonyAppID_Android", ref AdIDs._AdcolonyAppID_Android);
-        ConfigXml.OptionalId(e, "AdcolonyBannerID", ref AdIDs._AdcolonyBannerID);
-        ConfigXml.OptionalId(e, "AdcolonyInterstitialID", ref AdIDs._AdcolonyInterstitialID);
-        ConfigXml.OptionalId(e, "AdcolonyRewardedVideoID", ref AdIDs._AdcolonyRewardedVideoID);
-        ConfigXml.OptionalId(e, "_LevelSelectionId", ref AdIDs._LevelSelectionId);
-        ConfigXml.OptionalId(e, "_ModeSelectionId", ref AdIDs._ModeSelectionId);
-        ConfigXml.OptionalId(e, "_SingleVSMultiplayerId", ref AdIDs._SingleVSMultiplayerId);
-        ConfigXml.OptionalId(e, "SnapAndroidAppID", ref AdIDs._SnapAndroidAppID);
+            + "\nBackfilling is: " + (Launched.isBackFilledEnabled ? "True" : "False"));
+        AdIdTable.Read(e, AdIdTable.Shared, mirrorInPrefs: true);
+        Launched.PackageA = ConfigXml.Required(e, "PackageA");
+        Launched.PackageB = ConfigXml.Required(e, "PackageB");
+        Launched.PackageC = ConfigXml.Required(e, "PackageC");
+        Launched.PackageD = ConfigXml.Required(e, "PackageD");
+        Launched.PackageE = ConfigXml.Required(e, "PackageE");
+        Launched.xmlURL = ConfigXml.Required(e, "xmlURL");
+        Launched.arrpackages[0] = Launched.PackageA;
+        Launched.arrpackages[1] = Launched.PackageB;
+        Launched.arrpackages[2] = Launched.PackageC;
+        Launched.arrpackages[3] = Launched.PackageD;
+        Launched.arrpackages[4] = Launched.PackageE;
+        UtilsKivSdk.Log(Launched.CrossPromoPackages ?? "");
     }
 
     /// <summary>
@@ -270,35 +225,18 @@ public static class BrevmontAds
 
     public static void VideoAdRewardedEvent(int amount)
     {
-        if (Proc.callbackObj == null)
+        if (Launched.callbackObj == null)
         {
             UtilsKivSdk.Log("CallbackObj is Null..User will not be rewarded.");
             return;
         }
-        Proc.callbackObj.incentivizeUsers();
+        Launched.callbackObj.incentivizeUsers();
         UtilsKivSdk.Log("The Video was successfully shown. User shall be rewarded.");
     }
 
-    public static string? getaddsurlpackage() => Proc.arrpackages[0];
-    public static string? getaddsurlpackage2() => Proc.arrpackages[1];
-    public static string? getaddsurlpackage3() => Proc.arrpackages[2];
-    public static string? getaddsurlpackage4() => Proc.arrpackages[3];
-    public static string? getaddsurlpackage5() => Proc.arrpackages[4];
-
-    public static void ResetProcessState()
-    {
-        Proc.dataObj = null;
-        Proc.xmlObj = null;
-        Proc.isDataRead = false;
-        Proc.packageName = null;
-        Proc.PackageA = Proc.PackageB = Proc.PackageC = Proc.PackageD = Proc.PackageE = "";
-        Proc.arrpackages = new string?[5];
-        Proc.CrossPromoPackages = null;
-        Proc.xmlURL = "";
-        Proc.isBackFilledEnabled = true;
-        Proc.HaltEverything = false;
-        Proc.Current_ScreenOrientation = 1;
-        Proc.brevmontAdsSdk_initialized = false;
-        Proc.callbackObj = null;
-    }
+    public static string? getaddsurlpackage() => Launched.arrpackages[0];
+    public static string? getaddsurlpackage2() => Launched.arrpackages[1];
+    public static string? getaddsurlpackage3() => Launched.arrpackages[2];
+    public static string? getaddsurlpackage4() => Launched.arrpackages[3];
+    public static string? getaddsurlpackage5() => Launched.arrpackages[4];
 }

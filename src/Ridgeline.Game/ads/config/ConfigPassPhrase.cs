@@ -9,14 +9,13 @@ namespace KivAdSdk;
 /// </summary>
 public static class ConfigPassPhrase
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public string? _override;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => Ridgeline.Game.GameLaunch.Current.Ads.PassPhrase;
 
     public const string EnvironmentVariable = "RIDGELINE_CONFIG_PASSPHRASE";
     public const string SettingsFileName = "ads/config-cipher.passphrase";
@@ -26,7 +25,7 @@ public static class ConfigPassPhrase
     {
         get
         {
-            if (Proc._override != null) return Proc._override;
+            if (Launched._override != null) return Launched._override;
             var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
             if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
             if (!EngineRuntime.HasCurrent) return "";
@@ -34,8 +33,8 @@ public static class ConfigPassPhrase
         }
     }
 
-    /// <summary>Sets the phrase for this process; null goes back to the environment and the settings file.</summary>
-    public static void Override(string? passPhrase) => Proc._override = passPhrase;
+    /// <summary>Sets the phrase for this launch; null goes back to the environment and the settings file.</summary>
+    public static void Override(string? passPhrase) => Launched._override = passPhrase;
 
     /// <summary>The phrase in a settings file, or null when the file is missing, unreadable or holds none.</summary>
     public static string? ReadFile(string path)

@@ -66,19 +66,6 @@ public static class ConfigXml
         var attribute = ids.GetAttributeNode(name);
         return attribute != null ? attribute.Value : throw new MissingConfigAttributeException(name);
     }
-
-    /// <summary>An optional attribute: the target keeps its value when it is missing.</summary>
-    public static void Optional(XmlElement ids, string name, ref string? target)
-    {
-        var attribute = ids.GetAttributeNode(name);
-        if (attribute != null) target = attribute.Value;
-    }
-
-    public static void OptionalId(XmlElement ids, string name, ref string target)
-    {
-        var attribute = ids.GetAttributeNode(name);
-        if (attribute != null) target = attribute.Value;
-    }
 }
 
 /// <summary>A configuration element lacks an attribute that its reader needs.</summary>

@@ -11,8 +11,8 @@ namespace KivAdSdk;
 /// </summary>
 public sealed class GameStartScript : KIVNetworkHandlerDelegate
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public string BundleIdentifier = "";
         public string PrivacyPolicy = "";
@@ -23,8 +23,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
         public NetworkHandler? networkobj;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => Ridgeline.Game.GameLaunch.Current.Ads.Startup;
 
     /// <summary>The game's package identifier: the local file's and the fallback text's name.</summary>
     public const string PackageIdentifier = "com.ridgeline.sniper";
@@ -32,13 +31,13 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
     public const string PublisherName = "Ridgeline Games";
     public const string ApplicationName = "Ridgeline Sniper";
 
-    public static ref string BundleIdentifier => ref Proc.BundleIdentifier;
-    public static ref string PrivacyPolicy => ref Proc.PrivacyPolicy;
-    public static ref string MoreApps => ref Proc.MoreApps;
-    public static ref string? dataObj => ref Proc.dataObj;
-    public static ref XmlElement? xmlObj => ref Proc.xmlObj;
-    public static ref string xmlURL => ref Proc.xmlURL;
-    public static ref NetworkHandler? networkobj => ref Proc.networkobj;
+    public static ref string BundleIdentifier => ref Launched.BundleIdentifier;
+    public static ref string PrivacyPolicy => ref Launched.PrivacyPolicy;
+    public static ref string MoreApps => ref Launched.MoreApps;
+    public static ref string? dataObj => ref Launched.dataObj;
+    public static ref XmlElement? xmlObj => ref Launched.xmlObj;
+    public static ref string xmlURL => ref Launched.xmlURL;
+    public static ref NetworkHandler? networkobj => ref Launched.networkobj;
 
     public string filePath = "";
 
@@ -46,14 +45,14 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
 
     protected override void OnStart()
     {
-        Proc.BundleIdentifier = PackageIdentifier;
+        Launched.BundleIdentifier = PackageIdentifier;
         filePath = App.DataFolder + "/" + PackageIdentifier + ".xml";
-        Proc.PrivacyPolicy = PrivacyPolicyAddress;
-        Proc.MoreApps = DeveloperPageAddress;
-        Proc.networkobj = new NetworkHandler(this);
-        Prefs.SetString("BundleIdentifier", Proc.BundleIdentifier);
-        Prefs.SetString("PrivacyPolicy", Proc.PrivacyPolicy);
-        Prefs.SetString("MoreApps", Proc.MoreApps);
+        Launched.PrivacyPolicy = PrivacyPolicyAddress;
+        Launched.MoreApps = DeveloperPageAddress;
+        Launched.networkobj = new NetworkHandler(this);
+        Prefs.SetString("BundleIdentifier", Launched.BundleIdentifier);
+        Prefs.SetString("PrivacyPolicy", Launched.PrivacyPolicy);
+        Prefs.SetString("MoreApps", Launched.MoreApps);
         if (BrevmontAds.brevmontAdsSdk_initialized) return;
         if (App.Platform == RuntimePlatform.Android) StartRoutine("userDetailsXmlPath1");
         else userDetailsXmlPath();
@@ -88,7 +87,7 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
         }
         foreach (var file in files)
         {
-            if (file.Name.Contains(Proc.BundleIdentifier, StringComparison.Ordinal)) StartRoutine(nameof(LoadFile), file);
+            if (file.Name.Contains(Launched.BundleIdentifier, StringComparison.Ordinal)) StartRoutine(nameof(LoadFile), file);
         }
     }
 
@@ -138,50 +137,31 @@ public sealed class GameStartScript : KIVNetworkHandlerDelegate
 
     public static void temp_parsingxml(string obj)
     {
-        Proc.dataObj = obj;
+        Launched.dataObj = obj;
         ParseJson();
     }
 
     public static void ParseJson()
     {
-        Proc.xmlObj = ConfigXml.ParseRejectingDtd(Proc.dataObj ?? "");
+        Launched.xmlObj = ConfigXml.ParseRejectingDtd(Launched.dataObj ?? "");
         getIDs();
     }
 
     /// <summary>The start-up reader: identifiers as they stand, then the hand-over to the layer.</summary>
     public static void getIDs()
     {
-        if (Proc.xmlObj == null) return;
-        foreach (var e in ConfigXml.IdsElements(Proc.xmlObj))
+        if (Launched.xmlObj == null) return;
+        foreach (var e in ConfigXml.IdsElements(Launched.xmlObj))
         {
-            Proc.xmlURL = ConfigXml.Required(e, "xmlURL");
-            AdIDs.ZentaAdID = ConfigXml.Required(e, "ZentaAdID");
-            ConfigXml.Optional(e, "ShowNewVersionDialog", ref AdIDs.ShowNewVersionDialog);
-            ConfigXml.Optional(e, "ShowMiniAdIconOnGameStart", ref AdIDs.ShowMiniAdIconOnGameStart);
-            ConfigXml.Optional(e, "LoadingWaitTimeOnGameStart", ref AdIDs.LoadingWaitTimeOnGameStart);
-            ConfigXml.Optional(e, "ForceDownloadNewGameOnCancelButtonClick", ref AdIDs.ForceDownloadNewGameOnCancelButtonClick);
-            ConfigXml.Optional(e, "EnableDelayForbuttonsOnDialogs", ref AdIDs.EnableDelayForbuttonsOnDialogs);
-            ConfigXml.Optional(e, "EnableDelayForLevelSelectionLoadingPanel", ref AdIDs.EnableDelayForLevelSelectionLoadingPanel);
-            ConfigXml.Optional(e, "ShowBigBannerOnGameStart", ref AdIDs.ShowBigBannerOnGameStart);
-            ConfigXml.Optional(e, "ShowBigBannerOnMainMenu", ref AdIDs.ShowBigBannerOnMainMenu);
-            ConfigXml.Optional(e, "AdMobAppID", ref AdIDs.AdMobAppID);
-            BrevmontAds.ReadPlacementIds(e);
+            Launched.xmlURL = ConfigXml.Required(e, "xmlURL");
+            AdIdTable.Read(e, AdIdTable.Shared, mirrorInPrefs: false);
         }
         App.ScreenSleepDisabled = true;
         Log.Info("Advertising configuration read from the local file: " + BrevmontAds.Summary());
-        BrevmontAds.setConfig(false, Proc.BundleIdentifier, ApplicationName, "1", Proc.networkobj, BrevmontAds.ScreenOrientation_Landscape);
+        BrevmontAds.setConfig(false, Launched.BundleIdentifier, ApplicationName, "1", Launched.networkobj, BrevmontAds.ScreenOrientation_Landscape);
     }
 
     public override void NetworkCallFailure(string errorMsg) => BrevmontAds.init(null);
 
     public override void NetworkCallSuccess(string data) => BrevmontAds.init(data);
-
-    public static void ResetProcessState()
-    {
-        Proc.BundleIdentifier = Proc.PrivacyPolicy = Proc.MoreApps = "";
-        Proc.dataObj = null;
-        Proc.xmlObj = null;
-        Proc.xmlURL = "";
-        Proc.networkobj = null;
-    }
 }

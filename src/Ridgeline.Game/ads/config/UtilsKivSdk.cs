@@ -5,23 +5,22 @@ namespace KivAdSdk;
 /// <summary>The advertising layer's gated log, its connectivity test and small preference helpers.</summary>
 public static class UtilsKivSdk
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public bool isDebugOn;
         public string appRateKey = "KIVAppRatedOrNot";
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => Ridgeline.Game.GameLaunch.Current.Ads.Utils;
 
-    public static ref bool isDebugOn => ref Proc.isDebugOn;
-    public static ref string appRateKey => ref Proc.appRateKey;
+    public static ref bool isDebugOn => ref Launched.isDebugOn;
+    public static ref string appRateKey => ref Launched.appRateKey;
 
     /// <summary>Writes the line only in debug mode, which the game never switches on.</summary>
     public static void Log(string msg)
     {
-        if (Proc.isDebugOn) Ridgeline.Engine.Log.Info(msg);
+        if (Launched.isDebugOn) Ridgeline.Engine.Log.Info(msg);
     }
 
     public static bool isInternetConnected() => App.Reachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -34,12 +33,6 @@ public static class UtilsKivSdk
     public static void setIntValue(string name, int value) => Prefs.SetInt(name, value);
     public static string getAdID(string adName) => Prefs.GetString(adName, "");
     public static void setAdID(string adName, string adID) => Prefs.SetString(adName, adID);
-    public static bool isRated() => Prefs.GetInt(Proc.appRateKey) == 1;
-    public static void setRating() => Prefs.SetInt(Proc.appRateKey, 1);
-
-    public static void ResetProcessState()
-    {
-        Proc.isDebugOn = false;
-        Proc.appRateKey = "KIVAppRatedOrNot";
-    }
+    public static bool isRated() => Prefs.GetInt(Launched.appRateKey) == 1;
+    public static void setRating() => Prefs.SetInt(Launched.appRateKey, 1);
 }

@@ -11,8 +11,8 @@ namespace KivAdSdk;
 /// </summary>
 public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAdIconScript<TSlot>
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public string url = "";
         public string miniicon_url = "";
@@ -24,20 +24,19 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
         public bool checkall;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => Launch.Current.Part<LaunchState>();
 
     /// <summary>Icon server used when a package value does not name one.</summary>
     public const string DefaultIconServer = "http://127.0.0.1:47613/";
 
-    public static ref string url => ref Proc.url;
-    public static ref string miniicon_url => ref Proc.miniicon_url;
-    public static ref string tempaddpackage => ref Proc.tempaddpackage;
-    public static ref bool checkurl => ref Proc.checkurl;
-    public static ref bool miconok => ref Proc.miconok;
-    public static ref bool icon1ok => ref Proc.icon1ok;
-    public static ref bool icon2ok => ref Proc.icon2ok;
-    public static ref bool checkall => ref Proc.checkall;
+    public static ref string url => ref Launched.url;
+    public static ref string miniicon_url => ref Launched.miniicon_url;
+    public static ref string tempaddpackage => ref Launched.tempaddpackage;
+    public static ref bool checkurl => ref Launched.checkurl;
+    public static ref bool miconok => ref Launched.miconok;
+    public static ref bool icon1ok => ref Launched.icon1ok;
+    public static ref bool icon2ok => ref Launched.icon2ok;
+    public static ref bool checkall => ref Launched.checkall;
 
     public Mesh? quadmesh;
     public Sprite? tempaddsprite;
@@ -64,7 +63,7 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
         {
             // Nothing to draw on: such an object only fills the cache.
             checkshowadd = false;
-            if (Proc.checkurl) StartRoutine("Temp_atbackend_GetAddPackage");
+            if (Launched.checkurl) StartRoutine("Temp_atbackend_GetAddPackage");
         }
         checkcount++;
     }
@@ -76,30 +75,30 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
 
     protected override void OnFrame()
     {
-        if (!Proc.checkurl)
+        if (!Launched.checkurl)
         {
             if (string.IsNullOrEmpty(tempurl))
             {
                 tempurl = PackageValue() ?? "";
                 return;
             }
-            Proc.tempaddpackage = tempurl;
-            Proc.checkurl = true;
+            Launched.tempaddpackage = tempurl;
+            Launched.checkurl = true;
             if (App.Platform == RuntimePlatform.Android)
             {
-                Proc.url = Proc.tempaddpackage;
-                Proc.miniicon_url = "market://details?id=" + getFileName(Proc.tempaddpackage);
+                Launched.url = Launched.tempaddpackage;
+                Launched.miniicon_url = "market://details?id=" + getFileName(Launched.tempaddpackage);
             }
             StartRoutine("Temp_atbackend_GetAddPackage");
             return;
         }
-        if (!Proc.checkall || !checkshowadd || dontshow) return;
-        if (Proc.miconok && !Proc.icon1ok && !Proc.icon2ok)
+        if (!Launched.checkall || !checkshowadd || dontshow) return;
+        if (Launched.miconok && !Launched.icon1ok && !Launched.icon2ok)
         {
             dontshow = true;
             StartRoutine("GetAddPackage");
         }
-        else if (Proc.miconok && Proc.icon1ok && Proc.icon2ok)
+        else if (Launched.miconok && Launched.icon1ok && Launched.icon2ok)
         {
             dontshow = true;
             StartRoutine("GetAddPackage0");
@@ -107,7 +106,7 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
     }
 
     /// <summary>The tile's button: the promoted game's store page.</summary>
-    public void OnMiniaddicon() => App.OpenAddress(Proc.miniicon_url ?? "");
+    public void OnMiniaddicon() => App.OpenAddress(Launched.miniicon_url ?? "");
 
     /// <summary>The text after the last "/" when the value has both "/" and "."; otherwise the whole value.</summary>
     public string getFileName(string tempaddpackage)
@@ -129,16 +128,16 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
 
     // ---- Addresses and cache names ----
 
-    private string CacheName => getFileName(Proc.tempaddpackage);
+    private string CacheName => getFileName(Launched.tempaddpackage);
 
     /// <summary>The icon server: everything before "moreadicons/" in the package address, else the default.</summary>
     private static string IconServer
     {
         get
         {
-            int at = Proc.url.IndexOf("moreadicons/", StringComparison.Ordinal);
-            return at > 0 && Uri.TryCreate(Proc.url, UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https")
-                ? Proc.url[..at]
+            int at = Launched.url.IndexOf("moreadicons/", StringComparison.Ordinal);
+            return at > 0 && Uri.TryCreate(Launched.url, UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https")
+                ? Launched.url[..at]
                 : DefaultIconServer;
         }
     }
@@ -158,37 +157,37 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
         }
         // Icons come from the icon server over the web only: a package value naming a local file (file://)
         // or any other scheme is refused, and the request fails without reading anything.
-        if (Proc.url.Length > 0 && !WebRequest.IsWebAddress(Proc.url))
+        if (Launched.url.Length > 0 && !WebRequest.IsWebAddress(Launched.url))
             Log.Warning($"Cross-promotion image address '{url}' is not http or https; not fetched");
         // 1. Main image, and with it the two frames.
         if (IconCache.Has(name, ".png"))
         {
-            Proc.miconok = true;
-            Proc.checkall = true;
+            Launched.miconok = true;
+            Launched.checkall = true;
         }
         else
         {
-            var main = WebRequest.GetOverWeb(Proc.url);
+            var main = WebRequest.GetOverWeb(Launched.url);
             yield return main;
             if (Kept(main, name, ".png"))
             {
-                Proc.miconok = true;
+                Launched.miconok = true;
                 var first = WebRequest.GetOverWeb(FrameAddress(".1.png"));
                 yield return first;
                 if (Kept(first, name, ".1.png"))
                 {
-                    Proc.icon1ok = true;
+                    Launched.icon1ok = true;
                     var second = WebRequest.GetOverWeb(FrameAddress(".2.png"));
                     yield return second;
-                    if (Kept(second, name, ".2.png")) Proc.icon2ok = true;
-                    Proc.checkall = true;
+                    if (Kept(second, name, ".2.png")) Launched.icon2ok = true;
+                    Launched.checkall = true;
                 }
             }
         }
         // 2. First extra frame.
         if (IconCache.Has(name, ".1.png"))
         {
-            Proc.icon1ok = true;
+            Launched.icon1ok = true;
         }
         else
         {
@@ -196,24 +195,24 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
             yield return first;
             if (Kept(first, name, ".1.png"))
             {
-                Proc.icon1ok = true;
+                Launched.icon1ok = true;
                 var second = WebRequest.GetOverWeb(FrameAddress(".2.png", inIconFolder: false));
                 yield return second;
-                if (Kept(second, name, ".2.png")) Proc.icon2ok = true;
-                Proc.checkall = true;
+                if (Kept(second, name, ".2.png")) Launched.icon2ok = true;
+                Launched.checkall = true;
             }
         }
         // 3. Second extra frame.
         if (IconCache.Has(name, ".2.png"))
         {
-            Proc.icon2ok = true;
-            Proc.checkall = true;
+            Launched.icon2ok = true;
+            Launched.checkall = true;
             yield break;
         }
         var last = WebRequest.GetOverWeb(FrameAddress(".2.png"));
         yield return last;
-        if (Kept(last, name, ".2.png")) Proc.icon2ok = true;
-        Proc.checkall = true;
+        if (Kept(last, name, ".2.png")) Launched.icon2ok = true;
+        Launched.checkall = true;
     }
 
     private static bool Kept(WebRequest request, string name, string suffix) =>
@@ -221,9 +220,9 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
 
     // ---- The display cycle ----
 
-    private IEnumerator GetAddPackage() => ShowOrFetch(".png", () => Proc.url, next: null, hold: 0);
+    private IEnumerator GetAddPackage() => ShowOrFetch(".png", () => Launched.url, next: null, hold: 0);
 
-    private IEnumerator GetAddPackage0() => ShowOrFetch(".png", () => Proc.url, next: "goblack", hold: 4f);
+    private IEnumerator GetAddPackage0() => ShowOrFetch(".png", () => Launched.url, next: "goblack", hold: 4f);
 
     private IEnumerator goblack()
     {
@@ -293,12 +292,5 @@ public abstract class MiniAdIconScript<TSlot> : SceneScript where TSlot : MiniAd
             tempaddsprite = new Sprite(texture, texture.Name);
             sprite.Sprite = tempaddsprite;
         }
-    }
-
-    /// <summary>Forgets this slot's download state and store link, as a fresh process would.</summary>
-    public static void ResetProcessState()
-    {
-        Proc.url = Proc.miniicon_url = Proc.tempaddpackage = "";
-        Proc.checkurl = Proc.miconok = Proc.icon1ok = Proc.icon2ok = Proc.checkall = false;
     }
 }

@@ -1,18 +1,17 @@
-using Ridgeline.Engine;
 using Ridgeline.Game.Ads.Mediation;
 
 namespace KivAdSdk;
 
 /// <summary>
 /// The game's placement wrapper over the ad-mediation SDK: one operation per banner slot and ad kind.
-/// Its identifiers are copied from <see cref="AdIDs"/> at its first use in the process; later changes to
+/// Its identifiers are copied from <see cref="AdIDs"/> at its first use in the launch; later changes to
 /// <see cref="AdIDs"/> do not reach it. Callers ignore the outcome. The latest operations are also recorded in
 /// <see cref="Calls"/>, in order.
 /// </summary>
 public static class MediationAds
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public bool _copied;
         public CallWindow<PlacementCall> CallRecord = new(CallWindowSize);
@@ -56,81 +55,80 @@ public static class MediationAds
         public string _locExtra4 = "9";
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => Ridgeline.Game.GameLaunch.Current.Ads.Placements;
 
     /// <summary>How many of the latest operations <see cref="Calls"/> keeps.</summary>
     public const int CallWindowSize = 4096;
 
 
-    public static ref bool bannerInit => ref Proc.bannerInit;
-    public static ref bool banner2Init => ref Proc.banner2Init;
-    public static ref bool BigbannerInit => ref Proc.BigbannerInit;
+    public static ref bool bannerInit => ref Launched.bannerInit;
+    public static ref bool banner2Init => ref Launched.banner2Init;
+    public static ref bool BigbannerInit => ref Launched.BigbannerInit;
 
 
-    public static string _bannerAdUnitId { get => Ids(ref Proc._banner); set => Set(ref Proc._banner, value); }
-    public static string _bannerAdUnitId2 { get => Ids(ref Proc._banner2); set => Set(ref Proc._banner2, value); }
-    public static string _BigBannerAdUnitId { get => Ids(ref Proc._bigBanner); set => Set(ref Proc._bigBanner, value); }
-    public static string _interstitialOnSelectionId { get => Ids(ref Proc._onSelection); set => Set(ref Proc._onSelection, value); }
-    public static string _interstitialOnGpEndId { get => Ids(ref Proc._onGpEnd); set => Set(ref Proc._onGpEnd, value); }
-    public static string _interstitialOnExit { get => Ids(ref Proc._onExit); set => Set(ref Proc._onExit, value); }
-    public static string _LevelSelectionId { get => Ids(ref Proc._levelSelection); set => Set(ref Proc._levelSelection, value); }
-    public static string _ModeSelectionId { get => Ids(ref Proc._modeSelection); set => Set(ref Proc._modeSelection, value); }
-    public static string _SingleVSMultiplayerId { get => Ids(ref Proc._singleVsMulti); set => Set(ref Proc._singleVsMulti, value); }
-    public static string _VideoOnRewardId { get => Ids(ref Proc._videoOnReward); set => Set(ref Proc._videoOnReward, value); }
-    public static string _NativeAdID { get => Ids(ref Proc._native); set => Set(ref Proc._native, value); }
-    public static string _ZentaAdID { get => Ids(ref Proc._zenta); set => Set(ref Proc._zenta, value); }
-    public static string _AdcolonyAppID_Android { get => Ids(ref Proc._adcolonyApp); set => Set(ref Proc._adcolonyApp, value); }
-    public static string _AdcolonyBannerID { get => Ids(ref Proc._adcolonyBanner); set => Set(ref Proc._adcolonyBanner, value); }
-    public static string _AdcolonyInterstitialID { get => Ids(ref Proc._adcolonyInter); set => Set(ref Proc._adcolonyInter, value); }
-    public static string _AdcolonyRewardedVideoID { get => Ids(ref Proc._adcolonyVideo); set => Set(ref Proc._adcolonyVideo, value); }
-    public static string _SnapAndroidAppID { get => Ids(ref Proc._snap); set => Set(ref Proc._snap, value); }
+    public static string _bannerAdUnitId { get => Ids(ref Launched._banner); set => Set(ref Launched._banner, value); }
+    public static string _bannerAdUnitId2 { get => Ids(ref Launched._banner2); set => Set(ref Launched._banner2, value); }
+    public static string _BigBannerAdUnitId { get => Ids(ref Launched._bigBanner); set => Set(ref Launched._bigBanner, value); }
+    public static string _interstitialOnSelectionId { get => Ids(ref Launched._onSelection); set => Set(ref Launched._onSelection, value); }
+    public static string _interstitialOnGpEndId { get => Ids(ref Launched._onGpEnd); set => Set(ref Launched._onGpEnd, value); }
+    public static string _interstitialOnExit { get => Ids(ref Launched._onExit); set => Set(ref Launched._onExit, value); }
+    public static string _LevelSelectionId { get => Ids(ref Launched._levelSelection); set => Set(ref Launched._levelSelection, value); }
+    public static string _ModeSelectionId { get => Ids(ref Launched._modeSelection); set => Set(ref Launched._modeSelection, value); }
+    public static string _SingleVSMultiplayerId { get => Ids(ref Launched._singleVsMulti); set => Set(ref Launched._singleVsMulti, value); }
+    public static string _VideoOnRewardId { get => Ids(ref Launched._videoOnReward); set => Set(ref Launched._videoOnReward, value); }
+    public static string _NativeAdID { get => Ids(ref Launched._native); set => Set(ref Launched._native, value); }
+    public static string _ZentaAdID { get => Ids(ref Launched._zenta); set => Set(ref Launched._zenta, value); }
+    public static string _AdcolonyAppID_Android { get => Ids(ref Launched._adcolonyApp); set => Set(ref Launched._adcolonyApp, value); }
+    public static string _AdcolonyBannerID { get => Ids(ref Launched._adcolonyBanner); set => Set(ref Launched._adcolonyBanner, value); }
+    public static string _AdcolonyInterstitialID { get => Ids(ref Launched._adcolonyInter); set => Set(ref Launched._adcolonyInter, value); }
+    public static string _AdcolonyRewardedVideoID { get => Ids(ref Launched._adcolonyVideo); set => Set(ref Launched._adcolonyVideo, value); }
+    public static string _SnapAndroidAppID { get => Ids(ref Launched._snap); set => Set(ref Launched._snap, value); }
 
     // Fixed placements that the configuration does not fill.
-    public static ref string _interstitialOnStartId => ref Proc._interstitialOnStartId;
-    public static ref string _interstitialOnPause => ref Proc._interstitialOnPause;
-    public static ref string _HeyZappVideoRewardId => ref Proc._HeyZappVideoRewardId;
-    public static ref string _interstitialOnExtra1 => ref Proc._interstitialOnExtra1;
-    public static ref string _interstitialOnExtra2 => ref Proc._interstitialOnExtra2;
-    public static ref string _interstitialOnExtra3 => ref Proc._interstitialOnExtra3;
-    public static ref string _interstitialOnExtra4 => ref Proc._interstitialOnExtra4;
-    public static ref string _interstitialOnDefault => ref Proc._interstitialOnDefault;
+    public static ref string _interstitialOnStartId => ref Launched._interstitialOnStartId;
+    public static ref string _interstitialOnPause => ref Launched._interstitialOnPause;
+    public static ref string _HeyZappVideoRewardId => ref Launched._HeyZappVideoRewardId;
+    public static ref string _interstitialOnExtra1 => ref Launched._interstitialOnExtra1;
+    public static ref string _interstitialOnExtra2 => ref Launched._interstitialOnExtra2;
+    public static ref string _interstitialOnExtra3 => ref Launched._interstitialOnExtra3;
+    public static ref string _interstitialOnExtra4 => ref Launched._interstitialOnExtra4;
+    public static ref string _interstitialOnDefault => ref Launched._interstitialOnDefault;
 
     // Location codes.
-    public static ref string _locDefault => ref Proc._locDefault;
-    public static ref string _locMainMenuScene => ref Proc._locMainMenuScene;
-    public static ref string _locSelectionScene => ref Proc._locSelectionScene;
-    public static ref string _locGameOver => ref Proc._locGameOver;
-    public static ref string _locGamePause => ref Proc._locGamePause;
-    public static ref string _locGameExit => ref Proc._locGameExit;
-    public static ref string _locExtra1 => ref Proc._locExtra1;
-    public static ref string _locExtra2 => ref Proc._locExtra2;
-    public static ref string _locExtra3 => ref Proc._locExtra3;
-    public static ref string _locExtra4 => ref Proc._locExtra4;
+    public static ref string _locDefault => ref Launched._locDefault;
+    public static ref string _locMainMenuScene => ref Launched._locMainMenuScene;
+    public static ref string _locSelectionScene => ref Launched._locSelectionScene;
+    public static ref string _locGameOver => ref Launched._locGameOver;
+    public static ref string _locGamePause => ref Launched._locGamePause;
+    public static ref string _locGameExit => ref Launched._locGameExit;
+    public static ref string _locExtra1 => ref Launched._locExtra1;
+    public static ref string _locExtra2 => ref Launched._locExtra2;
+    public static ref string _locExtra3 => ref Launched._locExtra3;
+    public static ref string _locExtra4 => ref Launched._locExtra4;
 
     /// <summary>The latest placement operations (at most <see cref="CallWindowSize"/>) since the process started or <see cref="ClearCalls"/>, oldest first.</summary>
-    public static IReadOnlyList<PlacementCall> Calls => Proc.CallRecord;
+    public static IReadOnlyList<PlacementCall> Calls => Launched.CallRecord;
 
-    public static void ClearCalls() => Proc.CallRecord.Clear();
+    public static void ClearCalls() => Launched.CallRecord.Clear();
 
     /// <summary>Whether the identifiers have been copied from <see cref="AdIDs"/> yet.</summary>
-    public static bool IdentifiersFixed => Proc._copied;
+    public static bool IdentifiersFixed => Launched._copied;
 
     // ---- Banners ----
 
     public static void initBanner(string AdUnitID, AdPosition position)
     {
         Record("initBanner", AdUnitID);
-        if (Proc.bannerInit) return;
-        Proc.bannerInit = true;
+        if (Launched.bannerInit) return;
+        Launched.bannerInit = true;
         AdMediationSdk.RequestBanner(AdUnitID, BannerSize.Standard320x50, position, "", "");
     }
 
     public static void initBanner2(string AdUnitID, AdPosition position)
     {
         Record("initBanner2", AdUnitID);
-        if (Proc.banner2Init) return;
-        Proc.banner2Init = true;
+        if (Launched.banner2Init) return;
+        Launched.banner2Init = true;
         AdMediationSdk.RequestBanner(AdUnitID, BannerSize.Standard320x50, position, "", "");
     }
 
@@ -138,8 +136,8 @@ public static class MediationAds
     public static void initBigBanner(string AdUnitID, AdPosition position)
     {
         Record("initBigBanner", AdUnitID);
-        if (Proc.BigbannerInit) return;
-        Proc.BigbannerInit = true;
+        if (Launched.BigbannerInit) return;
+        Launched.BigbannerInit = true;
         AdMediationSdk.RequestBanner(_BigBannerAdUnitId, BannerSize.MediumRectangle300x250, position, "", "");
     }
 
@@ -195,7 +193,7 @@ public static class MediationAds
     public static void showRewardVideo(string AdUnitID)
     {
         Record("showRewardVideo", AdUnitID);
-        if (AdUnitID == Proc._HeyZappVideoRewardId) return;
+        if (AdUnitID == Launched._HeyZappVideoRewardId) return;
         AdMediationSdk.ShowRewardedVideo(AdUnitID, null);
     }
 
@@ -212,14 +210,6 @@ public static class MediationAds
     public static void destroyAd() => Record("destroyAd");
     public static void showLogs() => Record("showLogs");
 
-    /// <summary>Back to a fresh process: nothing requested, identifiers copied again at the next use.</summary>
-    public static void ResetProcessState()
-    {
-        Proc._copied = false;
-        Proc.bannerInit = Proc.banner2Init = Proc.BigbannerInit = false;
-        Proc.CallRecord.Clear();
-    }
-
     private static void Toggle(string operation, string adUnit, bool visible)
     {
         Record(operation);
@@ -229,7 +219,7 @@ public static class MediationAds
     private static void Record(string operation, string? adUnit = null)
     {
         EnsureCopied();
-        Proc.CallRecord.Add(new PlacementCall(operation, adUnit));
+        Launched.CallRecord.Add(new PlacementCall(operation, adUnit));
     }
 
     private static string Ids(ref string field)
@@ -246,24 +236,24 @@ public static class MediationAds
 
     private static void EnsureCopied()
     {
-        if (Proc._copied) return;
-        Proc._copied = true;
-        Proc._banner = AdIDs._bannerAdUnitId ?? "";
-        Proc._banner2 = AdIDs._bannerAdUnit2Id ?? "";
-        Proc._bigBanner = AdIDs._BigBannerAdUnitId ?? "";
-        Proc._onSelection = AdIDs._interstitialOnSelectionId ?? "";
-        Proc._onGpEnd = AdIDs._interstitialOnGpEndId ?? "";
-        Proc._onExit = AdIDs._interstitialOnExit ?? "";
-        Proc._levelSelection = AdIDs._LevelSelectionId ?? "";
-        Proc._modeSelection = AdIDs._ModeSelectionId ?? "";
-        Proc._singleVsMulti = AdIDs._SingleVSMultiplayerId ?? "";
-        Proc._videoOnReward = AdIDs._VideoOnRewardId ?? "";
-        Proc._native = AdIDs._NativeAdID ?? "";
-        Proc._zenta = AdIDs.ZentaAdID ?? "";
-        Proc._adcolonyApp = AdIDs._AdcolonyAppID_Android ?? "";
-        Proc._adcolonyBanner = AdIDs._AdcolonyBannerID ?? "";
-        Proc._adcolonyInter = AdIDs._AdcolonyInterstitialID ?? "";
-        Proc._adcolonyVideo = AdIDs._AdcolonyRewardedVideoID ?? "";
-        Proc._snap = AdIDs._SnapAndroidAppID ?? "";
+        if (Launched._copied) return;
+        Launched._copied = true;
+        Launched._banner = AdIDs._bannerAdUnitId ?? "";
+        Launched._banner2 = AdIDs._bannerAdUnit2Id ?? "";
+        Launched._bigBanner = AdIDs._BigBannerAdUnitId ?? "";
+        Launched._onSelection = AdIDs._interstitialOnSelectionId ?? "";
+        Launched._onGpEnd = AdIDs._interstitialOnGpEndId ?? "";
+        Launched._onExit = AdIDs._interstitialOnExit ?? "";
+        Launched._levelSelection = AdIDs._LevelSelectionId ?? "";
+        Launched._modeSelection = AdIDs._ModeSelectionId ?? "";
+        Launched._singleVsMulti = AdIDs._SingleVSMultiplayerId ?? "";
+        Launched._videoOnReward = AdIDs._VideoOnRewardId ?? "";
+        Launched._native = AdIDs._NativeAdID ?? "";
+        Launched._zenta = AdIDs.ZentaAdID ?? "";
+        Launched._adcolonyApp = AdIDs._AdcolonyAppID_Android ?? "";
+        Launched._adcolonyBanner = AdIDs._AdcolonyBannerID ?? "";
+        Launched._adcolonyInter = AdIDs._AdcolonyInterstitialID ?? "";
+        Launched._adcolonyVideo = AdIDs._AdcolonyRewardedVideoID ?? "";
+        Launched._snap = AdIDs._SnapAndroidAppID ?? "";
     }
 }

@@ -13,20 +13,19 @@ namespace KivAdSdk;
 /// </summary>
 public sealed class NativeAdScene : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public bool isPluginsLoaded = true;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => Ridgeline.Game.GameLaunch.Current.Ads.NativeAd;
 
     public const float WatchdogSeconds = 31f;
     public const float DefaultWaitSeconds = 6f;
 
-    /// <summary>True until the SDK has been set up in this process.</summary>
-    public static ref bool isPluginsLoaded => ref Proc.isPluginsLoaded;
+    /// <summary>True until the SDK has been set up in this launch.</summary>
+    public static ref bool isPluginsLoaded => ref Launched.isPluginsLoaded;
 
     public bool adsAlreadyShown;
     public SceneObject? MiniAdIcon1;
@@ -66,8 +65,8 @@ public sealed class NativeAdScene : SceneScript
 
     public void initialization()
     {
-        if (!Proc.isPluginsLoaded) return;
-        Proc.isPluginsLoaded = false;
+        if (!Launched.isPluginsLoaded) return;
+        Launched.isPluginsLoaded = false;
         ConfigureAdUnits();
     }
 

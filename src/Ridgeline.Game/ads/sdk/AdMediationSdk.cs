@@ -6,13 +6,13 @@ namespace Ridgeline.Game.Ads.Mediation;
 /// The ad-mediation SDK the game places its ads through. There is no ad network on the desktop, so it
 /// serves test ads: banners drawn as labelled boxes of the requested size at the requested corner, and
 /// interstitials and rewarded videos as full-window test ads that the player closes. It initialises
-/// and calls back once per process, loads after a short real-time delay, tolerates a show before load,
+/// and calls back once per launch, loads after a short real-time delay, tolerates a show before load,
 /// and records the latest calls in order (<see cref="Calls"/>).
 /// </summary>
 public static class AdMediationSdk
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public CallWindow<AdSdkCall> CallRecord = new(CallWindowSize);
         public Dictionary<string, BannerAd> BannerAds = new(StringComparer.Ordinal);
@@ -34,107 +34,82 @@ public static class AdMediationSdk
         public FullWindowAd? Showing;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Ads.Sdk;
 
     /// <summary>How many of the latest calls <see cref="Calls"/> keeps.</summary>
     public const int CallWindowSize = 4096;
 
 
-    public static bool IsInitialized { get => Proc.IsInitialized; private set => Proc.IsInitialized = value; }
+    public static bool IsInitialized { get => Launched.IsInitialized; private set => Launched.IsInitialized = value; }
 
     /// <summary>The ready callback: raised once, on the main thread, when initialisation completes.</summary>
     public static event Action<string>? OnSdkInitializedEvent
     {
-        add => Proc.OnSdkInitializedEvent += value;
-        remove => Proc.OnSdkInitializedEvent -= value;
+        add => Launched.OnSdkInitializedEvent += value;
+        remove => Launched.OnSdkInitializedEvent -= value;
     }
 
     public static event Action<string>? OnBannerLoadedEvent
     {
-        add => Proc.OnBannerLoadedEvent += value;
-        remove => Proc.OnBannerLoadedEvent -= value;
+        add => Launched.OnBannerLoadedEvent += value;
+        remove => Launched.OnBannerLoadedEvent -= value;
     }
     public static event Action<string>? OnInterstitialLoadedEvent
     {
-        add => Proc.OnInterstitialLoadedEvent += value;
-        remove => Proc.OnInterstitialLoadedEvent -= value;
+        add => Launched.OnInterstitialLoadedEvent += value;
+        remove => Launched.OnInterstitialLoadedEvent -= value;
     }
     public static event Action<string>? OnInterstitialDismissedEvent
     {
-        add => Proc.OnInterstitialDismissedEvent += value;
-        remove => Proc.OnInterstitialDismissedEvent -= value;
+        add => Launched.OnInterstitialDismissedEvent += value;
+        remove => Launched.OnInterstitialDismissedEvent -= value;
     }
     public static event Action<string>? OnRewardedVideoLoadSuccessEvent
     {
-        add => Proc.OnRewardedVideoLoadSuccessEvent += value;
-        remove => Proc.OnRewardedVideoLoadSuccessEvent -= value;
+        add => Launched.OnRewardedVideoLoadSuccessEvent += value;
+        remove => Launched.OnRewardedVideoLoadSuccessEvent -= value;
     }
     public static event Action<string>? OnRewardedVideoClosedEvent
     {
-        add => Proc.OnRewardedVideoClosedEvent += value;
-        remove => Proc.OnRewardedVideoClosedEvent -= value;
+        add => Launched.OnRewardedVideoClosedEvent += value;
+        remove => Launched.OnRewardedVideoClosedEvent -= value;
     }
 
     /// <summary>Raised when a rewarded video was watched to its end.</summary>
     public static event Action<string, string, float>? OnRewardedVideoReceivedRewardEvent
     {
-        add => Proc.OnRewardedVideoReceivedRewardEvent += value;
-        remove => Proc.OnRewardedVideoReceivedRewardEvent -= value;
+        add => Launched.OnRewardedVideoReceivedRewardEvent += value;
+        remove => Launched.OnRewardedVideoReceivedRewardEvent -= value;
     }
 
-    public static IReadOnlyList<AdSdkCall> Calls => Proc.CallRecord;
-    public static SdkConfiguration Configuration => Proc._config;
+    public static IReadOnlyList<AdSdkCall> Calls => Launched.CallRecord;
+    public static SdkConfiguration Configuration => Launched._config;
     // The key collection itself: the overlay walks it every frame, and its enumerator is a struct.
-    public static Dictionary<string, BannerAd>.KeyCollection BannerUnits => Proc.BannerAds.Keys;
+    public static Dictionary<string, BannerAd>.KeyCollection BannerUnits => Launched.BannerAds.Keys;
 
     /// <summary>The full-window ad on screen now, or null.</summary>
-    public static FullWindowAd? Showing { get => Proc.Showing; private set => Proc.Showing = value; }
+    public static FullWindowAd? Showing { get => Launched.Showing; private set => Launched.Showing = value; }
 
     /// <summary>
     /// Operations that throw, as a network refusing a request would; lets a host rehearse its fallbacks
     /// (the game catches every request it makes at SDK ready).
     /// </summary>
-    public static ISet<string> SimulatedFailures => Proc.FailingOperations;
+    public static ISet<string> SimulatedFailures => Launched.FailingOperations;
 
-    public static BannerAd? Banner(string adUnit) => Proc.BannerAds.GetValueOrDefault(adUnit);
-    public static FullWindowAd? Interstitial(string adUnit) => Proc.Interstitials.GetValueOrDefault(adUnit);
-    public static FullWindowAd? RewardedVideo(string adUnit) => Proc.RewardedVideos.GetValueOrDefault(adUnit);
+    public static BannerAd? Banner(string adUnit) => Launched.BannerAds.GetValueOrDefault(adUnit);
+    public static FullWindowAd? Interstitial(string adUnit) => Launched.Interstitials.GetValueOrDefault(adUnit);
+    public static FullWindowAd? RewardedVideo(string adUnit) => Launched.RewardedVideos.GetValueOrDefault(adUnit);
 
-    public static void ClearCalls() => Proc.CallRecord.Clear();
-
-    /// <summary>Forgets everything, as a fresh process would.</summary>
-    public static void ResetProcessState()
-    {
-        Proc.CallRecord.Clear();
-        Proc.BannerAds.Clear();
-        Proc.Interstitials.Clear();
-        Proc.RewardedVideos.Clear();
-        Proc.FailingOperations.Clear();
-        Proc._config = new SdkConfiguration();
-        Proc._initDueAt = -1;
-        Proc._lastInterstitialAt = double.NegativeInfinity;
-        Proc.IsInitialized = false;
-        Proc.Showing = null;
-        Proc.OnSdkInitializedEvent = null;
-        Proc.OnBannerLoadedEvent = null;
-        Proc.OnInterstitialLoadedEvent = null;
-        Proc.OnInterstitialDismissedEvent = null;
-        Proc.OnRewardedVideoLoadSuccessEvent = null;
-        Proc.OnRewardedVideoClosedEvent = null;
-        Proc.OnRewardedVideoReceivedRewardEvent = null;
-        if (Proc._attachedTo != null) Proc._attachedTo.Scenes.Loaded -= OnSceneLoaded;
-        Proc._attachedTo = null;
-    }
+    public static void ClearCalls() => Launched.CallRecord.Clear();
 
     // ---- Initialisation and plug-ins ----
 
     public static void InitializeSdk(SdkConfiguration configuration)
     {
         Record("InitializeSdk", configuration.AdUnitId);
-        if (Proc.IsInitialized || Proc._initDueAt >= 0) return;
-        Proc._config = configuration;
-        Proc._initDueAt = Now + Math.Max(0f, configuration.InitializationSeconds);
+        if (Launched.IsInitialized || Launched._initDueAt >= 0) return;
+        Launched._config = configuration;
+        Launched._initDueAt = Now + Math.Max(0f, configuration.InitializationSeconds);
         EnsureOverlay();
     }
 
@@ -151,20 +126,20 @@ public static class AdMediationSdk
         Record("RequestBanner", adUnitId, $"{size}, {position}, '{keywords}', '{userDataKeywords}'");
         ArgumentNullException.ThrowIfNull(adUnitId);
         // A new request for a unit replaces its banner, as the networks do.
-        Proc.BannerAds[adUnitId] = new BannerAd(adUnitId, size, position, Now + Proc._config.LoadSeconds);
+        Launched.BannerAds[adUnitId] = new BannerAd(adUnitId, size, position, Now + Launched._config.LoadSeconds);
         EnsureOverlay();
     }
 
     public static void ShowBanner(string adUnitId, bool shouldShow)
     {
         Record("ShowBanner", adUnitId, shouldShow ? "visible" : "hidden");
-        if (Proc.BannerAds.TryGetValue(adUnitId, out var banner)) banner.Visible = shouldShow;
+        if (Launched.BannerAds.TryGetValue(adUnitId, out var banner)) banner.Visible = shouldShow;
     }
 
     public static void DestroyBanner(string adUnitId)
     {
         Record("DestroyBanner", adUnitId);
-        Proc.BannerAds.Remove(adUnitId);
+        Launched.BannerAds.Remove(adUnitId);
     }
 
     // ---- Interstitials and rewarded videos ----
@@ -173,8 +148,8 @@ public static class AdMediationSdk
     {
         Record("RequestInterstitialAd", adUnitId, $"'{keywords}', '{userDataKeywords}'");
         ArgumentNullException.ThrowIfNull(adUnitId);
-        if (Proc.Interstitials.TryGetValue(adUnitId, out var pending) && pending.State != FullWindowAdState.Shown) return;
-        Proc.Interstitials[adUnitId] = new FullWindowAd(adUnitId, FullWindowAdKind.Interstitial, Now + Proc._config.LoadSeconds);
+        if (Launched.Interstitials.TryGetValue(adUnitId, out var pending) && pending.State != FullWindowAdState.Shown) return;
+        Launched.Interstitials[adUnitId] = new FullWindowAd(adUnitId, FullWindowAdKind.Interstitial, Now + Launched._config.LoadSeconds);
         EnsureOverlay();
     }
 
@@ -185,10 +160,10 @@ public static class AdMediationSdk
     public static void ShowInterstitialAd(string adUnitId)
     {
         Record("ShowInterstitialAd", adUnitId);
-        if (Now - Proc._lastInterstitialAt < Proc._config.InterstitialMinIntervalSeconds) return;
-        var ad = Proc.Interstitials.GetValueOrDefault(adUnitId);
+        if (Now - Launched._lastInterstitialAt < Launched._config.InterstitialMinIntervalSeconds) return;
+        var ad = Launched.Interstitials.GetValueOrDefault(adUnitId);
         Present(ad);
-        if (ad != null && ReferenceEquals(Proc.Showing, ad)) Proc._lastInterstitialAt = Now;
+        if (ad != null && ReferenceEquals(Launched.Showing, ad)) Launched._lastInterstitialAt = Now;
     }
 
     public static void RequestRewardedVideo(string adUnitId, IReadOnlyList<object>? mediationSettings = null, string? keywords = null,
@@ -197,39 +172,39 @@ public static class AdMediationSdk
         Record("RequestRewardedVideo", adUnitId,
             $"settings {mediationSettings?.Count ?? 0}, '{keywords}', '{userDataKeywords}', {latitude}, {longitude}, '{customerId}'");
         ArgumentNullException.ThrowIfNull(adUnitId);
-        if (Proc.RewardedVideos.TryGetValue(adUnitId, out var pending) && pending.State != FullWindowAdState.Shown) return;
-        Proc.RewardedVideos[adUnitId] = new FullWindowAd(adUnitId, FullWindowAdKind.RewardedVideo, Now + Proc._config.LoadSeconds);
+        if (Launched.RewardedVideos.TryGetValue(adUnitId, out var pending) && pending.State != FullWindowAdState.Shown) return;
+        Launched.RewardedVideos[adUnitId] = new FullWindowAd(adUnitId, FullWindowAdKind.RewardedVideo, Now + Launched._config.LoadSeconds);
         EnsureOverlay();
     }
 
     public static void ShowRewardedVideo(string adUnitId, string? customData = null)
     {
         Record("ShowRewardedVideo", adUnitId, customData ?? "");
-        Present(Proc.RewardedVideos.GetValueOrDefault(adUnitId));
+        Present(Launched.RewardedVideos.GetValueOrDefault(adUnitId));
     }
 
     /// <summary>Closes the full-window ad on screen, as its close button does.</summary>
     public static void CloseShowing()
     {
-        var ad = Proc.Showing;
+        var ad = Launched.Showing;
         if (ad == null) return;
-        Proc.Showing = null;
+        Launched.Showing = null;
         ad.State = FullWindowAdState.Shown;
         if (ad.Kind == FullWindowAdKind.Interstitial)
         {
-            Proc.OnInterstitialDismissedEvent?.Invoke(ad.AdUnit);
+            Launched.OnInterstitialDismissedEvent?.Invoke(ad.AdUnit);
             return;
         }
-        if (ad.WatchedSeconds >= Proc._config.FullWindowAutoCloseSeconds) Proc.OnRewardedVideoReceivedRewardEvent?.Invoke(ad.AdUnit, "coins", 1f);
-        Proc.OnRewardedVideoClosedEvent?.Invoke(ad.AdUnit);
+        if (ad.WatchedSeconds >= Launched._config.FullWindowAutoCloseSeconds) Launched.OnRewardedVideoReceivedRewardEvent?.Invoke(ad.AdUnit, "coins", 1f);
+        Launched.OnRewardedVideoClosedEvent?.Invoke(ad.AdUnit);
     }
 
     private static void Present(FullWindowAd? ad)
     {
-        if (ad == null || ad.State != FullWindowAdState.Loaded || Proc.Showing != null) return;
+        if (ad == null || ad.State != FullWindowAdState.Loaded || Launched.Showing != null) return;
         ad.State = FullWindowAdState.Showing;
         ad.WatchedSeconds = 0;
-        Proc.Showing = ad;
+        Launched.Showing = ad;
         EnsureOverlay();
     }
 
@@ -239,34 +214,34 @@ public static class AdMediationSdk
     internal static void Pump(float realDelta)
     {
         double now = Now;
-        if (!Proc.IsInitialized && Proc._initDueAt >= 0 && now >= Proc._initDueAt)
+        if (!Launched.IsInitialized && Launched._initDueAt >= 0 && now >= Launched._initDueAt)
         {
-            Proc.IsInitialized = true;
-            Proc._initDueAt = -1;
-            Proc.OnSdkInitializedEvent?.Invoke(Proc._config.AdUnitId);
+            Launched.IsInitialized = true;
+            Launched._initDueAt = -1;
+            Launched.OnSdkInitializedEvent?.Invoke(Launched._config.AdUnitId);
         }
         // Callbacks may load or destroy ads, so the walks that call them go over copies; those copies are
         // made only on a frame when something has finished loading, not on every frame.
         if (AnyBannerDue(now))
-        foreach (var banner in Proc.BannerAds.Values.ToArray())
+        foreach (var banner in Launched.BannerAds.Values.ToArray())
         {
             // A unit without an identifier gets no fill from any network.
             if (!BannerDue(banner, now)) continue;
             banner.Loaded = true;
-            Proc.OnBannerLoadedEvent?.Invoke(banner.AdUnit);
+            Launched.OnBannerLoadedEvent?.Invoke(banner.AdUnit);
         }
-        if (AnyFullWindowDue(Proc.Interstitials, now) || AnyFullWindowDue(Proc.RewardedVideos, now))
-        foreach (var ad in Proc.Interstitials.Values.Concat(Proc.RewardedVideos.Values).ToArray())
+        if (AnyFullWindowDue(Launched.Interstitials, now) || AnyFullWindowDue(Launched.RewardedVideos, now))
+        foreach (var ad in Launched.Interstitials.Values.Concat(Launched.RewardedVideos.Values).ToArray())
         {
             if (!FullWindowDue(ad, now)) continue;
             ad.State = FullWindowAdState.Loaded;
-            if (ad.Kind == FullWindowAdKind.Interstitial) Proc.OnInterstitialLoadedEvent?.Invoke(ad.AdUnit);
-            else Proc.OnRewardedVideoLoadSuccessEvent?.Invoke(ad.AdUnit);
+            if (ad.Kind == FullWindowAdKind.Interstitial) Launched.OnInterstitialLoadedEvent?.Invoke(ad.AdUnit);
+            else Launched.OnRewardedVideoLoadSuccessEvent?.Invoke(ad.AdUnit);
         }
-        if (Proc.Showing != null)
+        if (Launched.Showing != null)
         {
-            Proc.Showing.WatchedSeconds += realDelta;
-            if (Proc.Showing.WatchedSeconds >= Proc._config.FullWindowAutoCloseSeconds) CloseShowing();
+            Launched.Showing.WatchedSeconds += realDelta;
+            if (Launched.Showing.WatchedSeconds >= Launched._config.FullWindowAutoCloseSeconds) CloseShowing();
         }
     }
 
@@ -274,7 +249,7 @@ public static class AdMediationSdk
 
     private static bool AnyBannerDue(double now)
     {
-        foreach (var banner in Proc.BannerAds.Values) if (BannerDue(banner, now)) return true;
+        foreach (var banner in Launched.BannerAds.Values) if (BannerDue(banner, now)) return true;
         return false;
     }
 
@@ -290,9 +265,9 @@ public static class AdMediationSdk
 
     private static void Record(string operation, string? adUnit, string detail = "")
     {
-        Proc.CallRecord.Add(new AdSdkCall(operation, adUnit ?? "<null>", detail));
-        if (Proc._config.LogsEnabled) Log.Info($"Ad SDK: {operation}({adUnit}) {detail}");
-        if (Proc.FailingOperations.Contains(operation)) throw new InvalidOperationException($"Ad SDK: {operation} refused for '{adUnit}'");
+        Launched.CallRecord.Add(new AdSdkCall(operation, adUnit ?? "<null>", detail));
+        if (Launched._config.LogsEnabled) Log.Info($"Ad SDK: {operation}({adUnit}) {detail}");
+        if (Launched.FailingOperations.Contains(operation)) throw new InvalidOperationException($"Ad SDK: {operation} refused for '{adUnit}'");
     }
 
     // ---- The overlay that draws the test ads in whatever scene is loaded ----
@@ -301,11 +276,11 @@ public static class AdMediationSdk
     {
         if (!EngineRuntime.HasCurrent) return;
         var runtime = EngineRuntime.Current;
-        if (Proc._attachedTo != runtime)
+        if (Launched._attachedTo != runtime)
         {
-            if (Proc._attachedTo != null) Proc._attachedTo.Scenes.Loaded -= OnSceneLoaded;
+            if (Launched._attachedTo != null) Launched._attachedTo.Scenes.Loaded -= OnSceneLoaded;
             runtime.Scenes.Loaded += OnSceneLoaded;
-            Proc._attachedTo = runtime;
+            Launched._attachedTo = runtime;
         }
         var scene = runtime.ActiveScene;
         if (scene != null && !scene.IsUnloaded && scene.FindScript<AdOverlay>() == null) AdOverlay.CreateIn();
@@ -313,7 +288,7 @@ public static class AdMediationSdk
 
     private static void OnSceneLoaded(Scene scene)
     {
-        if (Proc.BannerAds.Count > 0 || Proc.Interstitials.Count > 0 || Proc.RewardedVideos.Count > 0 || Proc._initDueAt >= 0) EnsureOverlay();
+        if (Launched.BannerAds.Count > 0 || Launched.Interstitials.Count > 0 || Launched.RewardedVideos.Count > 0 || Launched._initDueAt >= 0) EnsureOverlay();
     }
 }
 

@@ -32,19 +32,12 @@ public sealed class AdOverlay : SceneScript
     [NotCopied] private FullWindowAd? _shownAd;
     [NotCopied] private int _shownSeconds;
 
-    private sealed class Shown
-    {
-        public AdOverlay? Overlay;
-    }
-
-    private static readonly ProcessLocal<Shown> ShownOverlay = new(static () => new Shown());
-
     /// <summary>The overlay of the loaded scene (null between scenes), for the layout of what must keep clear of the ads.</summary>
     public static AdOverlay? Current
     {
         get
         {
-            var o = ShownOverlay.Value.Overlay;
+            var o = GameLaunch.Current.Ads.Overlay;
             return o.Exists() ? o : null;
         }
     }
@@ -60,7 +53,7 @@ public sealed class AdOverlay : SceneScript
 
     protected override void OnCreate()
     {
-        ShownOverlay.Value.Overlay = this;
+        GameLaunch.Current.Ads.Overlay = this;
         // Banners sit under a layer made first, so the full-window ad made after it covers them.
         _bannerLayer = new SceneObject("Banners", SceneObject) { Layer = 5 };
         _fullWindow = new SceneObject("TestFullWindowAd", SceneObject) { Layer = 5 };
@@ -95,7 +88,7 @@ public sealed class AdOverlay : SceneScript
 
     protected override void OnDestroyed()
     {
-        if (ShownOverlay.Value.Overlay == this) ShownOverlay.Value.Overlay = null;
+        if (GameLaunch.Current.Ads.Overlay == this) GameLaunch.Current.Ads.Overlay = null;
     }
 
     protected override void OnFrame()

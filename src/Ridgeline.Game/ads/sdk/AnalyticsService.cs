@@ -17,31 +17,30 @@ public enum DependencyStatus
 /// </summary>
 public static class AnalyticsService
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public string? _folder;
         public bool _enabled;
         public Task<DependencyStatus>? LastDependencyCheck;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Ads.Analytics;
 
     public const string FileName = "analytics.jsonl";
 
     private static readonly object Gate = new();
 
-    public static bool CollectionEnabled => Proc._enabled;
+    public static bool CollectionEnabled => Launched._enabled;
 
     /// <summary>The last dependency test started, for hosts that want to wait for it.</summary>
-    public static Task<DependencyStatus>? LastDependencyCheck { get => Proc.LastDependencyCheck; private set => Proc.LastDependencyCheck = value; }
+    public static Task<DependencyStatus>? LastDependencyCheck { get => Launched.LastDependencyCheck; private set => Launched.LastDependencyCheck = value; }
 
     public static string? EventFile
     {
         get
         {
-            lock (Gate) return Proc._folder == null ? null : Path.Combine(Proc._folder, FileName);
+            lock (Gate) return Launched._folder == null ? null : Path.Combine(Launched._folder, FileName);
         }
     }
 
@@ -57,7 +56,7 @@ public static class AnalyticsService
                 var probe = Path.Combine(folder, ".analytics-probe");
                 File.WriteAllText(probe, "ok");
                 File.Delete(probe);
-                lock (Gate) Proc._folder = folder;
+                lock (Gate) Launched._folder = folder;
                 return DependencyStatus.Available;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -65,7 +64,7 @@ public static class AnalyticsService
                 return DependencyStatus.UnavailableOther;
             }
         });
-        Proc.LastDependencyCheck = task;
+        Launched.LastDependencyCheck = task;
         return task;
     }
 
@@ -77,37 +76,30 @@ public static class AnalyticsService
             // The session's first line is written before collection shows as on: the switch comes from the
             // dependency check's thread, and an event logged on another thread the moment it saw collection
             // on used to land before it.
-            if (enabled && !Proc._enabled) Append("session_start", Array.Empty<(string, string)>());
-            Proc._enabled = enabled;
+            if (enabled && !Launched._enabled) Append("session_start", Array.Empty<(string, string)>());
+            Launched._enabled = enabled;
         }
     }
 
     public static void LogEvent(string name, params (string Key, string Value)[] parameters)
     {
-        if (!Proc._enabled) return;
+        if (!Launched._enabled) return;
         lock (Gate) Append(name, parameters);
     }
 
     // Under Gate.
     private static void Append(string name, (string Key, string Value)[] parameters)
     {
-        if (Proc._folder == null) return;
+        if (Launched._folder == null) return;
         var record = new Dictionary<string, string> { ["event"] = name, ["utc"] = DateTime.UtcNow.ToString("O") };
         foreach (var (key, value) in parameters) record[key] = value;
         try
         {
-            File.AppendAllText(Path.Combine(Proc._folder, FileName), JsonSerializer.Serialize(record, AnalyticsJsonContext.Default.DictionaryStringString) + "\n", Encoding.UTF8);
+            File.AppendAllText(Path.Combine(Launched._folder, FileName), JsonSerializer.Serialize(record, AnalyticsJsonContext.Default.DictionaryStringString) + "\n", Encoding.UTF8);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Analytics never stops the game; the event is lost.
         }
-    }
-
-    public static void ResetProcessState()
-    {
-        Proc._enabled = false;
-        Proc.LastDependencyCheck = null;
-        lock (Gate) Proc._folder = null;
     }
 }

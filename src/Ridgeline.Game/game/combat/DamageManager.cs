@@ -11,14 +11,13 @@ namespace Ridgeline.Game.Combat;
 /// </summary>
 public sealed class DamageManager : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public int plHP = PlayerStartHealth;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Combat.Damage;
 
     public const int PlayerStartHealth = 8000;
 
@@ -29,7 +28,7 @@ public sealed class DamageManager : SceneScript
     public int HP = 200;
 
     /// <summary>The player's health, shared; it starts at 8000 and nothing restores it.</summary>
-    public static ref int plHP => ref Proc.plHP;
+    public static ref int plHP => ref Launched.plHP;
 
     [NotCopied] public bool checkonetime;
     [NotCopied] public double dmgvalue;
@@ -64,8 +63,8 @@ public sealed class DamageManager : SceneScript
 
         if (SceneObject.CompareTag("Player"))
         {
-            Log.Info("pl_Hitmm" + Proc.plHP, SceneObject);
-            Proc.plHP -= damage;
+            Log.Info("pl_Hitmm" + Launched.plHP, SceneObject);
+            Launched.plHP -= damage;
             var gauge = plbar.Exists() ? plbar!.GetComponent<UiImage>() : null;
             if (gauge != null) gauge.FillAmount = (float)(gauge.FillAmount - dmgvalue);
         }
@@ -81,7 +80,7 @@ public sealed class DamageManager : SceneScript
             HP -= damage;
         }
 
-        if (Proc.plHP <= 0 && checkonetime) Dead();
+        if (Launched.plHP <= 0 && checkonetime) Dead();
         if (HP <= 0 && checkonetime) Dead();
     }
 

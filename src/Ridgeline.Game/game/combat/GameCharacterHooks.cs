@@ -12,14 +12,14 @@ namespace Ridgeline.Game.Combat;
 /// Plugs the game into the character package: play pauses with the gameplay controller, deaths are
 /// reported to the objective handler and the gameplay controller, a respawn restores health, hits go
 /// through the last-bullet rule, look speed follows the player's settings,
-/// the player's shots are reported and fly as bullets when the ballistics setting is realistic. Installed when the game's
-/// code is first used.
+/// the player's shots are reported and fly as bullets when the ballistics setting is realistic. Registered when the
+/// game's code loads, and installed in each launch when that launch first reaches the character package.
 /// </summary>
 public static class GameCharacterHooks
 {
     public const float PlayerFailDelay = 3f;
 
-#pragma warning disable CA2255 // The game assembly is the application's own; the hooks must be in before any scene runs.
+#pragma warning disable CA2255 // The game assembly is the application's own; the hooks must be registered before any launch reaches the package.
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void InstallOnLoad() => CharacterHooks.InstallForEveryLaunch(Install);

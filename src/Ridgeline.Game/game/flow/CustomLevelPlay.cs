@@ -13,25 +13,25 @@ public static class CustomLevelPlay
     /// <summary>The level-selection index a custom level is played at: its clock and flow are level 2's.</summary>
     public const int PlayIndex = 1;
 
-    // What a launch starts with; the game has one, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public string? Path;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static LaunchState Launched => GameLaunch.Current.Flow.CustomLevel;
 
     /// <summary>The file of the custom level being played, or null while the campaign's own levels are.</summary>
-    public static string? Path => ProcessState.Value.Path;
+    public static string? Path => Launched.Path;
 
-    public static bool Active => ProcessState.Value.Path != null;
+    public static bool Active => Launched.Path != null;
 
     public static void Begin(string path)
     {
-        ProcessState.Value.Path = path;
+        Launched.Path = path;
         GlobalScripts.CurrLevelIndex = PlayIndex;
         Log.Info($"Custom level chosen: {System.IO.Path.GetFileName(path)}");
     }
 
-    public static void End() => ProcessState.Value.Path = null;
+    public static void End() => Launched.Path = null;
 }

@@ -8,20 +8,19 @@ namespace Ridgeline.Game.Flow;
 /// </summary>
 public sealed class TimeController : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public bool isTimeOver;
         public bool isGamePaused;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Flow.Timer;
 
     public UiText? timeTM;
     public float timeToCompleteLevel;
-    public static ref bool isTimeOver => ref Proc.isTimeOver;
-    public static ref bool isGamePaused => ref Proc.isGamePaused;
+    public static ref bool isTimeOver => ref Launched.isTimeOver;
+    public static ref bool isGamePaused => ref Launched.isGamePaused;
     public SceneObject? buttonPaused;
     public SceneObject? GameControls;
     public SceneObject? zoomSprite;
@@ -30,8 +29,8 @@ public sealed class TimeController : SceneScript
 
     protected override void OnStart()
     {
-        Proc.isTimeOver = false;
-        Proc.isGamePaused = false;
+        Launched.isTimeOver = false;
+        Launched.isGamePaused = false;
         var source = GetComponent<AudioSource>();
         if (source != null) source.Loop = true;
     }
@@ -39,11 +38,11 @@ public sealed class TimeController : SceneScript
     protected override void OnFrame()
     {
         float t = timeToCompleteLevel;
-        if (t >= 0f && !Proc.isGamePaused) timeToCompleteLevel = t - GameTime.Delta;
-        if (timeToCompleteLevel < 0f && !Proc.isTimeOver)
+        if (t >= 0f && !Launched.isGamePaused) timeToCompleteLevel = t - GameTime.Delta;
+        if (timeToCompleteLevel < 0f && !Launched.isTimeOver)
         {
             Vantrel_Panels_Handler.instance?.Dia_TimesUp();
-            Proc.isTimeOver = true;
+            Launched.isTimeOver = true;
         }
         // The clock shows the time from before this frame's step.
         if (timeTM != null) timeTM.Text = CachedClockText(t);
@@ -95,7 +94,7 @@ public sealed class TimeController : SceneScript
     {
         AdCalls.ShowBanner();
         Vantrel_Panels_Handler.instance?.Dia_Paused();
-        Proc.isGamePaused = true;
+        Launched.isGamePaused = true;
         buttonPaused?.SetActive(false);
         GameControls?.SetActive(false);
         zoomSprite?.SetActive(false);

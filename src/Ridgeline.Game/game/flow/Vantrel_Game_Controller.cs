@@ -12,16 +12,15 @@ namespace Ridgeline.Game.Flow;
 /// </summary>
 public sealed class Vantrel_Game_Controller : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public Vantrel_Game_Controller? instance;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Flow.GameController;
 
-    public static ref Vantrel_Game_Controller? instance => ref Proc.instance;
+    public static ref Vantrel_Game_Controller? instance => ref Launched.instance;
 
     public GameStates State;
     public SceneObject? PlayButton;
@@ -46,7 +45,7 @@ public sealed class Vantrel_Game_Controller : SceneScript
 
     protected override void OnCreate()
     {
-        Proc.instance = this;
+        Launched.instance = this;
         Log.Info("Test Levels");
         CurrentLevel = GlobalScripts.CurrLevelIndex;
     }

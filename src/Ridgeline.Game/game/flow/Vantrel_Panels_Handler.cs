@@ -8,20 +8,19 @@ namespace Ridgeline.Game.Flow;
 /// </summary>
 public sealed class Vantrel_Panels_Handler : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public Vantrel_Panels_Handler? instance;
         public bool rateUsFlag;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Flow.Panels;
 
-    public static ref Vantrel_Panels_Handler? instance => ref Proc.instance;
+    public static ref Vantrel_Panels_Handler? instance => ref Launched.instance;
 
     /// <summary>Set by the rate path: the next success dialog places no ads and clears it.</summary>
-    public static ref bool rateUsFlag => ref Proc.rateUsFlag;
+    public static ref bool rateUsFlag => ref Launched.rateUsFlag;
 
     public SceneObject? successPanel;
     public SceneObject? failedPanel;
@@ -45,12 +44,12 @@ public sealed class Vantrel_Panels_Handler : SceneScript
     public const string KilledMessage = "You were taken down. Regroup and try again.";
     public const string EscapedMessage = "A target escaped. Regroup and try again.";
 
-    protected override void OnCreate() => Proc.instance = this;
+    protected override void OnCreate() => Launched.instance = this;
 
     protected override void OnStart()
     {
         diaCalled = false;
-        Proc.rateUsFlag = false;
+        Launched.rateUsFlag = false;
         Log.Info("HB On game Play");
     }
 
@@ -108,7 +107,7 @@ public sealed class Vantrel_Panels_Handler : SceneScript
         // A custom level leaves the campaign's resume point where it was.
         if (!CustomLevelPlay.Active) Prefs.SetInt(PrefKeys.CurrentMission, GlobalScripts.CurrLevelIndex);
         PauseBtn?.SetActive(false);
-        if (Proc.rateUsFlag) Proc.rateUsFlag = false;
+        if (Launched.rateUsFlag) Launched.rateUsFlag = false;
         else ShowAdd();
         GameTime.Scale = 0f;
         DelayedButtons();

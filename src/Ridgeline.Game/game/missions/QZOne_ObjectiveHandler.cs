@@ -12,16 +12,15 @@ namespace Ridgeline.Game.Missions;
 [ScriptOrder(-40)]
 public sealed class QZOne_ObjectiveHandler : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public QZOne_ObjectiveHandler? instance;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Flow.Objectives;
 
-    public static ref QZOne_ObjectiveHandler? instance => ref Proc.instance;
+    public static ref QZOne_ObjectiveHandler? instance => ref Launched.instance;
 
     public Level[] AllObjectives = Array.Empty<Level>();
     public UiImage? toFade;
@@ -59,7 +58,7 @@ public sealed class QZOne_ObjectiveHandler : SceneScript
     {
         var missions = VANTREL_Mission_Handler.instance;
         if (missions.Exists() && missions!.Player.Exists()) Player = missions.Player!.Transform;
-        Proc.instance = this;
+        Launched.instance = this;
         AllObjectives = LevelOrdering.Reorder(AllObjectives, LevelsOrder);
         currentLevel = GlobalScripts.CurrLevelIndex;
     }

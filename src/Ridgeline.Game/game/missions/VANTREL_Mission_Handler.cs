@@ -11,16 +11,15 @@ namespace Ridgeline.Game.Missions;
 [ScriptOrder(-50)]
 public sealed class VANTREL_Mission_Handler : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public VANTREL_Mission_Handler? instance;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Flow.Missions;
 
-    public static ref VANTREL_Mission_Handler? instance => ref Proc.instance;
+    public static ref VANTREL_Mission_Handler? instance => ref Launched.instance;
 
     public QZOne_ObjectiveHandler? MH;
     public SceneObject?[] EnemyinLevels = Array.Empty<SceneObject?>();
@@ -35,7 +34,7 @@ public sealed class VANTREL_Mission_Handler : SceneScript
 
     protected override void OnCreate()
     {
-        Proc.instance = this;
+        Launched.instance = this;
         var order = MH?.LevelsOrder ?? Array.Empty<int>();
         EnemyinLevels = LevelOrdering.Reorder(EnemyinLevels, order);
         IntroLevels = LevelOrdering.Reorder(IntroLevels, order);

@@ -14,16 +14,15 @@ namespace Ridgeline.Game.Results;
 /// </summary>
 public sealed class LevelResults : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public LevelResults? instance;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Flow.Results;
 
-    public static ref LevelResults? instance => ref Proc.instance;
+    public static ref LevelResults? instance => ref Launched.instance;
 
     /// <summary>The level index the record belongs to, taken when play starts.</summary>
     [NotCopied] public int Level = -1;
@@ -40,11 +39,11 @@ public sealed class LevelResults : SceneScript
     [NotCopied] private SceneObject? _lastTarget;
     [NotCopied] private float _lastTargetDistance;
 
-    protected override void OnCreate() => Proc.instance = this;
+    protected override void OnCreate() => Launched.instance = this;
 
     protected override void OnDestroyed()
     {
-        if (Proc.instance == this) Proc.instance = null;
+        if (Launched.instance == this) Launched.instance = null;
     }
 
     /// <summary>Play has started: a fresh record for the current level.</summary>
@@ -102,7 +101,7 @@ public sealed class LevelResults : SceneScript
     /// <summary>A gun's shot found <paramref name="hit"/>; counted when the player fired it at something that can be hurt.</summary>
     public static void NoteHit(Gun gun, RayHit hit)
     {
-        var self = Proc.instance;
+        var self = Launched.instance;
         if (self == null || !self.Running || !gun.Character.Exists() || !gun.Character!.CompareTag(SceneTags.Player)) return;
         var target = hit.Collider.SceneObject;
         if (target.GetComponent<Vantrel_CharacterHealth>() == null && target.GetComponent<DamageManager>() == null) return;
@@ -118,7 +117,7 @@ public sealed class LevelResults : SceneScript
     /// </summary>
     public static void NoteDeath(CharacterMotor dead)
     {
-        var self = Proc.instance;
+        var self = Launched.instance;
         if (self == null || !self.Running || !self._lastTarget.Exists() || dead.SceneObject != self._lastTarget) return;
         self._kills++;
         if (self._lastTargetDistance > self._longestKill) self._longestKill = self._lastTargetDistance;

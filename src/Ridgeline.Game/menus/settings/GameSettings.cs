@@ -10,14 +10,13 @@ namespace Ridgeline.Game.Menus.Settings;
 /// </summary>
 public static partial class GameSettings
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public Action<DisplaySettings>? DisplayChanged;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Settings.Game;
 
     public const string KeyPrefix = "settings.";
     public const string LookSensitivityHipKey = KeyPrefix + "lookSensitivityHip";
@@ -69,8 +68,8 @@ public static partial class GameSettings
     /// <summary>Raised after fullscreen, vsync or the field of view changed; the desktop host applies it.</summary>
     public static event Action<DisplaySettings>? DisplayChanged
     {
-        add => Proc.DisplayChanged += value;
-        remove => Proc.DisplayChanged -= value;
+        add => Launched.DisplayChanged += value;
+        remove => Launched.DisplayChanged -= value;
     }
 
     /// <summary>Look speed multiplier without the scope.</summary>
@@ -298,7 +297,7 @@ public static partial class GameSettings
         sound.InterfaceVolume = InterfaceVolume;
     }
 
-    private static void RaiseDisplay() => Proc.DisplayChanged?.Invoke(Display);
+    private static void RaiseDisplay() => Launched.DisplayChanged?.Invoke(Display);
 
     // Floats are kept as text in the invariant culture: a store written on one machine reads the same on another.
     private static float ReadFloat(string key, float fallback, float min, float max)

@@ -10,15 +10,14 @@ namespace Ridgeline.Game.Menus.Settings;
 /// </summary>
 public static class KeyBindings
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public string? CapturingAction;
         public Action? Changed;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Settings.Keys;
 
     public const string KeyPrefix = GameSettings.KeyPrefix + "key.";
 
@@ -53,13 +52,13 @@ public static class KeyBindings
     };
 
     /// <summary>The action waiting for a key, or null.</summary>
-    public static string? CapturingAction { get => Proc.CapturingAction; private set => Proc.CapturingAction = value; }
+    public static string? CapturingAction { get => Launched.CapturingAction; private set => Launched.CapturingAction = value; }
 
     /// <summary>Raised after a binding changed (capture or reset); the desktop refreshes its key map.</summary>
     public static event Action? Changed
     {
-        add => Proc.Changed += value;
-        remove => Proc.Changed -= value;
+        add => Launched.Changed += value;
+        remove => Launched.Changed -= value;
     }
 
     public static KeyBinding? Find(string action)
@@ -119,33 +118,33 @@ public static class KeyBindings
             if (other.Action != action && KeyFor(other.Action) == key) Prefs.SetString(KeyPrefix + other.Action, old);
         }
         Prefs.SetString(KeyPrefix + action, key);
-        Proc.Changed?.Invoke();
+        Launched.Changed?.Invoke();
     }
 
     public static void BeginCapture(string action)
     {
         if (Find(action) == null) throw new ArgumentException($"No action '{action}'", nameof(action));
-        Proc.CapturingAction = action;
+        Launched.CapturingAction = action;
     }
 
-    public static void CancelCapture() => Proc.CapturingAction = null;
+    public static void CancelCapture() => Launched.CapturingAction = null;
 
     /// <summary>The desktop's report of the key pressed while capturing; Escape cancels the capture.</summary>
     public static void CompleteCapture(string key)
     {
-        var action = Proc.CapturingAction;
-        Proc.CapturingAction = null;
+        var action = Launched.CapturingAction;
+        Launched.CapturingAction = null;
         if (action == null || key == "Escape") return;
         Set(action, key);
     }
 
     public static void ResetToDefaults()
     {
-        Proc.CapturingAction = null;
+        Launched.CapturingAction = null;
         if (EngineRuntime.HasCurrent)
         {
             foreach (var b in All) Prefs.DeleteKey(KeyPrefix + b.Action);
         }
-        Proc.Changed?.Invoke();
+        Launched.Changed?.Invoke();
     }
 }

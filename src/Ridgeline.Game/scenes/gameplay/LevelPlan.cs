@@ -25,14 +25,12 @@ public sealed record LevelPlan(LevelSet Set, TemplateCatalog Catalog, int PlayIn
     /// Loads and checks the level files of <paramref name="options"/> and plans the level played at
     /// <paramref name="playIndex"/>; throws the fault, file and field named, when that level cannot be played.
     /// </summary>
-    // The files are read at every level start; a broken order is said once a run, not at each.
-    private static readonly ProcessLocal<HashSet<string>> ReportedOrderProblems = new(static () => new HashSet<string>(StringComparer.Ordinal));
-
     public static LevelPlan Make(GamePlayOptions options, int playIndex)
     {
+        // The files are read at every level start; a broken order is said once a launch, not at each.
         var catalog = options.Catalog();
         var set = LevelFileLoader.LoadAll(options.LevelFolderOrDefault, catalog.Names, Presets.Names);
-        if (set.OrderProblem is { } orderProblem && ReportedOrderProblems.Value.Add(options.LevelFolderOrDefault + "\n" + orderProblem.Message))
+        if (set.OrderProblem is { } orderProblem && GameLaunch.Current.Flow.ReportedOrderProblems.Add(options.LevelFolderOrDefault + "\n" + orderProblem.Message))
         {
             Log.Error($"Level order '{Path.Combine(options.LevelFolderOrDefault, LevelFileLoader.OrderFile)}' cannot be used ({orderProblem.Message}); the levels are played in file order");
         }

@@ -11,12 +11,12 @@ namespace Ridgeline.Game.Combat;
 /// </summary>
 public sealed class MissImpacts : SceneScript
 {
-    private sealed class ProcessStatics
+    internal sealed class LaunchState
     {
         public MissImpacts? Current;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static LaunchState Launched => GameLaunch.Current.Combat.Misses;
 
     /// <summary>The effects of each <see cref="SurfaceKind"/>, in its order: a few copies each.</summary>
     public SceneObject?[] Earth = Array.Empty<SceneObject?>();
@@ -40,13 +40,13 @@ public sealed class MissImpacts : SceneScript
     [NotCopied] public SceneObject? LastEffect;
     [NotCopied] public SceneObject? LastMark;
 
-    public static MissImpacts? Current => ProcessState.Value.Current;
+    public static MissImpacts? Current => Launched.Current;
 
-    protected override void OnEnable() => ProcessState.Value.Current = this;
+    protected override void OnEnable() => Launched.Current = this;
 
     protected override void OnDisable()
     {
-        if (ProcessState.Value.Current == this) ProcessState.Value.Current = null;
+        if (Launched.Current == this) Launched.Current = null;
     }
 
     /// <summary>The height of the land's water sheet, when it has one (a river or lake over the land's low parts).</summary>

@@ -13,28 +13,27 @@ namespace Ridgeline.Game.Combat;
 /// </summary>
 public static class PlayerShots
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public Action<Gun>? Fired;
         public Action<ShotLanding>? Landed;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Combat.Shots;
 
     /// <summary>The player fired one shot.</summary>
     public static event Action<Gun>? Fired
     {
-        add => Proc.Fired += value;
-        remove => Proc.Fired -= value;
+        add => Launched.Fired += value;
+        remove => Launched.Fired -= value;
     }
 
     /// <summary>One of the player's shots landed on a target.</summary>
     public static event Action<ShotLanding>? Landed
     {
-        add => Proc.Landed += value;
-        remove => Proc.Landed -= value;
+        add => Launched.Landed += value;
+        remove => Launched.Landed -= value;
     }
 
     /// <summary>Whether <paramref name="gun"/> is held by the player.</summary>
@@ -42,12 +41,12 @@ public static class PlayerShots
 
     internal static void ReportFired(Gun gun)
     {
-        if (IsPlayers(gun)) Proc.Fired?.Invoke(gun);
+        if (IsPlayers(gun)) Launched.Fired?.Invoke(gun);
     }
 
     /// <summary>A shot from <paramref name="from"/>, <paramref name="range"/> metres long (<see cref="ShotRange"/>), landed.</summary>
     internal static void ReportLanded(SceneObject target, Vector3 point, Vector3 from, float range, bool killed) =>
-        Proc.Landed?.Invoke(new ShotLanding(target, point, range, IsHeadHit(target, from, point), killed));
+        Launched.Landed?.Invoke(new ShotLanding(target, point, range, IsHeadHit(target, from, point), killed));
 
     /// <summary>
     /// Whether a shot from <paramref name="from"/> that struck <paramref name="target"/> at <paramref name="point"/>

@@ -14,14 +14,13 @@ namespace Ridgeline.Game.Combat;
 [ScriptOrder(-50)]
 public sealed class LevelWind : SceneScript
 {
-    // What a launch starts with; the game has one set, each test its own (see ProcessScope).
-    private sealed class ProcessStatics
+    // What one launch holds, with its defaults (see GameLaunch).
+    internal sealed class LaunchState
     {
         public LevelWind? Current;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
-    private static ProcessStatics Proc => ProcessState.Value;
+    private static LaunchState Launched => GameLaunch.Current.Combat.Wind;
 
     /// <summary>The wind now, metres per second; the level's value as built.</summary>
     public float Speed;
@@ -47,15 +46,15 @@ public sealed class LevelWind : SceneScript
     public static bool Gusting => GameSettings.Wind == WindMode.Gusting && GameSettings.Ballistics == BallisticsMode.Realistic;
 
     /// <summary>The wind of the scene running now; null outside play.</summary>
-    public static LevelWind? Current { get => Proc.Current; private set => Proc.Current = value; }
+    public static LevelWind? Current { get => Launched.Current; private set => Launched.Current = value; }
 
     /// <summary>The wind as a vector in metres per second.</summary>
     public Vector3 Velocity => Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0, Heading, 0)) * Speed;
 
     /// <summary>The current scene's wind, or none.</summary>
-    public static Vector3 CurrentVelocity => Proc.Current.Exists() ? Proc.Current!.Velocity : Vector3.Zero;
+    public static Vector3 CurrentVelocity => Launched.Current.Exists() ? Launched.Current!.Velocity : Vector3.Zero;
 
-    protected override void OnEnable() => Proc.Current = this;
+    protected override void OnEnable() => Launched.Current = this;
 
     protected override void OnStart()
     {
@@ -79,6 +78,6 @@ public sealed class LevelWind : SceneScript
 
     protected override void OnDisable()
     {
-        if (Proc.Current == this) Proc.Current = null;
+        if (Launched.Current == this) Launched.Current = null;
     }
 }

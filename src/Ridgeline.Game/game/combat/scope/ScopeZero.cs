@@ -14,38 +14,38 @@ public sealed class ScopeZero : SceneScript
     public const string ZeroDownInput = "ZeroDown";
 
     // Whether a scope with a zero is up now, for the desktop's pad: its d-pad steps the zero then instead of picking weapons.
-    private sealed class ProcessStatics
+    internal sealed class LaunchState
     {
         public ScopeZero? Shown;
     }
 
-    private static readonly ProcessLocal<ProcessStatics> ProcessState = new(static () => new ProcessStatics());
+    private static LaunchState Launched => GameLaunch.Current.Combat.Zero;
 
     /// <summary>
     /// Makes the state the enable step keeps: the scope's picture is built switched off, so its first enable
     /// is the frame the scope first goes up, and the state made there was garbage in a frame of play.
     /// </summary>
-    public static void MakeState() => _ = ProcessState.Value;
+    public static void MakeState() => _ = Launched;
 
     /// <summary>True while a scope is up whose zero can be stepped (realistic shooting).</summary>
     public static bool Adjusting
     {
         get
         {
-            var shown = ProcessState.Value.Shown;
+            var shown = Launched.Shown;
             return shown.Exists() && shown!.SceneObject.ActiveInHierarchy && GameSettings.Ballistics == BallisticsMode.Realistic;
         }
     }
 
     protected override void OnEnable()
     {
-        ProcessState.Value.Shown = this;
+        Launched.Shown = this;
         Log.Info("Scope raised");
     }
 
     protected override void OnDisable()
     {
-        if (ProcessState.Value.Shown == this) ProcessState.Value.Shown = null;
+        if (Launched.Shown == this) Launched.Shown = null;
         Log.Info("Scope lowered");
     }
 
