@@ -29,6 +29,7 @@ public static class LevelRenderBench
     private const int Height = 720;
     private const int BigWidth = 1920;
     private const int BigHeight = 1080;
+    private static bool _skipInterface;
 
     public static int Run(string[] args)
     {
@@ -67,7 +68,7 @@ public static class LevelRenderBench
             scene.Stop();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             gui.Start();
-            if (runtime.ActiveScene != null) ui.Render(runtime.ActiveScene, new Vector2(drawW, drawH));
+            if (runtime.ActiveScene != null && !_skipInterface) ui.Render(runtime.ActiveScene, new Vector2(drawW, drawH));
             gui.Stop();
             sceneBytes += b1 - b0;
             uiBytes += GC.GetAllocatedBytesForCurrentThread() - b1;
@@ -236,13 +237,23 @@ public static class LevelRenderBench
         }
         oursSubmit.Reset();
         oursFrames = 0;
-        var fps = Bench.Render.Rounds.Run(rounds, FramesPerRound, (v, _) => { if (v == 1) Record(); }, out var cpu, frame, DrawOurs, DrawBare);
+        // Whole frames once more without the interface: what is left over the bare loop is the step and the
+        // scene in play (moving people are drawn one by one, not merged), the rest is the interface's.
+        void WithoutInterface()
+        {
+            _skipInterface = true;
+            frame();
+            _skipInterface = false;
+        }
+        var fps = Bench.Render.Rounds.Run(rounds, FramesPerRound, (v, _) => { if (v == 1) Record(); }, out var cpu, frame, DrawOurs, DrawBare, WithoutInterface);
         Console.WriteLine($"  {rounds} rounds of {FramesPerRound} frames in turns (median, range):");
         Console.WriteLine($"    whole frames (step, scene, UI) {Bench.Render.Rounds.Median(fps[0]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[0])})");
         Console.WriteLine($"    our scene drawing, paused      {Bench.Render.Rounds.Median(fps[1]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[1])})");
         Console.WriteLine($"    bare raylib loop, same meshes  {Bench.Render.Rounds.Median(fps[2]),8:F1} fps  ({Bench.Render.Rounds.Range(fps[2])}; {bare.DrawCalls} draw calls)");
         Console.WriteLine($"    ratio ours / bare              {Bench.Render.Rounds.MedianRatio(fps[1], fps[2]),8:F2}  (median of the rounds' ratios)");
         Console.WriteLine($"  whole frames / bare: {Bench.Render.Rounds.MedianRatio(fps[0], fps[2]):F2}  (median of the rounds' ratios)");
+        Console.WriteLine($"    whole frames without the interface {Bench.Render.Rounds.Median(fps[3]),4:F1} fps  ({Bench.Render.Rounds.Range(fps[3])}; / bare {Bench.Render.Rounds.MedianRatio(fps[3], fps[2]):F2})");
+        Console.WriteLine($"    processor time per frame       {Bench.Render.Rounds.Median(cpu[0]),8:F2} ms whole, {Bench.Render.Rounds.Median(cpu[3]):F2} ms without the interface (all threads)");
         Console.WriteLine($"    processor time per frame       {Bench.Render.Rounds.Median(cpu[1]),8:F2} ms ours, {Bench.Render.Rounds.Median(cpu[2]):F2} ms bare (all threads; ratio bare / ours {Bench.Render.Rounds.MedianRatio(cpu[2], cpu[1]):F2})");
         Console.WriteLine($"    draws issued per frame         {oursSubmit.Elapsed.TotalMilliseconds / Math.Max(1, oursFrames),8:F2} ms ours, {bareSubmit.Elapsed.TotalMilliseconds / Math.Max(1, bareFrames):F2} ms bare (the rest is the end of the frame)");
     }
