@@ -11,13 +11,15 @@ namespace Ridgeline.Window.Tests.Listening;
 public sealed class PulseRecorder : IDisposable
 {
     private const int ReadyTries = 100;
+    private const int IdleExitSeconds = 60;
+    private const int LongestRecordingSeconds = 900;
 
     private readonly string _folder;
     private readonly string _runtime;
     private Process? _parec;
     private int _daemonPid;
 
-    public static bool Installed => Exists("pulseaudio") && Exists("parec") && Exists("pactl");
+    public static bool Installed => Exists("pulseaudio") && Exists("parec") && Exists("pactl") && Exists("timeout");
 
     /// <summary>Why listening tests cannot run here, or null when they can (under CI they must).</summary>
     public static string? MissingReason =>
@@ -45,13 +47,16 @@ public sealed class PulseRecorder : IDisposable
             File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             File.SetUnixFileMode(_runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
-        var daemon = Tool("pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "--disallow-exit", "-n",
+        // A test host that is killed never disposes this: the recorder then stops itself after its longest
+        // recording and the daemon a minute after its last client, instead of recording on for hours.
+        var daemon = Tool("pulseaudio", "--daemonize=yes", "--exit-idle-time=" + IdleExitSeconds, "--disallow-exit", "-n",
             "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=rec rate=44100 channels=2");
         Assert.True(daemon.ExitCode == 0, "pulseaudio did not start: " + daemon.Output);
         _daemonPid = int.Parse(File.ReadAllText(Path.Combine(_runtime, "pid")).Trim());
         Until(() => Tool("pactl", "info").ExitCode == 0, "the daemon to answer");
 
-        var info = Start("parec", "--device=rec.monitor", "--rate=44100", "--channels=2", "--format=s16le", "--file-format=wav", Wav);
+        // timeout passes the TERM of StopRecorder on to parec, which then finishes its file.
+        var info = Start("timeout", "--signal=TERM", LongestRecordingSeconds.ToString(), "parec", "--device=rec.monitor", "--rate=44100", "--channels=2", "--format=s16le", "--file-format=wav", Wav);
         _parec = Process.Start(info)!;
         Until(() => Tool("pactl", "list", "short", "source-outputs").Output.Trim().Length > 0, "the recorder to be connected");
     }
