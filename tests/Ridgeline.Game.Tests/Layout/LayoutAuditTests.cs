@@ -80,15 +80,7 @@ public class LayoutAuditTests
     /// <summary>Title, then play from the menu into the first level with a returning player's consent given.</summary>
     private static void IntoLevel(LayoutJourney j)
     {
-        j.ToTitle();
-        j.Click("Play");
-        j.Until(() => j.Runner.Scene.Name == "Consent", 5f, "the consent");
-        j.Click("Agree");
-        j.Click("Continue");
-        j.Until(() => j.Runner.Scene.Name == SceneNames.MainMenu, 5f, "the main menu");
-        j.Click("Playbtn");
-        j.Click("Mission1");
-        j.Click("Level1");
+        PressFirstLevel(j);
         j.Until(() => j.Runner.Scene.Name == SceneNames.GamePlay, 20f, "the level");
         j.Until(() => GameTime.Scale == 0f && j.Runner.FindShownButton("PlayButton") != null, 60f, "the briefing");
     }
@@ -212,7 +204,8 @@ public class LayoutAuditTests
         j.Audit("level cannot be played");
     }
 
-    private static void IntoLevelProblem(LayoutJourney j)
+    /// <summary>Title, consent given as a returning player would, the menu, and the first level's button pressed.</summary>
+    private static void PressFirstLevel(LayoutJourney j)
     {
         j.ToTitle();
         j.Click("Play");
@@ -223,6 +216,11 @@ public class LayoutAuditTests
         j.Click("Playbtn");
         j.Click("Mission1");
         j.Click("Level1");
+    }
+
+    private static void IntoLevelProblem(LayoutJourney j)
+    {
+        PressFirstLevel(j);
         j.Until(() => j.Runner.FindShownButton("LevelProblemButton") != null, 20f, "the level-cannot-be-played screen");
     }
 }
